@@ -1,0 +1,95 @@
+using System;
+using System.Collections;
+
+namespace QuiverDuel.Engine
+{
+    /// <summary>
+    /// A scripted component. Per frame, in order: start (once, before the first update), update,
+    /// routines, calls by name, tweens, late update; fixed update runs in the 0.02 s physics steps.
+    /// </summary>
+    public abstract class Behaviour : Component
+    {
+        internal bool started;
+        internal int registryIndex = -1;
+
+        public virtual void Start() { }
+        public virtual void Update() { }
+        public virtual void LateUpdate() { }
+        public virtual void FixedUpdate() { }
+
+        public virtual void OnTriggerEnter2D(Collider2D other) { }
+        public virtual void OnTriggerExit2D(Collider2D other) { }
+        public virtual void OnCollisionEnter2D(Collision2D collision) { }
+        public virtual void OnCollisionExit2D(Collision2D collision) { }
+        /// <summary>A tap landed on this object's collider (after the interface declined it).</summary>
+        public virtual void OnPointerDown(PointerEventData e) { }
+
+        internal override void EngineEnable() => Host?.Behaviours.Register(this);
+        internal override void EngineDisable() => Host?.Behaviours.Unregister(this);
+
+        // Hiding or destroying the object ends its routines and its calls by name (disabling alone does not).
+        internal override void EngineDeactivated()
+        {
+            var host = Host;
+            if (host == null) return;
+            host.Routines.StopAll(this);
+            host.Scheduler.CancelAll(this);
+        }
+
+        // ---- routines ----
+
+        /// <summary>Starts a routine on this component; it runs after update each frame.</summary>
+        public Coroutine StartCoroutine(IEnumerator routine)
+        {
+            if (routine == null) return null;
+            if (!isActiveAndEnabled)
+            {
+                Log.Warning("Routine not started: " + gameObject.name + " is inactive.");
+                return null;
+            }
+            return Host.Routines.Start(this, routine);
+        }
+
+        public void StopCoroutine(Coroutine c) { if (c != null) Host?.Routines.Stop(c); }
+        public void StopAllCoroutines() => Host?.Routines.StopAll(this);
+
+        // ---- calls arranged by name ----
+
+        /// <summary>Calls <paramref name="action"/> once after <paramref name="delay"/> seconds of scaled time.</summary>
+        public void Invoke(string methodName, Action action, float delay)
+        {
+            if (!CanSchedule()) return;
+            Host.Scheduler.Schedule(this, methodName, action, delay, -1f);
+        }
+
+        /// <summary>Calls the method after a delay; the method's name is the name used to cancel it.</summary>
+        public void Invoke(Action method, float delay) => Invoke(method.Method.Name, method, delay);
+
+        public void InvokeRepeating(string methodName, Action action, float delay, float rate)
+        {
+            if (!CanSchedule()) return;
+            Host.Scheduler.Schedule(this, methodName, action, delay, rate);
+        }
+
+        public void InvokeRepeating(Action method, float delay, float rate) => InvokeRepeating(method.Method.Name, method, delay, rate);
+
+        public void CancelInvoke(string methodName) => Host?.Scheduler.Cancel(this, methodName);
+        public void CancelInvoke(Action method) => CancelInvoke(method.Method.Name);
+        public void CancelInvoke() => Host?.Scheduler.CancelAll(this);
+        public bool IsInvoking(string methodName) => Host != null && Host.Scheduler.IsScheduled(this, methodName);
+        public bool IsInvoking(Action method) => IsInvoking(method.Method.Name);
+
+        private bool CanSchedule()
+        {
+            if (isActiveAndEnabled) return true;
+            Log.Warning("Call not arranged: " + gameObject.name + " is inactive.");
+            return false;
+        }
+
+        // ---- conveniences ----
+
+        public static GameObject Instantiate(Prefab prefab, Transform parent = null) => prefab.Instantiate(parent);
+        public static void Destroy(GameObject go) => GameObject.Destroy(go);
+        public static void Destroy(GameObject go, float delay) => GameObject.Destroy(go, delay);
+    }
+}

@@ -1,0 +1,112 @@
+using System.Collections;
+using System.Collections.Generic;
+
+namespace QuiverDuel.Engine
+{
+    /// <summary>A running routine: a C# iterator stepped once per frame after update.</summary>
+    public sealed class Coroutine : YieldInstruction
+    {
+        internal readonly Behaviour owner;
+        internal readonly Stack<IEnumerator> stack = new Stack<IEnumerator>(2);
+        internal object waitingOn;
+        internal double waitEnd;
+        internal bool waitRealtime;
+        internal bool firstStep = true;
+        public bool IsDone { get; internal set; }
+
+        internal Coroutine(Behaviour owner, IEnumerator routine)
+        {
+            this.owner = owner;
+            stack.Push(routine);
+        }
+
+        internal override bool KeepWaiting(EngineHost host) => !IsDone;
+    }
+
+    /// <summary>Runs every routine of the host.</summary>
+    public sealed class RoutineRunner
+    {
+        private readonly EngineHost _host;
+        private readonly List<Coroutine> _running = new List<Coroutine>(64);
+        private readonly List<Coroutine> _added = new List<Coroutine>(16);
+
+        internal RoutineRunner(EngineHost host) { _host = host; }
+
+        public int Count => _running.Count + _added.Count;
+
+        internal Coroutine Start(Behaviour owner, IEnumerator routine)
+        {
+            var c = new Coroutine(owner, routine);
+            // Like a call, a routine runs its first part at once, up to its first yield.
+            Advance(c);
+            if (!c.IsDone) _added.Add(c);
+            return c;
+        }
+
+        internal void Stop(Coroutine c) => c.IsDone = true;
+
+        internal void StopAll(Behaviour owner)
+        {
+            for (int i = 0; i < _running.Count; i++) if (_running[i].owner == owner) _running[i].IsDone = true;
+            for (int i = 0; i < _added.Count; i++) if (_added[i].owner == owner) _added[i].IsDone = true;
+        }
+
+        /// <summary>Resumes every routine whose wait is over; routines started this frame wait for the next.</summary>
+        internal void Tick()
+        {
+            int n = _running.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var c = _running[i];
+                if (c.IsDone) continue;
+                if (Waiting(c)) continue;
+                Advance(c);
+            }
+            int w = 0;
+            for (int i = 0; i < _running.Count; i++)
+                if (!_running[i].IsDone) _running[w++] = _running[i];
+            _running.RemoveRange(w, _running.Count - w);
+            for (int i = 0; i < _added.Count; i++) if (!_added[i].IsDone) _running.Add(_added[i]);
+            _added.Clear();
+        }
+
+        private bool Waiting(Coroutine c)
+        {
+            switch (c.waitingOn)
+            {
+                case null: return false;
+                case WaitForSeconds _: return _host.Time.time < c.waitEnd;
+                case WaitForSecondsRealtime _: return _host.Time.realtimeSinceStartup < c.waitEnd;
+                case YieldInstruction y: return y.KeepWaiting(_host);
+                case AsyncOperation op: return !op.isDone;
+                default: return false;
+            }
+        }
+
+        private void Advance(Coroutine c)
+        {
+            while (true)
+            {
+                if (c.stack.Count == 0) { c.IsDone = true; return; }
+                var it = c.stack.Peek();
+                bool more;
+                try { more = it.MoveNext(); }
+                catch (System.Exception e)
+                {
+                    c.IsDone = true;
+                    EngineHost.ReportException(c.owner, "routine", e);
+                    return;
+                }
+                if (c.IsDone) return; // stopped from inside
+                if (!more) { c.stack.Pop(); continue; }
+                var y = it.Current;
+                if (y is IEnumerator nested) { c.stack.Push(nested); continue; }
+                c.waitingOn = y;
+                if (y is WaitForSeconds ws) c.waitEnd = _host.Time.time + ws.seconds;
+                else if (y is WaitForSecondsRealtime wr) c.waitEnd = _host.Time.realtimeSinceStartup + wr.seconds;
+                else if (y is YieldInstruction yi) yi.Begin(_host);
+                return;
+            }
+        }
+    }
+}

@@ -1,0 +1,172 @@
+using System;
+using System.Collections.Generic;
+using QuiverDuel.Engine.Physics;
+using QuiverDuel.Engine.Tweens;
+using QuiverDuel.Engine.Services;
+
+namespace QuiverDuel.Engine
+{
+    /// <summary>
+    /// Owns every piece of engine state (scenes, time, random source, physics, tweens, queues) and
+    /// steps frames. Headless runs call <see cref="Step"/> with a chosen frame time; the desktop host
+    /// calls it once per window frame.
+    /// </summary>
+    public sealed class EngineHost : IDisposable
+    {
+        [ThreadStatic] private static EngineHost _threadCurrent;
+        private static EngineHost _current;
+
+        /// <summary>The host game code runs on.</summary>
+        public static EngineHost Current => _threadCurrent ?? _current;
+
+        /// <summary>When true (tests), a fault in a component is rethrown after it is logged.</summary>
+        public bool RethrowComponentExceptions;
+
+        public readonly GameTime Time = new GameTime();
+        public readonly EngineRandom Random;
+        public readonly Clock Clock = new Clock();
+        public readonly SceneManager Scenes;
+        public readonly BehaviourRegistry Behaviours = new BehaviourRegistry();
+        public readonly RoutineRunner Routines;
+        public readonly Scheduler Scheduler;
+        public readonly Physics2DWorld Physics;
+        public readonly TweenRunner Tweens;
+        public readonly Input.PointerInput Input;
+        public readonly MainThreadQueue MainThread = new MainThreadQueue();
+
+        /// <summary>Raised after late update and the end-of-frame destroys, before drawing.</summary>
+        public event Action FrameEnded;
+
+        private readonly List<GameObject> _destroyObjects = new List<GameObject>(32);
+        private readonly List<Component> _destroyComponents = new List<Component>(8);
+        private readonly List<Component> _deferredActivation = new List<Component>(64);
+        private int _buildDepth;
+        private double _fixedAccumulator;
+        private bool _disposed;
+
+        public EngineHost(int seed = 0)
+        {
+            Random = new EngineRandom(seed);
+            _current = this;
+            Scenes = new SceneManager(this);
+            Routines = new RoutineRunner(this);
+            Scheduler = new Scheduler(this);
+            Physics = new Physics2DWorld(this);
+            Tweens = new TweenRunner(this);
+            Input = new Input.PointerInput(this);
+        }
+
+        /// <summary>Makes this host the current one for the calling thread only (parallel tests).</summary>
+        public void MakeCurrentForThread() => _threadCurrent = this;
+
+        public bool IsBuilding => _buildDepth > 0;
+
+        internal void BeginBuild() => _buildDepth++;
+
+        internal void EndBuild()
+        {
+            if (--_buildDepth > 0) return;
+            // Awake and enable what the builder made, in the order it was made.
+            for (int i = 0; i < _deferredActivation.Count; i++) _deferredActivation[i].RunDeferredActivation();
+            _deferredActivation.Clear();
+        }
+
+        internal void DeferActivation(Component c) => _deferredActivation.Add(c);
+
+        internal void QueueDestroy(GameObject go)
+        {
+            if (go == null || go.destroyed || go.destroyQueued) return;
+            go.destroyQueued = true;
+            _destroyObjects.Add(go);
+        }
+
+        internal void QueueDestroy(Component c)
+        {
+            if (c == null || c.destroyed) return;
+            _destroyComponents.Add(c);
+        }
+
+        /// <summary>Steps one frame of <paramref name="dt"/> seconds of unscaled time.</summary>
+        public void Step(float dt)
+        {
+            if (_disposed) throw new ObjectDisposedException(nameof(EngineHost));
+            if (dt < 0) dt = 0;
+            var t = Time;
+            t.timeScale = t.pendingScale;
+            t.unscaledDeltaTime = dt;
+            t.deltaTime = dt * t.timeScale;
+            t.unscaledTime += dt;
+            t.time += t.deltaTime;
+            t.frameCount++;
+
+            MainThread.RunPending();
+
+            // Fixed steps: physics only moves while scaled time does.
+            _fixedAccumulator += t.deltaTime;
+            int steps = 0;
+            const double eps = 1e-7;
+            while (_fixedAccumulator + eps >= GameTime.FixedDeltaTime)
+            {
+                if (steps == GameTime.MaxFixedStepsPerFrame) { _fixedAccumulator = 0; break; }
+                _fixedAccumulator -= GameTime.FixedDeltaTime;
+                steps++;
+                t.inFixedStep = true;
+                Behaviours.RunFixedUpdate();
+                Physics.Step(GameTime.FixedDeltaTime);
+                t.inFixedStep = false;
+                Physics.DeliverContacts();
+            }
+            if (_fixedAccumulator < 0) _fixedAccumulator = 0;
+
+            Input.Dispatch();
+            Scenes.Tick(dt);
+            Behaviours.RunStarts();
+            Behaviours.RunUpdate();
+            Routines.Tick();
+            Scheduler.Tick();
+            Tweens.Tick(t.deltaTime);
+            Behaviours.RunStarts();
+            Behaviours.RunLateUpdate();
+            FlushDestroys();
+            Behaviours.Compact();
+            FrameEnded?.Invoke();
+        }
+
+        /// <summary>Steps frames until <paramref name="seconds"/> of unscaled time have passed.</summary>
+        public void Advance(float seconds, float frame = 1f / 60f)
+        {
+            int n = (int)Math.Round(seconds / frame);
+            for (int i = 0; i < n; i++) Step(frame);
+        }
+
+        private void FlushDestroys()
+        {
+            // Destroy callbacks may queue more destroys; run until none are left.
+            while (_destroyObjects.Count > 0 || _destroyComponents.Count > 0)
+            {
+                for (int i = 0; i < _destroyComponents.Count; i++) _destroyComponents[i].DestroyNow();
+                _destroyComponents.Clear();
+                int n = _destroyObjects.Count;
+                for (int i = 0; i < n; i++) _destroyObjects[i].DestroyNow();
+                _destroyObjects.RemoveRange(0, n);
+            }
+        }
+
+        internal static void ReportException(Component where, string what, Exception e)
+        {
+            string who = where?.gameObject != null ? where.GetType().Name + " on '" + where.gameObject.name + "'" : "engine";
+            Log.Warning("Exception in " + what + " of " + who + ": " + e);
+            if (Current != null && Current.RethrowComponentExceptions)
+                throw new InvalidOperationException("Exception in " + what + " of " + who, e);
+        }
+
+        public void Dispose()
+        {
+            if (_disposed) return;
+            _disposed = true;
+            Physics.Dispose();
+            if (_current == this) _current = null;
+            if (_threadCurrent == this) _threadCurrent = null;
+        }
+    }
+}

@@ -1,0 +1,129 @@
+using System;
+using System.Collections.Generic;
+
+namespace QuiverDuel.Engine
+{
+    /// <summary>
+    /// Scenes by name. A scene is a builder that fills a fresh scene with objects. A load replaces the
+    /// active scene; objects kept with DontDestroyOnLoad live in the persistent scene.
+    /// </summary>
+    public sealed class SceneManager
+    {
+        private readonly EngineHost _host;
+        private readonly Dictionary<string, Action<Scene>> _builders = new Dictionary<string, Action<Scene>>();
+        private readonly List<AsyncOperation> _loads = new List<AsyncOperation>();
+
+        /// <summary>Seconds of unscaled time a load takes to reach 0.9, so a loading bar has something to show.</summary>
+        public float SimulatedLoadSeconds = 0.6f;
+
+        public Scene ActiveScene { get; private set; }
+        public Scene PersistentScene { get; }
+        public event Action<Scene> SceneLoaded;
+
+        internal SceneManager(EngineHost host)
+        {
+            _host = host;
+            ActiveScene = new Scene("Untitled");
+            PersistentScene = new Scene("DontDestroyOnLoad");
+        }
+
+        public void Register(string name, Action<Scene> builder) => _builders[name] = builder;
+        public bool IsRegistered(string name) => _builders.ContainsKey(name);
+
+        /// <summary>Replaces the active scene at once.</summary>
+        public void LoadScene(string name)
+        {
+            if (!_builders.TryGetValue(name, out var build))
+            {
+                Log.Warning("Scene '" + name + "' couldn't be loaded because it has not been added to the build.");
+                return;
+            }
+            var old = ActiveScene;
+            var scene = new Scene(name);
+            ActiveScene = scene;
+            if (old != null)
+            {
+                old.isLoaded = false;
+                for (int i = old.roots.Count - 1; i >= 0; i--) old.roots[i].DestroyNow();
+                old.roots.Clear();
+            }
+            _host.BeginBuild();
+            try { build(scene); }
+            catch (Exception e) { EngineHost.ReportException(null, "scene " + name, e); }
+            finally { _host.EndBuild(); }
+            SceneLoaded?.Invoke(scene);
+        }
+
+        /// <summary>Starts loading a scene over several frames; it replaces the active one when allowed to activate.</summary>
+        public AsyncOperation LoadSceneAsync(string name)
+        {
+            var op = new AsyncOperation { sceneName = name };
+            if (!_builders.ContainsKey(name))
+            {
+                Log.Warning("Scene '" + name + "' couldn't be loaded because it has not been added to the build.");
+                op.isDone = true;
+                return op;
+            }
+            _loads.Add(op);
+            return op;
+        }
+
+        /// <summary>Advances loads; called once per frame by the host.</summary>
+        internal void Tick(float unscaledDt)
+        {
+            for (int i = 0; i < _loads.Count; i++)
+            {
+                var op = _loads[i];
+                op.elapsed += unscaledDt;
+                float p = SimulatedLoadSeconds <= 0 ? 0.9f : Math.Min(0.9f, 0.9f * op.elapsed / SimulatedLoadSeconds);
+                op.progress = p;
+                if (p >= 0.9f && op.allowSceneActivation)
+                {
+                    _loads.RemoveAt(i--);
+                    LoadScene(op.sceneName);
+                    op.progress = 1f;
+                    op.isDone = true;
+                }
+            }
+        }
+
+        internal GameObject FindObject(string name, string tag)
+        {
+            var r = Find(ActiveScene, name, tag);
+            return r ?? Find(PersistentScene, name, tag);
+        }
+
+        private static GameObject Find(Scene s, string name, string tag)
+        {
+            for (int i = 0; i < s.roots.Count; i++)
+            {
+                var r = FindIn(s.roots[i], name, tag);
+                if (r != null) return r;
+            }
+            return null;
+        }
+
+        private static GameObject FindIn(GameObject go, string name, string tag)
+        {
+            if (!go.activeSelf || go.destroyed) return null;
+            if ((name == null || go.name == name) && (tag == null || go.tag == tag)) return go;
+            for (int i = 0; i < go.transform.childCount; i++)
+            {
+                var r = FindIn(go.transform.GetChild(i).gameObject, name, tag);
+                if (r != null) return r;
+            }
+            return null;
+        }
+
+        internal T FindComponent<T>() where T : class
+        {
+            foreach (var s in new[] { ActiveScene, PersistentScene })
+                for (int i = 0; i < s.roots.Count; i++)
+                {
+                    var c = s.roots[i].GetComponentInChildren<T>();
+                    if (c != null) return c;
+                }
+            return null;
+        }
+    }
+}

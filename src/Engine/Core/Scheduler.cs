@@ -1,0 +1,103 @@
+using System;
+using System.Collections.Generic;
+
+namespace QuiverDuel.Engine
+{
+    /// <summary>
+    /// Calls arranged by name after a delay, once or repeating, in scaled time. They are not routines:
+    /// stopping routines leaves them alone; hiding or destroying the owner cancels them.
+    /// </summary>
+    public sealed class Scheduler
+    {
+        private struct Entry
+        {
+            public Behaviour owner;
+            public string name;
+            public Action action;
+            public GameObject destroyTarget;
+            public double due;
+            public float rate;
+            public bool cancelled;
+        }
+
+        private readonly EngineHost _host;
+        private readonly List<Entry> _entries = new List<Entry>(32);
+        private bool _ticking;
+        private readonly List<Entry> _pending = new List<Entry>(8);
+
+        internal Scheduler(EngineHost host) { _host = host; }
+
+        public int Count => _entries.Count + _pending.Count;
+
+        internal void Schedule(Behaviour owner, string name, Action action, float delay, float rate)
+        {
+            var e = new Entry { owner = owner, name = name, action = action, due = _host.Time.time + Math.Max(0f, delay), rate = rate };
+            if (_ticking) _pending.Add(e); else _entries.Add(e);
+        }
+
+        internal void ScheduleDestroy(GameObject go, float delay)
+        {
+            var e = new Entry { destroyTarget = go, name = "Destroy", due = _host.Time.time + delay, rate = -1f };
+            if (_ticking) _pending.Add(e); else _entries.Add(e);
+        }
+
+        internal void Cancel(Behaviour owner, string name)
+        {
+            Mark(_entries, owner, name);
+            Mark(_pending, owner, name);
+        }
+
+        internal void CancelAll(Behaviour owner)
+        {
+            Mark(_entries, owner, null);
+            Mark(_pending, owner, null);
+        }
+
+        private static void Mark(List<Entry> list, Behaviour owner, string name)
+        {
+            for (int i = 0; i < list.Count; i++)
+            {
+                var e = list[i];
+                if (e.owner == owner && (name == null || e.name == name)) { e.cancelled = true; list[i] = e; }
+            }
+        }
+
+        internal bool IsScheduled(Behaviour owner, string name)
+        {
+            for (int i = 0; i < _entries.Count; i++)
+                if (!_entries[i].cancelled && _entries[i].owner == owner && _entries[i].name == name) return true;
+            for (int i = 0; i < _pending.Count; i++)
+                if (!_pending[i].cancelled && _pending[i].owner == owner && _pending[i].name == name) return true;
+            return false;
+        }
+
+        internal void Tick()
+        {
+            double now = _host.Time.time;
+            _ticking = true;
+            for (int i = 0; i < _entries.Count; i++)
+            {
+                var e = _entries[i];
+                if (e.cancelled || e.due > now) continue;
+                if (e.destroyTarget != null)
+                {
+                    GameObject.Destroy(e.destroyTarget);
+                    e.cancelled = true;
+                    _entries[i] = e;
+                    continue;
+                }
+                if (e.rate > 0f) e.due += e.rate; else e.cancelled = true;
+                _entries[i] = e;
+                try { e.action(); }
+                catch (Exception ex) { EngineHost.ReportException(e.owner, "call " + e.name, ex); }
+            }
+            _ticking = false;
+            int w = 0;
+            for (int i = 0; i < _entries.Count; i++)
+                if (!_entries[i].cancelled) _entries[w++] = _entries[i];
+            _entries.RemoveRange(w, _entries.Count - w);
+            for (int i = 0; i < _pending.Count; i++) if (!_pending[i].cancelled) _entries.Add(_pending[i]);
+            _pending.Clear();
+        }
+    }
+}

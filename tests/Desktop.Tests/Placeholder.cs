@@ -1,0 +1,4 @@
+namespace QuiverDuel.Desktop.Tests
+{
+    internal static class Placeholder { }
+}

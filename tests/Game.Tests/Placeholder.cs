@@ -1,0 +1,4 @@
+namespace QuiverDuel.Game.Tests
+{
+    internal static class Placeholder { }
+}
