@@ -1,8 +1,13 @@
 #!/usr/bin/env bash
 # The one test command: builds everything and runs every test project.
-# Window tests need an X display; without one the whole run goes under Xvfb.
 set -euo pipefail
 cd "$(dirname "$0")"
+
+# Window tests need an X display: without one, run the whole script again under Xvfb.
+if [ -z "${DISPLAY:-}" ] && [ -z "${QD_UNDER_XVFB:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
+  export QD_UNDER_XVFB=1
+  exec xvfb-run -a -s "-screen 0 1280x1024x24" "$0" "$@"
+fi
 
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
 
@@ -29,9 +34,4 @@ run_tests() {
   return $status
 }
 
-if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
-  export -f run_tests
-  xvfb-run -a -s "-screen 0 1280x1024x24" bash -c run_tests
-else
-  run_tests
-fi
+run_tests
