@@ -1,4 +1,0 @@
-namespace QuiverDuel.Desktop.Tests
-{
-    internal static class Placeholder { }
-}

@@ -1,4 +1,0 @@
-namespace QuiverDuel.Game.Tests
-{
-    internal static class Placeholder { }
-}
