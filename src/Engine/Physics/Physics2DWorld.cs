@@ -88,6 +88,7 @@ namespace QuiverDuel.Engine.Physics
             world.Step(dt, ref _iterations);
             RunPendingRefresh();
             WriteBack();
+            UpdateTriggerOverlaps();
             SweepFastBodies();
             Resolve(true);
         }
@@ -241,6 +242,7 @@ namespace QuiverDuel.Engine.Physics
             else if (!want && b.Enabled)
             {
                 b.Enabled = false;
+                for (int i = 0; i < rb.colliders.Count; i++) EndOverlaps(rb.colliders[i]);
             }
             RefreshAllJoints();
         }
@@ -356,6 +358,7 @@ namespace QuiverDuel.Engine.Physics
 
         private void Unbind(Collider2D c)
         {
+            EndOverlaps(c);
             if (c.fixture != null)
             {
                 var owner = c.fixture.Body;
