@@ -63,7 +63,9 @@ namespace QuiverDuel.Platform
 
         public SocketIOConnection(string uri, SocketSettings settings, MainThreadQueue main)
         {
-            _uri = new Uri(uri);
+            // The library reads a path in the address as a namespace: keep only scheme, host and
+            // port; the request path travels in the settings.
+            _uri = new Uri(new Uri(uri).GetLeftPart(UriPartial.Authority));
             Settings = settings ?? new SocketSettings();
             _main = main ?? throw new ArgumentNullException(nameof(main));
             var rng = Settings.JitterSeed.HasValue ? new System.Random(Settings.JitterSeed.Value) : new System.Random();

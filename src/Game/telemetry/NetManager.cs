@@ -200,7 +200,7 @@ namespace TWNet
         }
 
         private void OnServerDisconnect(string reason) => Log.Info("OnDisconnect");
-        private void OnError(string error) => Log.Info("OnError");
+        private void OnError(string error) => Log.Info("OnError " + error);
         private void OnReconnect(int attempt) => Log.Info("Reconnected");
 
         private void OnReconnecting(int attempt)
