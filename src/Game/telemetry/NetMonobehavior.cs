@@ -14,8 +14,8 @@ namespace TWNet
         public static string Uri { get; private set; }
 
         /// <summary>
-        /// The configured address, before checking; set from the command line or the deployment
-        /// settings by the boot code.
+        /// The address to use, before checking; when null, the command line's --telemetry-url,
+        /// then the deployment settings are asked.
         /// </summary>
         public static string ConfiguredEndpoint;
 
@@ -35,7 +35,8 @@ namespace TWNet
         public override void Start()
         {
             if (_instance != this) return;
-            Uri = TelemetryEndpoint.Resolve(ConfiguredEndpoint, out var problem);
+            string configured = ConfiguredEndpoint ?? LaunchOptions.Current.telemetryUrl ?? System.Environment.GetEnvironmentVariable("QD_TELEMETRY_URL");
+            Uri = TelemetryEndpoint.Resolve(configured, out var problem);
             if (Uri == null)
             {
                 Log.Info("Telemetry off: " + problem);

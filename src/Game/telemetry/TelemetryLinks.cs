@@ -1,7 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Globalization;
-using System.IO;
+using QuiverDuel.Engine;
 
 namespace TWNet
 {
@@ -45,12 +45,7 @@ namespace TWNet
         public static void DictRemove(Dictionary<int, string> d, int key) { d.Remove(key); StoreSave(AccountManager.KEY_WHAT_CHANGED, d); }
         public static void DictClear(Dictionary<int, string> d) { d.Clear(); StoreSave(AccountManager.KEY_WHAT_CHANGED, d); }
 
-        private static string DefaultDataPath()
-        {
-            string home = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            if (string.IsNullOrEmpty(home)) home = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-            return Path.Combine(home, "QuiverDuel");
-        }
+        private static string DefaultDataPath() => AppPaths.DataPath;
 
         /// <summary>Back to the unwired state (tests).</summary>
         public static void Reset()
