@@ -36,6 +36,7 @@ namespace QuiverDuel.Engine.Tests
             host.Step(1 / 60f);
 
             Assert.True(op.isDone);
+            Assert.False(op.failed);
             Assert.Equal(1f, op.progress);
             Assert.Equal("GamePlay", host.Scenes.ActiveScene.name);
             Assert.Equal(Time.frameCount, resumedAt);
@@ -74,6 +75,8 @@ namespace QuiverDuel.Engine.Tests
             host.Step(0.1f);
 
             Assert.True(op.isDone);
+            Assert.True(op.failed);
+            Assert.Equal(0f, op.progress);
             Assert.Same(before, host.Scenes.ActiveScene);
             Assert.Equal(2, capture.Count("Scene 'Nowhere' couldn't be loaded"));
         }
