@@ -1,0 +1,20 @@
+using System;
+
+/// <summary>
+/// Whether the device can reach the internet at all. The desktop counts as offline when no telemetry
+/// endpoint is configured, so the loading screen does not wait for a server that will never answer.
+/// </summary>
+public static class InternetReachability
+{
+    /// <summary>Replaceable check (the telemetry layer or a test may install its own).</summary>
+    public static Func<bool> check;
+
+    public static bool IsReachable()
+    {
+        var c = check;
+        if (c != null) return c();
+        return QuiverDuel.GameBoot.TelemetryConfigured();
+    }
+
+    internal static void ResetStatics() => check = null;
+}
