@@ -46,14 +46,19 @@ def level_reward(L):
     return r5(80 + 20 * n + 0.35 * n * n)
 
 
+HERO_PRICE = 3.0
+SKILL_PRICE = 1.5
+
+
 def hero_price(v):
-    """Price of raising a hero (or a bow) from level v: about two level rewards of the level where a
-    player usually reaches v, so an upgrade comes every level or so with a few videos watched."""
-    return r5(1.6 * level_reward(min(LEVELS, 1 + 3 * v)) + 10 * v)
+    """Price of raising a hero (or a bow) from level v: a few level rewards of the level where a player
+    usually reaches v, so that with hero, bow and four super skills to raise, an upgrade comes every
+    level or so for a player who watches some videos, and every level or two for one who does not."""
+    return r5(HERO_PRICE * level_reward(1 + 3 * v) + 10 * v)
 
 
 def skill_price(v):
-    return r5(0.9 * level_reward(min(LEVELS, 1 + 5 * v)) + 5 * v)
+    return r5(SKILL_PRICE * level_reward(1 + 5 * v) + 5 * v)
 
 
 # ---------------------------------------------------------------- fighters at a level
@@ -76,13 +81,14 @@ BOWS = [  # (field, damage base, damage step, chance base, duration base, durati
 
 
 def player_damage(L):
-    """Damage of a body hit by a player who has kept upgrading: hero and bow near level (L - 1) / 3."""
-    v = (L - 1) / 3.0
+    """Damage of a body hit by a player who has kept upgrading: with the prices above, hero and bow
+    reach about level (L - 1) / 4 by level L when some videos are watched."""
+    v = (L - 1) / 4.0
     return (10 + 3.0 * v) + (10 + 3.0 * v)
 
 
 def player_health(L):
-    return 100 + 12.0 * (L - 1) / 3.0
+    return 100 + 12.0 * (L - 1) / 4.0
 
 
 def main():

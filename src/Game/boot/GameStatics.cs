@@ -7,8 +7,8 @@ public static class GameStatics
     public static void Reset()
     {
         DataHolder.ResetStatics();
+        GameLanguage.ResetStatics();
         Deserializer.ClearAll();
         InternetReachability.ResetStatics();
-        QuiverDuel.GameBoot.ResetStatics();
     }
 }

@@ -9,12 +9,19 @@ public static class InternetReachability
     /// <summary>Replaceable check (the telemetry layer or a test may install its own).</summary>
     public static Func<bool> check;
 
+    /// <summary>The telemetry endpoint of this run (set at boot); empty means none is configured.</summary>
+    public static string telemetryUrl = "";
+
     public static bool IsReachable()
     {
         var c = check;
         if (c != null) return c();
-        return QuiverDuel.GameBoot.TelemetryConfigured();
+        return !string.IsNullOrWhiteSpace(telemetryUrl);
     }
 
-    internal static void ResetStatics() => check = null;
+    internal static void ResetStatics()
+    {
+        check = null;
+        telemetryUrl = "";
+    }
 }

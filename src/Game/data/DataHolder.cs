@@ -12,7 +12,6 @@ public class DataHolder : Behaviour
     public MissionData missionData = new MissionData();
     public GameData gameData = new GameData();
     public ArcheryData archeryData = new ArcheryData();
-    public Sprite[] archeryAvatar = new Sprite[0];
     public AchievementData achievementData = new AchievementData();
     public DailyGiftData dailyGiftData = new DailyGiftData();
     public DataBackUp backUp = new DataBackUp();
@@ -54,7 +53,7 @@ public class DataHolder : Behaviour
         }
 
         if (string.IsNullOrEmpty(gameData.languageCode)) gameData.languageCode = DefaultLanguage;
-        Localization.CurrentLanguage = gameData.languageCode;
+        GameLanguage.Apply(gameData.languageCode);
 
         RepairHeroes();
         RepairChapters();
@@ -73,7 +72,6 @@ public class DataHolder : Behaviour
     }
 
     /// <summary>The bow picture "Archery/Spr/archery_&lt;id&gt;".</summary>
-    public Sprite getArcherySpr(int id) => Resources.Load<Sprite>("Archery/Spr/archery_" + id);
 
     // Older versions stored fewer heroes: keep the ones there are, add locked ones at level 0.
     private void RepairHeroes()
