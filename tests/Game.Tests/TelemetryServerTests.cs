@@ -187,5 +187,34 @@ namespace QuiverDuel.Game.Tests
             LogManager.LogLevel(2, LevelDifficulty.Easy, 0, PassLevelStatus.Pass, "");
             WaitUntil(() => _server.Messages(CoreEvents.CS_LEVEL_LOG).Count == 1, what: "the level log");
         }
+    
+        [Fact]
+        public void Session_reply_sets_the_boot_flags_and_the_account_carries_the_live_record()
+        {
+            DataHolder holder = null;
+            new Prefab("DataHolder", parent =>
+            {
+                var go = new GameObject("DataHolder", parent);
+                holder = go.AddComponent<DataHolder>();
+                DesignData.Fill(holder);
+                return go;
+            }).Instantiate();
+            holder.gameData.coin = 1234;
+            Assert.False(DataHolder.getDataDone);
+
+            StartSession();
+            string sent = _server.Messages(CoreEvents.CS_INIT_SESSION)[0].GetProperty("data").GetProperty("accountData")
+                .GetProperty("clientData").GetProperty("extClientData").GetProperty("gameData").GetString();
+            Assert.Contains("\"coin\":1234", sent);
+            Assert.True(DataHolder.getDataDone);
+            Assert.Equal(sent, DataHolder.gameDataNew);
+
+            holder.gameData.coin = 99;
+            AccountManager.Instance.UpdateToServer("coins", true);
+            WaitUntil(() => _server.Messages(CoreEvents.CS_UPDATE_ACCOUNT).Count == 1, what: "the update");
+            string updated = _server.Messages(CoreEvents.CS_UPDATE_ACCOUNT)[0].GetProperty("data").GetProperty("accountData")
+                .GetProperty("clientData").GetProperty("extClientData").GetProperty("gameData").GetString();
+            Assert.Contains("\"coin\":99", updated);
+        }
     }
 }

@@ -132,6 +132,10 @@ function takeClientData(acc, cd) {
   }
 }
 
+function clientEarned(cd) {
+  return cd.extClientData && typeof cd.extClientData === 'object' ? int(cd.extClientData.numEarnGolds, 0) : 0;
+}
+
 function takeProgress(acc, cd) {
   const ext = cd.extClientData;
   if (!ext || typeof ext !== 'object') return;
@@ -172,6 +176,11 @@ function initSession(data) {
   } else if (clientSeq > acc.sequence) {
     // The client has changes the server never saw: its copy wins.
     acc.sequence = clientSeq;
+    takeProgress(acc, cd);
+  } else if (code === -1 && clientEarned(cd) >= (acc.numEarnGolds || 0) && clientEarned(cd) > 0) {
+    // A new run starts its sequence over, so the sequence cannot tell which copy is newer. The
+    // lifetime coin count only grows: a client that has earned at least as much has the newer
+    // progress (play since the last backup), and a reinstalled one (nothing earned) gets ours.
     takeProgress(acc, cd);
   }
   takeClientData(acc, cd);
