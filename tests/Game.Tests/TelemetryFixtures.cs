@@ -74,6 +74,7 @@ namespace QuiverDuel.Game.Tests
             GameStatics.Reset();
             StoredSettings.Close();
             AppPaths.Override(null);
+            DeploymentSettings.Reset();
             try { Directory.Delete(DataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }

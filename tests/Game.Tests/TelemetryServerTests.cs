@@ -216,5 +216,29 @@ namespace QuiverDuel.Game.Tests
                 .GetProperty("clientData").GetProperty("extClientData").GetProperty("gameData").GetString();
             Assert.Contains("\"coin\":99", updated);
         }
+    
+        [Fact]
+        public void Starter_object_connects_once_and_with_no_endpoint_the_game_is_offline()
+        {
+            NetMonobehavior.ConfiguredEndpoint = _server.Url;
+            var a = new GameObject("Net").AddComponent<NetMonobehavior>();
+            var b = new GameObject("Net copy").AddComponent<NetMonobehavior>();
+            WaitUntil(() => NetManager.Instance.IsOnline(), what: "the session");
+            Assert.Same(a, NetMonobehavior.Instance);
+            Assert.True(b.gameObject.IsDestroyed);
+            Assert.Single(_server.Handshakes());
+            Assert.StartsWith("device-", AccountManager.Instance.DeviceId);
+
+            GameObject.Destroy(a.gameObject);
+            Host.Step(1f / 60f);
+            RestartGame();
+            NetMonobehavior.ConfiguredEndpoint = null;
+            DeploymentSettings.Set("telemetry_url", "");
+            new GameObject("Net").AddComponent<NetMonobehavior>();
+            StepFor(0.2);
+            Assert.Null(NetManager.Instance.manager);
+            Assert.False(InternetReachability.IsReachable());
+            Assert.True(Logs.Contains("Telemetry off"));
+        }
     }
 }

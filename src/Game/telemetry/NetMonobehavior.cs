@@ -1,5 +1,4 @@
 using QuiverDuel.Engine;
-
 using TWNet;
 
 /// <summary>
@@ -14,8 +13,8 @@ public class NetMonobehavior : Behaviour
     public static string Uri { get; private set; }
 
     /// <summary>
-    /// The address to use, before checking; when null, the command line's --telemetry-url,
-    /// then the deployment settings are asked.
+    /// The address to use, before checking; when null, the boot's endpoint, the command line's
+    /// --telemetry-url, then the deployment settings are asked.
     /// </summary>
     public static string ConfiguredEndpoint;
 
@@ -30,18 +29,19 @@ public class NetMonobehavior : Behaviour
         }
         _instance = this;
         GameObject.DontDestroyOnLoad(gameObject);
+
+        Uri = TelemetryEndpoint.Resolve(Configured(), out var problem);
+        if (Uri == null)
+        {
+            // No server to wait for: the loading screen goes on as when there is no internet.
+            Log.Info("Telemetry off: " + problem);
+            InternetReachability.check = () => false;
+        }
     }
 
     public override void Start()
     {
-        if (_instance != this) return;
-        string configured = ConfiguredEndpoint ?? LaunchOptions.Current.telemetryUrl ?? DeploymentSettings.Get("telemetry_url", "");
-        Uri = TelemetryEndpoint.Resolve(configured, out var problem);
-        if (Uri == null)
-        {
-            Log.Info("Telemetry off: " + problem);
-            return;
-        }
+        if (_instance != this || Uri == null) return;
         NetManager.Instance.Start(Uri);
         var source = TelemetryLinks.AdvertisingIdSource;
         if (source != null) source(id => { if (!string.IsNullOrEmpty(id)) AccountManager.Instance.DeviceId = id; });
@@ -50,6 +50,14 @@ public class NetMonobehavior : Behaviour
     public override void OnDestroy()
     {
         if (_instance == this) _instance = null;
+    }
+
+    private static string Configured()
+    {
+        if (!string.IsNullOrWhiteSpace(ConfiguredEndpoint)) return ConfiguredEndpoint;
+        if (!string.IsNullOrWhiteSpace(InternetReachability.telemetryUrl)) return InternetReachability.telemetryUrl;
+        if (!string.IsNullOrWhiteSpace(LaunchOptions.Current.telemetryUrl)) return LaunchOptions.Current.telemetryUrl;
+        return DeploymentSettings.Get("telemetry_url", "");
     }
 
     /// <summary>Forgets the live copy and the endpoint (tests).</summary>
