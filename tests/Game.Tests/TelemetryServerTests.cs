@@ -240,5 +240,31 @@ namespace QuiverDuel.Game.Tests
             Assert.False(InternetReachability.IsReachable());
             Assert.True(Logs.Contains("Telemetry off"));
         }
+    
+        [Fact]
+        public void A_new_run_takes_its_account_back_by_device_but_devices_without_id_never_share_one()
+        {
+            StartSession();
+            int code = AccountManager.Instance.Code;
+            AccountManager.Instance.UpdateToServer("progress", true);
+            WaitUntil(() => AccountManager.Instance.DictWhatChanged.Count == 0, what: "the acknowledgement");
+
+            RestartGame();
+            Assert.Equal(-1, AccountManager.Instance.Code);
+            StartSession();
+            Assert.Equal(code, AccountManager.Instance.Code);
+            Assert.Equal(2, AccountManager.Instance.Sequence);
+
+            int[] codes = new int[2];
+            for (int run = 0; run < 2; run++)
+            {
+                RestartGame();
+                TelemetryLinks.AdvertisingIdSource = null;
+                StartSession();
+                Assert.Equal("UnSupported", AccountManager.Instance.DeviceId);
+                codes[run] = AccountManager.Instance.Code;
+            }
+            Assert.Equal(3, new HashSet<int> { code, codes[0], codes[1] }.Count);
+        }
     }
 }

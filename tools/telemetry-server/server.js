@@ -80,8 +80,11 @@ function saveAccounts() {
   fs.renameSync(tmp, accountsFile);
 }
 
+// Devices without an identifier all send the same placeholder: never match those to an account.
+const NO_DEVICE = 'UnSupported';
+
 function findByDevice(deviceId) {
-  if (!deviceId) return null;
+  if (!deviceId || deviceId === NO_DEVICE) return null;
   for (const k of Object.keys(store.accounts)) if (store.accounts[k].deviceId === deviceId) return store.accounts[k];
   return null;
 }
@@ -166,8 +169,10 @@ function initSession(data) {
     if (!acc || !token || acc.token !== token) return { type: -1, account: blankTree() };
     type = 0;
   } else {
+    // A new run of the game has no code: a known device gets its account back (type 2, so the
+    // client takes the code and token); an unknown one gets a new account.
     acc = findByDevice(str(cd.deviceId));
-    type = acc ? 0 : 1;
+    type = acc ? 2 : 1;
   }
   if (!acc) {
     acc = { code: store.nextCode++, token: crypto.randomBytes(12).toString('hex'), sequence: clientSeq, country: 'ZZ', gameData: '', numEarnGolds: 0, removeADS: false };
