@@ -1,0 +1,90 @@
+using System;
+using System.Numerics;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace QuiverDuel.Engine.Desktop
+{
+    /// <summary>Vertical placement of a text block inside its rectangle.</summary>
+    public enum TextVerticalAlign { Top, Middle, Bottom }
+
+    /// <summary>
+    /// What a frame is drawn with: textured quads, plain rectangles and cached text, all in
+    /// game-screen pixels (origin bottom-left, y up), in the order they are given.
+    /// </summary>
+    public sealed class FrameCanvas : IDisposable
+    {
+        public readonly QuadBatch Batch;
+        public readonly TextureCache Textures;
+        public readonly TextCache Texts;
+        public readonly TextRasterizer Rasterizer;
+        public int Width { get; private set; }
+        public int Height { get; private set; }
+
+        /// <summary>Language tag used for text that gives none (set from the current language).</summary>
+        public string LanguageTag = "en";
+
+        public FrameCanvas(GraphicsDevice device)
+        {
+            Batch = new QuadBatch(device);
+            Textures = new TextureCache(device);
+            Rasterizer = new TextRasterizer();
+            Texts = new TextCache(device, Rasterizer);
+        }
+
+        internal void Begin(int width, int height)
+        {
+            Width = width;
+            Height = height;
+            Batch.Begin(width, height);
+        }
+
+        internal void End()
+        {
+            Batch.End();
+            Textures.EndFrame();
+            Texts.EndFrame();
+        }
+
+        public void FillRect(float x, float y, float w, float h, Vector4 color) =>
+            Batch.DrawRect(Batch.White, x, y, w, h, QuadBatch.Premultiply(color));
+
+        /// <summary>A picture of premultiplied RGBA bytes (row 0 at the top) on an arbitrary quad.</summary>
+        public void DrawPixels(object key, int version, int width, int height, byte[] pixels,
+                               Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Vector2 uvMin, Vector2 uvMax, Vector4 color)
+        {
+            var tex = Textures.Get(key, version, width, height, pixels);
+            if (tex == null) return;
+            Batch.Draw(tex, bl, br, tr, tl, uvMin, uvMax, QuadBatch.Premultiply(color));
+        }
+
+        /// <summary>
+        /// Text inside the rectangle (x, y bottom-left, w by h); <paramref name="owner"/> identifies
+        /// the text element whose picture is cached. With <paramref name="wrap"/>, lines wrap at w.
+        /// </summary>
+        public void DrawText(object owner, string text, float fontSize, bool bold, Vector4 color,
+                             float x, float y, float w, float h, TextAlign align = TextAlign.Left,
+                             TextVerticalAlign valign = TextVerticalAlign.Middle, bool wrap = false, string languageTag = null)
+        {
+            if (string.IsNullOrEmpty(text) || owner == null) return;
+            var e = Texts.Get(owner, text, fontSize, bold, languageTag ?? LanguageTag, align, wrap ? Math.Max(1f, w) : 0f);
+            var img = e.Image;
+            float pad = img.Padding;
+            float blockW = img.Width - 2 * pad;
+            float left = align == TextAlign.Left ? x : align == TextAlign.Right ? x + w - blockW : x + (w - blockW) * 0.5f;
+            float top = valign == TextVerticalAlign.Top ? y + h : valign == TextVerticalAlign.Bottom ? y + img.ContentHeight : y + (h + img.ContentHeight) * 0.5f;
+            // Whole pixels keep glyph edges crisp.
+            float px = MathF.Round(left - pad), py = MathF.Round(top + pad);
+            float iw = img.Width, ih = img.Height;
+            Batch.Draw(e.Texture, new Vector2(px, py - ih), new Vector2(px + iw, py - ih), new Vector2(px + iw, py), new Vector2(px, py),
+                       Vector2.Zero, Vector2.One, QuadBatch.Premultiply(color));
+        }
+
+        public void Dispose()
+        {
+            Texts.Dispose();
+            Textures.Dispose();
+            Rasterizer.Dispose();
+            Batch.Dispose();
+        }
+    }
+}
