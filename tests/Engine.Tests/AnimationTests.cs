@@ -34,25 +34,24 @@ namespace QuiverDuel.Engine.Tests
             return (anim, log, arm);
         }
 
-        public static TheoryData<bool, float, int, string[]> Passes => new()
+        public static TheoryData<bool, int, string[]> Passes => new()
         {
-            // loop, seconds advanced in 0.1 s steps, then the events seen
-            { false, 0.45f, 0, new[] { "start" } },
-            { false, 3f, 0, new[] { "start", "mid", "end" } },                  // holds at the end: once
-            { true, 1f, 0, new[] { "start", "mid", "end" } },
-            { true, 2.3f, 0, new[] { "start", "mid", "end", "start", "mid", "end", "start" } },
+            // loop, steps of 0.1 s through a 1 s clip, the events seen
+            { false, 4, new[] { "start" } },
+            { false, 30, new[] { "start", "mid", "end" } },                  // holds at the end: once
+            { true, 9, new[] { "start", "mid" } },
+            { true, 11, new[] { "start", "mid", "end", "start" } },
+            { true, 23, new[] { "start", "mid", "end", "start", "mid", "end", "start" } },
         };
 
         [Theory, MemberData(nameof(Passes))]
-        public void EventsFireOncePerPass(bool loop, float seconds, int unused, string[] expected)
+        public void EventsFireOncePerPass(bool loop, int steps, string[] expected)
         {
             using var kit = new RenderingTestKit();
             var (anim, log, arm) = Rig(loop);
             anim.Play("swing");
-            int steps = (int)System.MathF.Round(seconds / 0.1f);
             for (int i = 0; i < steps; i++) anim.Advance(0.1f);
             Assert.Equal(expected, log);
-            _ = unused;
         }
 
         [Fact]
