@@ -143,6 +143,24 @@ namespace QuiverDuel.Engine.Tests
         }
 
         [Fact]
+        public void FramesReachTheRawImageAndTheTargetTexture()
+        {
+            VideoSystem.DecoderFactory = () => new FakeDecoder(5);
+            var p = Player();
+            var canvas = new GameObject("canvas");
+            canvas.AddComponent<Canvas>();
+            var img = new GameObject("img", canvas.transform).AddComponent<RawImage>();
+            p.targetRawImage = img;
+            p.targetTexture = Texture.Create(2, 1);
+            p.Play();
+            _host.Advance(0.3f, 0.05f);
+            Assert.Same(p.texture, img.texture);
+            Assert.Equal(3, img.texture.Pixels[0]);
+            Assert.Equal(3, p.targetTexture.Pixels[4]);
+            Assert.Equal((2, 1), (img.texture.width, img.texture.height));
+        }
+
+        [Fact]
         public void AFileThatWillNotOpenIsReportedAsAnError()
         {
             VideoSystem.DecoderFactory = () => new FakeDecoder(5) { failOpen = "no such file" };

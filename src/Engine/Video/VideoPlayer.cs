@@ -20,6 +20,10 @@ namespace QuiverDuel.Engine
         public bool playOnAwake;
         /// <summary>Hold the clock until the first frame is shown, so the start is not skipped.</summary>
         public bool waitForFirstFrame = true;
+        /// <summary>An interface image that shows the video (it is given the player's own texture).</summary>
+        public RawImage targetRawImage;
+        /// <summary>A texture of the video's size that frames are copied into.</summary>
+        public Texture targetTexture;
 
         public event Action<VideoPlayer> prepareCompleted;
         public event Action<VideoPlayer, string> errorReceived;
@@ -52,6 +56,9 @@ namespace QuiverDuel.Engine
         public byte[] frameData { get; private set; }
         /// <summary>Bumped for every new frame in <see cref="frameData"/>.</summary>
         public int frameVersion { get; private set; }
+
+        /// <summary>The player's own texture of the current frame (made when prepared), as shown in <see cref="targetRawImage"/>.</summary>
+        public Texture texture { get; private set; }
 
         /// <summary>Opens <see cref="url"/>; <see cref="prepareCompleted"/> or <see cref="errorReceived"/> follows.</summary>
         public void Prepare()
@@ -148,6 +155,11 @@ namespace QuiverDuel.Engine
             _info = info;
             int bytes = info.width * info.height * 4;
             if (frameData == null || frameData.Length != bytes) frameData = new byte[bytes];
+            if (texture == null || texture.width != info.width || texture.height != info.height)
+            {
+                texture = Texture.Create(info.width, info.height, "video " + url);
+                texture.pointFilter = false;
+            }
             isPrepared = true;
             Raise(prepareCompleted, "prepareCompleted");
             if (_playRequested && isPrepared)
@@ -191,6 +203,7 @@ namespace QuiverDuel.Engine
             if (got)
             {
                 frameVersion++;
+                Present();
                 var h = frameReady;
                 if (h != null)
                 {
@@ -199,6 +212,30 @@ namespace QuiverDuel.Engine
                 }
             }
         }
+
+        // Frames are opaque, so their straight RGBA is already premultiplied.
+        private void Present()
+        {
+            Buffer.BlockCopy(frameData, 0, texture.Pixels, 0, frameData.Length);
+            texture.MarkChanged();
+            if (targetRawImage != null && targetRawImage.texture != texture) targetRawImage.texture = texture;
+            var t = targetTexture;
+            if (t != null && t != texture)
+            {
+                if (t.width == _info.width && t.height == _info.height)
+                {
+                    Buffer.BlockCopy(frameData, 0, t.Pixels, 0, frameData.Length);
+                    t.MarkChanged();
+                }
+                else if (!_sizeMismatchReported)
+                {
+                    _sizeMismatchReported = true;
+                    Log.Warning("Video '" + url + "' is " + _info.width + "x" + _info.height + " but its target texture is " + t.width + "x" + t.height + "; frames not copied.");
+                }
+            }
+        }
+
+        private bool _sizeMismatchReported;
 
         private void Fail(string error)
         {
