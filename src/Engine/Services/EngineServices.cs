@@ -10,7 +10,11 @@ namespace QuiverDuel.Engine
         public static void Configure(LaunchOptions options)
         {
             if (options == null) return;
-            if (!string.IsNullOrEmpty(options.dataDir)) AppPaths.Override(options.dataDir);
+            if (!string.IsNullOrEmpty(options.dataDir))
+            {
+                AppPaths.Override(options.dataDir);
+                DeploymentSettings.Reload(); // the data folder's settings.json is another file now
+            }
             if (options.telemetryUrl != null) DeploymentSettings.Set("telemetry_url", options.telemetryUrl);
             if (options.promoUrl != null) DeploymentSettings.Set("promo_url", options.promoUrl);
         }
