@@ -53,7 +53,14 @@ namespace QuiverDuel.Desktop
                 return ExitFailed;
             }
             using (host)
+            using (var audio = MonoGameAudio.Open())
             {
+                DemoScene.Audio = audio;
+                host.FocusChanged += active =>
+                {
+                    if (!host.PauseMusicOnFocusLoss) return;
+                    if (active) audio.ResumeAll(); else audio.PauseAll();
+                };
                 host.Drawing += DrawScene;
                 engine.Scenes.LoadScene("Demo");
                 try { host.Run(); }
@@ -72,8 +79,7 @@ namespace QuiverDuel.Desktop
 
         private static void DrawScene(FrameCanvas canvas)
         {
-            var demo = GameObject.FindObjectOfType<DemoScene>();
-            demo?.Draw(canvas);
+            DemoScene.Instance?.Draw(canvas);
         }
 
         private static int RunHeadless(EngineHost engine, LaunchOptions options)

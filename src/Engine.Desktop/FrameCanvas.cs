@@ -59,24 +59,39 @@ namespace QuiverDuel.Engine.Desktop
 
         /// <summary>
         /// Text inside the rectangle (x, y bottom-left, w by h); <paramref name="owner"/> identifies
-        /// the text element whose picture is cached. With <paramref name="wrap"/>, lines wrap at w.
+        /// the text element whose picture is cached. A style with a wrap width wraps lines there.
         /// </summary>
-        public void DrawText(object owner, string text, float fontSize, bool bold, Vector4 color,
-                             float x, float y, float w, float h, TextAlign align = TextAlign.Left,
-                             TextVerticalAlign valign = TextVerticalAlign.Middle, bool wrap = false, string languageTag = null)
+        public void DrawText(object owner, string text, in TextStyle style, Vector4 color, Vector4 outlineColor,
+                             float x, float y, float w, float h, TextVerticalAlign valign = TextVerticalAlign.Middle)
         {
             if (string.IsNullOrEmpty(text) || owner == null) return;
-            var e = Texts.Get(owner, text, fontSize, bold, languageTag ?? LanguageTag, align, wrap ? Math.Max(1f, w) : 0f);
+            var st = style;
+            if (string.IsNullOrEmpty(st.LanguageTag)) st.LanguageTag = LanguageTag;
+            var e = Texts.Get(owner, text, st);
             var img = e.Image;
             float pad = img.Padding;
-            float blockW = img.Width - 2 * pad;
-            float left = align == TextAlign.Left ? x : align == TextAlign.Right ? x + w - blockW : x + (w - blockW) * 0.5f;
+            float blockW = img.ContentWidth;
+            float left = st.Align == TextAlign.Left ? x : st.Align == TextAlign.Right ? x + w - blockW : x + (w - blockW) * 0.5f;
             float top = valign == TextVerticalAlign.Top ? y + h : valign == TextVerticalAlign.Bottom ? y + img.ContentHeight : y + (h + img.ContentHeight) * 0.5f;
             // Whole pixels keep glyph edges crisp.
             float px = MathF.Round(left - pad), py = MathF.Round(top + pad);
             float iw = img.Width, ih = img.Height;
-            Batch.Draw(e.Texture, new Vector2(px, py - ih), new Vector2(px + iw, py - ih), new Vector2(px + iw, py), new Vector2(px, py),
-                       Vector2.Zero, Vector2.One, QuadBatch.Premultiply(color));
+            var bl = new Vector2(px, py - ih);
+            var br = new Vector2(px + iw, py - ih);
+            var tr = new Vector2(px + iw, py);
+            var tl = new Vector2(px, py);
+            if (e.OutlineTexture != null)
+                Batch.Draw(e.OutlineTexture, bl, br, tr, tl, Vector2.Zero, Vector2.One, QuadBatch.Premultiply(outlineColor));
+            Batch.Draw(e.Texture, bl, br, tr, tl, Vector2.Zero, Vector2.One, QuadBatch.Premultiply(color));
+        }
+
+        /// <summary>Plain text: one size, weight and alignment, no outline.</summary>
+        public void DrawText(object owner, string text, float fontSize, bool bold, Vector4 color,
+                             float x, float y, float w, float h, TextAlign align = TextAlign.Left,
+                             TextVerticalAlign valign = TextVerticalAlign.Middle, bool wrap = false, string languageTag = null)
+        {
+            var st = new TextStyle(fontSize, bold, align, wrap ? Math.Max(1f, w) : 0f, languageTag);
+            DrawText(owner, text, st, color, Vector4.Zero, x, y, w, h, valign);
         }
 
         public void Dispose()
