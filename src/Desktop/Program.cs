@@ -53,16 +53,8 @@ namespace QuiverDuel.Desktop
                 return ExitFailed;
             }
             using (host)
-            using (var audio = MonoGameAudio.Open())
             {
-                DemoScene.Audio = audio;
-                host.FocusChanged += active =>
-                {
-                    if (!host.PauseMusicOnFocusLoss) return;
-                    if (active) audio.ResumeAll(); else audio.PauseAll();
-                };
-                host.Drawing += DrawScene;
-                engine.Scenes.LoadScene("Demo");
+                Boot(engine, options);
                 try { host.Run(); }
                 catch (Exception e) when (IsNoDisplay(e))
                 {
@@ -77,14 +69,15 @@ namespace QuiverDuel.Desktop
         private static bool IsNoDisplay(Exception e) =>
             e is Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException || e.Message.IndexOf("video", StringComparison.OrdinalIgnoreCase) >= 0;
 
-        private static void DrawScene(FrameCanvas canvas)
+        // The first scene: the engine demo until the game's boot is wired in.
+        private static void Boot(EngineHost engine, LaunchOptions options)
         {
-            DemoScene.Instance?.Draw(canvas);
+            engine.Scenes.LoadScene(DemoScene.SceneName);
         }
 
         private static int RunHeadless(EngineHost engine, LaunchOptions options)
         {
-            engine.Scenes.LoadScene("Demo");
+            Boot(engine, options);
             const float frame = 1f / 60f;
             long frames = options.frames ?? long.MaxValue;
             double seconds = options.seconds ?? double.MaxValue;

@@ -8,8 +8,9 @@ namespace QuiverDuel.Engine.Desktop
     public enum TextVerticalAlign { Top, Middle, Bottom }
 
     /// <summary>
-    /// What a frame is drawn with: textured quads, plain rectangles and cached text, all in
-    /// game-screen pixels (origin bottom-left, y up), in the order they are given.
+    /// What a frame is drawn with: textured quads, plain rectangles and cached text, in the order
+    /// they are given. The methods here take game-screen pixels (origin bottom-left, y up, like the
+    /// engine's screen points); the batch below works in target pixels (y down).
     /// </summary>
     public sealed class FrameCanvas : IDisposable
     {
@@ -45,8 +46,18 @@ namespace QuiverDuel.Engine.Desktop
             Texts.EndFrame();
         }
 
+        private Vector2 Down(Vector2 p) => new Vector2(p.X, Height - p.Y);
+
         public void FillRect(float x, float y, float w, float h, Vector4 color) =>
-            Batch.DrawRect(Batch.White, x, y, w, h, QuadBatch.Premultiply(color));
+            Batch.DrawRect(Batch.White, x, Height - y - h, w, h, QuadBatch.Premultiply(color));
+
+        /// <summary>A quad given by its corners bottom-left, bottom-right, top-right, top-left (y up).</summary>
+        public void DrawQuad(Texture2D tex, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Vector2 uvMin, Vector2 uvMax, Vector4 color)
+        {
+            var c = QuadBatch.Premultiply(color);
+            Batch.Draw(tex, false, Down(tl), Down(tr), Down(br), Down(bl),
+                       uvMin, new Vector2(uvMax.X, uvMin.Y), uvMax, new Vector2(uvMin.X, uvMax.Y), c, c, c, c);
+        }
 
         /// <summary>A picture of premultiplied RGBA bytes (row 0 at the top) on an arbitrary quad.</summary>
         public void DrawPixels(object key, int version, int width, int height, byte[] pixels,
@@ -54,7 +65,7 @@ namespace QuiverDuel.Engine.Desktop
         {
             var tex = Textures.Get(key, version, width, height, pixels);
             if (tex == null) return;
-            Batch.Draw(tex, bl, br, tr, tl, uvMin, uvMax, QuadBatch.Premultiply(color));
+            DrawQuad(tex, bl, br, tr, tl, uvMin, uvMax, color);
         }
 
         /// <summary>
@@ -80,9 +91,8 @@ namespace QuiverDuel.Engine.Desktop
             var br = new Vector2(px + iw, py - ih);
             var tr = new Vector2(px + iw, py);
             var tl = new Vector2(px, py);
-            if (e.OutlineTexture != null)
-                Batch.Draw(e.OutlineTexture, bl, br, tr, tl, Vector2.Zero, Vector2.One, QuadBatch.Premultiply(outlineColor));
-            Batch.Draw(e.Texture, bl, br, tr, tl, Vector2.Zero, Vector2.One, QuadBatch.Premultiply(color));
+            if (e.OutlineTexture != null) DrawQuad(e.OutlineTexture, bl, br, tr, tl, Vector2.Zero, Vector2.One, outlineColor);
+            DrawQuad(e.Texture, bl, br, tr, tl, Vector2.Zero, Vector2.One, color);
         }
 
         /// <summary>Plain text: one size, weight and alignment, no outline.</summary>

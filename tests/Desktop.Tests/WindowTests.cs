@@ -48,7 +48,7 @@ namespace QuiverDuel.Desktop.Tests
                 var panel = bmp.GetPixel((int)r.X + 2, bottom - 2);
                 var colour = DemoScene.LineColors[i];
                 float panelLum = Lum(panel.Red, panel.Green, panel.Blue);
-                float textLum = Lum(colour.X * 255, colour.Y * 255, colour.Z * 255);
+                float textLum = Lum(colour.r * 255, colour.g * 255, colour.b * 255);
                 float threshold = (panelLum + textLum) / 2;
                 int ink = 0, minX = int.MaxValue, maxX = -1;
                 for (int y = top; y < bottom; y++)
@@ -93,7 +93,7 @@ namespace QuiverDuel.Desktop.Tests
             var run = DesktopProcess.Game(new[] { "--demo", "--data-dir", DataArgs, "--frames", "60" },
                                           new Dictionary<string, string> { ["ALSOFT_CONF"] = conf });
             Assert.True(run.ExitCode == 0, run.ToString());
-            Assert.DoesNotContain(MonoGameAudio.SilentLine, run.Stderr);
+            Assert.DoesNotContain(MonoGameAudioBackend.SilentLine, run.Stderr);
             var samples = WaveFile.ReadSamples(wav);
             Assert.True(samples.Length > 10000, samples.Length + " samples");
             float peak = 0;
@@ -116,7 +116,7 @@ namespace QuiverDuel.Desktop.Tests
             var run = DesktopProcess.Game(new[] { "--demo", "--data-dir", DataArgs, "--frames", "30" },
                                           new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = drivers });
             Assert.True(run.ExitCode == 0, run.ToString());
-            Assert.Equal(silentLine ? 1 : 0, CountOf(run.Stderr, MonoGameAudio.SilentLine));
+            Assert.Equal(silentLine ? 1 : 0, CountOf(run.Stderr, MonoGameAudioBackend.SilentLine));
         }
 
         private static int CountOf(string s, string part)

@@ -17,6 +17,9 @@ namespace QuiverDuel.Engine.Desktop
             public TextImage Image;
             public Texture2D Texture;
             public Texture2D OutlineTexture;
+            /// <summary>With best fit: the size asked for and the box it had to fit; Style holds the size chosen.</summary>
+            internal float AskedSize, FitW, FitH, FitMin;
+            internal bool Fitted;
             internal int LastUsed;
         }
 
@@ -55,6 +58,7 @@ namespace QuiverDuel.Engine.Desktop
             }
             e.Text = text;
             e.Style = style;
+            e.Fitted = false;
             e.Image = _rasterizer.Render(text, style);
             Renders++;
             if (_device != null)
@@ -65,6 +69,30 @@ namespace QuiverDuel.Engine.Desktop
                 if (e.Image.OutlinePixels != null) e.OutlineTexture = Upload(e.OutlineTexture, e.Image.OutlinePixels);
                 else { e.OutlineTexture?.Dispose(); e.OutlineTexture = null; }
             }
+            return e;
+        }
+
+        /// <summary>
+        /// Like <see cref="Get"/>, shrinking the size (down to <paramref name="minSize"/>) until the
+        /// text fits <paramref name="width"/> by <paramref name="height"/>; the fit is worked out
+        /// again only when the text, style or box change.
+        /// </summary>
+        public Entry GetFitted(object owner, string text, in TextStyle style, float width, float height, float minSize)
+        {
+            text ??= "";
+            if (_entries.TryGetValue(owner, out var e) && e.Fitted && e.AskedSize == style.FontSize && e.FitW == width
+                && e.FitH == height && e.FitMin == minSize && string.Equals(e.Text, text, StringComparison.Ordinal))
+            {
+                var asked = style;
+                asked.FontSize = e.Style.FontSize;
+                if (asked.Equals(e.Style)) { e.LastUsed = _frame; return e; }
+            }
+            var st = style;
+            st.FontSize = _rasterizer.FitFontSize(text, style, width, height, minSize);
+            e = Get(owner, text, st);
+            e.Fitted = true;
+            e.AskedSize = style.FontSize;
+            e.FitW = width; e.FitH = height; e.FitMin = minSize;
             return e;
         }
 

@@ -130,7 +130,7 @@ namespace QuiverDuel.Engine.Desktop
             font.GetFontMetrics(out var m);
             _ascent = -m.Ascent;
             _descent = m.Descent;
-            BuildRuns(text, font, st.Bold, st.LanguageTag);
+            BuildRuns(text, font, st.Bold, HanTag(text, st.LanguageTag));
             // Taller scripts (Thai marks, CJK) in the block make every line taller so nothing is clipped.
             for (int i = 0; i < _runs.Count; i++)
             {
@@ -142,6 +142,26 @@ namespace QuiverDuel.Engine.Desktop
             }
             _lineHeight = (_ascent + _descent) * st.LineSpacing;
             BreakLines(st.MaxWidth);
+        }
+
+        /// <summary>
+        /// The tag Han characters are drawn for. A Chinese, Japanese or Korean language keeps its own;
+        /// otherwise (a language list, a player's name) the text itself tells: kana means Japanese,
+        /// Hangul Korean, Han alone Chinese.
+        /// </summary>
+        public static string HanTag(string text, string tag)
+        {
+            if (tag != null && (tag.StartsWith("zh", StringComparison.OrdinalIgnoreCase) || tag.StartsWith("ja", StringComparison.OrdinalIgnoreCase)
+                || tag.StartsWith("ko", StringComparison.OrdinalIgnoreCase))) return tag;
+            bool han = false;
+            for (int i = 0; i < text.Length; i++)
+            {
+                char c = text[i];
+                if (c >= 0x3040 && c <= 0x30FF) return "ja";
+                if ((c >= 0xAC00 && c <= 0xD7AF) || (c >= 0x1100 && c <= 0x11FF)) return "ko";
+                if (c >= 0x3400 && c <= 0x9FFF) han = true;
+            }
+            return han ? "zh-CN" : tag;
         }
 
         private byte[] Draw(in TextStyle st, int w, int h, int pad, float boxW, bool outline)
