@@ -10,5 +10,6 @@ public static class GameStatics
         GameLanguage.ResetStatics();
         Deserializer.ClearAll();
         InternetReachability.ResetStatics();
+        TelemetryStatics.Reset();
     }
 }
