@@ -63,7 +63,7 @@ namespace QuiverDuel.Engine
             if (!_builders.ContainsKey(name))
             {
                 Log.Warning("Scene '" + name + "' couldn't be loaded because it has not been added to the build.");
-                op.isDone = true;
+                op.Finish(false);
                 return op;
             }
             _loads.Add(op);
@@ -83,8 +83,7 @@ namespace QuiverDuel.Engine
                 {
                     _loads.RemoveAt(i--);
                     LoadScene(op.sceneName);
-                    op.progress = 1f;
-                    op.isDone = true;
+                    op.Finish();
                 }
             }
         }

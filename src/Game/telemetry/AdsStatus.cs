@@ -1,0 +1,9 @@
+namespace TWNet
+{
+    public enum AdsStatus
+    {
+        Open = 0,
+        Fail = 1,
+        Success = 2,
+    }
+}

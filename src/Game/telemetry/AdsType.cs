@@ -1,0 +1,8 @@
+namespace TWNet
+{
+    public enum AdsType
+    {
+        RewardedVideo = 0,
+        Interstitial = 1,
+    }
+}

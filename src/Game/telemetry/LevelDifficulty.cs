@@ -1,0 +1,9 @@
+namespace TWNet
+{
+    public enum LevelDifficulty
+    {
+        Easy = 0,
+        Normal = 1,
+        Hard = 2,
+    }
+}

@@ -1,0 +1,10 @@
+namespace TWNet
+{
+    public enum PassLevelStatus
+    {
+        Fail = 0,
+        Pass = 1,
+        FailAfterPassed = 2,
+        Repass = 3,
+    }
+}
