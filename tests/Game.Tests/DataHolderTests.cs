@@ -38,7 +38,7 @@ namespace QuiverDuel.Game.Tests
 
             var data = holder.gameData;
             Assert.Equal("ENGLISH", data.languageCode);
-            Assert.Equal("ENGLISH", GameLanguage.current);
+            Assert.Equal("ENGLISH", Localization.CurrentLanguage);
             Assert.Equal(10, data.idHeroEqiupChapter.Length);
             Assert.Equal((shipped.idHeroEquiped, ClaimKillAllEnemy.claim), (data.idHeroEqiupChapter[0].idHeroEquip, data.idHeroEqiupChapter[0].claim));
             Assert.All(data.idHeroEqiupChapter.Skip(1), c => Assert.Equal((-1, ClaimKillAllEnemy.none), (c.idHeroEquip, c.claim)));
@@ -137,7 +137,7 @@ namespace QuiverDuel.Game.Tests
             var data = t.CreateDataHolder().gameData;
 
             Assert.Equal(applied, data.languageCode);
-            Assert.Equal(applied, GameLanguage.current);
+            Assert.Equal(applied, Localization.CurrentLanguage);
         }
 
         [Fact]
@@ -179,6 +179,20 @@ namespace QuiverDuel.Game.Tests
             data.writePre();
             Assert.Equal(JsonUtility.ToJson(data), GameTestHost.Stored(key));
             Assert.Equal(garbage, GameTestHost.Stored(key + ".unreadable"));
+        }
+
+        [Fact]
+        public void BowPicturesComeFromTheirResourcePath()
+        {
+            using var t = new GameTestHost();
+            var zero = Sprite.Create(Texture.white, 1f, "zero");
+            var twelve = Sprite.Create(Texture.white, 1f, "twelve");
+            Resources.Register("Archery/Spr/archery_0", zero);
+            Resources.Register("Archery/Spr/archery_12", twelve);
+            var holder = t.CreateDataHolder();
+
+            Assert.Same(zero, holder.getArcherySpr(0));
+            Assert.Same(twelve, holder.getArcherySpr(12));
         }
 
         [Fact]

@@ -6,9 +6,18 @@ public static class GameStatics
 {
     public static void Reset()
     {
+        // Data and boot.
         DataHolder.ResetStatics();
-        GameLanguage.ResetStatics();
         Deserializer.ClearAll();
         InternetReachability.ResetStatics();
+        QuiverDuel.GameBoot.ResetStatics();
+
+        // Telemetry and the account.
+        TWNet.NetManager.Destroy();
+        TWNet.NetMonobehavior.ResetStatics();
+        TWNet.LogConfig.Reset();
+        TWNet.TelemetryLinks.Reset();
+        TWNet.TelemetryStats.Reset();
+        AccountManager.ResetInstance();
     }
 }
