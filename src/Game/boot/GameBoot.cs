@@ -20,6 +20,8 @@ namespace QuiverDuel
         /// <summary>Extra objects of the loading scene that live for the whole run (the telemetry starter...).</summary>
         public static Action<Scene> loadingSceneExtras;
 
+        private static bool _exitHooked;
+
         /// <summary>Registers the scenes and loads the loading scene. <paramref name="options"/> defaults to <see cref="LaunchOptions.Current"/>.</summary>
         public static void Start(EngineHost host, LaunchOptions options = null)
         {
@@ -31,7 +33,17 @@ namespace QuiverDuel
             if (options != null) LaunchOptions.Current = options;
             options = LaunchOptions.Current;
             if (!string.IsNullOrEmpty(options.dataDir)) AppPaths.Override(options.dataDir);
-            InternetReachability.telemetryUrl = TelemetryUrl(options);
+            // The loading screen and the telemetry starter agree on one endpoint: the command line, else the settings.
+            string telemetry = TelemetryUrl(options);
+            InternetReachability.telemetryUrl = telemetry;
+            if (TWNet.NetMonobehavior.ConfiguredEndpoint == null) TWNet.NetMonobehavior.ConfiguredEndpoint = telemetry;
+
+            if (!_exitHooked)
+            {
+                // Closing the store at exit folds its journal back into prefs.db.
+                _exitHooked = true;
+                AppDomain.CurrentDomain.ProcessExit += (_, _) => StoredSettings.Close();
+            }
 
             host.Scenes.Register(LoadingScene, scene =>
             {

@@ -2,7 +2,7 @@ using System.Numerics;
 using QuiverDuel.Engine;
 
 /// <summary>
-/// Builds the loading scene: the data holder (which lives for the whole run), the loading screen
+/// Builds the loading scene: the data holder and the telemetry starter (which live for the whole run), the loading screen
 /// with its bar and bow marker, and the controller that moves on to "GamePlay".
 /// </summary>
 public static class LoadingSceneBuilder
@@ -16,6 +16,9 @@ public static class LoadingSceneBuilder
         var holderObject = new GameObject("DataHolder");
         var holder = holderObject.AddComponent<DataHolder>();
         DesignData.Fill(holder);
+
+        // The telemetry starter opens the connection and, once the server answers, sets the holder's flags.
+        new GameObject("NetMonobehavior").AddComponent<TWNet.NetMonobehavior>();
 
         var canvasObject = new GameObject("LoadingCanvas");
         var canvas = canvasObject.AddComponent<Canvas>();
