@@ -52,6 +52,8 @@ namespace QuiverDuel.Game.Tests
             }.Select(r => r.namePre).ToList();
             Assert.All(keys, k => Assert.False(string.IsNullOrEmpty(k)));
             Assert.Equal(keys.Count, keys.Distinct().Count());
+            var fixedKeys = typeof(StorageKeys).GetFields().Select(f => (string)f.GetValue(null));
+            Assert.Empty(keys.Intersect(fixedKeys));
             Assert.Empty(t.Log.Warnings);
         }
 
