@@ -157,12 +157,14 @@ namespace QuiverDuel.Game.Tests
             Assert.Same(holder.archeryData.listArchery[1], holder.archeryData.GetArcheryD(1));
         }
 
-        [Fact]
-        public void AStoredRecordThatIsNotJsonKeepsTheShippedValuesAndItsTextUntilTheNextSave()
+        [Theory]
+        [InlineData("{\"coin\": 5000, \"missionNum\": 4")] // cut short by a crash of an old version
+        [InlineData("[5000, 4]")]                              // JSON, but an array where the record belongs
+        [InlineData("coins=5000")]
+        public void AStoredRecordThatIsNotJsonKeepsTheShippedValuesAndItsTextUntilTheNextSave(string garbage)
         {
             using var t = new GameTestHost();
             string key = Key<GameData>();
-            const string garbage = "{\"coin\": 5000, \"missionNum\": 4"; // cut short by a crash of an old version
             StoredSettings.SetString(key, garbage);
 
             var data = t.CreateDataHolder().gameData;

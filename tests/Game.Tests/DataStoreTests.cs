@@ -92,6 +92,7 @@ namespace QuiverDuel.Game.Tests
         [InlineData("{\"coin\":\"lots\",\"missionNum\":4}", "coin")]                 // a string where a number belongs
         [InlineData("{\"heroLevelInfo\":{\"isLock\":false},\"missionNum\":4}", "heroLevelInfo")] // an object where an array belongs
         [InlineData("{\"missionNum\":4,\"idHeroEqiupChapter\":[7]}", "idHeroEqiupChapter")]      // a number where an object belongs
+        [InlineData("{\"missionNum\":4,\"bowLevelInfos\":[[false,3]]}", "bowLevelInfos")]         // an array where an object belongs
         public void AMemberOfTheWrongShapeKeepsItsFieldAndIsLogged(string stored, string member)
         {
             using var t = new GameTestHost();
