@@ -126,5 +126,12 @@ namespace QuiverDuel.Engine
         /// <summary>Engine hook for cleanup when the component goes away.</summary>
         internal virtual void OnDetached() { }
 
+        /// <summary>A fault in one component is logged and must not take down the frame.</summary>
+        internal void SafeCall(Action a, string what)
+        {
+            try { a(); }
+            catch (Exception e) { EngineHost.ReportException(this, what, e); }
+        }
+
     }
 }

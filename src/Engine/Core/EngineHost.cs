@@ -9,7 +9,10 @@ namespace QuiverDuel.Engine
     /// <summary>
     /// Owns every piece of engine state (scenes, time, random source, physics, tweens, queues) and
     /// steps frames. Headless runs call <see cref="Step"/> with a chosen frame time; the desktop host
-    /// calls it once per window frame.
+    /// calls it once per window frame. A frame: time (a time-scale change made last frame applies
+    /// now), work queued from other threads, start of what was enabled between frames, fixed steps
+    /// (fixed update, physics, contacts), input, scene loads, start, update, routines, calls by name,
+    /// tweens, start of what update enabled, late update, end-of-frame destroys, <see cref="FrameEnded"/>.
     /// </summary>
     public sealed class EngineHost : IDisposable
     {
