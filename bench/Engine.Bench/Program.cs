@@ -18,6 +18,8 @@ namespace QuiverDuel.Bench
             int frames = IntArg(args, "--frames", 3000);
             int warmup = IntArg(args, "--warmup", 600);
             int objects = IntArg(args, "--objects", 300);
+            // --alloc-types: name the types a frame allocates (sampled by the runtime, slower).
+            var sampler = Array.IndexOf(args, "--alloc-types") >= 0 ? new AllocationSampler() : null;
 
             Log.WriteToConsole = false;
             using var host = new EngineHost(7);
@@ -29,11 +31,13 @@ namespace QuiverDuel.Bench
             GC.Collect();
             GC.WaitForPendingFinalizers();
             int gen0 = GC.CollectionCount(0);
+            sampler?.Start();
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             for (int i = 0; i < frames; i++) host.Step(Frame);
             long end = Stopwatch.GetTimestamp();
             long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            sampler?.Stop();
 
             double usPerFrame = (end - start) * 1e6 / Stopwatch.Frequency / frames;
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
@@ -45,6 +49,7 @@ namespace QuiverDuel.Bench
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "allocated per frame: {0:0.##} B ({1} B in all, {2} gen-0 collections)",
                 (double)allocated / frames, allocated, GC.CollectionCount(0) - gen0));
+            sampler?.Print();
             return 0;
         }
 
