@@ -158,6 +158,7 @@ namespace QuiverDuel.Engine
         /// <summary>Steps frames until <paramref name="seconds"/> of unscaled time have passed.</summary>
         public void Advance(float seconds, float frame = 1f / 60f)
         {
+            if (!(frame > 0) || !(seconds > 0)) return;
             int n = (int)Math.Round(seconds / frame);
             for (int i = 0; i < n; i++) Step(frame);
         }
@@ -174,7 +175,9 @@ namespace QuiverDuel.Engine
         /// </summary>
         public bool StepUntil(Func<bool> condition, float maxSeconds, float frame = 1f / 60f)
         {
+            if (condition == null) return false;
             if (condition()) return true;
+            if (!(frame > 0)) return false;
             int n = Math.Max(1, (int)Math.Ceiling(maxSeconds / frame - 1e-4));
             for (int i = 0; i < n; i++)
             {
