@@ -1,11 +1,89 @@
+using System;
+using QuiverDuel.Engine;
+using QuiverDuel.Engine.Desktop;
+
 namespace QuiverDuel.Desktop
 {
     public static class Program
     {
+        public const int ExitOk = 0, ExitFailed = 1, ExitUsage = 2;
+
         public static int Main(string[] args)
         {
-            System.Console.WriteLine("Quiver Duel");
-            return 0;
+            var options = LaunchOptions.Parse(args, out var error);
+            if (options == null)
+            {
+                Console.Error.WriteLine("QuiverDuel.Desktop: " + error);
+                Console.Error.WriteLine("Try --help for the list of options.");
+                return ExitUsage;
+            }
+            if (options.help)
+            {
+                Console.Out.Write(LaunchOptions.Usage);
+                return ExitOk;
+            }
+            LaunchOptions.Current = options;
+            try { return Run(options); }
+            catch (Exception e)
+            {
+                Log.Warning("Quiver Duel stopped: " + e);
+                return ExitFailed;
+            }
+        }
+
+        private static int Run(LaunchOptions options)
+        {
+            int seed = options.seed ?? Environment.TickCount;
+            using var engine = new EngineHost(seed);
+            DemoScene.Register(engine);
+
+            if (options.headless) return RunHeadless(engine, options);
+
+            var desktop = new DesktopOptions
+            {
+                MaxFrames = options.frames ?? 0,
+                MaxSeconds = options.seconds ?? 0,
+                ScreenshotPath = options.screenshot,
+            };
+            DesktopHost host;
+            try { host = new DesktopHost(engine, desktop); }
+            catch (Exception e)
+            {
+                Console.Error.WriteLine("QuiverDuel.Desktop: no window could be opened (" + e.Message + "). Use --headless to run without one.");
+                return ExitFailed;
+            }
+            using (host)
+            {
+                Boot(engine, options);
+                try { host.Run(); }
+                catch (Exception e) when (IsNoDisplay(e))
+                {
+                    Console.Error.WriteLine("QuiverDuel.Desktop: no window could be opened (" + e.Message + "). Use --headless to run without one.");
+                    return ExitFailed;
+                }
+                if (desktop.ScreenshotPath != null && !host.ScreenshotWritten) return ExitFailed;
+            }
+            return ExitOk;
+        }
+
+        private static bool IsNoDisplay(Exception e) =>
+            e is Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException || e.Message.IndexOf("video", StringComparison.OrdinalIgnoreCase) >= 0;
+
+        // The first scene: the engine demo until the game's boot is wired in.
+        private static void Boot(EngineHost engine, LaunchOptions options)
+        {
+            engine.Scenes.LoadScene(DemoScene.SceneName);
+        }
+
+        private static int RunHeadless(EngineHost engine, LaunchOptions options)
+        {
+            Boot(engine, options);
+            const float frame = 1f / 60f;
+            long frames = options.frames ?? long.MaxValue;
+            double seconds = options.seconds ?? double.MaxValue;
+            for (long i = 0; i < frames && engine.Time.realtimeSinceStartup < seconds; i++) engine.Step(frame);
+            Log.Info("Headless run ended after " + engine.Time.frameCount + " frames.");
+            return ExitOk;
         }
     }
 }

@@ -42,9 +42,11 @@ namespace QuiverDuel.Engine
         public Coroutine StartCoroutine(IEnumerator routine)
         {
             if (routine == null) return null;
-            if (!isActiveAndEnabled)
+            // A disabled behaviour may run routines; a hidden or destroyed object may not, since
+            // nothing would ever stop them.
+            if (gameObject == null || destroyed || !gameObject.activeInHierarchy)
             {
-                Log.Warning("Routine not started: " + gameObject.name + " is inactive.");
+                Log.Warning("Routine not started: " + (gameObject != null ? gameObject.name : GetType().Name) + " is inactive.");
                 return null;
             }
             return Host.Routines.Start(this, routine);
@@ -58,31 +60,31 @@ namespace QuiverDuel.Engine
         /// <summary>Calls <paramref name="action"/> once after <paramref name="delay"/> seconds of scaled time.</summary>
         public void Invoke(string methodName, Action action, float delay)
         {
-            if (!CanSchedule()) return;
+            if (action == null || !CanSchedule()) return;
             Host.Scheduler.Schedule(this, methodName, action, delay, -1f);
         }
 
         /// <summary>Calls the method after a delay; the method's name is the name used to cancel it.</summary>
-        public void Invoke(Action method, float delay) => Invoke(method.Method.Name, method, delay);
+        public void Invoke(Action method, float delay) { if (method != null) Invoke(method.Method.Name, method, delay); }
 
         public void InvokeRepeating(string methodName, Action action, float delay, float rate)
         {
-            if (!CanSchedule()) return;
+            if (action == null || !CanSchedule()) return;
             Host.Scheduler.Schedule(this, methodName, action, delay, rate);
         }
 
-        public void InvokeRepeating(Action method, float delay, float rate) => InvokeRepeating(method.Method.Name, method, delay, rate);
+        public void InvokeRepeating(Action method, float delay, float rate) { if (method != null) InvokeRepeating(method.Method.Name, method, delay, rate); }
 
         public void CancelInvoke(string methodName) => Host?.Scheduler.Cancel(this, methodName);
-        public void CancelInvoke(Action method) => CancelInvoke(method.Method.Name);
+        public void CancelInvoke(Action method) { if (method != null) CancelInvoke(method.Method.Name); }
         public void CancelInvoke() => Host?.Scheduler.CancelAll(this);
         public bool IsInvoking(string methodName) => Host != null && Host.Scheduler.IsScheduled(this, methodName);
-        public bool IsInvoking(Action method) => IsInvoking(method.Method.Name);
+        public bool IsInvoking(Action method) => method != null && IsInvoking(method.Method.Name);
 
         private bool CanSchedule()
         {
-            if (isActiveAndEnabled) return true;
-            Log.Warning("Call not arranged: " + gameObject.name + " is inactive.");
+            if (gameObject != null && !destroyed && gameObject.activeInHierarchy) return true;
+            Log.Warning("Call not arranged: " + (gameObject != null ? gameObject.name : GetType().Name) + " is inactive.");
             return false;
         }
 

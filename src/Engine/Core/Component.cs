@@ -26,7 +26,9 @@ namespace QuiverDuel.Engine
             {
                 if (_enabled == value) return;
                 _enabled = value;
-                if (gameObject == null || destroyed || !gameObject.activeInHierarchy) return;
+                // Before awake (an inactive object, or a template still building) the flag is all
+                // that changes; activation reads it later.
+                if (gameObject == null || destroyed || !awoken || !gameObject.activeInHierarchy) return;
                 if (value) NotifyEnable(); else NotifyDisable();
             }
         }
@@ -65,7 +67,8 @@ namespace QuiverDuel.Engine
             if (!awoken)
             {
                 awoken = true;
-                SafeCall(Awake, "Awake");
+                try { Awake(); }
+                catch (Exception e) { EngineHost.ReportException(this, "Awake", e); }
                 if (destroyed || !gameObject.activeInHierarchy) return;
             }
             if (_enabled) NotifyEnable();
@@ -91,24 +94,31 @@ namespace QuiverDuel.Engine
             if (enabledNotified) return;
             enabledNotified = true;
             EngineEnable();
-            SafeCall(OnEnable, "OnEnable");
+            try { OnEnable(); }
+            catch (Exception e) { EngineHost.ReportException(this, "OnEnable", e); }
         }
 
         private void NotifyDisable()
         {
             if (!enabledNotified) return;
             enabledNotified = false;
-            SafeCall(OnDisable, "OnDisable");
+            try { OnDisable(); }
+            catch (Exception e) { EngineHost.ReportException(this, "OnDisable", e); }
             EngineDisable();
         }
 
-        internal void DestroyNow()
+        /// <summary>Tears the component down now; <paramref name="deactivated"/> when its object already did.</summary>
+        internal void DestroyNow(bool deactivated = false)
         {
             if (destroyed) return;
             if (enabledNotified) NotifyDisable();
-            EngineDeactivated();
+            if (!deactivated) EngineDeactivated();
             destroyed = true;
-            if (awoken) SafeCall(OnDestroy, "OnDestroy");
+            if (awoken)
+            {
+                try { OnDestroy(); }
+                catch (Exception e) { EngineHost.ReportException(this, "OnDestroy", e); }
+            }
             OnDetached();
             gameObject.RemoveComponent(this);
         }
@@ -116,7 +126,8 @@ namespace QuiverDuel.Engine
         /// <summary>Engine hook for cleanup when the component goes away.</summary>
         internal virtual void OnDetached() { }
 
-        /// <summary>A fault in one component is logged and must not take down the frame.</summary>
+
+        /// <summary>Runs engine-side work for this component; a fault is logged and the frame goes on.</summary>
         internal void SafeCall(Action a, string what)
         {
             try { a(); }

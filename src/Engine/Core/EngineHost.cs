@@ -40,6 +40,9 @@ namespace QuiverDuel.Engine
         private readonly List<GameObject> _destroyObjects = new List<GameObject>(32);
         private readonly List<Component> _destroyComponents = new List<Component>(8);
         private readonly List<Component> _deferredActivation = new List<Component>(64);
+        // Where each outermost build's deferred components begin; a template instantiated from an
+        // awake is a build of its own, finished before the outer one goes on.
+        private readonly List<int> _buildStarts = new List<int>(4);
         private int _buildDepth;
         private double _fixedAccumulator;
         private bool _disposed;
@@ -61,14 +64,21 @@ namespace QuiverDuel.Engine
 
         public bool IsBuilding => _buildDepth > 0;
 
-        internal void BeginBuild() => _buildDepth++;
+        internal void BeginBuild()
+        {
+            if (_buildDepth++ == 0) _buildStarts.Add(_deferredActivation.Count);
+        }
 
         internal void EndBuild()
         {
             if (--_buildDepth > 0) return;
-            // Awake and enable what the builder made, in the order it was made.
-            for (int i = 0; i < _deferredActivation.Count; i++) _deferredActivation[i].RunDeferredActivation();
-            _deferredActivation.Clear();
+            int start = _buildStarts[_buildStarts.Count - 1];
+            _buildDepth = 0;
+            // Awake and enable what the builder made, in the order it was made. Awakes that build more
+            // append to the list and remove their own part before returning.
+            for (int i = start; i < _deferredActivation.Count; i++) _deferredActivation[i].RunDeferredActivation();
+            _deferredActivation.RemoveRange(start, _deferredActivation.Count - start);
+            _buildStarts.RemoveAt(_buildStarts.Count - 1);
         }
 
         internal void DeferActivation(Component c) => _deferredActivation.Add(c);
@@ -90,7 +100,7 @@ namespace QuiverDuel.Engine
         public void Step(float dt)
         {
             if (_disposed) throw new ObjectDisposedException(nameof(EngineHost));
-            if (dt < 0) dt = 0;
+            if (!(dt > 0)) dt = 0; // also catches NaN
             var t = Time;
             t.timeScale = t.pendingScale;
             t.unscaledDeltaTime = dt;
@@ -100,14 +110,20 @@ namespace QuiverDuel.Engine
             t.frameCount++;
 
             MainThread.RunPending();
+            // Whatever was enabled between frames starts before its first fixed update.
+            Behaviours.RunStarts();
 
-            // Fixed steps: physics only moves while scaled time does.
+            // Fixed steps: physics only moves while scaled time does. When more than the allowed
+            // steps are due, the whole steps beyond them are dropped and the fraction kept.
             _fixedAccumulator += t.deltaTime;
             int steps = 0;
-            const double eps = 1e-7;
-            while (_fixedAccumulator + eps >= GameTime.FixedDeltaTime)
+            while (_fixedAccumulator + GameTime.Epsilon >= GameTime.FixedDeltaTime)
             {
-                if (steps == GameTime.MaxFixedStepsPerFrame) { _fixedAccumulator = 0; break; }
+                if (steps == GameTime.MaxFixedStepsPerFrame)
+                {
+                    _fixedAccumulator %= GameTime.FixedDeltaTime;
+                    break;
+                }
                 _fixedAccumulator -= GameTime.FixedDeltaTime;
                 steps++;
                 t.inFixedStep = true;
@@ -117,6 +133,7 @@ namespace QuiverDuel.Engine
                 Physics.DeliverContacts();
             }
             if (_fixedAccumulator < 0) _fixedAccumulator = 0;
+            LastFixedSteps = steps;
 
             Input.Dispatch();
             Scenes.Tick(dt);
@@ -132,11 +149,36 @@ namespace QuiverDuel.Engine
             FrameEnded?.Invoke();
         }
 
+        /// <summary>How many fixed steps the last frame ran.</summary>
+        public int LastFixedSteps { get; private set; }
+
         /// <summary>Steps frames until <paramref name="seconds"/> of unscaled time have passed.</summary>
         public void Advance(float seconds, float frame = 1f / 60f)
         {
             int n = (int)Math.Round(seconds / frame);
             for (int i = 0; i < n; i++) Step(frame);
+        }
+
+        /// <summary>Steps <paramref name="count"/> frames of <paramref name="frame"/> seconds each.</summary>
+        public void StepFrames(int count, float frame = 1f / 60f)
+        {
+            for (int i = 0; i < count; i++) Step(frame);
+        }
+
+        /// <summary>
+        /// Steps frames until <paramref name="condition"/> holds (tested before each frame and after the
+        /// last) or <paramref name="maxSeconds"/> of unscaled time have passed. True when it held.
+        /// </summary>
+        public bool StepUntil(Func<bool> condition, float maxSeconds, float frame = 1f / 60f)
+        {
+            if (condition()) return true;
+            int n = Math.Max(1, (int)Math.Ceiling(maxSeconds / frame - 1e-4));
+            for (int i = 0; i < n; i++)
+            {
+                Step(frame);
+                if (condition()) return true;
+            }
+            return false;
         }
 
         private void FlushDestroys()
@@ -155,6 +197,15 @@ namespace QuiverDuel.Engine
         internal static void ReportException(Component where, string what, Exception e)
         {
             string who = where?.gameObject != null ? where.GetType().Name + " on '" + where.gameObject.name + "'" : "engine";
+            Report(who, what, e);
+        }
+
+        /// <summary>A fault in work done for an object (a tween's callback), or for none.</summary>
+        internal static void ReportFault(GameObject where, string what, Exception e) =>
+            Report(where != null ? "'" + where.name + "'" : "engine", what, e);
+
+        private static void Report(string who, string what, Exception e)
+        {
             Log.Warning("Exception in " + what + " of " + who + ": " + e);
             if (Current != null && Current.RethrowComponentExceptions)
                 throw new InvalidOperationException("Exception in " + what + " of " + who, e);

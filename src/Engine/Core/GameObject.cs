@@ -76,17 +76,27 @@ namespace QuiverDuel.Engine
             if (now) ActivateTree(); else DeactivateTree();
         }
 
-        // Walks the subtree in order, waking and enabling components that become active.
+        // Walks the subtree in order, waking and enabling components that become active. Awake or
+        // on-enable may hide the object again; whatever is left then stays asleep.
         private void ActivateTree()
         {
-            if (!_activeSelf) return;
-            for (int i = 0; i < components.Count; i++) components[i].HandleBecameActive();
-            for (int i = 0; i < transform.childCount; i++) transform.GetChild(i).gameObject.ActivateTree();
+            for (int i = 0; i < components.Count; i++)
+            {
+                components[i].HandleBecameActive();
+                if (!activeInHierarchy) return;
+            }
+            for (int i = 0; i < transform.childCount; i++)
+            {
+                var c = transform.GetChild(i).gameObject;
+                if (c._activeSelf) c.ActivateTree();
+                if (!activeInHierarchy) return;
+            }
         }
 
+        // The caller has checked that this object was active in the hierarchy; children that were
+        // hidden on their own were already deactivated.
         private void DeactivateTree()
         {
-            if (!_activeSelf && !destroyQueued) return;
             for (int i = 0; i < components.Count; i++) components[i].HandleBecameInactive();
             for (int i = 0; i < transform.childCount; i++)
             {
@@ -213,14 +223,24 @@ namespace QuiverDuel.Engine
 
         public override string ToString() => name;
 
-        internal void DestroyNow()
+        internal void DestroyNow() => DestroyNow(false);
+
+        private void DestroyNow(bool deactivated)
         {
             if (destroyed) return;
-            bool wasActive = activeInHierarchy;
             destroyQueued = true;
-            if (wasActive) DeactivateTree();
-            for (int i = transform.childCount - 1; i >= 0; i--) transform.GetChild(i).gameObject.DestroyNow();
-            for (int i = components.Count - 1; i >= 0; i--) components[i].DestroyNow();
+            // One pass of on-disable over the whole tree first, then on-destroy object by object.
+            if (!deactivated && activeInHierarchy) DeactivateTree();
+            for (int i = transform.childCount - 1; i >= 0; i--)
+            {
+                if (i >= transform.childCount) continue;
+                transform.GetChild(i).gameObject.DestroyNow(true);
+            }
+            for (int i = components.Count - 1; i >= 0; i--)
+            {
+                if (i >= components.Count) continue;
+                components[i].DestroyNow(true);
+            }
             destroyed = true;
             if (transform.parent != null) transform.parent.children.Remove(transform);
             else scene?.roots.Remove(this);

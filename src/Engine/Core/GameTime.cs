@@ -5,6 +5,11 @@ namespace QuiverDuel.Engine
     {
         public const float FixedDeltaTime = 0.02f;
         public const int MaxFixedStepsPerFrame = 8;
+        /// <summary>
+        /// Slack for comparing accumulated float frame times with due times: 50 frames of 0.02f add up
+        /// to a hair under one second, and a one-second wait must still end on the fiftieth frame.
+        /// </summary>
+        internal const double Epsilon = 1e-5;
 
         internal double time;
         internal double unscaledTime;

@@ -44,7 +44,9 @@ namespace QuiverDuel.Engine
             if (old != null)
             {
                 old.isLoaded = false;
-                for (int i = old.roots.Count - 1; i >= 0; i--) old.roots[i].DestroyNow();
+                // On-destroy callbacks may touch other roots; take them from the end until none is left.
+                for (int i = old.roots.Count - 1; i >= 0; i = Math.Min(i - 1, old.roots.Count - 1))
+                    old.roots[i].DestroyNow();
                 old.roots.Clear();
             }
             _host.BeginBuild();
@@ -61,7 +63,7 @@ namespace QuiverDuel.Engine
             if (!_builders.ContainsKey(name))
             {
                 Log.Warning("Scene '" + name + "' couldn't be loaded because it has not been added to the build.");
-                op.isDone = true;
+                op.Finish(false);
                 return op;
             }
             _loads.Add(op);
@@ -81,8 +83,7 @@ namespace QuiverDuel.Engine
                 {
                     _loads.RemoveAt(i--);
                     LoadScene(op.sceneName);
-                    op.progress = 1f;
-                    op.isDone = true;
+                    op.Finish();
                 }
             }
         }
@@ -117,12 +118,16 @@ namespace QuiverDuel.Engine
 
         internal T FindComponent<T>() where T : class
         {
-            foreach (var s in new[] { ActiveScene, PersistentScene })
-                for (int i = 0; i < s.roots.Count; i++)
-                {
-                    var c = s.roots[i].GetComponentInChildren<T>();
-                    if (c != null) return c;
-                }
+            return FindComponent<T>(ActiveScene) ?? FindComponent<T>(PersistentScene);
+        }
+
+        private static T FindComponent<T>(Scene s) where T : class
+        {
+            for (int i = 0; i < s.roots.Count; i++)
+            {
+                var c = s.roots[i].GetComponentInChildren<T>();
+                if (c != null) return c;
+            }
             return null;
         }
     }

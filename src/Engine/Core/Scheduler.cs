@@ -37,7 +37,7 @@ namespace QuiverDuel.Engine
 
         internal void ScheduleDestroy(GameObject go, float delay)
         {
-            var e = new Entry { destroyTarget = go, name = "Destroy", due = _host.Time.time + delay, rate = -1f };
+            var e = new Entry { destroyTarget = go, name = "Destroy", due = _host.Time.time + Math.Max(0f, delay), rate = -1f };
             if (_ticking) _pending.Add(e); else _entries.Add(e);
         }
 
@@ -73,7 +73,7 @@ namespace QuiverDuel.Engine
 
         internal void Tick()
         {
-            double now = _host.Time.time;
+            double now = _host.Time.time + GameTime.Epsilon;
             _ticking = true;
             for (int i = 0; i < _entries.Count; i++)
             {

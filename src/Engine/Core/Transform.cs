@@ -118,21 +118,32 @@ namespace QuiverDuel.Engine
 
         public void SetPositionAndRotation(Vector2 pos, float rot) { position = pos; rotation = rot; }
 
-        /// <summary>Re-parents; with worldPositionStays the world position and rotation are kept.</summary>
+        /// <summary>Re-parents; with worldPositionStays the world position, rotation and scale are kept.</summary>
         public void SetParent(Transform newParent, bool worldPositionStays = true)
         {
             if (newParent == _parent) return;
             for (var p = newParent; p != null; p = p._parent)
                 if (p == this) throw new InvalidOperationException("A transform cannot be its own ancestor.");
-            Vector2 wp = default; float wr = 0;
-            if (worldPositionStays) { wp = position; wr = rotation; }
+            Vector2 wp = default, ws = default; float wr = 0;
+            if (worldPositionStays) { wp = position; wr = rotation; ws = lossyScale; }
             bool wasActive = gameObject.activeInHierarchy;
             _parent?.children.Remove(this);
             _parent = newParent;
             newParent?.children.Add(this);
             gameObject.OnParentChanged();
             Invalidate();
-            if (worldPositionStays) { position = wp; rotation = wr; }
+            if (worldPositionStays)
+            {
+                // An arrow stuck into a mirrored fighter must not flip: undo the new parent's scale.
+                if (newParent != null)
+                {
+                    var ps = newParent.lossyScale;
+                    _localScale = new Vector2(ps.X != 0 ? ws.X / ps.X : ws.X, ps.Y != 0 ? ws.Y / ps.Y : ws.Y);
+                }
+                else _localScale = ws;
+                position = wp;
+                rotation = wr;
+            }
             gameObject.OnHierarchyActiveMaybeChanged(wasActive);
         }
 

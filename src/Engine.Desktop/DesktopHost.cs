@@ -1,0 +1,360 @@
+using System;
+using Vector2 = System.Numerics.Vector2;
+using Vector4 = System.Numerics.Vector4;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace QuiverDuel.Engine.Desktop
+{
+    /// <summary>
+    /// Runs an <see cref="EngineHost"/> in a MonoGame window: one engine frame per window frame,
+    /// the game drawn into a fixed portrait screen that is letterboxed into the window, the mouse
+    /// or a finger as the player's finger, Escape or B as the back key, F11 for fullscreen.
+    /// </summary>
+    public sealed class DesktopHost : Game
+    {
+        public static DesktopHost Current { get; private set; }
+
+        public readonly EngineHost Engine;
+        public readonly DesktopOptions Options;
+        private readonly GraphicsDeviceManager _graphics;
+        private RenderTarget2D _screen;
+        private QuadBatch _blit;
+        private Letterbox _box;
+        private KeyboardState _prevKeys;
+        private bool _mouseDown;
+        private int _touchId = -1;
+        private bool _wasActive;
+        private int _windowedW, _windowedH;
+        private bool _stopping;
+        private readonly RenderList _list = new RenderList();
+        private RenderListPainter _painter;
+        private IAudioBackend _audio;
+        private bool _pausedByFocus;
+
+        // Keys the game may ask about, besides the back key.
+        private static readonly (Keys key, KeyCode code)[] KeyMap =
+        {
+            (Keys.Space, KeyCode.Space), (Keys.Enter, KeyCode.Return), (Keys.Back, KeyCode.Backspace), (Keys.Tab, KeyCode.Tab),
+            (Keys.Left, KeyCode.LeftArrow), (Keys.Right, KeyCode.RightArrow), (Keys.Up, KeyCode.UpArrow), (Keys.Down, KeyCode.DownArrow),
+        };
+
+        /// <summary>Draws the frame's content into the game screen; runs after the engine's frame.</summary>
+        public event Action<FrameCanvas> Drawing;
+        /// <summary>Raised with false when the window loses focus and true when it gets it back.</summary>
+        public event Action<bool> FocusChanged;
+        /// <summary>Finger events in game-screen pixels (origin bottom-left, y up).</summary>
+        public event Action<Vector2> PointerPressed, PointerMoved, PointerReleased;
+        public event Action BackPressed;
+
+        public FrameCanvas Canvas { get; private set; }
+        /// <summary>The sound output in use: the sound card's, or the silent one when there is none.</summary>
+        public IAudioBackend Audio => _audio;
+        /// <summary>The draw list of the last frame.</summary>
+        public RenderList RenderList => _list;
+        /// <summary>Colour of the game screen before anything is drawn (straight alpha).</summary>
+        public Vector4 ClearColor = new Vector4(0.1f, 0.1f, 0.12f, 1f);
+        public Letterbox Layout => _box;
+        public bool IsFullscreen => _graphics.IsFullScreen;
+        /// <summary>Frames the engine has stepped in this window.</summary>
+        public int FramesRun { get; private set; }
+        /// <summary>True once the screenshot asked for has been written.</summary>
+        public bool ScreenshotWritten { get; private set; }
+
+        public bool PauseMusicOnFocusLoss
+        {
+            get => Options.PauseMusicOnFocusLoss;
+            set => Options.PauseMusicOnFocusLoss = value;
+        }
+
+        public DesktopHost(EngineHost engine, DesktopOptions options = null)
+        {
+            Engine = engine ?? throw new ArgumentNullException(nameof(engine));
+            Options = options ?? new DesktopOptions();
+            Current = this;
+            _graphics = new GraphicsDeviceManager(this)
+            {
+                PreferredBackBufferWidth = Options.ScreenWidth,
+                PreferredBackBufferHeight = Options.ScreenHeight,
+                HardwareModeSwitch = false, // fullscreen is a borderless window over the desktop
+                SynchronizeWithVerticalRetrace = true,
+                GraphicsProfile = GraphicsProfile.HiDef,
+            };
+            _windowedW = Options.ScreenWidth;
+            _windowedH = Options.ScreenHeight;
+            IsFixedTimeStep = true;
+            TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+            IsMouseVisible = true;
+            Window.AllowUserResizing = true;
+            Window.Title = Options.Title;
+            Window.ClientSizeChanged += OnClientSizeChanged;
+            Screen.SetResolution(Options.ScreenWidth, Options.ScreenHeight);
+            Activated += (_, _) => OnFocus(true);
+            Deactivated += (_, _) => OnFocus(false);
+        }
+
+        protected override void Initialize()
+        {
+            base.Initialize();
+            if (Options.InstallAudio)
+            {
+                _audio = MonoGameAudioBackend.Open();
+                AudioSystem.Install(_audio);
+            }
+            if (Options.StartFullscreen) ToggleFullscreen();
+        }
+
+        protected override void LoadContent()
+        {
+            _screen = new RenderTarget2D(GraphicsDevice, Options.ScreenWidth, Options.ScreenHeight, false,
+                                         SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            Canvas = new FrameCanvas(GraphicsDevice);
+            _blit = new QuadBatch(GraphicsDevice);
+            _painter = new RenderListPainter(Canvas);
+            UpdateLayout();
+        }
+
+        private void OnClientSizeChanged(object sender, EventArgs e)
+        {
+            var b = Window.ClientBounds;
+            // A minimised window reports 0×0: keep the old buffers and just show nothing.
+            if (b.Width > 0 && b.Height > 0 && !_graphics.IsFullScreen
+                && (b.Width != _graphics.PreferredBackBufferWidth || b.Height != _graphics.PreferredBackBufferHeight))
+            {
+                _graphics.PreferredBackBufferWidth = b.Width;
+                _graphics.PreferredBackBufferHeight = b.Height;
+                _graphics.ApplyChanges();
+            }
+            UpdateLayout();
+        }
+
+        private void UpdateLayout()
+        {
+            var b = Window.ClientBounds;
+            int w = Math.Min(b.Width, GraphicsDevice?.PresentationParameters.BackBufferWidth ?? b.Width);
+            int h = Math.Min(b.Height, GraphicsDevice?.PresentationParameters.BackBufferHeight ?? b.Height);
+            _box = new Letterbox(w, h, Options.ScreenWidth, Options.ScreenHeight);
+        }
+
+        public void ToggleFullscreen()
+        {
+            if (!_graphics.IsFullScreen)
+            {
+                _windowedW = Math.Max(1, Window.ClientBounds.Width);
+                _windowedH = Math.Max(1, Window.ClientBounds.Height);
+                var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+                _graphics.PreferredBackBufferWidth = mode.Width;
+                _graphics.PreferredBackBufferHeight = mode.Height;
+                _graphics.IsFullScreen = true;
+            }
+            else
+            {
+                _graphics.IsFullScreen = false;
+                _graphics.PreferredBackBufferWidth = _windowedW;
+                _graphics.PreferredBackBufferHeight = _windowedH;
+            }
+            _graphics.ApplyChanges();
+            UpdateLayout();
+        }
+
+        private void OnFocus(bool active)
+        {
+            // Only a real change counts: a window under a bare X server may never get focus at all.
+            if (active == _wasActive) return;
+            bool lost = _wasActive && !active;
+            _wasActive = active;
+            if (lost && Options.PauseMusicOnFocusLoss && !AudioListener.pause)
+            {
+                AudioListener.pause = true;
+                _pausedByFocus = true;
+            }
+            else if (active && _pausedByFocus)
+            {
+                AudioListener.pause = false;
+                _pausedByFocus = false;
+            }
+            if (lost || active) FocusChanged?.Invoke(active);
+        }
+
+        protected override void Update(Microsoft.Xna.Framework.GameTime gameTime)
+        {
+            if (_stopping) return;
+            PollKeys();
+            PollPointer();
+            float dt = Options.FixedFrameTime > 0 ? Options.FixedFrameTime : (float)gameTime.ElapsedGameTime.TotalSeconds;
+            // A stall (window dragged, debugger) must not become one giant step.
+            if (dt > 0.1f) dt = 0.1f;
+            try { Engine.Step(dt); }
+            catch (Exception e) { Log.Warning("Frame failed: " + e); }
+            FramesRun++;
+            base.Update(gameTime);
+        }
+
+        private void PollKeys()
+        {
+            var keys = Keyboard.GetState();
+            if (Pressed(keys, Keys.F11)) ToggleFullscreen();
+            if (Pressed(keys, Keys.Escape) || Pressed(keys, Keys.B))
+            {
+                Engine.Input.BackPressed();
+                BackPressed?.Invoke();
+            }
+            for (int i = 0; i < KeyMap.Length; i++)
+            {
+                var (key, code) = KeyMap[i];
+                bool down = keys.IsKeyDown(key);
+                if (down && !_prevKeys.IsKeyDown(key)) Engine.Input.KeyPressed(code);
+                Engine.Input.SetKeyHeld(code, down);
+            }
+            _prevKeys = keys;
+        }
+
+        private bool Pressed(KeyboardState now, Keys k) => now.IsKeyDown(k) && !_prevKeys.IsKeyDown(k);
+
+        private void PollPointer()
+        {
+            // A finger wins over the mouse: the system also turns touches into mouse clicks.
+            if (PollTouch()) return;
+            var m = Mouse.GetState();
+            bool inWindow = IsActive || m.X >= 0;
+            bool down = m.LeftButton == ButtonState.Pressed && inWindow;
+            bool inside = _box.WindowToScreen(m.X, m.Y, out var p);
+            if (down && !_mouseDown)
+            {
+                if (!inside) return; // a click on a bar is not a tap on the game
+                _mouseDown = true;
+                Press(p);
+            }
+            else if (down && _mouseDown) Move(p);
+            else if (!down && _mouseDown)
+            {
+                _mouseDown = false;
+                Release(p);
+            }
+        }
+
+        private bool PollTouch()
+        {
+            TouchCollection touches;
+            try { touches = TouchPanel.GetState(); }
+            catch (Exception) { return false; }
+            if (touches.Count == 0 && _touchId < 0) return false;
+            float sx = TouchPanel.DisplayWidth > 0 ? (float)Window.ClientBounds.Width / TouchPanel.DisplayWidth : 1f;
+            float sy = TouchPanel.DisplayHeight > 0 ? (float)Window.ClientBounds.Height / TouchPanel.DisplayHeight : 1f;
+            bool seen = false;
+            for (int i = 0; i < touches.Count; i++)
+            {
+                var t = touches[i];
+                if (_touchId >= 0 && t.Id != _touchId) continue;
+                _box.WindowToScreen(t.Position.X * sx, t.Position.Y * sy, out var p);
+                if (_touchId < 0 && (t.State == TouchLocationState.Pressed || t.State == TouchLocationState.Moved))
+                {
+                    _touchId = t.Id;
+                    Press(p);
+                }
+                else if (t.State == TouchLocationState.Moved) Move(p);
+                else if (t.State == TouchLocationState.Released)
+                {
+                    _touchId = -1;
+                    Release(p);
+                }
+                seen = true;
+                break;
+            }
+            if (!seen && _touchId >= 0) _touchId = -1; // the finger vanished without a release
+            return true;
+        }
+
+        private void Press(Vector2 p) { Engine.Input.PointerDown(p); PointerPressed?.Invoke(p); }
+        private void Move(Vector2 p) { Engine.Input.PointerMove(p); PointerMoved?.Invoke(p); }
+        private void Release(Vector2 p) { Engine.Input.PointerUp(p); PointerReleased?.Invoke(p); }
+
+        protected override void Draw(Microsoft.Xna.Framework.GameTime gameTime)
+        {
+            var device = GraphicsDevice;
+            int w = Options.ScreenWidth, h = Options.ScreenHeight;
+            var clear = ClearColor;
+            var camera = Options.DrawScene ? Camera.main : null;
+            if (Options.DrawScene)
+            {
+                try { _list.Build(Engine, camera, w, h); }
+                catch (Exception e) { Log.Warning("Draw list failed: " + e); }
+                if (camera != null) { var b = _list.Background; clear = new Vector4(b.r, b.g, b.b, 1f); }
+            }
+            device.SetRenderTarget(_screen);
+            device.Clear(QuadBatch.Premultiply(clear));
+            Canvas.Begin(w, h);
+            try
+            {
+                if (Options.DrawScene) _painter.Paint(_list, LanguageTags.For(Localization.CurrentLanguage));
+                Drawing?.Invoke(Canvas);
+            }
+            catch (Exception e) { Log.Warning("Drawing failed: " + e); }
+            Canvas.End();
+            device.SetRenderTarget(null);
+
+            UpdateLayout();
+            var pp = device.PresentationParameters;
+            device.Clear(XnaColor.Black);
+            if (!_box.IsEmpty && pp.BackBufferWidth > 0 && pp.BackBufferHeight > 0)
+            {
+                _blit.Begin(pp.BackBufferWidth, pp.BackBufferHeight);
+                _blit.DrawRect(_screen, _box.X, _box.Y, _box.Width, _box.Height, XnaColor.White);
+                _blit.End();
+            }
+            base.Draw(gameTime);
+            CheckStop();
+        }
+
+        private void CheckStop()
+        {
+            bool done = (Options.MaxFrames > 0 && FramesRun >= Options.MaxFrames)
+                        || (Options.MaxSeconds > 0 && Engine.Time.realtimeSinceStartup >= Options.MaxSeconds);
+            if (!done || _stopping) return;
+            _stopping = true;
+            if (!string.IsNullOrEmpty(Options.ScreenshotPath)) ScreenshotWritten = SaveScreenshot(Options.ScreenshotPath);
+            Exit();
+        }
+
+        /// <summary>The game screen of the last frame as premultiplied RGBA, row 0 at the top.</summary>
+        public byte[] ReadScreen()
+        {
+            var data = new byte[Options.ScreenWidth * Options.ScreenHeight * 4];
+            _screen.GetData(data);
+            return data;
+        }
+
+        public bool SaveScreenshot(string path) =>
+            Screenshot.SavePng(path, Options.ScreenWidth, Options.ScreenHeight, ReadScreen());
+
+        /// <summary>Asks the window to close after the current frame.</summary>
+        public void Stop()
+        {
+            _stopping = true;
+            Exit();
+        }
+
+        protected override void UnloadContent()
+        {
+            Canvas?.Dispose();
+            _blit?.Dispose();
+            _screen?.Dispose();
+            base.UnloadContent();
+        }
+
+        protected override void Dispose(bool disposing)
+        {
+            if (Current == this) Current = null;
+            if (_audio != null)
+            {
+                if (AudioSystem.Backend == _audio) AudioSystem.Install(null);
+                (_audio as IDisposable)?.Dispose();
+                _audio = null;
+            }
+            base.Dispose(disposing);
+        }
+    }
+}

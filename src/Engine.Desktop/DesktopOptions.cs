@@ -1,0 +1,26 @@
+namespace QuiverDuel.Engine.Desktop
+{
+    /// <summary>How the desktop host runs: window, run length, screenshot.</summary>
+    public sealed class DesktopOptions
+    {
+        public string Title = "Quiver Duel";
+        /// <summary>Size of the game screen; the window opens at this size and letterboxes it.</summary>
+        public int ScreenWidth = 540;
+        public int ScreenHeight = 960;
+        public bool StartFullscreen;
+        /// <summary>Stop after this many frames (0: run until closed).</summary>
+        public int MaxFrames;
+        /// <summary>Stop after this many seconds of real time (0: run until closed).</summary>
+        public double MaxSeconds;
+        /// <summary>Where to write the last frame as PNG when the run stops (null: no screenshot).</summary>
+        public string ScreenshotPath;
+        /// <summary>Pauses music while the window is not focused (the game sets this from its settings).</summary>
+        public bool PauseMusicOnFocusLoss = true;
+        /// <summary>Draws the engine's scene (camera, sprites, interface) each frame.</summary>
+        public bool DrawScene = true;
+        /// <summary>Plays sound through the sound card (silent when there is none).</summary>
+        public bool InstallAudio = true;
+        /// <summary>Fixed frame time instead of the wall clock: runs are the same on every machine.</summary>
+        public float FixedFrameTime;
+    }
+}

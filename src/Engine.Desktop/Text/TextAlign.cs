@@ -1,0 +1,5 @@
+namespace QuiverDuel.Engine.Desktop
+{
+    /// <summary>Horizontal placement of each line inside a text block.</summary>
+    public enum TextAlign { Left, Center, Right }
+}

@@ -1,0 +1,5 @@
+namespace QuiverDuel.Engine
+{
+    /// <summary>Continuous marks a fast body: its path is swept each step so thin colliders are not skipped.</summary>
+    public enum CollisionDetectionMode2D { Discrete = 0, Continuous = 1 }
+}

@@ -1,0 +1,5 @@
+namespace QuiverDuel.Engine
+{
+    /// <summary>Force: spread over the next fixed step (Δv = F·dt/m). Impulse: applied at once (Δv = I/m).</summary>
+    public enum ForceMode2D { Force = 0, Impulse = 1 }
+}

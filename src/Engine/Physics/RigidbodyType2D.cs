@@ -1,0 +1,5 @@
+namespace QuiverDuel.Engine
+{
+    /// <summary>Dynamic bodies are moved by the solver; kinematic and static ones follow their transform.</summary>
+    public enum RigidbodyType2D { Dynamic = 0, Kinematic = 1, Static = 2 }
+}

@@ -1,0 +1,10 @@
+using System;
+
+namespace QuiverDuel.Engine
+{
+    /// <summary>Marks a private field to be written and read by <see cref="JsonUtility"/> like a public one.</summary>
+    [AttributeUsage(AttributeTargets.Field, Inherited = true, AllowMultiple = false)]
+    public sealed class SerializeFieldAttribute : Attribute
+    {
+    }
+}

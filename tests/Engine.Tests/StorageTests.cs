@@ -1,0 +1,190 @@
+using System;
+using System.Diagnostics;
+using System.IO;
+using Microsoft.Data.Sqlite;
+using Xunit;
+
+namespace QuiverDuel.Engine.Tests
+{
+    public class StorageTests
+    {
+        private static SqliteConnection Raw(string file)
+        {
+            var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = file, Pooling = false }.ToString());
+            c.Open();
+            return c;
+        }
+
+        private static string Scalar(SqliteConnection c, string sql)
+        {
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = sql;
+            return Convert.ToString(cmd.ExecuteScalar());
+        }
+
+        [Fact]
+        public void ValuesSurviveReopenAndKeepTheirKind()
+        {
+            using var dir = new TempFolder();
+            using (var s = SettingsStore.Open(dir.Path))
+            {
+                Assert.True(s.IsAvailable);
+                s.SetString("GameData", "{\"coin\":1}");
+                s.SetInt("click_rate", 1);
+                s.SetString("swap", "text");
+                s.SetInt("swap", 5); // one value per key: the integer replaces the string
+                s.SetString("gone", "x");
+                s.DeleteKey("gone");
+                s.SetString("nullText", null);
+                s.SetString("\u0e44\u0e17\u0e22", "\u4e2d\u6587");
+            }
+            using (var s = SettingsStore.Open(dir.Path))
+            {
+                Assert.Equal("{\"coin\":1}", s.GetString("GameData"));
+                Assert.Equal(1, s.GetInt("click_rate"));
+                Assert.Equal(5, s.GetInt("swap"));
+                Assert.Equal("dflt", s.GetString("swap", "dflt")); // read as the other kind: the default
+                Assert.Equal(-1, s.GetInt("GameData", -1));
+                Assert.False(s.HasKey("gone"));
+                Assert.True(s.HasKey("nullText"));
+                Assert.Equal("", s.GetString("nullText", "d"));
+                Assert.Equal("\u4e2d\u6587", s.GetString("\u0e44\u0e17\u0e22"));
+                Assert.Equal("", s.GetString("absent"));
+                Assert.Equal(0, s.GetInt("absent"));
+            }
+            using var raw = Raw(dir.File("prefs.db"));
+            Assert.Equal("wal", Scalar(raw, "PRAGMA journal_mode;"));
+        }
+
+        [Fact]
+        public void ARefusedWriteRaisesTheStorageErrorAndKeepsTheOldValue()
+        {
+            using var dir = new TempFolder();
+            using var s = SettingsStore.Open(dir.Path);
+            s.SetString("rec", "old");
+            s.SetInt("n", 1);
+            using (var raw = Raw(s.FilePath))
+            using (var cmd = raw.CreateCommand())
+            {
+                // The database itself turns the writes down, as a full disk or a locked file would.
+                cmd.CommandText =
+                    "CREATE TRIGGER no_insert BEFORE INSERT ON prefs BEGIN SELECT RAISE(ABORT, 'refused'); END;" +
+                    "CREATE TRIGGER no_update BEFORE UPDATE ON prefs BEGIN SELECT RAISE(ABORT, 'refused'); END;" +
+                    "CREATE TRIGGER no_delete BEFORE DELETE ON prefs BEGIN SELECT RAISE(ABORT, 'refused'); END;";
+                cmd.ExecuteNonQuery();
+            }
+            using var log = new Log.Capture();
+            var e1 = Assert.Throws<StorageException>(() => s.SetString("rec", "new"));
+            Assert.Equal("Could not store preference value", e1.Message);
+            Assert.Throws<StorageException>(() => s.SetInt("n", 2));
+            Assert.Throws<StorageException>(() => s.SetString("fresh", "x"));
+            Assert.Throws<StorageException>(() => s.DeleteKey("rec"));
+            Assert.Equal("old", s.GetString("rec"));
+            Assert.Equal(1, s.GetInt("n"));
+            Assert.False(s.HasKey("fresh"));
+            Assert.Equal(4, log.Count("refused"));
+        }
+
+        [Fact]
+        public void AStoreThatCannotOpenRefusesWritesAndReadsDefaults()
+        {
+            using var dir = new TempFolder();
+            string blocker = dir.Write("notAFolder", "x"); // a file where the folder should be
+            using var log = new Log.Capture();
+            using var s = SettingsStore.Open(blocker);
+            Assert.False(s.IsAvailable);
+            Assert.Equal(1, log.Count("Stored settings unavailable"));
+            Assert.Equal("d", s.GetString("k", "d"));
+            Assert.Equal("Could not store preference value", Assert.Throws<StorageException>(() => s.SetInt("k", 1)).Message);
+        }
+
+        [Fact]
+        public void ADamagedFileIsSetAsideAndTheStoreStartsEmpty()
+        {
+            using var dir = new TempFolder();
+            File.WriteAllText(dir.File("prefs.db"), "this is not a database at all, just text ....................");
+            using var log = new Log.Capture();
+            using (var s = SettingsStore.Open(dir.Path))
+            {
+                Assert.True(s.IsAvailable);
+                Assert.False(s.HasKey("anything"));
+                s.SetInt("after", 3);
+            }
+            Assert.Equal(1, log.Count("damaged"));
+            Assert.True(File.Exists(dir.File("prefs.db.corrupt")));
+            using (var s = SettingsStore.Open(dir.Path)) Assert.Equal(3, s.GetInt("after"));
+        }
+
+        [Fact]
+        public void FacadeFollowsTheDataFolder()
+        {
+            using var a = new TempFolder();
+            using var b = new TempFolder();
+            try
+            {
+                AppPaths.Override(a.Path);
+                StoredSettings.SetString("where", "a");
+                AppPaths.Override(b.Path);
+                Assert.False(StoredSettings.HasKey("where"));
+                StoredSettings.SetInt("where", 2);
+                AppPaths.Override(a.Path);
+                Assert.Equal("a", StoredSettings.GetString("where"));
+                using var own = SettingsStore.Open(b.Path);
+                StoredSettings.Use(own);
+                Assert.Equal(2, StoredSettings.GetInt("where"));
+            }
+            finally
+            {
+                StoredSettings.Close();
+                AppPaths.Reset();
+            }
+        }
+
+        [Fact]
+        public void ValuesWrittenByAProcessKilledMidWayAreAllThereOnReopen()
+        {
+            using var dir = new TempFolder();
+            string probe = Path.Combine(AppContext.BaseDirectory, "StorageCrashProbe.dll");
+            Assert.True(File.Exists(probe), "missing " + probe);
+            string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+            if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
+            var psi = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, UseShellExecute = false };
+            psi.ArgumentList.Add("exec");
+            psi.ArgumentList.Add(probe);
+            psi.ArgumentList.Add(dir.Path);
+
+            int acknowledged = -1;
+            using (var child = Process.Start(psi))
+            {
+                try
+                {
+                    // Let it get well into its writes, then kill it without warning (SIGKILL).
+                    string line;
+                    while ((line = child.StandardOutput.ReadLine()) != null)
+                    {
+                        acknowledged = int.Parse(line);
+                        if (acknowledged >= 300) break;
+                    }
+                }
+                finally
+                {
+                    child.Kill();
+                    child.WaitForExit();
+                }
+                Assert.NotEqual(0, child.ExitCode);
+            }
+            Assert.True(acknowledged >= 300, "child stopped early at " + acknowledged);
+            Assert.True(File.Exists(dir.File("prefs.db-wal")), "the writes were expected to still sit in the journal");
+
+            using (var s = SettingsStore.Open(dir.Path))
+            {
+                Assert.True(s.IsAvailable);
+                int last = s.GetInt("last", -1);
+                Assert.True(last >= acknowledged, "last " + last + " < acknowledged " + acknowledged);
+                for (int i = 0; i <= last; i++) Assert.Equal("v" + i, s.GetString("k" + i, null));
+            }
+            using var raw = Raw(dir.File("prefs.db"));
+            Assert.Equal("ok", Scalar(raw, "PRAGMA integrity_check;"));
+        }
+    }
+}

@@ -1,0 +1,33 @@
+using System;
+using System.Threading;
+using QuiverDuel.Engine;
+
+namespace QuiverDuel.StorageCrashProbe
+{
+    /// <summary>
+    /// Usage: StorageCrashProbe FOLDER. Sets "k&lt;i&gt;" = "v&lt;i&gt;" and "last" = i for i = 0, 1, 2, ...
+    /// and prints i on its own line after each pair is stored, until it is killed.
+    /// </summary>
+    public static class Program
+    {
+        public static int Main(string[] args)
+        {
+            if (args.Length < 1) { Console.Error.WriteLine("usage: StorageCrashProbe FOLDER"); return 2; }
+            Log.WriteToConsole = false;
+            var store = SettingsStore.Open(args[0]);
+            if (!store.IsAvailable) return 3;
+            var stdout = Console.Out;
+            for (int i = 0; ; i++)
+            {
+                if (i < 100000)
+                {
+                    store.SetString("k" + i, "v" + i);
+                    store.SetInt("last", i);
+                    stdout.WriteLine(i);
+                    stdout.Flush();
+                }
+                else Thread.Sleep(1000); // wait for the kill
+            }
+        }
+    }
+}
