@@ -126,5 +126,12 @@ namespace QuiverDuel.Engine
         /// <summary>Engine hook for cleanup when the component goes away.</summary>
         internal virtual void OnDetached() { }
 
+
+        /// <summary>Runs engine-side work for this component; a fault is logged and the frame goes on.</summary>
+        internal void SafeCall(Action a, string what)
+        {
+            try { a(); }
+            catch (Exception e) { EngineHost.ReportException(this, what, e); }
+        }
     }
 }

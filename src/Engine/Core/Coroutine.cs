@@ -13,6 +13,8 @@ namespace QuiverDuel.Engine
         internal List<IEnumerator> outer;
         internal object waitingOn;
         internal double waitEnd;
+        internal int stepFrame;     // the frame it last ran in; it runs at most once a frame
+        internal Coroutine waiter;  // a routine that yielded this one and goes on when it ends
         public bool IsDone { get; internal set; }
 
         internal Coroutine(Behaviour owner, IEnumerator routine)
@@ -29,7 +31,6 @@ namespace QuiverDuel.Engine
     {
         private readonly EngineHost _host;
         private readonly List<Coroutine> _running = new List<Coroutine>(64);
-        private readonly List<Coroutine> _added = new List<Coroutine>(16);
 
         internal RoutineRunner(EngineHost host) { _host = host; }
 
@@ -40,7 +41,6 @@ namespace QuiverDuel.Engine
             {
                 int n = 0;
                 for (int i = 0; i < _running.Count; i++) if (!_running[i].IsDone) n++;
-                for (int i = 0; i < _added.Count; i++) if (!_added[i].IsDone) n++;
                 return n;
             }
         }
@@ -50,7 +50,7 @@ namespace QuiverDuel.Engine
             var c = new Coroutine(owner, routine);
             // Like a call, a routine runs its first part at once, up to its first yield.
             Advance(c);
-            if (!c.IsDone) _added.Add(c);
+            if (!c.IsDone) _running.Add(c);
             return c;
         }
 
@@ -59,17 +59,19 @@ namespace QuiverDuel.Engine
         internal void StopAll(Behaviour owner)
         {
             for (int i = 0; i < _running.Count; i++) if (_running[i].owner == owner) _running[i].IsDone = true;
-            for (int i = 0; i < _added.Count; i++) if (_added[i].owner == owner) _added[i].IsDone = true;
         }
 
-        /// <summary>Resumes every routine whose wait is over; routines started this frame wait for the next.</summary>
+        /// <summary>
+        /// Resumes every routine whose wait is over. Routines started during this frame (those started
+        /// by the routines resumed here included) first resume in the next one.
+        /// </summary>
         internal void Tick()
         {
-            int n = _running.Count;
-            for (int i = 0; i < n; i++)
+            int frame = _host.Time.frameCount;
+            for (int i = 0; i < _running.Count; i++)
             {
                 var c = _running[i];
-                if (c.IsDone) continue;
+                if (c.IsDone || c.stepFrame == frame) continue;
                 if (Waiting(c)) continue;
                 Advance(c);
             }
@@ -77,8 +79,6 @@ namespace QuiverDuel.Engine
             for (int i = 0; i < _running.Count; i++)
                 if (!_running[i].IsDone) _running[w++] = _running[i];
             _running.RemoveRange(w, _running.Count - w);
-            for (int i = 0; i < _added.Count; i++) if (!_added[i].IsDone) _running.Add(_added[i]);
-            _added.Clear();
         }
 
         private bool Waiting(Coroutine c)
@@ -104,6 +104,7 @@ namespace QuiverDuel.Engine
         private void Advance(Coroutine c)
         {
             c.waitingOn = null;
+            c.stepFrame = _host.Time.frameCount;
             while (true)
             {
                 var it = c.top;
@@ -120,7 +121,7 @@ namespace QuiverDuel.Engine
                 if (!more)
                 {
                     // Back to the routine that yielded this one, which goes on at once.
-                    if (c.outer == null || c.outer.Count == 0) { c.top = null; c.IsDone = true; return; }
+                    if (c.outer == null || c.outer.Count == 0) { Finish(c); return; }
                     c.top = c.outer[c.outer.Count - 1];
                     c.outer.RemoveAt(c.outer.Count - 1);
                     continue;
@@ -132,12 +133,13 @@ namespace QuiverDuel.Engine
                     c.top = nested;
                     continue;
                 }
-                if (y is WaitForSeconds ws) c.waitEnd = _host.Time.time + ws.seconds;
+                if (y is Coroutine other && !other.IsDone) other.waiter = c;
+                else if (y is WaitForSeconds ws) c.waitEnd = _host.Time.time + ws.seconds;
                 else if (y is WaitForSecondsRealtime wr) c.waitEnd = _host.Time.realtimeSinceStartup + wr.seconds;
                 else if (y is YieldInstruction yi)
                 {
-                    // A condition that already holds does not cost a frame; after this it is asked
-                    // once per frame.
+                    // A condition that already holds (or a routine already over) does not cost a
+                    // frame; after this it is asked once per frame.
                     try
                     {
                         yi.Begin(_host);
@@ -154,6 +156,15 @@ namespace QuiverDuel.Engine
                 c.waitingOn = y;
                 return;
             }
+        }
+
+        private void Finish(Coroutine c)
+        {
+            c.top = null;
+            c.IsDone = true;
+            var w = c.waiter;
+            c.waiter = null;
+            if (w != null && !w.IsDone && w.waitingOn == c) Advance(w);
         }
     }
 }

@@ -63,7 +63,7 @@ namespace QuiverDuel.Engine
             if (!_builders.ContainsKey(name))
             {
                 Log.Warning("Scene '" + name + "' couldn't be loaded because it has not been added to the build.");
-                op.isDone = true;
+                op.Finish(false);
                 return op;
             }
             _loads.Add(op);
@@ -83,8 +83,7 @@ namespace QuiverDuel.Engine
                 {
                     _loads.RemoveAt(i--);
                     LoadScene(op.sceneName);
-                    op.progress = 1f;
-                    op.isDone = true;
+                    op.Finish();
                 }
             }
         }
@@ -93,6 +92,20 @@ namespace QuiverDuel.Engine
         {
             var r = Find(ActiveScene, name, tag);
             return r ?? Find(PersistentScene, name, tag);
+        }
+
+        internal GameObject FindRoot(string name)
+        {
+            for (int k = 0; k < 2; k++)
+            {
+                var s = k == 0 ? ActiveScene : PersistentScene;
+                for (int i = 0; i < s.roots.Count; i++)
+                {
+                    var r = s.roots[i];
+                    if (r.name == name && r.activeSelf && !r.destroyed) return r;
+                }
+            }
+            return null;
         }
 
         private static GameObject Find(Scene s, string name, string tag)

@@ -1,0 +1,5 @@
+namespace QuiverDuel.Engine
+{
+    /// <summary>Told of every move of the finger while the press it took is held.</summary>
+    public interface IDragHandler { void OnDrag(PointerEventData e); }
+}

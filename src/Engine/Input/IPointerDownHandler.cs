@@ -1,0 +1,5 @@
+namespace QuiverDuel.Engine
+{
+    /// <summary>An interface component that wants the press that landed on its graphics (or its children's).</summary>
+    public interface IPointerDownHandler { void OnPointerDown(PointerEventData e); }
+}

@@ -1,0 +1,5 @@
+namespace QuiverDuel.Engine
+{
+    /// <summary>Told when the press it took ends, wherever the finger is.</summary>
+    public interface IPointerUpHandler { void OnPointerUp(PointerEventData e); }
+}

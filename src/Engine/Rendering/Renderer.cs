@@ -1,0 +1,22 @@
+namespace QuiverDuel.Engine
+{
+    /// <summary>Base of things drawn in the world: a sorting layer and an order within it.</summary>
+    public abstract class Renderer : Component
+    {
+        private string _sortingLayerName = "Default";
+        internal int sortingLayerIndex;
+        /// <summary>Higher orders draw over lower ones on the same layer.</summary>
+        public int sortingOrder;
+
+        public string sortingLayerName
+        {
+            get => _sortingLayerName;
+            set { _sortingLayerName = string.IsNullOrEmpty(value) ? "Default" : value; sortingLayerIndex = SortingLayers.IndexOf(_sortingLayerName); }
+        }
+
+        /// <summary>The layer's current position (layers may be defined after the renderer was made).</summary>
+        internal int LayerIndex => SortingLayers.IndexOf(_sortingLayerName);
+
+        internal bool IsDrawn => enabled && gameObject != null && !destroyed && gameObject.activeInHierarchy;
+    }
+}

@@ -1,0 +1,9 @@
+namespace QuiverDuel.Engine
+{
+    public enum TextAnchor
+    {
+        UpperLeft, UpperCenter, UpperRight,
+        MiddleLeft, MiddleCenter, MiddleRight,
+        LowerLeft, LowerCenter, LowerRight,
+    }
+}

@@ -1,0 +1,16 @@
+namespace QuiverDuel.Art
+{
+    /// <summary>A generated sound: interleaved float PCM in [-1, 1].</summary>
+    public sealed class ArtSound
+    {
+        public const int Rate = 44100;
+
+        public string Name;
+        public float[] Samples;
+        public int Channels = 1;
+        public int Frequency = Rate;
+        public bool Loop;
+
+        public float Length => Samples.Length / (float)(Channels * Frequency);
+    }
+}

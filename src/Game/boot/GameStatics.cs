@@ -1,0 +1,18 @@
+/// <summary>
+/// The one place that knows every shared static of the game. A fresh run starts from these values;
+/// tests call <see cref="Reset"/> between cases. Whoever adds a shared static adds its reset here.
+/// </summary>
+public static class GameStatics
+{
+    public static void Reset()
+    {
+        // Data and boot.
+        DataHolder.ResetStatics();
+        Deserializer.ClearAll();
+        InternetReachability.ResetStatics();
+        QuiverDuel.GameBoot.ResetStatics();
+
+        // Telemetry and the account.
+        TelemetryStatics.Reset();
+    }
+}

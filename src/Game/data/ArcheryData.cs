@@ -1,0 +1,17 @@
+using System;
+using System.Collections.Generic;
+using QuiverDuel.Engine;
+
+/// <summary>The bow records, indexed by bow id (the list index, not the id field).</summary>
+[Serializable]
+public class ArcheryData : E_StoredObject
+{
+    public List<ArcheryD> listArchery = new List<ArcheryD>();
+
+    public ArcheryD GetArcheryD(int id)
+    {
+        if (listArchery != null && id >= 0 && id < listArchery.Count && listArchery[id] != null) return listArchery[id];
+        Log.Warning("ArcheryData: no bow record " + id + "; using an empty one");
+        return new ArcheryD();
+    }
+}

@@ -1,0 +1,121 @@
+using System;
+using System.IO;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using QuiverDuel.Engine;
+
+/// <summary>
+/// Reads the design data shipped under assets/data: one file per balance table, the missions, the
+/// enemy templates, the repair values and the first-run records. A missing or broken file gives
+/// one log line and an empty value; the data tests make sure the shipped files are whole.
+/// </summary>
+public static class DesignData
+{
+    private static readonly JsonSerializerOptions Options = new JsonSerializerOptions
+    {
+        IncludeFields = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        // Enumerations may be written by name in design files; numbers work too.
+        Converters = { new JsonStringEnumConverter(allowIntegerValues: true) },
+    };
+
+    /// <summary>The folder holding the design files (assets/data).</summary>
+    public static string Folder => Path.Combine(AppPaths.AssetsPath, "data");
+
+    public static SerializableSet LoadTables()
+    {
+        var set = new SerializableSet();
+        set.SkillUpgrades = Rows<SkillUpgradeSheet>("SkillUpgrades");
+        set.WeaponInfos = Rows<WeaponInfoSheet>("WeaponInfos");
+        set.BurningBows = Rows<BurningBowSheet>("BurningBows");
+        set.FreezingBows = Rows<FreezingBowSheet>("FreezingBows");
+        set.LightningBows = Rows<LightningBowSheet>("LightningBows");
+        set.CurseBows = Rows<CurseBowSheet>("CurseBows");
+        set.CharacterInfos = Rows<CharacterInfoSheet>("CharacterInfos");
+        set.Songokus = Rows<SongokuSheet>("Songokus");
+        set.Vegetas = Rows<VegetaSheet>("Vegetas");
+        set.Jokers = Rows<JokerSheet>("Jokers");
+        set.Vegitos = Rows<VegitoSheet>("Vegitos");
+        set.Supermans = Rows<SupermanSheet>("Supermans");
+        set.Spidermans = Rows<SpidermanSheet>("Spidermans");
+        set.Ironmans = Rows<IronmanSheet>("Ironmans");
+        set.Enemyinfos = Rows<EnemyinfoSheet>("Enemyinfos");
+        set.WatchAdGolds = Rows<WatchAdGoldSheet>("WatchAdGolds");
+        set.WatchChestGolds = Rows<WatchChestGoldSheet>("WatchChestGolds");
+        set.LevelRewards = Rows<LevelRewardSheet>("LevelRewards");
+        return set;
+    }
+
+    public static MissionData LoadMissions() => Read<MissionData>("MissionData.json") ?? new MissionData();
+
+    public static DataBackUp LoadBackUp() => Read<DataBackUp>("DataBackUp.json") ?? new DataBackUp();
+
+    public static EnemyTemplateList LoadEnemyTemplates() => Read<EnemyTemplateList>("EnemyTemplates.json") ?? new EnemyTemplateList();
+
+    /// <summary>A fresh copy of a record's first-run values (records/&lt;Type&gt;.json).</summary>
+    public static T LoadRecord<T>() where T : E_StoredObject, new()
+    {
+        var record = Read<T>(Path.Combine("records", typeof(T).Name + ".json")) ?? new T();
+        if (string.IsNullOrEmpty(record.namePre))
+        {
+            // Every record needs a key of its own, shipped file or not.
+            record.namePre = "qd_" + typeof(T).Name;
+            Log.Warning("DesignData: the shipped " + typeof(T).Name + " has no storage key; using '" + record.namePre + "'");
+        }
+        return record;
+    }
+
+    /// <summary>Fills a holder's design fields and first-run records, as the loading scene ships them.</summary>
+    public static void Fill(DataHolder holder)
+    {
+        holder.set = LoadTables();
+        holder.missionData = LoadMissions();
+        holder.backUp = LoadBackUp();
+        holder.enemyTemplates = LoadEnemyTemplates();
+        holder.gameData = LoadRecord<GameData>();
+        holder.archeryData = LoadRecord<ArcheryData>();
+        holder.dailyGiftData = LoadRecord<DailyGiftData>();
+        holder.achievementData = LoadRecord<AchievementData>();
+        holder.heroData = LoadRecord<HeroData>();
+    }
+
+    private static T[] Rows<T>(string table) => Read<T[]>(Path.Combine("tables", table + ".json")) ?? new T[0];
+
+    /// <summary>Reads one design file; null (and a log line) when it is missing or not what it should be.</summary>
+    public static T Read<T>(string relativePath) where T : class
+    {
+        string path = Path.Combine(Folder, relativePath);
+        string text;
+        try
+        {
+            if (!File.Exists(path))
+            {
+                Log.Warning("DesignData: missing file " + path);
+                return null;
+            }
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
+        {
+            Log.Warning("DesignData: could not read " + path + ": " + e.Message);
+            return null;
+        }
+        return Parse<T>(text, path);
+    }
+
+    internal static T Parse<T>(string text, string where) where T : class
+    {
+        try
+        {
+            var value = JsonSerializer.Deserialize<T>(text, Options);
+            if (value == null) Log.Warning("DesignData: " + where + " holds no value");
+            return value;
+        }
+        catch (JsonException e)
+        {
+            Log.Warning("DesignData: " + where + " is not valid: " + e.Message);
+            return null;
+        }
+    }
+}

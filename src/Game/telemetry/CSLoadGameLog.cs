@@ -1,0 +1,13 @@
+namespace TWNet
+{
+    public class CSLoadGameLog : CSMessage
+    {
+        public long timeLoadGame;
+        public int level;
+
+        public CSLoadGameLog() { }
+        public CSLoadGameLog(long timeLoadGame, int level) { this.timeLoadGame = timeLoadGame; this.level = level; }
+
+        public override string GetEvent() => CoreEvents.CS_LOAD_GAME_LOG;
+    }
+}

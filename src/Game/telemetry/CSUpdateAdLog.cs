@@ -1,0 +1,13 @@
+namespace TWNet
+{
+    public class CSUpdateAdLog : CSMessage
+    {
+        public string sessionId;
+        public string status;
+
+        public CSUpdateAdLog() { }
+        public CSUpdateAdLog(string sessionId, string status) { this.sessionId = sessionId; this.status = status; }
+
+        public override string GetEvent() => CoreEvents.CS_UPDATE_AD_LOG;
+    }
+}

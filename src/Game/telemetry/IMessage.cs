@@ -1,0 +1,7 @@
+namespace TWNet
+{
+    public interface IMessage
+    {
+        string GetEvent();
+    }
+}

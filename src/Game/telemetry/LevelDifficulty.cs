@@ -1,0 +1,6 @@
+public enum LevelDifficulty
+{
+    Easy = 0,
+    Normal = 1,
+    Hard = 2,
+}
