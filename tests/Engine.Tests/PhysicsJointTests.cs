@@ -75,6 +75,24 @@ namespace QuiverDuel.Engine.Tests
         }
 
         [Fact]
+        public void JointTakesThePosesTheSceneCodeLeavesBeforeTheStep()
+        {
+            using var host = new EngineHost(1);
+            var torso = Body("torso", Vector2.Zero, RigidbodyType2D.Static);
+            var leg = Body("leg", Vector2.Zero);
+            Box(leg, new Vector2(0.2f, 1f));
+            var hinge = leg.AddComponent<HingeJoint2D>();
+            hinge.connectedBody = torso.GetComponent<Rigidbody2D>();
+            hinge.anchor = new Vector2(0, 0.5f);
+            // Placed after the joint was added, as a scene builder may do.
+            torso.transform.position = new Vector2(5, 5);
+            leg.transform.position = new Vector2(5, 4);
+            Steps(host, 50);
+            Assert.True(Vector2.Distance(leg.transform.TransformPoint(new Vector2(0, 0.5f)), new Vector2(5, 4.5f)) < 0.03f);
+            Assert.Equal(new Vector2(0, -0.5f), hinge.connectedAnchor);
+        }
+
+        [Fact]
         public void JointLeavesWithASimulatedOffBodyAndComesBack()
         {
             using var host = new EngineHost(1);

@@ -25,6 +25,7 @@ namespace QuiverDuel.Engine
         internal RevoluteJoint joint;
         internal Rigidbody2D ownBody;
         internal bool jointDirty = true;
+        internal bool makePending;
 
         /// <summary>When set (the default), the connected anchor is placed under the anchor when the joint is made.</summary>
         public bool autoConfigureConnectedAnchor = true;
