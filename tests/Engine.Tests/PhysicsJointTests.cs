@@ -107,6 +107,21 @@ namespace QuiverDuel.Engine.Tests
         }
 
         [Fact]
+        public void MotorTurnsTheBodyAtItsSpeed()
+        {
+            using var host = new EngineHost(1);
+            var drill = Body("drill", Vector2.Zero, gravityScale: 0f);
+            Circle(drill, 0.5f);
+            var hinge = drill.AddComponent<HingeJoint2D>();
+            hinge.useMotor = true;
+            hinge.motor = new JointMotor2D(-180f, 1000f);
+            Steps(host, 50);
+            Assert.Equal(-180f, drill.GetComponent<Rigidbody2D>().angularVelocity, 0);
+            Assert.InRange(drill.transform.rotation, -182f, -170f);
+            Assert.True(drill.transform.position.Length() < 0.01f);
+        }
+
+        [Fact]
         public void HingeWithoutABodyLogsOnceAndDoesNothing()
         {
             using var host = new EngineHost(1);
