@@ -114,6 +114,14 @@ namespace QuiverDuel.Engine.Physics
             var t = rb.transform;
             var p = PhysicsMath.ToA(t.position);
             float a = t.rotation * PhysicsMath.Deg2Rad;
+            // A broken pose would poison the solver's tree; keep the last good one.
+            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(a))
+            {
+                if (!rb.warnedPose) Log.Warning("Rigidbody2D on '" + rb.gameObject.name + "': transform pose is not a number; the body stays where it was.");
+                rb.warnedPose = true;
+                rb.syncedVersion = t.Version;
+                return;
+            }
             if (p != rb.body.Position || a != rb.body.Rotation) rb.body.SetTransform(ref p, a);
             rb.writtenPos = rb.body.Position;
             rb.writtenAngle = rb.body.Rotation;
@@ -353,7 +361,8 @@ namespace QuiverDuel.Engine.Physics
             }
             var t = c.transform;
             var p = PhysicsMath.ToA(t.position);
-            c.ownBody.SetTransform(ref p, t.rotation * PhysicsMath.Deg2Rad);
+            float a = t.rotation * PhysicsMath.Deg2Rad;
+            if (float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(a)) c.ownBody.SetTransform(ref p, a);
             if (!c.ownBody.Enabled) c.ownBody.Enabled = true;
             c.boundBody = c.ownBody;
         }
@@ -414,7 +423,7 @@ namespace QuiverDuel.Engine.Physics
             }
             c.shapeMatrix = toBody;
             c.shapeDirty = false;
-            var shape = c.BuildShape(toBody);
+            var shape = PhysicsMath.IsFinite(toBody) ? c.BuildShape(toBody) : null;
             if (shape != null)
             {
                 var f = new Fixture(shape);
@@ -453,6 +462,7 @@ namespace QuiverDuel.Engine.Physics
             {
                 var p = PhysicsMath.ToA(t.position);
                 float a = t.rotation * PhysicsMath.Deg2Rad;
+                if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(a)) return;
                 if (p != c.ownBody.Position || a != c.ownBody.Rotation) c.ownBody.SetTransform(ref p, a);
             }
             var m = ToBody(c);
