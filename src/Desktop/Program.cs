@@ -54,8 +54,7 @@ namespace QuiverDuel.Desktop
             }
             using (host)
             {
-                host.Drawing += DrawScene;
-                engine.Scenes.LoadScene("Demo");
+                Boot(engine, options);
                 try { host.Run(); }
                 catch (Exception e) when (IsNoDisplay(e))
                 {
@@ -70,15 +69,15 @@ namespace QuiverDuel.Desktop
         private static bool IsNoDisplay(Exception e) =>
             e is Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException || e.Message.IndexOf("video", StringComparison.OrdinalIgnoreCase) >= 0;
 
-        private static void DrawScene(FrameCanvas canvas)
+        // The first scene: the engine demo until the game's boot is wired in.
+        private static void Boot(EngineHost engine, LaunchOptions options)
         {
-            var demo = GameObject.FindObjectOfType<DemoScene>();
-            demo?.Draw(canvas);
+            engine.Scenes.LoadScene(DemoScene.SceneName);
         }
 
         private static int RunHeadless(EngineHost engine, LaunchOptions options)
         {
-            engine.Scenes.LoadScene("Demo");
+            Boot(engine, options);
             const float frame = 1f / 60f;
             long frames = options.frames ?? long.MaxValue;
             double seconds = options.seconds ?? double.MaxValue;

@@ -188,7 +188,7 @@ namespace QuiverDuel.Engine
             // A pathological dash size on a long line must not emit millions of quads.
             if (dashed && total / period > 4096) period = total / 4096;
             float dash = dashed ? MathF.Min(lr.dashLength, period) : 0;
-            float along = 0;
+            float along = 0, phase = 0;
             for (int i = 0; i < segs; i++)
             {
                 var a = lr.WorldPoint(i);
@@ -200,16 +200,15 @@ namespace QuiverDuel.Engine
                 {
                     // Dashes follow one pattern along the whole line, across corners.
                     float d = 0;
-                    while (d < len)
+                    while (len - d > 1e-6f)
                     {
-                        float phase = (along + d) % period;
-                        if (phase < dash)
-                        {
-                            float e = MathF.Min(len, d + (dash - phase));
-                            LinePiece(lr, Vector2.Lerp(a, b, d / len), Vector2.Lerp(a, b, e / len), (along + d) / total, (along + e) / total);
-                            d = e;
-                        }
-                        else d += period - phase;
+                        bool inDash = phase < dash;
+                        float take = MathF.Min((inDash ? dash : period) - phase, len - d);
+                        if (inDash) LinePiece(lr, Vector2.Lerp(a, b, d / len), Vector2.Lerp(a, b, (d + take) / len), (along + d) / total, (along + d + take) / total);
+                        d += take;
+                        phase += take;
+                        if (MathF.Abs(phase - dash) < 1e-5f) phase = dash;
+                        if (phase >= period - 1e-5f) phase = 0;
                     }
                 }
                 along += len;

@@ -13,11 +13,6 @@ public static class GameStatics
         QuiverDuel.GameBoot.ResetStatics();
 
         // Telemetry and the account.
-        TWNet.NetManager.Destroy();
-        TWNet.NetMonobehavior.ResetStatics();
-        TWNet.LogConfig.Reset();
-        TWNet.TelemetryLinks.Reset();
-        TWNet.TelemetryStats.Reset();
-        AccountManager.ResetInstance();
+        TelemetryStatics.Reset();
     }
 }

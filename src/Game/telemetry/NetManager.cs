@@ -41,7 +41,7 @@ namespace TWNet
 
         public static string QueueFilePath => TelemetryLinks.DataPath + "/ImportantMessage";
 
-        private static ISocketConnection DefaultConnection(string uri, SocketSettings settings)
+        internal static ISocketConnection DefaultConnection(string uri, SocketSettings settings)
         {
             var host = EngineHost.Current;
             if (host == null) throw new InvalidOperationException("no engine host to deliver socket events to");
