@@ -108,8 +108,7 @@ namespace QuiverDuel.Game.Tests
             Assert.Equal(Members(shipped), Members(JsonUtility.ToJson(data)));
             Assert.Equal(JsonDocument.Parse(shipped).RootElement.GetProperty(member).GetRawText(),
                 JsonDocument.Parse(JsonUtility.ToJson(data)).RootElement.GetProperty(member).GetRawText());
-            Assert.Equal(1, t.Log.Warnings.Count);
-            Assert.Contains(member, t.Log.Warnings[0]);
+            Assert.Contains(member, Assert.Single(t.Log.Warnings));
         }
 
         [Fact]
