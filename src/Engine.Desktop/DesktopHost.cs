@@ -35,12 +35,21 @@ namespace QuiverDuel.Engine.Desktop
         private IAudioBackend _audio;
         private bool _pausedByFocus;
 
-        // Keys the game may ask about, besides the back key.
-        private static readonly (Keys key, KeyCode code)[] KeyMap =
+        // Keys the game may ask about; Escape and B both count as the back key (Escape).
+        private static readonly (Keys key, KeyCode code)[] KeyMap = BuildKeyMap();
+
+        private static (Keys, KeyCode)[] BuildKeyMap()
         {
-            (Keys.Space, KeyCode.Space), (Keys.Enter, KeyCode.Return), (Keys.Back, KeyCode.Backspace), (Keys.Tab, KeyCode.Tab),
-            (Keys.Left, KeyCode.LeftArrow), (Keys.Right, KeyCode.RightArrow), (Keys.Up, KeyCode.UpArrow), (Keys.Down, KeyCode.DownArrow),
-        };
+            var map = new System.Collections.Generic.List<(Keys, KeyCode)>
+            {
+                (Keys.Space, KeyCode.Space), (Keys.Enter, KeyCode.Return), (Keys.Back, KeyCode.Backspace), (Keys.Tab, KeyCode.Tab),
+                (Keys.Left, KeyCode.LeftArrow), (Keys.Right, KeyCode.RightArrow), (Keys.Up, KeyCode.UpArrow), (Keys.Down, KeyCode.DownArrow),
+            };
+            for (int i = 0; i < 26; i++) if (KeyCode.A + i != KeyCode.B) map.Add((Keys.A + i, KeyCode.A + i));
+            for (int i = 0; i < 10; i++) map.Add((Keys.D0 + i, KeyCode.Alpha0 + i));
+            for (int i = 0; i < 12; i++) map.Add((Keys.F1 + i, KeyCode.F1 + i));
+            return map.ToArray();
+        }
 
         /// <summary>Draws the frame's content into the game screen; runs after the engine's frame.</summary>
         public event Action<FrameCanvas> Drawing;
@@ -176,6 +185,7 @@ namespace QuiverDuel.Engine.Desktop
                 AudioListener.pause = false;
                 _pausedByFocus = false;
             }
+            Application.SetFocused(active);
             if (lost || active) FocusChanged?.Invoke(active);
         }
 
@@ -197,11 +207,14 @@ namespace QuiverDuel.Engine.Desktop
         {
             var keys = Keyboard.GetState();
             if (Pressed(keys, Keys.F11)) ToggleFullscreen();
-            if (Pressed(keys, Keys.Escape) || Pressed(keys, Keys.B))
+            bool back = keys.IsKeyDown(Keys.Escape) || keys.IsKeyDown(Keys.B);
+            bool wasBack = _prevKeys.IsKeyDown(Keys.Escape) || _prevKeys.IsKeyDown(Keys.B);
+            if (back && !wasBack)
             {
                 Engine.Input.BackPressed();
                 BackPressed?.Invoke();
             }
+            Engine.Input.SetKeyHeld(KeyCode.Escape, back);
             for (int i = 0; i < KeyMap.Length; i++)
             {
                 var (key, code) = KeyMap[i];
@@ -311,7 +324,8 @@ namespace QuiverDuel.Engine.Desktop
 
         private void CheckStop()
         {
-            bool done = (Options.MaxFrames > 0 && FramesRun >= Options.MaxFrames)
+            bool done = Application.quitRequested
+                        || (Options.MaxFrames > 0 && FramesRun >= Options.MaxFrames)
                         || (Options.MaxSeconds > 0 && Engine.Time.realtimeSinceStartup >= Options.MaxSeconds);
             if (!done || _stopping) return;
             _stopping = true;

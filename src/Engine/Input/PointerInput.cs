@@ -165,13 +165,7 @@ namespace QuiverDuel.Engine
 
                 if (TapColliderAt(d.worldPosition))
                 {
-                    for (int i = 0; i < _tapTargets.Count; i++)
-                    {
-                        var b = _tapTargets[i];
-                        if (!b.isActiveAndEnabled) continue;
-                        b.SafeCall(() => b.OnPointerDown(d), "OnPointerDown");
-                    }
-                    _tapTargets.Clear();
+                    DeliverTap(d);
                     return;
                 }
 
@@ -184,6 +178,19 @@ namespace QuiverDuel.Engine
                     touch.lastEvent = d;
                     touch.onDown.Invoke();
                 }
+            }
+
+            // No lambdas here: a captured local costs an allocation on every press, tap or not.
+            private void DeliverTap(PointerEventData d)
+            {
+                for (int i = 0; i < _tapTargets.Count; i++)
+                {
+                    var b = _tapTargets[i];
+                    if (!b.isActiveAndEnabled) continue;
+                    try { b.OnPointerDown(d); }
+                    catch (Exception ex) { EngineHost.ReportException(b, "OnPointerDown", ex); }
+                }
+                _tapTargets.Clear();
             }
 
             private void Move(PointerState p)
