@@ -33,6 +33,7 @@ namespace QuiverDuel.Engine.Physics
         private readonly List<Rigidbody2D> _writeBack = new List<Rigidbody2D>(64);
         private readonly List<int> _writeDepth = new List<int>(64);
         private readonly List<Rigidbody2D> _fast = new List<Rigidbody2D>(16);
+        private readonly List<HingeJoint2D> _jointsToMake = new List<HingeJoint2D>(8);
         private readonly int[] _collideMask = new int[32];
         private int _nextColliderId = 1;
         private int _stepNo;
@@ -83,11 +84,13 @@ namespace QuiverDuel.Engine.Physics
             if (_disposed || dt <= 0f) return;
             _stepNo++;
             SyncTransforms();
+            MakePendingJoints();
             ApplyGravityScale();
             RecordFastBodies();
             world.Step(dt, ref _iterations);
             RunPendingRefresh();
             WriteBack();
+            UpdateTriggerOverlaps();
             SweepFastBodies();
             Resolve(true);
         }
@@ -241,6 +244,7 @@ namespace QuiverDuel.Engine.Physics
             else if (!want && b.Enabled)
             {
                 b.Enabled = false;
+                for (int i = 0; i < rb.colliders.Count; i++) EndOverlaps(rb.colliders[i]);
             }
             RefreshAllJoints();
         }
@@ -356,6 +360,7 @@ namespace QuiverDuel.Engine.Physics
 
         private void Unbind(Collider2D c)
         {
+            EndOverlaps(c);
             if (c.fixture != null)
             {
                 var owner = c.fixture.Body;
@@ -541,11 +546,32 @@ namespace QuiverDuel.Engine.Physics
             if (j.joint == null || j.jointDirty || j.ownBody != own || j.joint.BodyA != bodyA || j.joint.BodyB != own.body)
             {
                 if (j.joint != null && j.joint.World != null) world.Remove(j.joint);
-                j.joint = MakeJoint(j, own, cb, bodyA);
-                j.ownBody = own;
-                j.jointDirty = false;
+                // Made at the next step, once the scene code has put both bodies where they belong:
+                // the pin and the starting angle are taken from the poses then.
+                if (!j.makePending) { j.makePending = true; _jointsToMake.Add(j); }
+                return;
             }
             if (j.joint.World == null) world.Add(j.joint);
+        }
+
+        private void MakePendingJoints()
+        {
+            for (int i = 0; i < _jointsToMake.Count; i++)
+            {
+                var j = _jointsToMake[i];
+                j.makePending = false;
+                if (!j.registered) continue;
+                var own = j.GetComponent<Rigidbody2D>();
+                var cb = j.connectedBody;
+                if (own == null || own.body == null || !own.body.Enabled) continue;
+                if (cb != null && (cb.body == null || !cb.body.Enabled || cb == own)) continue;
+                if (j.joint != null && j.joint.World != null) world.Remove(j.joint);
+                j.joint = MakeJoint(j, own, cb, cb != null ? cb.body : _ground);
+                j.ownBody = own;
+                j.jointDirty = false;
+                world.Add(j.joint);
+            }
+            _jointsToMake.Clear();
         }
 
         private static RevoluteJoint MakeJoint(HingeJoint2D j, Rigidbody2D own, Rigidbody2D cb, Body bodyA)

@@ -129,7 +129,8 @@ namespace QuiverDuel.Engine
         /// <summary>World position of the body; setting it moves the body and its transform at once.</summary>
         public Vector2 position
         {
-            get => body != null ? PhysicsMath.ToN(body.Position) : (gameObject != null ? transform.position : Vector2.Zero);
+            // Out of the simulation the body only follows its transform.
+            get => body != null && body.Enabled ? PhysicsMath.ToN(body.Position) : (gameObject != null ? transform.position : Vector2.Zero);
             set
             {
                 if (gameObject == null) return;
@@ -141,7 +142,7 @@ namespace QuiverDuel.Engine
         /// <summary>World rotation in degrees.</summary>
         public float rotation
         {
-            get => body != null ? body.Rotation * PhysicsMath.Rad2Deg : (gameObject != null ? transform.rotation : 0f);
+            get => body != null && body.Enabled ? body.Rotation * PhysicsMath.Rad2Deg : (gameObject != null ? transform.rotation : 0f);
             set
             {
                 if (gameObject == null) return;
