@@ -101,6 +101,35 @@ namespace QuiverDuel.Engine.Tests
         }
 
         [Fact]
+        public void TapFindsTheColliderThatHandlesItUnderOthersThatDoNot()
+        {
+            using var kit = new RenderingTestKit();
+            RenderingTestKit.MakeCamera(4.8f);
+            int touches = 0;
+            new GameObject("TouchArea").AddComponent<TouchArea>().onDown.AddListener(() => touches++);
+            var chestGo = new GameObject("chest");
+            chestGo.transform.position = new Vector2(1, 1);
+            chestGo.AddComponent<BoxCollider2D>().size = new Vector2(0.5f, 0.5f);
+            var chest = chestGo.AddComponent<Chest>();
+            // The hero's hit box overlaps the chest; it has a behaviour, but not one that takes taps.
+            var hitGo = new GameObject("hitbox");
+            hitGo.transform.position = new Vector2(1.1f, 1);
+            var box = hitGo.AddComponent<BoxCollider2D>();
+            box.size = new Vector2(1, 1);
+            box.isTrigger = true;
+            hitGo.AddComponent<HitBox>();
+            kit.Frame();
+
+            kit.Host.Input.PointerDown(new Vector2(270 + 100, 480 + 100));   // world (1, 1)
+            kit.Host.Input.PointerUp(new Vector2(270 + 100, 480 + 100));
+            kit.Host.Input.PointerDown(new Vector2(270 + 150, 480 + 100));   // world (1.5, 1): hit box only
+            kit.Host.Input.PointerUp(new Vector2(270 + 150, 480 + 100));
+            kit.Frame();
+            Assert.Equal(1, chest.taps);
+            Assert.Equal(1, touches);
+        }
+
+        [Fact]
         public void TouchAreaGetsTheDragWhileHeldAndABlockedPressNeverReachesIt()
         {
             using var kit = new RenderingTestKit();

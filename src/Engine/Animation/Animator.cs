@@ -15,7 +15,7 @@ namespace QuiverDuel.Engine
 
     /// <summary>
     /// Plays named states of its controller on this object and its children, one state per layer,
-    /// after the behaviours' update and before their late update. Each pass through a clip fires
+    /// during update (so late update sees the animated pose). Each pass through a clip fires
     /// its events once; a looping clip starts again at its end, any other holds its last frame.
     /// Re-enabling the animator starts the default states again.
     /// </summary>
