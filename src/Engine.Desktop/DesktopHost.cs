@@ -30,6 +30,26 @@ namespace QuiverDuel.Engine.Desktop
         private bool _wasActive;
         private int _windowedW, _windowedH;
         private bool _stopping;
+        private readonly RenderList _list = new RenderList();
+        private RenderListPainter _painter;
+        private IAudioBackend _audio;
+        private bool _pausedByFocus;
+
+        // Keys the game may ask about; Escape and B both count as the back key (Escape).
+        private static readonly (Keys key, KeyCode code)[] KeyMap = BuildKeyMap();
+
+        private static (Keys, KeyCode)[] BuildKeyMap()
+        {
+            var map = new System.Collections.Generic.List<(Keys, KeyCode)>
+            {
+                (Keys.Space, KeyCode.Space), (Keys.Enter, KeyCode.Return), (Keys.Back, KeyCode.Backspace), (Keys.Tab, KeyCode.Tab),
+                (Keys.Left, KeyCode.LeftArrow), (Keys.Right, KeyCode.RightArrow), (Keys.Up, KeyCode.UpArrow), (Keys.Down, KeyCode.DownArrow),
+            };
+            for (int i = 0; i < 26; i++) if (KeyCode.A + i != KeyCode.B) map.Add((Keys.A + i, KeyCode.A + i));
+            for (int i = 0; i < 10; i++) map.Add((Keys.D0 + i, KeyCode.Alpha0 + i));
+            for (int i = 0; i < 12; i++) map.Add((Keys.F1 + i, KeyCode.F1 + i));
+            return map.ToArray();
+        }
 
         /// <summary>Draws the frame's content into the game screen; runs after the engine's frame.</summary>
         public event Action<FrameCanvas> Drawing;
@@ -40,6 +60,10 @@ namespace QuiverDuel.Engine.Desktop
         public event Action BackPressed;
 
         public FrameCanvas Canvas { get; private set; }
+        /// <summary>The sound output in use: the sound card's, or the silent one when there is none.</summary>
+        public IAudioBackend Audio => _audio;
+        /// <summary>The draw list of the last frame.</summary>
+        public RenderList RenderList => _list;
         /// <summary>Colour of the game screen before anything is drawn (straight alpha).</summary>
         public Vector4 ClearColor = new Vector4(0.1f, 0.1f, 0.12f, 1f);
         public Letterbox Layout => _box;
@@ -76,6 +100,7 @@ namespace QuiverDuel.Engine.Desktop
             Window.AllowUserResizing = true;
             Window.Title = Options.Title;
             Window.ClientSizeChanged += OnClientSizeChanged;
+            Screen.SetResolution(Options.ScreenWidth, Options.ScreenHeight);
             Activated += (_, _) => OnFocus(true);
             Deactivated += (_, _) => OnFocus(false);
         }
@@ -83,6 +108,11 @@ namespace QuiverDuel.Engine.Desktop
         protected override void Initialize()
         {
             base.Initialize();
+            if (Options.InstallAudio)
+            {
+                _audio = MonoGameAudioBackend.Open();
+                AudioSystem.Install(_audio);
+            }
             if (Options.StartFullscreen) ToggleFullscreen();
         }
 
@@ -92,6 +122,7 @@ namespace QuiverDuel.Engine.Desktop
                                          SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
             Canvas = new FrameCanvas(GraphicsDevice);
             _blit = new QuadBatch(GraphicsDevice);
+            _painter = new RenderListPainter(Canvas);
             UpdateLayout();
         }
 
@@ -144,6 +175,17 @@ namespace QuiverDuel.Engine.Desktop
             if (active == _wasActive) return;
             bool lost = _wasActive && !active;
             _wasActive = active;
+            if (lost && Options.PauseMusicOnFocusLoss && !AudioListener.pause)
+            {
+                AudioListener.pause = true;
+                _pausedByFocus = true;
+            }
+            else if (active && _pausedByFocus)
+            {
+                AudioListener.pause = false;
+                _pausedByFocus = false;
+            }
+            Application.SetFocused(active);
             if (lost || active) FocusChanged?.Invoke(active);
         }
 
@@ -165,7 +207,21 @@ namespace QuiverDuel.Engine.Desktop
         {
             var keys = Keyboard.GetState();
             if (Pressed(keys, Keys.F11)) ToggleFullscreen();
-            if (Pressed(keys, Keys.Escape) || Pressed(keys, Keys.B)) BackPressed?.Invoke();
+            bool back = keys.IsKeyDown(Keys.Escape) || keys.IsKeyDown(Keys.B);
+            bool wasBack = _prevKeys.IsKeyDown(Keys.Escape) || _prevKeys.IsKeyDown(Keys.B);
+            if (back && !wasBack)
+            {
+                Engine.Input.BackPressed();
+                BackPressed?.Invoke();
+            }
+            Engine.Input.SetKeyHeld(KeyCode.Escape, back);
+            for (int i = 0; i < KeyMap.Length; i++)
+            {
+                var (key, code) = KeyMap[i];
+                bool down = keys.IsKeyDown(key);
+                if (down && !_prevKeys.IsKeyDown(key)) Engine.Input.KeyPressed(code);
+                Engine.Input.SetKeyHeld(code, down);
+            }
             _prevKeys = keys;
         }
 
@@ -183,13 +239,13 @@ namespace QuiverDuel.Engine.Desktop
             {
                 if (!inside) return; // a click on a bar is not a tap on the game
                 _mouseDown = true;
-                PointerPressed?.Invoke(p);
+                Press(p);
             }
-            else if (down && _mouseDown) PointerMoved?.Invoke(p);
+            else if (down && _mouseDown) Move(p);
             else if (!down && _mouseDown)
             {
                 _mouseDown = false;
-                PointerReleased?.Invoke(p);
+                Release(p);
             }
         }
 
@@ -210,13 +266,13 @@ namespace QuiverDuel.Engine.Desktop
                 if (_touchId < 0 && (t.State == TouchLocationState.Pressed || t.State == TouchLocationState.Moved))
                 {
                     _touchId = t.Id;
-                    PointerPressed?.Invoke(p);
+                    Press(p);
                 }
-                else if (t.State == TouchLocationState.Moved) PointerMoved?.Invoke(p);
+                else if (t.State == TouchLocationState.Moved) Move(p);
                 else if (t.State == TouchLocationState.Released)
                 {
                     _touchId = -1;
-                    PointerReleased?.Invoke(p);
+                    Release(p);
                 }
                 seen = true;
                 break;
@@ -225,13 +281,30 @@ namespace QuiverDuel.Engine.Desktop
             return true;
         }
 
+        private void Press(Vector2 p) { Engine.Input.PointerDown(p); PointerPressed?.Invoke(p); }
+        private void Move(Vector2 p) { Engine.Input.PointerMove(p); PointerMoved?.Invoke(p); }
+        private void Release(Vector2 p) { Engine.Input.PointerUp(p); PointerReleased?.Invoke(p); }
+
         protected override void Draw(Microsoft.Xna.Framework.GameTime gameTime)
         {
             var device = GraphicsDevice;
+            int w = Options.ScreenWidth, h = Options.ScreenHeight;
+            var clear = ClearColor;
+            var camera = Options.DrawScene ? Camera.main : null;
+            if (Options.DrawScene)
+            {
+                try { _list.Build(Engine, camera, w, h); }
+                catch (Exception e) { Log.Warning("Draw list failed: " + e); }
+                if (camera != null) { var b = _list.Background; clear = new Vector4(b.r, b.g, b.b, 1f); }
+            }
             device.SetRenderTarget(_screen);
-            device.Clear(QuadBatch.Premultiply(ClearColor));
-            Canvas.Begin(Options.ScreenWidth, Options.ScreenHeight);
-            try { Drawing?.Invoke(Canvas); }
+            device.Clear(QuadBatch.Premultiply(clear));
+            Canvas.Begin(w, h);
+            try
+            {
+                if (Options.DrawScene) _painter.Paint(_list, LanguageTags.For(Localization.CurrentLanguage));
+                Drawing?.Invoke(Canvas);
+            }
             catch (Exception e) { Log.Warning("Drawing failed: " + e); }
             Canvas.End();
             device.SetRenderTarget(null);
@@ -242,8 +315,7 @@ namespace QuiverDuel.Engine.Desktop
             if (!_box.IsEmpty && pp.BackBufferWidth > 0 && pp.BackBufferHeight > 0)
             {
                 _blit.Begin(pp.BackBufferWidth, pp.BackBufferHeight);
-                float y = pp.BackBufferHeight - _box.Y - _box.Height;
-                _blit.DrawRect(_screen, _box.X, y, _box.Width, _box.Height, XnaColor.White);
+                _blit.DrawRect(_screen, _box.X, _box.Y, _box.Width, _box.Height, XnaColor.White);
                 _blit.End();
             }
             base.Draw(gameTime);
@@ -252,7 +324,8 @@ namespace QuiverDuel.Engine.Desktop
 
         private void CheckStop()
         {
-            bool done = (Options.MaxFrames > 0 && FramesRun >= Options.MaxFrames)
+            bool done = Application.quitRequested
+                        || (Options.MaxFrames > 0 && FramesRun >= Options.MaxFrames)
                         || (Options.MaxSeconds > 0 && Engine.Time.realtimeSinceStartup >= Options.MaxSeconds);
             if (!done || _stopping) return;
             _stopping = true;
@@ -289,6 +362,12 @@ namespace QuiverDuel.Engine.Desktop
         protected override void Dispose(bool disposing)
         {
             if (Current == this) Current = null;
+            if (_audio != null)
+            {
+                if (AudioSystem.Backend == _audio) AudioSystem.Install(null);
+                (_audio as IDisposable)?.Dispose();
+                _audio = null;
+            }
             base.Dispose(disposing);
         }
     }

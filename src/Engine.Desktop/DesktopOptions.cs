@@ -16,6 +16,10 @@ namespace QuiverDuel.Engine.Desktop
         public string ScreenshotPath;
         /// <summary>Pauses music while the window is not focused (the game sets this from its settings).</summary>
         public bool PauseMusicOnFocusLoss = true;
+        /// <summary>Draws the engine's scene (camera, sprites, interface) each frame.</summary>
+        public bool DrawScene = true;
+        /// <summary>Plays sound through the sound card (silent when there is none).</summary>
+        public bool InstallAudio = true;
         /// <summary>Fixed frame time instead of the wall clock: runs are the same on every machine.</summary>
         public float FixedFrameTime;
     }

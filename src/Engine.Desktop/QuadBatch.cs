@@ -1,17 +1,20 @@
 using System;
 using System.Numerics;
+using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaMatrix = Microsoft.Xna.Framework.Matrix;
 using XnaVector3 = Microsoft.Xna.Framework.Vector3;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+using Vector2 = System.Numerics.Vector2;
+using Vector4 = System.Numerics.Vector4;
 
 namespace QuiverDuel.Engine.Desktop
 {
     /// <summary>
-    /// Collects textured quads in game-screen pixels (origin bottom-left, y up) and draws
-    /// consecutive quads of one texture in a single call. Pictures are premultiplied, so blending is
-    /// one + inverse source alpha and tints are premultiplied too.
+    /// Collects textured quads in target pixels (origin top-left, y down) and draws consecutive
+    /// quads that share a texture, filter and clip in a single call. Pictures are premultiplied, so
+    /// blending is one + inverse source alpha and tints are premultiplied too.
     /// </summary>
     public sealed class QuadBatch : IDisposable
     {
@@ -21,10 +24,15 @@ namespace QuiverDuel.Engine.Desktop
         private readonly BasicEffect _effect;
         private readonly VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[MaxQuads * 4];
         private readonly short[] _indices = new short[MaxQuads * 6];
-        private readonly RasterizerState _rasterizer = new RasterizerState { CullMode = CullMode.None, ScissorTestEnable = false };
+        private readonly RasterizerState _plain = new RasterizerState { CullMode = CullMode.None, ScissorTestEnable = false };
+        private readonly RasterizerState _clipping = new RasterizerState { CullMode = CullMode.None, ScissorTestEnable = true };
         private Texture2D _texture;
+        private bool _point;
+        private bool _clipOn;
+        private Rectangle _clip;
         private int _count;
         private bool _begun;
+        private int _width, _height;
 
         /// <summary>Draw calls issued since the last <see cref="Begin"/>; a measure of how well quads batched.</summary>
         public int DrawCalls { get; private set; }
@@ -47,13 +55,16 @@ namespace QuiverDuel.Engine.Desktop
             White.SetData(new[] { XnaColor.White });
         }
 
-        public void Begin(int screenWidth, int screenHeight)
+        public void Begin(int width, int height)
         {
+            _width = width;
+            _height = height;
             _effect.World = XnaMatrix.Identity;
             _effect.View = XnaMatrix.Identity;
-            _effect.Projection = XnaMatrix.CreateOrthographicOffCenter(0, screenWidth, 0, screenHeight, -1, 1);
+            _effect.Projection = XnaMatrix.CreateOrthographicOffCenter(0, width, height, 0, -1, 1);
             _count = 0;
             _texture = null;
+            _clipOn = false;
             DrawCalls = 0;
             QuadCount = 0;
             _begun = true;
@@ -62,39 +73,65 @@ namespace QuiverDuel.Engine.Desktop
         /// <summary>Straight (not premultiplied) colour to the premultiplied vertex colour.</summary>
         public static XnaColor Premultiply(Vector4 c)
         {
-            float a = Math.Clamp(c.W, 0f, 1f);
-            return new XnaColor(Math.Clamp(c.X, 0f, 1f) * a, Math.Clamp(c.Y, 0f, 1f) * a, Math.Clamp(c.Z, 0f, 1f) * a, a);
+            float a = Clamp01(c.W);
+            return new XnaColor(Clamp01(c.X) * a, Clamp01(c.Y) * a, Clamp01(c.Z) * a, a);
+        }
+
+        public static XnaColor Premultiply(float r, float g, float b, float a)
+        {
+            a = Clamp01(a);
+            return new XnaColor(Clamp01(r) * a, Clamp01(g) * a, Clamp01(b) * a, a);
+        }
+
+        private static float Clamp01(float v) => v > 0f ? (v < 1f ? v : 1f) : 0f; // NaN ends up 0
+
+        /// <summary>
+        /// Limits the following quads to <paramref name="clip"/> (target pixels, x/y its top-left);
+        /// null lifts the limit.
+        /// </summary>
+        public void SetClip(Rectangle? clip)
+        {
+            bool on = clip.HasValue;
+            var r = on ? Rectangle.Intersect(clip.Value, new Rectangle(0, 0, _width, _height)) : default;
+            if (on == _clipOn && (!on || r == _clip)) return;
+            Flush();
+            _clipOn = on;
+            _clip = r;
         }
 
         /// <summary>
-        /// One quad: corners in drawing order bottom-left, bottom-right, top-right, top-left, with
-        /// their texture coordinates (u right, v down as textures are stored).
+        /// One quad drawn as the triangles (p0, p1, p2) and (p0, p2, p3), with a texture coordinate
+        /// (0, 0 at the texture's top-left) and a premultiplied tint per corner.
         /// </summary>
-        public void Draw(Texture2D texture, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl,
-                         Vector2 uvMin, Vector2 uvMax, XnaColor premultipliedTint)
+        public void Draw(Texture2D texture, bool pointFilter,
+                         Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3,
+                         Vector2 uv0, Vector2 uv1, Vector2 uv2, Vector2 uv3,
+                         XnaColor c0, XnaColor c1, XnaColor c2, XnaColor c3)
         {
             if (!_begun) throw new InvalidOperationException("Begin must come before Draw.");
             texture ??= White;
-            if (premultipliedTint.A == 0 && premultipliedTint.R == 0 && premultipliedTint.G == 0 && premultipliedTint.B == 0) return;
-            if (texture != _texture || _count == MaxQuads)
+            if (c0.PackedValue == 0 && c1.PackedValue == 0 && c2.PackedValue == 0 && c3.PackedValue == 0) return;
+            if (_clipOn && (_clip.Width <= 0 || _clip.Height <= 0)) return;
+            if (texture != _texture || pointFilter != _point || _count == MaxQuads)
             {
                 Flush();
                 _texture = texture;
+                _point = pointFilter;
             }
             int v = _count * 4;
-            _vertices[v] = new VertexPositionColorTexture(new XnaVector3(bl.X, bl.Y, 0), premultipliedTint, new XnaVector2(uvMin.X, uvMax.Y));
-            _vertices[v + 1] = new VertexPositionColorTexture(new XnaVector3(br.X, br.Y, 0), premultipliedTint, new XnaVector2(uvMax.X, uvMax.Y));
-            _vertices[v + 2] = new VertexPositionColorTexture(new XnaVector3(tr.X, tr.Y, 0), premultipliedTint, new XnaVector2(uvMax.X, uvMin.Y));
-            _vertices[v + 3] = new VertexPositionColorTexture(new XnaVector3(tl.X, tl.Y, 0), premultipliedTint, new XnaVector2(uvMin.X, uvMin.Y));
+            _vertices[v] = new VertexPositionColorTexture(new XnaVector3(p0.X, p0.Y, 0), c0, new XnaVector2(uv0.X, uv0.Y));
+            _vertices[v + 1] = new VertexPositionColorTexture(new XnaVector3(p1.X, p1.Y, 0), c1, new XnaVector2(uv1.X, uv1.Y));
+            _vertices[v + 2] = new VertexPositionColorTexture(new XnaVector3(p2.X, p2.Y, 0), c2, new XnaVector2(uv2.X, uv2.Y));
+            _vertices[v + 3] = new VertexPositionColorTexture(new XnaVector3(p3.X, p3.Y, 0), c3, new XnaVector2(uv3.X, uv3.Y));
             _count++;
             QuadCount++;
         }
 
-        /// <summary>An axis-aligned rectangle from (x, y) bottom-left, w by h.</summary>
-        public void DrawRect(Texture2D texture, float x, float y, float w, float h, XnaColor premultipliedTint)
+        /// <summary>An axis-aligned rectangle, (x, y) its top-left, with one tint.</summary>
+        public void DrawRect(Texture2D texture, float x, float y, float w, float h, XnaColor tint)
         {
-            Draw(texture, new Vector2(x, y), new Vector2(x + w, y), new Vector2(x + w, y + h), new Vector2(x, y + h),
-                 Vector2.Zero, Vector2.One, premultipliedTint);
+            Draw(texture, false, new Vector2(x, y), new Vector2(x + w, y), new Vector2(x + w, y + h), new Vector2(x, y + h),
+                 Vector2.Zero, new Vector2(1, 0), Vector2.One, new Vector2(0, 1), tint, tint, tint, tint);
         }
 
         public void End()
@@ -108,8 +145,9 @@ namespace QuiverDuel.Engine.Desktop
             if (_count == 0 || _texture == null) { _count = 0; return; }
             _device.BlendState = BlendState.AlphaBlend;
             _device.DepthStencilState = DepthStencilState.None;
-            _device.RasterizerState = _rasterizer;
-            _device.SamplerStates[0] = SamplerState.LinearClamp;
+            _device.RasterizerState = _clipOn ? _clipping : _plain;
+            if (_clipOn) _device.ScissorRectangle = _clip;
+            _device.SamplerStates[0] = _point ? SamplerState.PointClamp : SamplerState.LinearClamp;
             _effect.Texture = _texture;
             var passes = _effect.CurrentTechnique.Passes;
             for (int p = 0; p < passes.Count; p++)
@@ -124,7 +162,8 @@ namespace QuiverDuel.Engine.Desktop
         public void Dispose()
         {
             _effect.Dispose();
-            _rasterizer.Dispose();
+            _plain.Dispose();
+            _clipping.Dispose();
             White.Dispose();
         }
     }

@@ -14,7 +14,7 @@ namespace QuiverDuel.Engine.Desktop
             ["ENGLISH"] = "en",
             ["VIETNAMESE"] = "vi",
             ["BRAZIL"] = "pt-BR",
-            ["CHINESE"] = "zh-Hans",
+            ["CHINESE"] = "zh-CN", // fontconfig knows zh-cn, not the script form zh-Hans
             ["FRENCH"] = "fr",
             ["GERMAN"] = "de",
             ["INDONESIAN"] = "id",

@@ -5,21 +5,21 @@ using Microsoft.Xna.Framework.Graphics;
 namespace QuiverDuel.Engine.Desktop
 {
     /// <summary>
-    /// One rasterised texture per text element, rendered again only when its text, size, weight,
-    /// language, alignment or wrap width change. Colour is applied when drawing, so fades cost nothing.
+    /// One rasterised picture per text element, rendered again only when its text or style change.
+    /// Colour is applied when drawing, so fades and tints cost nothing.
     /// </summary>
     public sealed class TextCache : IDisposable
     {
         public sealed class Entry
         {
             public string Text;
-            public float FontSize;
-            public bool Bold;
-            public string Tag;
-            public TextAlign Align;
-            public float MaxWidth;
+            public TextStyle Style;
             public TextImage Image;
             public Texture2D Texture;
+            public Texture2D OutlineTexture;
+            /// <summary>With best fit: the size asked for and the box it had to fit; Style holds the size chosen.</summary>
+            internal float AskedSize, FitW, FitH, FitMin;
+            internal bool Fitted;
             internal int LastUsed;
         }
 
@@ -28,43 +28,84 @@ namespace QuiverDuel.Engine.Desktop
         private readonly Dictionary<object, Entry> _entries = new Dictionary<object, Entry>(ReferenceEqualityComparer.Instance);
         private readonly List<object> _stale = new List<object>();
         private int _frame;
+        private int _uploadWidth, _uploadHeight;
 
+        /// <summary>Frames a text may go undrawn before its picture is released.</summary>
         public int KeepFrames = 300;
         /// <summary>How many times text was rasterised; stays put while texts do not change.</summary>
         public int Renders { get; private set; }
+        public int Count => _entries.Count;
 
+        /// <param name="device">Where pictures are uploaded; null keeps them in memory only.</param>
         public TextCache(GraphicsDevice device, TextRasterizer rasterizer)
         {
             _device = device;
             _rasterizer = rasterizer;
         }
 
-        public Entry Get(object owner, string text, float fontSize, bool bold, string tag, TextAlign align, float maxWidth)
+        public Entry Get(object owner, string text, in TextStyle style)
         {
             text ??= "";
-            tag ??= "en";
             if (_entries.TryGetValue(owner, out var e))
             {
                 e.LastUsed = _frame;
-                if (e.FontSize == fontSize && e.Bold == bold && e.Align == align && e.MaxWidth == maxWidth
-                    && string.Equals(e.Text, text, StringComparison.Ordinal) && string.Equals(e.Tag, tag, StringComparison.Ordinal))
-                    return e;
+                if (e.Style.Equals(style) && string.Equals(e.Text, text, StringComparison.Ordinal)) return e;
             }
             else
             {
                 e = new Entry { LastUsed = _frame };
                 _entries[owner] = e;
             }
-            e.Text = text; e.FontSize = fontSize; e.Bold = bold; e.Tag = tag; e.Align = align; e.MaxWidth = maxWidth;
-            e.Image = _rasterizer.Render(text, fontSize, bold, tag, align, maxWidth);
+            e.Text = text;
+            e.Style = style;
+            e.Fitted = false;
+            e.Image = _rasterizer.Render(text, style);
             Renders++;
-            if (e.Texture == null || e.Texture.Width != e.Image.Width || e.Texture.Height != e.Image.Height)
+            if (_device != null)
             {
-                e.Texture?.Dispose();
-                e.Texture = new Texture2D(_device, e.Image.Width, e.Image.Height, false, SurfaceFormat.Color);
+                _uploadWidth = e.Image.Width;
+                _uploadHeight = e.Image.Height;
+                e.Texture = Upload(e.Texture, e.Image.Pixels);
+                if (e.Image.OutlinePixels != null) e.OutlineTexture = Upload(e.OutlineTexture, e.Image.OutlinePixels);
+                else { e.OutlineTexture?.Dispose(); e.OutlineTexture = null; }
             }
-            e.Texture.SetData(e.Image.Pixels);
             return e;
+        }
+
+        /// <summary>
+        /// Like <see cref="Get"/>, shrinking the size (down to <paramref name="minSize"/>) until the
+        /// text fits <paramref name="width"/> by <paramref name="height"/>; the fit is worked out
+        /// again only when the text, style or box change.
+        /// </summary>
+        public Entry GetFitted(object owner, string text, in TextStyle style, float width, float height, float minSize)
+        {
+            text ??= "";
+            if (_entries.TryGetValue(owner, out var e) && e.Fitted && e.AskedSize == style.FontSize && e.FitW == width
+                && e.FitH == height && e.FitMin == minSize && string.Equals(e.Text, text, StringComparison.Ordinal))
+            {
+                var asked = style;
+                asked.FontSize = e.Style.FontSize;
+                if (asked.Equals(e.Style)) { e.LastUsed = _frame; return e; }
+            }
+            var st = style;
+            st.FontSize = _rasterizer.FitFontSize(text, style, width, height, minSize);
+            e = Get(owner, text, st);
+            e.Fitted = true;
+            e.AskedSize = style.FontSize;
+            e.FitW = width; e.FitH = height; e.FitMin = minSize;
+            return e;
+        }
+
+        private Texture2D Upload(Texture2D tex, byte[] pixels)
+        {
+            int w = _uploadWidth, h = _uploadHeight;
+            if (tex == null || tex.Width != w || tex.Height != h)
+            {
+                tex?.Dispose();
+                tex = new Texture2D(_device, w, h, false, SurfaceFormat.Color);
+            }
+            tex.SetData(pixels);
+            return tex;
         }
 
         public void EndFrame()
@@ -76,14 +117,20 @@ namespace QuiverDuel.Engine.Desktop
                 if (_frame - kv.Value.LastUsed > KeepFrames) _stale.Add(kv.Key);
             for (int i = 0; i < _stale.Count; i++)
             {
-                _entries[_stale[i]].Texture?.Dispose();
+                Release(_entries[_stale[i]]);
                 _entries.Remove(_stale[i]);
             }
         }
 
+        private static void Release(Entry e)
+        {
+            e.Texture?.Dispose();
+            e.OutlineTexture?.Dispose();
+        }
+
         public void Dispose()
         {
-            foreach (var e in _entries.Values) e.Texture?.Dispose();
+            foreach (var e in _entries.Values) Release(e);
             _entries.Clear();
         }
     }

@@ -2,26 +2,29 @@ namespace QuiverDuel.Engine.Desktop
 {
     /// <summary>
     /// A rasterised block of text: white glyphs in premultiplied RGBA (row 0 at the top), so any
-    /// colour and fade can be applied when it is drawn without rendering it again.
+    /// colour and fade can be applied when it is drawn without rendering it again. With an outline,
+    /// <see cref="OutlinePixels"/> holds the stroke alone, the same size, drawn under the fill.
     /// </summary>
     public sealed class TextImage
     {
         public readonly int Width;
         public readonly int Height;
         public readonly byte[] Pixels;
-        /// <summary>Widest line in pixels, without the padding around the block.</summary>
+        public readonly byte[] OutlinePixels;
+        /// <summary>Width of the block in pixels (the wrap width, or the widest line), without padding.</summary>
         public readonly float ContentWidth;
         /// <summary>Height of all lines in pixels, without the padding.</summary>
         public readonly float ContentHeight;
-        /// <summary>Transparent margin on every side, so anti-aliased edges are not clipped.</summary>
+        /// <summary>Transparent margin on every side, so anti-aliased edges and outlines are not clipped.</summary>
         public readonly int Padding;
         public readonly int LineCount;
 
-        public TextImage(int width, int height, byte[] pixels, float contentWidth, float contentHeight, int padding, int lineCount)
+        public TextImage(int width, int height, byte[] pixels, byte[] outlinePixels, float contentWidth, float contentHeight, int padding, int lineCount)
         {
             Width = width;
             Height = height;
             Pixels = pixels;
+            OutlinePixels = outlinePixels;
             ContentWidth = contentWidth;
             ContentHeight = contentHeight;
             Padding = padding;

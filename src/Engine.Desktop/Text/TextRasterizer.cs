@@ -41,42 +41,131 @@ namespace QuiverDuel.Engine.Desktop
 
         public FontResolver Fonts => _fonts;
 
-        /// <summary>
-        /// Renders <paramref name="text"/> at <paramref name="fontSize"/> pixels. Lines break at
-        /// '\n' and, when <paramref name="maxWidth"/> is above 0, wherever a line would overflow it.
-        /// </summary>
-        public TextImage Render(string text, float fontSize, bool bold, string languageTag, TextAlign align = TextAlign.Left,
-                                float maxWidth = 0f, float lineSpacing = 1f)
+        private float _ascent, _descent, _lineHeight;
+
+        /// <summary>Size of the block <paramref name="text"/> makes, without padding.</summary>
+        public (float width, float height, int lines) Measure(string text, in TextStyle style)
         {
-            text ??= "";
-            if (!(fontSize > 0) || float.IsInfinity(fontSize)) fontSize = 16f;
-            fontSize = Math.Min(fontSize, 512f);
-            if (!(lineSpacing > 0)) lineSpacing = 1f;
+            var st = Sanitize(style);
+            Layout(text ?? "", st);
+            float w = 0;
+            for (int i = 0; i < _lines.Count; i++) w = Math.Max(w, _lines[i].Width);
+            return (w, _lines.Count * _lineHeight, _lines.Count);
+        }
 
-            using var font = new SKFont(_fonts.Primary(bold), fontSize) { Edging = SKFontEdging.Antialias, Subpixel = true };
+        /// <summary>
+        /// The largest size from the style's size down to <paramref name="minSize"/> at which the
+        /// text fits <paramref name="width"/> by <paramref name="height"/> (the smallest when none does).
+        /// </summary>
+        public float FitFontSize(string text, in TextStyle style, float width, float height, float minSize)
+        {
+            var st = Sanitize(style);
+            if (minSize <= 0 || minSize > st.FontSize) minSize = Math.Min(st.FontSize, Math.Max(1f, minSize));
+            for (float size = MathF.Floor(st.FontSize); size > minSize; size -= 1f)
+            {
+                st.FontSize = size;
+                var m = Measure(text, st);
+                if (m.width <= width + 0.5f && m.height <= height + 0.5f) return size;
+            }
+            return minSize;
+        }
+
+        /// <summary>
+        /// Renders <paramref name="text"/>. Lines break at '\n' and, when the style has a wrap width,
+        /// wherever a line would overflow it.
+        /// </summary>
+        public TextImage Render(string text, in TextStyle style)
+        {
+            var st = Sanitize(style);
+            Layout(text ?? "", st);
+            float contentW = 0;
+            for (int i = 0; i < _lines.Count; i++) contentW = Math.Max(contentW, _lines[i].Width);
+            float boxW = st.MaxWidth > 0 ? Math.Max(st.MaxWidth, contentW) : contentW;
+            float contentH = _lines.Count * _lineHeight;
+            int pad = Pad + (int)MathF.Ceiling(st.OutlineWidth) + (st.Italic ? (int)MathF.Ceiling(st.FontSize * 0.25f) : 0);
+            int w = Math.Clamp((int)Math.Ceiling(boxW) + pad * 2, 1, MaxSide);
+            int h = Math.Clamp((int)Math.Ceiling(contentH) + pad * 2, 1, MaxSide);
+            var fill = Draw(st, w, h, pad, boxW, false);
+            var outline = st.OutlineWidth > 0 ? Draw(st, w, h, pad, boxW, true) : null;
+            return new TextImage(w, h, fill, outline, boxW, contentH, pad, _lines.Count);
+        }
+
+        /// <summary>Text with the defaults of <see cref="TextStyle"/> and the given size and tag.</summary>
+        public TextImage Render(string text, float fontSize, bool bold, string languageTag, TextAlign align = TextAlign.Left, float maxWidth = 0f) =>
+            Render(text, new TextStyle(fontSize, bold, align, maxWidth, languageTag));
+
+        /// <summary>Glyphs of <paramref name="text"/> that no installed font has (drawn as empty boxes).</summary>
+        public int CountMissingGlyphs(string text, in TextStyle style)
+        {
+            var st = Sanitize(style);
+            Layout(text ?? "", st);
+            int missing = 0;
+            for (int i = 0; i < _runs.Count; i++)
+            {
+                var run = _runs[i];
+                if (run.IsSpace || run.Text == "\n") continue;
+                using var f = new SKFont(run.Face, st.FontSize);
+                var result = Shaper(run.Face).Shape(run.Text, f);
+                var glyphs = result.Codepoints;
+                for (int g = 0; g < glyphs.Length; g++) if (glyphs[g] == 0) missing++;
+            }
+            return missing;
+        }
+
+        private static TextStyle Sanitize(TextStyle s)
+        {
+            if (!(s.FontSize > 0) || float.IsInfinity(s.FontSize)) s.FontSize = 16f;
+            s.FontSize = Math.Min(s.FontSize, 512f);
+            if (!(s.LineSpacing > 0) || float.IsInfinity(s.LineSpacing)) s.LineSpacing = 1f;
+            if (!(s.MaxWidth > 0) || float.IsInfinity(s.MaxWidth)) s.MaxWidth = 0f;
+            if (!(s.OutlineWidth > 0) || float.IsInfinity(s.OutlineWidth)) s.OutlineWidth = 0f;
+            s.OutlineWidth = Math.Min(s.OutlineWidth, s.FontSize * 0.25f);
+            s.LanguageTag = string.IsNullOrEmpty(s.LanguageTag) ? "en" : s.LanguageTag;
+            return s;
+        }
+
+        private void Layout(string text, in TextStyle st)
+        {
+            using var font = new SKFont(_fonts.Primary(st.Bold), st.FontSize);
             font.GetFontMetrics(out var m);
-            float ascent = -m.Ascent, descent = m.Descent;
-
-            BuildRuns(text, font, bold, languageTag);
-            // Taller scripts (Thai marks, CJK) in the block raise every line so nothing is clipped.
+            _ascent = -m.Ascent;
+            _descent = m.Descent;
+            BuildRuns(text, font, st.Bold, HanTag(text, st.LanguageTag));
+            // Taller scripts (Thai marks, CJK) in the block make every line taller so nothing is clipped.
             for (int i = 0; i < _runs.Count; i++)
             {
                 if (_runs[i].Face == font.Typeface) continue;
-                using var f = new SKFont(_runs[i].Face, fontSize);
+                using var f = new SKFont(_runs[i].Face, st.FontSize);
                 f.GetFontMetrics(out var rm);
-                ascent = Math.Max(ascent, -rm.Ascent);
-                descent = Math.Max(descent, rm.Descent);
+                _ascent = Math.Max(_ascent, -rm.Ascent);
+                _descent = Math.Max(_descent, rm.Descent);
             }
-            float lineHeight = (ascent + descent) * lineSpacing;
-            BreakLines(maxWidth);
+            _lineHeight = (_ascent + _descent) * st.LineSpacing;
+            BreakLines(st.MaxWidth);
+        }
 
-            float contentW = 0;
-            for (int i = 0; i < _lines.Count; i++) contentW = Math.Max(contentW, _lines[i].Width);
-            float boxW = maxWidth > 0 ? Math.Max(maxWidth, contentW) : contentW;
-            float contentH = _lines.Count * lineHeight;
-            int w = Math.Clamp((int)Math.Ceiling(boxW) + Pad * 2, 1, MaxSide);
-            int h = Math.Clamp((int)Math.Ceiling(contentH) + Pad * 2, 1, MaxSide);
+        /// <summary>
+        /// The tag Han characters are drawn for. A Chinese, Japanese or Korean language keeps its own;
+        /// otherwise (a language list, a player's name) the text itself tells: kana means Japanese,
+        /// Hangul Korean, Han alone Chinese.
+        /// </summary>
+        public static string HanTag(string text, string tag)
+        {
+            if (tag != null && (tag.StartsWith("zh", StringComparison.OrdinalIgnoreCase) || tag.StartsWith("ja", StringComparison.OrdinalIgnoreCase)
+                || tag.StartsWith("ko", StringComparison.OrdinalIgnoreCase))) return tag;
+            bool han = false;
+            for (int i = 0; i < text.Length; i++)
+            {
+                char c = text[i];
+                if (c >= 0x3040 && c <= 0x30FF) return "ja";
+                if ((c >= 0xAC00 && c <= 0xD7AF) || (c >= 0x1100 && c <= 0x11FF)) return "ko";
+                if (c >= 0x3400 && c <= 0x9FFF) han = true;
+            }
+            return han ? "zh-CN" : tag;
+        }
 
+        private byte[] Draw(in TextStyle st, int w, int h, int pad, float boxW, bool outline)
+        {
             var pixels = new byte[w * h * 4];
             var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
             var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
@@ -86,19 +175,28 @@ namespace QuiverDuel.Engine.Desktop
                 var canvas = surface.Canvas;
                 canvas.Clear(SKColors.Transparent);
                 using var paint = new SKPaint { Color = SKColors.White, IsAntialias = true };
+                if (outline)
+                {
+                    paint.Style = SKPaintStyle.Stroke;
+                    paint.StrokeWidth = st.OutlineWidth * 2f; // half of the stroke hides under the fill
+                    paint.StrokeJoin = SKStrokeJoin.Round;
+                }
                 for (int li = 0; li < _lines.Count; li++)
                 {
                     var line = _lines[li];
-                    float x = Pad;
-                    if (align == TextAlign.Center) x += (boxW - line.Width) * 0.5f;
-                    else if (align == TextAlign.Right) x += boxW - line.Width;
-                    float baseline = Pad + li * lineHeight + (lineHeight - (ascent + descent)) * 0.5f + ascent;
+                    float x = pad;
+                    if (st.Align == TextAlign.Center) x += (boxW - line.Width) * 0.5f;
+                    else if (st.Align == TextAlign.Right) x += boxW - line.Width;
+                    float baseline = pad + li * _lineHeight + (_lineHeight - (_ascent + _descent)) * 0.5f + _ascent;
                     for (int r = line.First; r < line.First + line.Count; r++)
                     {
                         var run = _runs[r];
                         if (!run.IsSpace)
                         {
-                            using var rf = new SKFont(run.Face, fontSize) { Edging = SKFontEdging.Antialias, Subpixel = true };
+                            using var rf = new SKFont(run.Face, st.FontSize) { Edging = SKFontEdging.Antialias, Subpixel = true };
+                            if (st.Italic) rf.SkewX = -0.2f;
+                            // A bold request the face cannot honour is drawn emboldened.
+                            if (st.Bold && !run.Face.IsBold) rf.Embolden = true;
                             canvas.DrawShapedText(Shaper(run.Face), run.Text, x, baseline, rf, paint);
                         }
                         x += run.Width;
@@ -107,7 +205,7 @@ namespace QuiverDuel.Engine.Desktop
                 canvas.Flush();
             }
             finally { handle.Free(); }
-            return new TextImage(w, h, pixels, contentW, contentH, Pad, _lines.Count);
+            return pixels;
         }
 
         private SKShaper Shaper(SKTypeface face)

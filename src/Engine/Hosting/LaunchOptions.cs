@@ -23,8 +23,8 @@ namespace QuiverDuel.Engine
         public int? levels;
         public string telemetryUrl;
         public string promoUrl;
-        /// <summary>Plays a short tone at start, to check that sound comes out.</summary>
-        public bool soundCheck;
+        /// <summary>Shows the engine's demo scene (pictures, text in several scripts, a sound) instead of the game.</summary>
+        public bool demo;
         public bool help;
 
         public const string Usage =
@@ -39,7 +39,7 @@ namespace QuiverDuel.Engine
             "  --levels N             with --bot: stop after N won levels\n" +
             "  --telemetry-url URL    telemetry server (http, https, ws or wss)\n" +
             "  --promo-url URL        server of the promotion list (http or https)\n" +
-            "  --sound-check          play a short tone at start\n" +
+            "  --demo                 show the engine demo scene instead of the game\n" +
             "  --help                 show this text\n";
 
         /// <summary>Parses <paramref name="args"/>; null with a reason in <paramref name="error"/> when they are wrong.</summary>
@@ -65,7 +65,7 @@ namespace QuiverDuel.Engine
                     case "--help": case "-h": if (!NoValue(a, inline, ref error)) return null; o.help = true; break;
                     case "--headless": if (!NoValue(a, inline, ref error)) return null; o.headless = true; break;
                     case "--bot": if (!NoValue(a, inline, ref error)) return null; o.bot = true; break;
-                    case "--sound-check": if (!NoValue(a, inline, ref error)) return null; o.soundCheck = true; break;
+                    case "--demo": if (!NoValue(a, inline, ref error)) return null; o.demo = true; break;
                     case "--data-dir":
                         if (!Take(args, ref i, a, inline, ref value, ref error)) return null;
                         o.dataDir = value; break;
@@ -157,7 +157,7 @@ namespace QuiverDuel.Engine
             if (levels.HasValue) sb.Append(" --levels ").Append(levels.Value);
             if (telemetryUrl != null) sb.Append(" --telemetry-url ").Append(telemetryUrl);
             if (promoUrl != null) sb.Append(" --promo-url ").Append(promoUrl);
-            if (soundCheck) sb.Append(" --sound-check");
+            if (demo) sb.Append(" --demo");
             return sb.ToString().Trim();
         }
     }

@@ -1,0 +1,66 @@
+using QuiverDuel.Engine;
+using Xunit;
+
+namespace QuiverDuel.Desktop.Tests
+{
+    public class LaunchOptionsTests
+    {
+        [Fact]
+        public void Every_flag_lands_in_its_field()
+        {
+            var o = LaunchOptions.Parse(new[]
+            {
+                "--data-dir", "/tmp/qd data", "--seed", "-7", "--frames", "120", "--seconds=2.5",
+                "--screenshot", "shot.png", "--bot", "--levels", "3", "--telemetry-url", "wss://127.0.0.1:10843",
+                "--promo-url=http://localhost:8080", "--demo",
+            }, out var error);
+            Assert.Null(error);
+            Assert.Equal("/tmp/qd data", o.dataDir);
+            Assert.Equal(-7, o.seed);
+            Assert.Equal(120, o.frames);
+            Assert.Equal(2.5, o.seconds);
+            Assert.Equal("shot.png", o.screenshot);
+            Assert.True(o.bot);
+            Assert.Equal(3, o.levels);
+            Assert.Equal("wss://127.0.0.1:10843", o.telemetryUrl);
+            Assert.Equal("http://localhost:8080", o.promoUrl);
+            Assert.True(o.demo);
+            Assert.False(o.headless);
+            Assert.False(o.help);
+        }
+
+        [Fact]
+        public void No_flags_leave_everything_unset()
+        {
+            var o = LaunchOptions.Parse(new string[0], out var error);
+            Assert.Null(error);
+            Assert.Null(o.seed);
+            Assert.Null(o.frames);
+            Assert.Null(o.dataDir);
+            Assert.False(o.bot);
+        }
+
+        [Theory]
+        [InlineData("unknown option '--fast'", "--fast")]
+        [InlineData("unexpected argument 'play'", "play")]
+        [InlineData("--seed needs a value", "--seed")]
+        [InlineData("--seed needs a whole number", "--seed", "ten")]
+        [InlineData("--frames needs a whole number above 0", "--frames", "0")]
+        [InlineData("--frames needs a whole number above 0", "--frames", "-3")]
+        [InlineData("--frames needs a whole number above 0", "--frames", "1.5")]
+        [InlineData("--seconds needs a number of seconds above 0", "--seconds", "abc")]
+        [InlineData("--seconds needs a number of seconds above 0", "--seconds", "0")]
+        [InlineData("--data-dir needs a value", "--data-dir", "--headless")]
+        [InlineData("--data-dir needs a value", "--data-dir=")]
+        [InlineData("--headless takes no value", "--headless=yes")]
+        [InlineData("--telemetry-url needs an http, https, ws or wss address", "--telemetry-url", "localhost:10843")]
+        [InlineData("--promo-url needs an http or https address", "--promo-url", "ftp://example.invalid/x")]
+        [InlineData("--levels only works with --bot", "--levels", "2")]
+        [InlineData("--screenshot needs a window", "--headless", "--screenshot", "a.png")]
+        public void Wrong_command_lines_are_refused_with_a_reason(string reason, params string[] args)
+        {
+            Assert.Null(LaunchOptions.Parse(args, out var error));
+            Assert.StartsWith(reason, error);
+        }
+    }
+}
