@@ -17,9 +17,7 @@ namespace QuiverDuel.Engine.Tests
 
         public void Dispose()
         {
-            AudioListener.pause = false;
-            AudioListener.volume = 1f;
-            AudioSystem.Install(null);
+            AudioSystem.Reset();
             _host.Dispose();
         }
 

@@ -23,9 +23,10 @@ namespace QuiverDuel.Engine.Tests
         public void ReadsTheTreeWithPlainTypes()
         {
             var tree = (Dictionary<string, object>)MiniJson.Deserialize(
-                "{\"i\":12,\"big\":9007199254740993,\"r\":1.5,\"e\":1e3,\"s\":\"x\\ny\",\"t\":true,\"n\":null,\"l\":[1,{\"k\":\"v\"}],\"i\":13}");
+                "{\"i\":12,\"huge\":-1e400,\"big\":9007199254740993,\"r\":1.5,\"e\":1e3,\"s\":\"x\\ny\",\"t\":true,\"n\":null,\"l\":[1,{\"k\":\"v\"}],\"i\":13}");
             Assert.Equal(13L, tree["i"]); // last duplicate wins
             Assert.Equal(9007199254740993L, tree["big"]);
+            Assert.Equal(double.NegativeInfinity, tree["huge"]);
             Assert.Equal(1.5, tree["r"]);
             Assert.Equal(1000.0, tree["e"]);
             Assert.Equal("x\ny", tree["s"]);

@@ -108,10 +108,11 @@ namespace QuiverDuel.Engine.Tests
             public List<Item> items = new List<Item> { new Item { x = 1, y = 2 }, new Item { x = 3, y = 4 } };
             public int[] levels = { 1, 2 };
             public byte small = 1;
+            public float rate = 0.5f;
         }
 
         private const string ShippedJson =
-            "{\"coin\":10,\"name\":\"hero\",\"mode\":1,\"inner\":{\"a\":1,\"b\":true},\"items\":[{\"x\":1,\"y\":2},{\"x\":3,\"y\":4}],\"levels\":[1,2],\"small\":1}";
+            "{\"coin\":10,\"name\":\"hero\",\"mode\":1,\"inner\":{\"a\":1,\"b\":true},\"items\":[{\"x\":1,\"y\":2},{\"x\":3,\"y\":4}],\"levels\":[1,2],\"small\":1,\"rate\":0.5}";
 
         // input, expected record afterwards (null = unchanged), members reported as skipped
         public static IEnumerable<object[]> OverwriteCases() => new[]
@@ -135,6 +136,9 @@ namespace QuiverDuel.Engine.Tests
             new object[] { "{\"levels\":[1,\"x\",3]}", null, new[] { "levels[1]" } },
             new object[] { "{\"coin\":2.5,\"small\":300,\"mode\":\"C\"}", null, new[] { "coin", "small", "mode" } },
             new object[] { "{\"coin\":99999999999}", null, new[] { "coin" } },
+            new object[] { "{\"rate\":1e400,\"coin\":1e400}", null, new[] { "rate", "coin" } },
+            new object[] { "{\"rate\":1e39}", null, new[] { "rate" } },
+            new object[] { "{\"rate\":7}", ShippedJson.Replace("\"rate\":0.5", "\"rate\":7"), new string[0] },
             new object[] { "{\"coin\":null,\"inner\":{\"a\":true,\"b\":false}}", ShippedJson.Replace("\"b\":true", "\"b\":false"), new[] { "coin", "inner.a" } },
             new object[] { "{\"inner\":{\"a\":true}}", null, new[] { "inner.a" } },
         };
@@ -182,6 +186,19 @@ namespace QuiverDuel.Engine.Tests
             var fresh = JsonUtility.FromJson<Shipped>(input, out var r2);
             Assert.False(r2.IsJson);
             Assert.Equal(ShippedJson, JsonUtility.ToJson(fresh));
+        }
+
+        public class Reward { public int coins = 1; }
+        public class BigReward : Reward { public int gems = 2; }
+        public class Chest { public Reward reward = new BigReward(); }
+
+        [Fact]
+        public void ARecordInABaseClassFieldKeepsItsOwnFields()
+        {
+            var chest = new Chest();
+            Assert.Equal("{\"reward\":{\"coins\":1,\"gems\":2}}", JsonUtility.ToJson(chest));
+            Assert.True(JsonUtility.FromJsonOverwrite("{\"reward\":{\"gems\":5}}", chest).Ok);
+            Assert.Equal(5, ((BigReward)chest.reward).gems);
         }
 
         public class Node { public int v; public Node next; }

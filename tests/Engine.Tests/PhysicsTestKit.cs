@@ -48,8 +48,6 @@ namespace QuiverDuel.Engine.Tests
     {
         public List<string> log;
         public Action<Collider2D> onTriggerEnter;
-        public Action<Collision2D> onCollisionEnter;
-        public Collision2D lastCollision;
         public Vector2 lastRelativeVelocity;
         public Collider2D lastCollisionCollider, lastCollisionOwn;
         public Rigidbody2D lastCollisionBody;
@@ -69,7 +67,6 @@ namespace QuiverDuel.Engine.Tests
             lastCollisionOwn = c.otherCollider;
             lastCollisionBody = c.rigidbody;
             lastRelativeVelocity = c.relativeVelocity;
-            onCollisionEnter?.Invoke(c);
         }
 
         public override void OnCollisionExit2D(Collision2D c) => log.Add(name + ":CollisionExit:" + c.gameObject.name);

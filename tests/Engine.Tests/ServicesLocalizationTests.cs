@@ -40,6 +40,28 @@ namespace QuiverDuel.Engine.Tests
         }
 
         [Fact]
+        public void TextsBoundToATermFollowTheLanguage()
+        {
+            using var host = new EngineHost(1);
+            using var dir = Languages();
+            try
+            {
+                var canvas = new GameObject("canvas");
+                canvas.AddComponent<Canvas>();
+                var text = new GameObject("label", canvas.transform).AddComponent<Text>();
+                text.term = "NOT_MONEY";
+                Localization.CurrentLanguage = "ENGLISH";
+                Assert.Equal("Not enough coins", text.text);
+                Localization.CurrentLanguage = "THAI";
+                Assert.Equal("\u0e40\u0e2b\u0e23\u0e35\u0e22\u0e0d\u0e44\u0e21\u0e48\u0e1e\u0e2d", text.text);
+            }
+            finally
+            {
+                Localization.Reset();
+            }
+        }
+
+        [Fact]
         public void AMissingTermGivesItsNameAndOneLine()
         {
             using var dir = Languages();

@@ -26,27 +26,18 @@ namespace QuiverDuel.Game.Tests
         protected TelemetryTestBase()
         {
             Log.WriteToConsole = false;
-            ResetStatics();
-            Host = new EngineHost(7);
+            GameStatics.Reset();
             DataDir = Path.Combine(Path.GetTempPath(), "qd-telemetry-" + Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(DataDir);
-            TelemetryLinks.DataPathSource = () => DataDir;
-            TelemetryLinks.SessionDataSink = s => SessionData.Add(s);
+            StoredSettings.Close();
+            AppPaths.Override(DataDir);
+            Host = new EngineHost(7);
+            var sink = TelemetryLinks.SessionDataSink;
+            TelemetryLinks.SessionDataSink = s => { SessionData.Add(s); sink(s); };
             TelemetryLinks.AdvertisingIdSource = answer => answer("device-" + DataDir.GetHashCode());
         }
 
         protected string QueueFile => Path.Combine(DataDir, "ImportantMessage");
-
-        protected static void ResetStatics()
-        {
-            NetManager.Destroy();
-            NetManager.ConnectionFactory = (u, s) => new SocketIOConnection(u, s, EngineHost.Current.MainThread);
-            AccountManager.ResetInstance();
-            LogConfig.Reset();
-            TelemetryLinks.Reset();
-            TelemetryStats.Reset();
-            NetMonobehavior.ResetStatics();
-        }
 
         /// <summary>A new run of the game on the same data folder: the statics start over.</summary>
         protected void RestartGame()
@@ -80,7 +71,10 @@ namespace QuiverDuel.Game.Tests
             NetManager.Destroy();
             Host.Dispose();
             Logs.Dispose();
-            ResetStatics();
+            GameStatics.Reset();
+            StoredSettings.Close();
+            AppPaths.Override(null);
+            DeploymentSettings.Reset();
             try { Directory.Delete(DataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }

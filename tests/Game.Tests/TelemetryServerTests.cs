@@ -91,5 +91,180 @@ namespace QuiverDuel.Game.Tests
             var lastInit = _server.Messages(CoreEvents.CS_INIT_SESSION).Last().GetProperty("data");
             Assert.Equal(AccountManager.Instance.Token, lastInit.GetProperty("accountData").GetProperty("serverData").GetProperty("token").GetString());
         }
+    
+        [Fact]
+        public void Offline_important_logs_wait_in_the_file_and_go_out_after_a_restart_with_their_stamp()
+        {
+            int port = _server.Port;
+            _server.Kill();
+            NetManager.Instance.Start(_server.Url);
+            StepFor(0.3);
+            Assert.False(NetManager.Instance.IsOnline());
+
+            LogManager.LogLevel(4, LevelDifficulty.Normal, 0, PassLevelStatus.Fail, "");
+            Assert.False(File.Exists(QueueFile));
+            Host.Clock.Set(new DateTime(2025, 8, 9, 10, 11, 12));
+            LogManager.LogAds("offline-1", AdsType.RewardedVideo, "id", "net", "name", "WATCH_VIDEO_TO_CONTINUE", 4);
+            long stamp = Host.Clock.LocalUnixMillis;
+            Assert.Single(MessageQueueFile.Read(QueueFile));
+
+            // A new run of the game, and the server is back.
+            RestartGame();
+            Host.Clock.Reset();
+            _server.Restart();
+            Assert.Equal(port, _server.Port);
+            StartSession();
+            WaitUntil(() => _server.Messages(CoreEvents.CS_AD_LOG).Count == 1, what: "the queued ad log");
+            var ad = _server.Messages(CoreEvents.CS_AD_LOG)[0].GetProperty("data");
+            Assert.Equal("offline-1", ad.GetProperty("sessionId").GetString());
+            Assert.Equal(stamp, ad.GetProperty("clientTime").GetInt64());
+            Assert.Empty(_server.Messages(CoreEvents.CS_LEVEL_LOG));
+            Assert.Equal("{\"messages\":[]}", File.ReadAllText(QueueFile));
+        }
+
+        [Fact]
+        public void Invalid_token_reply_resends_the_opening_and_the_next_reply_starts_the_session()
+        {
+            _server.Post("next-init", "{\"types\":[-1]}");
+            StartSession();
+            var inits = _server.Messages(CoreEvents.CS_INIT_SESSION);
+            Assert.Equal(2, inits.Count);
+            var second = inits[1].GetProperty("data").GetProperty("accountData").GetProperty("serverData");
+            Assert.Equal(-1, second.GetProperty("code").GetInt32());
+            Assert.Equal("", second.GetProperty("token").GetString());
+            Assert.Equal(2, SessionData.Count);
+        }
+
+        [Fact]
+        public void Server_config_and_account_updates_through_the_server()
+        {
+            Host.Clock.Set(new DateTime(2026, 2, 2, 8, 0, 0));
+            StartSession();
+            _server.Post("client-config", "{\"logAd\":true}");
+            WaitUntil(() => !LogConfig.LogLevel, what: "the client config");
+            Assert.False(LogConfig.LogResource || LogConfig.LogTimeLoadGame || LogConfig.UpdateAccount);
+            _server.Post("client-config", "{\"logAd\":true,\"logLevel\":true,\"logResource\":true,\"logTimeLoadGame\":true,\"updateAccount\":true}");
+            WaitUntil(() => LogConfig.UpdateAccount, what: "the second client config");
+
+            var am = AccountManager.Instance;
+            am.UpdateToServer("a", false);          // within 5 s of the start: waits
+            am.UpdateToServer("b", true);           // urgent
+            Host.Clock.Advance(TimeSpan.FromSeconds(2));
+            am.UpdateToServer("c", false);          // 2 s later: waits
+            Host.Clock.Advance(TimeSpan.FromSeconds(5));
+            am.UpdateToServer("d", false);          // 5 s later: goes
+            WaitUntil(() => am.DictWhatChanged.Count == 0, what: "the acknowledgements");
+            var updates = _server.Messages(CoreEvents.CS_UPDATE_ACCOUNT).Select(m => m.GetProperty("data").GetProperty("whatChanged").GetString());
+            Assert.Equal(new[] { "2:b", "3:d" }, updates);
+            Assert.Equal(2, Logs.Count("Wait 5s For Next Update"));
+        }
+
+        [Fact]
+        public void Malformed_messages_from_the_server_are_rejected_and_the_game_goes_on()
+        {
+            StartSession();
+            int sessions = SessionData.Count;
+            int code = AccountManager.Instance.Code;
+            var bad = new[]
+            {
+                "{\"event\":\"sc_init_session\",\"args\":[\"not json\"]}",
+                "{\"event\":\"sc_init_session\",\"args\":[]}",
+                "{\"event\":\"sc_init_session\",\"args\":[{\"type\":[0],\"account\":{}}]}",
+                "{\"event\":\"sc_init_session\",\"args\":[{\"type\":0}]}",
+                "{\"event\":\"sc_init_session\",\"args\":[{\"type\":1,\"account\":{\"serverData\":{\"code\":1}}}]}",
+                "{\"event\":\"sc_init_session\",\"args\":[{\"type\":1,\"account\":{\"clientData\":{\"extClientData\":{}}}}]}",
+                "{\"event\":\"sc_client_config\",\"args\":[{\"logAd\":{}}]}",
+                "{\"event\":\"sc_update_account_rsp\",\"args\":[7]}",
+            };
+            foreach (var b in bad) _server.Post("emit", b);
+            WaitUntil(() => Logs.Count("Telemetry: rejected") == bad.Length, what: "the rejections");
+            StepFor(0.2);
+            Assert.Equal(bad.Length, Logs.Count("Telemetry: rejected"));
+            Assert.Equal(sessions, SessionData.Count);
+            Assert.Equal(code, AccountManager.Instance.Code);
+            Assert.True(LogConfig.LogAds && NetManager.Instance.IsOnline());
+            // Still talking: a log goes through.
+            LogManager.LogLevel(2, LevelDifficulty.Easy, 0, PassLevelStatus.Pass, "");
+            WaitUntil(() => _server.Messages(CoreEvents.CS_LEVEL_LOG).Count == 1, what: "the level log");
+        }
+    
+        [Fact]
+        public void Session_reply_sets_the_boot_flags_and_the_account_carries_the_live_record()
+        {
+            DataHolder holder = null;
+            new Prefab("DataHolder", parent =>
+            {
+                var go = new GameObject("DataHolder", parent);
+                holder = go.AddComponent<DataHolder>();
+                DesignData.Fill(holder);
+                return go;
+            }).Instantiate();
+            holder.gameData.coin = 1234;
+            Assert.False(DataHolder.getDataDone);
+
+            StartSession();
+            string sent = _server.Messages(CoreEvents.CS_INIT_SESSION)[0].GetProperty("data").GetProperty("accountData")
+                .GetProperty("clientData").GetProperty("extClientData").GetProperty("gameData").GetString();
+            Assert.Contains("\"coin\":1234", sent);
+            Assert.True(DataHolder.getDataDone);
+            Assert.Equal(sent, DataHolder.gameDataNew);
+
+            holder.gameData.coin = 99;
+            AccountManager.Instance.UpdateToServer("coins", true);
+            WaitUntil(() => _server.Messages(CoreEvents.CS_UPDATE_ACCOUNT).Count == 1, what: "the update");
+            string updated = _server.Messages(CoreEvents.CS_UPDATE_ACCOUNT)[0].GetProperty("data").GetProperty("accountData")
+                .GetProperty("clientData").GetProperty("extClientData").GetProperty("gameData").GetString();
+            Assert.Contains("\"coin\":99", updated);
+        }
+    
+        [Fact]
+        public void Starter_object_connects_once_and_with_no_endpoint_the_game_is_offline()
+        {
+            NetMonobehavior.ConfiguredEndpoint = _server.Url;
+            var a = new GameObject("Net").AddComponent<NetMonobehavior>();
+            var b = new GameObject("Net copy").AddComponent<NetMonobehavior>();
+            WaitUntil(() => NetManager.Instance.IsOnline(), what: "the session");
+            Assert.Same(a, NetMonobehavior.Instance);
+            Assert.True(b.gameObject.IsDestroyed);
+            Assert.Single(_server.Handshakes());
+            Assert.StartsWith("device-", AccountManager.Instance.DeviceId);
+
+            GameObject.Destroy(a.gameObject);
+            Host.Step(1f / 60f);
+            RestartGame();
+            NetMonobehavior.ConfiguredEndpoint = null;
+            DeploymentSettings.Set("telemetry_url", "");
+            new GameObject("Net").AddComponent<NetMonobehavior>();
+            StepFor(0.2);
+            Assert.Null(NetManager.Instance.manager);
+            Assert.False(InternetReachability.IsReachable());
+            Assert.True(Logs.Contains("Telemetry off"));
+        }
+    
+        [Fact]
+        public void A_new_run_takes_its_account_back_by_device_but_devices_without_id_never_share_one()
+        {
+            StartSession();
+            int code = AccountManager.Instance.Code;
+            AccountManager.Instance.UpdateToServer("progress", true);
+            WaitUntil(() => AccountManager.Instance.DictWhatChanged.Count == 0, what: "the acknowledgement");
+
+            RestartGame();
+            Assert.Equal(-1, AccountManager.Instance.Code);
+            StartSession();
+            Assert.Equal(code, AccountManager.Instance.Code);
+            Assert.Equal(2, AccountManager.Instance.Sequence);
+
+            int[] codes = new int[2];
+            for (int run = 0; run < 2; run++)
+            {
+                RestartGame();
+                TelemetryLinks.AdvertisingIdSource = null;
+                StartSession();
+                Assert.Equal("UnSupported", AccountManager.Instance.DeviceId);
+                codes[run] = AccountManager.Instance.Code;
+            }
+            Assert.Equal(3, new HashSet<int> { code, codes[0], codes[1] }.Count);
+        }
     }
 }

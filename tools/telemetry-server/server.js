@@ -80,8 +80,11 @@ function saveAccounts() {
   fs.renameSync(tmp, accountsFile);
 }
 
+// Devices without an identifier all send the same placeholder: never match those to an account.
+const NO_DEVICE = 'UnSupported';
+
 function findByDevice(deviceId) {
-  if (!deviceId) return null;
+  if (!deviceId || deviceId === NO_DEVICE) return null;
   for (const k of Object.keys(store.accounts)) if (store.accounts[k].deviceId === deviceId) return store.accounts[k];
   return null;
 }
@@ -132,6 +135,10 @@ function takeClientData(acc, cd) {
   }
 }
 
+function clientEarned(cd) {
+  return cd.extClientData && typeof cd.extClientData === 'object' ? int(cd.extClientData.numEarnGolds, 0) : 0;
+}
+
 function takeProgress(acc, cd) {
   const ext = cd.extClientData;
   if (!ext || typeof ext !== 'object') return;
@@ -162,8 +169,10 @@ function initSession(data) {
     if (!acc || !token || acc.token !== token) return { type: -1, account: blankTree() };
     type = 0;
   } else {
+    // A new run of the game has no code: a known device gets its account back (type 2, so the
+    // client takes the code and token); an unknown one gets a new account.
     acc = findByDevice(str(cd.deviceId));
-    type = acc ? 0 : 1;
+    type = acc ? 2 : 1;
   }
   if (!acc) {
     acc = { code: store.nextCode++, token: crypto.randomBytes(12).toString('hex'), sequence: clientSeq, country: 'ZZ', gameData: '', numEarnGolds: 0, removeADS: false };
@@ -172,6 +181,11 @@ function initSession(data) {
   } else if (clientSeq > acc.sequence) {
     // The client has changes the server never saw: its copy wins.
     acc.sequence = clientSeq;
+    takeProgress(acc, cd);
+  } else if (code === -1 && clientEarned(cd) >= (acc.numEarnGolds || 0) && clientEarned(cd) > 0) {
+    // A new run starts its sequence over, so the sequence cannot tell which copy is newer. The
+    // lifetime coin count only grows: a client that has earned at least as much has the newer
+    // progress (play since the last backup), and a reinstalled one (nothing earned) gets ours.
     takeProgress(acc, cd);
   }
   takeClientData(acc, cd);

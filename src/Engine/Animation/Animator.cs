@@ -228,7 +228,8 @@ namespace QuiverDuel.Engine
             EventFired?.Invoke(e);
             if (e.callback != null)
             {
-                SafeCall(() => e.callback(this), "animation event");
+                try { e.callback(this); }
+                catch (Exception ex) { EngineHost.ReportException(this, "animation event", ex); }
                 return;
             }
             if (string.IsNullOrEmpty(e.functionName)) return;
@@ -238,8 +239,8 @@ namespace QuiverDuel.Engine
                 if (!(comps[i] is Behaviour b) || b == this || !b.isActiveAndEnabled) continue;
                 var m = FindEventMethod(b.GetType(), e.functionName);
                 if (m == null) continue;
-                var args = m.GetParameters().Length == 1 ? new object[] { e } : null;
-                b.SafeCall(() => m.Invoke(b, args), "animation event " + e.functionName);
+                try { m.Invoke(b, m.GetParameters().Length == 1 ? new object[] { e } : null); }
+                catch (TargetInvocationException ex) { EngineHost.ReportException(b, "animation event " + e.functionName, ex.InnerException ?? ex); }
             }
         }
 

@@ -15,5 +15,13 @@ namespace QuiverDuel.Engine
             b.Paused = AudioListener.pause;
             _backend = b;
         }
+
+        /// <summary>Back to a fresh silent backend at full volume, unpaused (between tests).</summary>
+        public static void Reset()
+        {
+            AudioListener.pause = false;
+            AudioListener.volume = 1f;
+            Install(null);
+        }
     }
 }

@@ -73,6 +73,13 @@ namespace QuiverDuel.Engine
             }
         }
 
+        /// <summary>Forgets every voice and the history.</summary>
+        public void Clear()
+        {
+            _voices.Clear();
+            History.Clear();
+        }
+
         public int ActiveVoices
         {
             get

@@ -43,8 +43,11 @@ namespace QuiverDuel.Engine
             private readonly List<Behaviour> _tapTargets = new List<Behaviour>(4);
             private bool _picksFresh;
 
-            /// <summary>Finds the collider under a world point; by default the physics world's point query.</summary>
-            public static Func<Vector2, Collider2D> ColliderQuery;
+            /// <summary>
+            /// Finds the object of the collider under a world point, for taps. By default the physics
+            /// world's point query; tests and tools may replace it.
+            /// </summary>
+            public static Func<Vector2, GameObject> ColliderQuery;
 
             public Vector2 mousePosition { get; private set; }
             public bool buttonDown { get; private set; }
@@ -162,13 +165,7 @@ namespace QuiverDuel.Engine
 
                 if (TapColliderAt(d.worldPosition))
                 {
-                    for (int i = 0; i < _tapTargets.Count; i++)
-                    {
-                        var b = _tapTargets[i];
-                        if (!b.isActiveAndEnabled) continue;
-                        b.SafeCall(() => b.OnPointerDown(d), "OnPointerDown");
-                    }
-                    _tapTargets.Clear();
+                    DeliverTap(d);
                     return;
                 }
 
@@ -181,6 +178,19 @@ namespace QuiverDuel.Engine
                     touch.lastEvent = d;
                     touch.onDown.Invoke();
                 }
+            }
+
+            // No lambdas here: a captured local costs an allocation on every press, tap or not.
+            private void DeliverTap(PointerEventData d)
+            {
+                for (int i = 0; i < _tapTargets.Count; i++)
+                {
+                    var b = _tapTargets[i];
+                    if (!b.isActiveAndEnabled) continue;
+                    try { b.OnPointerDown(d); }
+                    catch (Exception ex) { EngineHost.ReportException(b, "OnPointerDown", ex); }
+                }
+                _tapTargets.Clear();
             }
 
             private void Move(PointerState p)
@@ -278,7 +288,7 @@ namespace QuiverDuel.Engine
 
             // ---- taps on colliders ----
 
-            private static Func<Vector2, Collider2D> _defaultQuery;
+            private static Func<Vector2, GameObject> _defaultQuery;
             private static bool _defaultQueryLooked;
             private static readonly Dictionary<Type, bool> HandlesTap = new Dictionary<Type, bool>();
 
@@ -287,9 +297,9 @@ namespace QuiverDuel.Engine
                 _tapTargets.Clear();
                 var query = ColliderQuery ?? DefaultQuery();
                 if (query == null) return false;
-                var col = query(world);
-                if (col == null || col.gameObject == null) return false;
-                var comps = col.gameObject.components;
+                var hit = query(world);
+                if (hit == null || hit.IsDestroyed) return false;
+                var comps = hit.components;
                 for (int i = 0; i < comps.Count; i++)
                     if (comps[i] is Behaviour b && b.isActiveAndEnabled && OverridesTap(b.GetType())) _tapTargets.Add(b);
                 return _tapTargets.Count > 0;
@@ -306,15 +316,31 @@ namespace QuiverDuel.Engine
                 return yes;
             }
 
-            private static Func<Vector2, Collider2D> DefaultQuery()
+            private static Func<Vector2, GameObject> DefaultQuery()
             {
                 if (_defaultQueryLooked) return _defaultQuery;
                 _defaultQueryLooked = true;
-                // The physics world offers a point query; bind to it when it is there.
+                // Bind to the physics world's point query, OverlapPoint(point[, layerMask]), when it is there.
                 var type = typeof(Collider2D).Assembly.GetType("QuiverDuel.Engine.Physics2D");
-                var m = type?.GetMethod("OverlapPoint", BindingFlags.Public | BindingFlags.Static, null, new[] { typeof(Vector2) }, null);
-                if (m != null && m.ReturnType == typeof(Collider2D))
-                    _defaultQuery = (Func<Vector2, Collider2D>)Delegate.CreateDelegate(typeof(Func<Vector2, Collider2D>), m);
+                if (type == null) return null;
+                foreach (var m in type.GetMethods(BindingFlags.Public | BindingFlags.Static))
+                {
+                    if (m.Name != "OverlapPoint" || m.ReturnType != typeof(Collider2D)) continue;
+                    var ps = m.GetParameters();
+                    if (ps.Length == 1 && ps[0].ParameterType == typeof(Vector2))
+                    {
+                        var f = (Func<Vector2, Collider2D>)Delegate.CreateDelegate(typeof(Func<Vector2, Collider2D>), m);
+                        _defaultQuery = p => f(p)?.gameObject;
+                        break;
+                    }
+                    if (ps.Length == 2 && ps[0].ParameterType == typeof(Vector2) && ps[1].ParameterType == typeof(int) && ps[1].HasDefaultValue)
+                    {
+                        var f = (Func<Vector2, int, Collider2D>)Delegate.CreateDelegate(typeof(Func<Vector2, int, Collider2D>), m);
+                        int mask = (int)ps[1].DefaultValue;
+                        _defaultQuery = p => f(p, mask)?.gameObject;
+                        break;
+                    }
+                }
                 return _defaultQuery;
             }
         }

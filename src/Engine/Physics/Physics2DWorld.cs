@@ -58,6 +58,7 @@ namespace QuiverDuel.Engine.Physics
             _ground = new Body();
             world.Add(_ground);
             _ground.BodyType = BodyType.Static;
+            _ground.IgnoreCCD = true;
             _beginContact = OnBeginContact;
             _endContact = OnEndContact;
             world.ContactManager.BeginContact = _beginContact;
@@ -343,6 +344,7 @@ namespace QuiverDuel.Engine.Physics
                 c.ownBody = new Body();
                 world.Add(c.ownBody);
                 c.ownBody.BodyType = BodyType.Static;
+                c.ownBody.IgnoreCCD = true;
                 c.ownBody.Tag = c;
             }
             var t = c.transform;

@@ -107,7 +107,7 @@ namespace QuiverDuel.Engine
         public CollisionDetectionMode2D collisionDetectionMode
         {
             get => _detection;
-            set { _detection = value; if (body != null) body.IsBullet = value == CollisionDetectionMode2D.Continuous; }
+            set { _detection = value; if (body != null) ApplyDetection(); }
         }
 
         /// <summary>True while the body takes part in the simulation.</summary>
@@ -205,9 +205,19 @@ namespace QuiverDuel.Engine
             body.AngularDamping = _angularDrag;
             body.IgnoreGravity = _gravityScale != 1f;
             body.FixedRotation = _freezeRotation;
-            body.IsBullet = _detection == CollisionDetectionMode2D.Continuous;
+            ApplyDetection();
+            // No sleeping: a resting body must still notice a trigger or a static body moved onto it.
             body.SleepingAllowed = false;
             ApplyBodyType();
+        }
+
+        // Only fast bodies take part in the solver's time-of-impact pass, on both sides of a contact:
+        // a plain body against the ground is discrete, as the mode says (and the pass allocates).
+        private void ApplyDetection()
+        {
+            bool fast = _detection == CollisionDetectionMode2D.Continuous;
+            body.IsBullet = fast;
+            body.IgnoreCCD = !fast;
         }
 
         internal void ApplyBodyType()

@@ -29,12 +29,12 @@ namespace QuiverDuel.Engine
                 Camera first = null;
                 for (int i = Enabled.Count - 1; i >= 0; i--)
                 {
-                    var c = Enabled[i];
-                    if (c._host != host) { Enabled.RemoveAt(i); continue; }
+                    if (Enabled[i]._host != host || Enabled[i].IsDestroyed) Enabled.RemoveAt(i);
                 }
                 for (int i = 0; i < Enabled.Count; i++)
                 {
                     var c = Enabled[i];
+                    if (!c.enabled || !c.gameObject.activeInHierarchy) continue;
                     if (c.gameObject.tag == "MainCamera") return c;
                     first ??= c;
                 }

@@ -28,7 +28,7 @@ namespace QuiverDuel.Engine
         private int _seq;
         private Matrix3x2 _cam;
         private float _w, _h;
-        private static readonly WorldComparer Comparer = new WorldComparer();
+        private static readonly Comparison<WorldEntry> Order = CompareEntries;
 
         public DrawItem[] Items => _buffer.items;
         public int Count => _buffer.count;
@@ -44,14 +44,11 @@ namespace QuiverDuel.Engine
             public int layer, order, seq;
         }
 
-        private sealed class WorldComparer : IComparer<WorldEntry>
+        private static int CompareEntries(WorldEntry a, WorldEntry b)
         {
-            public int Compare(WorldEntry a, WorldEntry b)
-            {
-                if (a.layer != b.layer) return a.layer < b.layer ? -1 : 1;
-                if (a.order != b.order) return a.order < b.order ? -1 : 1;
-                return a.seq.CompareTo(b.seq);
-            }
+            if (a.layer != b.layer) return a.layer < b.layer ? -1 : 1;
+            if (a.order != b.order) return a.order < b.order ? -1 : 1;
+            return a.seq.CompareTo(b.seq);
         }
 
         /// <summary>Builds the list for the current host's scenes; no camera draws the interface alone.</summary>
@@ -76,7 +73,8 @@ namespace QuiverDuel.Engine
                 _seq = 0;
                 Collect(host.Scenes.PersistentScene);
                 Collect(host.Scenes.ActiveScene);
-                Array.Sort(_world, 0, _worldCount, Comparer);
+                // A span sort with a cached comparison: Array.Sort with a comparer makes a delegate per call.
+                new Span<WorldEntry>(_world, 0, _worldCount).Sort(Order);
                 for (int i = 0; i < _worldCount; i++)
                 {
                     var r = _world[i].renderer;
@@ -188,7 +186,7 @@ namespace QuiverDuel.Engine
             // A pathological dash size on a long line must not emit millions of quads.
             if (dashed && total / period > 4096) period = total / 4096;
             float dash = dashed ? MathF.Min(lr.dashLength, period) : 0;
-            float along = 0;
+            float along = 0, phase = 0;
             for (int i = 0; i < segs; i++)
             {
                 var a = lr.WorldPoint(i);
@@ -200,16 +198,15 @@ namespace QuiverDuel.Engine
                 {
                     // Dashes follow one pattern along the whole line, across corners.
                     float d = 0;
-                    while (d < len)
+                    while (len - d > 1e-6f)
                     {
-                        float phase = (along + d) % period;
-                        if (phase < dash)
-                        {
-                            float e = MathF.Min(len, d + (dash - phase));
-                            LinePiece(lr, Vector2.Lerp(a, b, d / len), Vector2.Lerp(a, b, e / len), (along + d) / total, (along + e) / total);
-                            d = e;
-                        }
-                        else d += period - phase;
+                        bool inDash = phase < dash;
+                        float take = MathF.Min((inDash ? dash : period) - phase, len - d);
+                        if (inDash) LinePiece(lr, Vector2.Lerp(a, b, d / len), Vector2.Lerp(a, b, (d + take) / len), (along + d) / total, (along + d + take) / total);
+                        d += take;
+                        phase += take;
+                        if (MathF.Abs(phase - dash) < 1e-5f) phase = dash;
+                        if (phase >= period - 1e-5f) phase = 0;
                     }
                 }
                 along += len;

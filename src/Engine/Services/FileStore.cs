@@ -245,6 +245,9 @@ namespace QuiverDuel.Engine
 
         private static bool _noDirectorySync;
 
+        /// <summary>False once flushing a folder turned out impossible on this system.</summary>
+        internal static bool DirectorySyncAvailable => !_noDirectorySync;
+
         private static void SyncDirectory(string dir)
         {
             if (_noDirectorySync || string.IsNullOrEmpty(dir) || OperatingSystem.IsWindows()) return;

@@ -101,7 +101,7 @@ namespace QuiverDuel.Engine
                     return;
                 }
                 case JsonKind.Record:
-                    WriteRecord(w, value, info, ctx, depth);
+                    WriteRecord(w, value, value == null || value.GetType() == info.Type ? info : JsonTypeInfo.Of(value.GetType()), ctx, depth);
                     return;
                 default:
                     w.WriteNullValue();
@@ -294,7 +294,7 @@ namespace QuiverDuel.Engine
                         report.Problem(path + ": number out of range");
                         return false;
                     }
-                    double d = el.GetDouble();
+                    if (!el.TryGetDouble(out var d)) { report.Problem(path + ": number out of range"); return false; }
                     if (info.Type == typeof(float))
                     {
                         float f = (float)d;
@@ -326,9 +326,10 @@ namespace QuiverDuel.Engine
                 case JsonKind.Record:
                 {
                     if (k != JsonValueKind.Object) return Wrong(path, "an object", k, report);
-                    object target = current ?? JsonTypeInfo.Of(info.Type).CreateInstance();
+                    object target = current ?? info.CreateInstance();
                     if (target == null) { report.Problem(path + ": " + info.Type.Name + " cannot be created"); return false; }
-                    ReadRecord(el, target, info, path, report);
+                    // A record held through a base-class field keeps its own class's fields.
+                    ReadRecord(el, target, target.GetType() == info.Type ? info : JsonTypeInfo.Of(target.GetType()), path, report);
                     result = target;
                     return true;
                 }

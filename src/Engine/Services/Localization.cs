@@ -45,13 +45,17 @@ namespace QuiverDuel.Engine
             }
         }
 
-        /// <summary>The language by name (one of the game's language names, e.g. "ENGLISH", "THAI").</summary>
+        /// <summary>
+        /// The language by name (one of the game's language names, e.g. "ENGLISH", "THAI"). Setting it
+        /// also binds the interface texts to these terms (see <see cref="BindTexts"/>).
+        /// </summary>
         public static string CurrentLanguage
         {
             get { lock (Gate) return _language; }
             set
             {
                 if (string.IsNullOrEmpty(value)) value = DefaultLanguage;
+                if (!_textsBound) BindTexts();
                 lock (Gate)
                 {
                     if (string.Equals(_language, value, StringComparison.Ordinal) && _terms != null) return;
@@ -62,6 +66,19 @@ namespace QuiverDuel.Engine
                 }
                 RaiseChanged();
             }
+        }
+
+        private static bool _textsBound;
+
+        /// <summary>
+        /// Makes texts that show a term look it up here, and look again whenever the language changes.
+        /// </summary>
+        public static void BindTexts()
+        {
+            _textsBound = true;
+            TextLocalizer.Resolve = Get;
+            LanguageChanged -= TextLocalizer.Refresh;
+            LanguageChanged += TextLocalizer.Refresh;
         }
 
         /// <summary>The text of <paramref name="term"/> in the current language; the term itself when it has none.</summary>
@@ -117,6 +134,12 @@ namespace QuiverDuel.Engine
         {
             lock (Gate)
             {
+                if (_textsBound)
+                {
+                    LanguageChanged -= TextLocalizer.Refresh;
+                    TextLocalizer.Resolve = null;
+                    _textsBound = false;
+                }
                 _folder = null;
                 _language = DefaultLanguage;
                 _terms = null;

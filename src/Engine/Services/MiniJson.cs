@@ -58,7 +58,9 @@ namespace QuiverDuel.Engine
                 case JsonValueKind.String: return el.GetString();
                 case JsonValueKind.Number:
                     if (el.TryGetInt64(out var n)) return n;
-                    return el.GetDouble();
+                    if (el.TryGetDouble(out var real)) return real;
+                    // Past the range of a double: keep the sign, as the number's own parse would.
+                    return el.GetRawText().StartsWith("-", StringComparison.Ordinal) ? double.NegativeInfinity : double.PositiveInfinity;
                 case JsonValueKind.True: return true;
                 case JsonValueKind.False: return false;
                 default: return null;

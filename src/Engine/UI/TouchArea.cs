@@ -41,7 +41,7 @@ namespace QuiverDuel.Engine
             {
                 var t = Enabled[i];
                 if (t._host != host) { Enabled.RemoveAt(i); continue; }
-                if (!t.isActiveAndEnabled) continue;
+                if (!t.isActiveAndEnabled || !t.gameObject.activeInHierarchy) continue;
                 var rt = t.gameObject.GetComponent<RectTransform>();
                 if (rt == null || rt.ContainsScreenPoint(screen)) return t;
             }

@@ -796,7 +796,9 @@ namespace QuiverDuel.Art
             s.Stroke(disc, Pal.Rgb(0xfff4d8), s.Px(5));
             using var ring = Shapes.Circle(0, 0, R - s.Px(1.5f));
             s.Stroke(ring, Pal.Rgb(0x2a2034), s.Px(3));
-            return s.End("avatar");
+            var img = s.End("avatar");
+            img.PixelsPerUnit = UiArt.Ppu;
+            return img;
         }
     }
 }

@@ -174,26 +174,29 @@ namespace QuiverDuel.Art
         /// <summary>Bold text centred on (x, y) (the middle of its cap height), size in units.</summary>
         public void Text(string s, float x, float y, float size, SKColor fill, SKColor outline, float outlinePx)
         {
-            using var font = new SKFont(Bold, size);
+            // Laid out in pixels: Skia's text metrics are unreliable at sizes below one.
+            using var font = new SKFont(Bold, size * Ppu);
             font.Edging = SKFontEdging.Antialias;
-            float w = font.MeasureText(s);
-            var m = font.Metrics;
-            float capMid = -m.CapHeight * 0.5f;
+            font.MeasureText(s, out SKRect bounds);
+            // Centre on the ink horizontally and on the cap height vertically, so digits line up.
+            font.MeasureText("H", out SKRect cap);
+            float ox = -(bounds.Left + bounds.Right) / 2;
+            float oy = -(cap.Top + cap.Bottom) / 2;
             C.Save();
             C.Translate(x, y);
-            C.Scale(1, -1);
+            C.Scale(1 / Ppu, -1 / Ppu);
             using var blob = SKTextBlob.Create(s, font);
             if (outlinePx > 0)
             {
                 using var op = new SKPaint
                 {
                     IsAntialias = true, Style = SKPaintStyle.Stroke, Color = outline,
-                    StrokeWidth = Px(outlinePx) * 2, StrokeJoin = SKStrokeJoin.Round,
+                    StrokeWidth = outlinePx * 2, StrokeJoin = SKStrokeJoin.Round,
                 };
-                C.DrawText(blob, -w / 2, -capMid, op);
+                C.DrawText(blob, ox, oy, op);
             }
             using var fp = NewFill(fill);
-            C.DrawText(blob, -w / 2, -capMid, fp);
+            C.DrawText(blob, ox, oy, fp);
             C.Restore();
         }
     }

@@ -77,5 +77,5 @@ public class E_StoredObject
         }
     }
 
-    internal const string UnreadableSuffix = ".unreadable";
+    public const string UnreadableSuffix = ".unreadable";
 }

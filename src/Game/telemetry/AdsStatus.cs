@@ -1,9 +1,6 @@
-namespace TWNet
+public enum AdsStatus
 {
-    public enum AdsStatus
-    {
-        Open = 0,
-        Fail = 1,
-        Success = 2,
-    }
+    Open = 0,
+    Fail = 1,
+    Success = 2,
 }

@@ -1,8 +1,5 @@
-namespace TWNet
+public enum AdsType
 {
-    public enum AdsType
-    {
-        RewardedVideo = 0,
-        Interstitial = 1,
-    }
+    RewardedVideo = 0,
+    Interstitial = 1,
 }

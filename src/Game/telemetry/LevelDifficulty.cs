@@ -1,9 +1,6 @@
-namespace TWNet
+public enum LevelDifficulty
 {
-    public enum LevelDifficulty
-    {
-        Easy = 0,
-        Normal = 1,
-        Hard = 2,
-    }
+    Easy = 0,
+    Normal = 1,
+    Hard = 2,
 }

@@ -1,63 +1,70 @@
 using QuiverDuel.Engine;
+using TWNet;
 
-namespace TWNet
+/// <summary>
+/// Starts the telemetry connection when the loading scene starts. Lives for the whole run;
+/// a second copy removes itself.
+/// </summary>
+public class NetMonobehavior : Behaviour
 {
+    private static NetMonobehavior _instance;
+
+    /// <summary>The endpoint in force (null: telemetry is off and the game plays offline).</summary>
+    public static string Uri { get; private set; }
+
     /// <summary>
-    /// Starts the telemetry connection when the loading scene starts. Lives for the whole run;
-    /// a second copy removes itself.
+    /// The address to use, before checking; when null, the boot's endpoint, the command line's
+    /// --telemetry-url, then the deployment settings are asked.
     /// </summary>
-    public class NetMonobehavior : Behaviour
+    public static string ConfiguredEndpoint;
+
+    public static NetMonobehavior Instance => _instance;
+
+    public override void Awake()
     {
-        private static NetMonobehavior _instance;
-
-        /// <summary>The endpoint in force (null: telemetry is off and the game plays offline).</summary>
-        public static string Uri { get; private set; }
-
-        /// <summary>
-        /// The address to use, before checking; when null, the command line's --telemetry-url,
-        /// then the deployment settings are asked.
-        /// </summary>
-        public static string ConfiguredEndpoint;
-
-        public static NetMonobehavior Instance => _instance;
-
-        public override void Awake()
+        if (_instance != null && _instance != this)
         {
-            if (_instance != null && _instance != this)
-            {
-                GameObject.Destroy(gameObject);
-                return;
-            }
-            _instance = this;
-            GameObject.DontDestroyOnLoad(gameObject);
+            GameObject.Destroy(gameObject);
+            return;
         }
+        _instance = this;
+        GameObject.DontDestroyOnLoad(gameObject);
 
-        public override void Start()
+        Uri = TelemetryEndpoint.Resolve(Configured(), out var problem);
+        if (Uri == null)
         {
-            if (_instance != this) return;
-            string configured = ConfiguredEndpoint ?? LaunchOptions.Current.telemetryUrl ?? System.Environment.GetEnvironmentVariable("QD_TELEMETRY_URL");
-            Uri = TelemetryEndpoint.Resolve(configured, out var problem);
-            if (Uri == null)
-            {
-                Log.Info("Telemetry off: " + problem);
-                return;
-            }
-            NetManager.Instance.Start(Uri);
-            var source = TelemetryLinks.AdvertisingIdSource;
-            if (source != null) source(id => { if (!string.IsNullOrEmpty(id)) AccountManager.Instance.DeviceId = id; });
+            // No server to wait for: the loading screen goes on as when there is no internet.
+            Log.Info("Telemetry off: " + problem);
+            InternetReachability.check = () => false;
         }
+    }
 
-        public override void OnDestroy()
-        {
-            if (_instance == this) _instance = null;
-        }
+    public override void Start()
+    {
+        if (_instance != this || Uri == null) return;
+        NetManager.Instance.Start(Uri);
+        var source = TelemetryLinks.AdvertisingIdSource;
+        if (source != null) source(id => { if (!string.IsNullOrEmpty(id)) AccountManager.Instance.DeviceId = id; });
+    }
 
-        /// <summary>Forgets the live copy and the endpoint (tests).</summary>
-        internal static void ResetStatics()
-        {
-            _instance = null;
-            Uri = null;
-            ConfiguredEndpoint = null;
-        }
+    public override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+
+    private static string Configured()
+    {
+        if (!string.IsNullOrWhiteSpace(ConfiguredEndpoint)) return ConfiguredEndpoint;
+        if (!string.IsNullOrWhiteSpace(InternetReachability.telemetryUrl)) return InternetReachability.telemetryUrl;
+        if (!string.IsNullOrWhiteSpace(LaunchOptions.Current.telemetryUrl)) return LaunchOptions.Current.telemetryUrl;
+        return DeploymentSettings.Get("telemetry_url", "");
+    }
+
+    /// <summary>Forgets the live copy and the endpoint (tests).</summary>
+    internal static void ResetStatics()
+    {
+        _instance = null;
+        Uri = null;
+        ConfiguredEndpoint = null;
     }
 }

@@ -1,10 +1,7 @@
-namespace TWNet
+public enum PassLevelStatus
 {
-    public enum PassLevelStatus
-    {
-        Fail = 0,
-        Pass = 1,
-        FailAfterPassed = 2,
-        Repass = 3,
-    }
+    Fail = 0,
+    Pass = 1,
+    FailAfterPassed = 2,
+    Repass = 3,
 }

@@ -1,0 +1,183 @@
+using System;
+using System.Collections.Generic;
+using System.Diagnostics;
+using System.IO;
+using System.Text.Json;
+using System.Threading;
+using QuiverDuel.Engine;
+using TWNet;
+
+namespace QuiverDuel.TelemetrySoak
+{
+    /// <summary>
+    /// Long run of the telemetry client against the local server while the server is killed and
+    /// started again at a fixed period. A scripted player sends level, coin, ad and account
+    /// messages; at the end the client's counts are set against what the server logged.
+    ///
+    ///   dotnet run -c Release --project bench/TelemetrySoak -- [--minutes 10] [--kill-every 30] [--rate 6]
+    /// </summary>
+    public static class Program
+    {
+        private static Process _server;
+        private static int _port;
+        private static string _serverData;
+
+        public static int Main(string[] args)
+        {
+            double minutes = 10, killEvery = 30, rate = 6;
+            for (int i = 0; i + 1 < args.Length; i += 2)
+            {
+                double v = double.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture);
+                if (args[i] == "--minutes") minutes = v;
+                else if (args[i] == "--kill-every") killEvery = v;
+                else if (args[i] == "--rate") rate = v;
+            }
+            Log.WriteToConsole = false;
+            string root = Path.Combine(Path.GetTempPath(), "qd-soak-" + Guid.NewGuid().ToString("N"));
+            _serverData = Path.Combine(root, "server");
+            AppPaths.Override(Path.Combine(root, "client"));
+            StartServer(0);
+
+            using var host = new EngineHost(11);
+            var rng = new System.Random(11);
+            TelemetryLinks.AdvertisingIdSource = answer => answer("soak-device");
+            NetManager.Instance.Start("http://127.0.0.1:" + _port + "/duelhub/");
+
+            var sentImportant = new Dictionary<string, HashSet<string>>();
+            var sentOther = new Dictionary<string, HashSet<string>>();
+            void Track(Dictionary<string, HashSet<string>> d, string ev, string key) { if (!d.TryGetValue(ev, out var s)) d[ev] = s = new HashSet<string>(); s.Add(key); }
+
+            var clock = Stopwatch.StartNew();
+            double end = minutes * 60, nextKill = killEvery;
+            int n = 0, kills = 0;
+            var memory = new List<(double t, long bytes, int queue)>();
+            double nextSample = 0;
+            while (clock.Elapsed.TotalSeconds < end)
+            {
+                double t = clock.Elapsed.TotalSeconds;
+                if (t >= nextKill) { RestartServer(); kills++; nextKill += killEvery; }
+                if (t >= nextSample)
+                {
+                    memory.Add((t, GC.GetTotalMemory(true), NetManager.Instance.queueImportantMessage.Count));
+                    nextSample += 60;
+                }
+                // About `rate` player actions a second.
+                if (rng.NextDouble() < rate / 60.0)
+                {
+                    n++;
+                    switch (rng.Next(5))
+                    {
+                        case 0:
+                            LogManager.LogLevel(n, LevelDifficulty.Normal, 0, PassLevelStatus.Pass, "lvl-" + n);
+                            Track(sentOther, CoreEvents.CS_LEVEL_LOG, "lvl-" + n);
+                            break;
+                        case 1:
+                            LogManager.LogResource("SOAK_" + n, rng.Next(-200, 200));
+                            Track(sentOther, CoreEvents.CS_RESOURCE_LOG, "soak_" + n);
+                            break;
+                        case 2:
+                            LogManager.LogAds("ad-" + n, AdsType.RewardedVideo, "id", "net", "name", "WHERE", n);
+                            Track(sentImportant, CoreEvents.CS_AD_LOG, "ad-" + n);
+                            break;
+                        case 3:
+                            LogManager.UpdateLogAds("ad-" + n, AdsStatus.Success);
+                            Track(sentImportant, CoreEvents.CS_UPDATE_AD_LOG, "ad-" + n);
+                            break;
+                        default:
+                            AccountManager.Instance.UpdateToServer("soak-" + n, false);
+                            break;
+                    }
+                }
+                host.Step(1f / 60f);
+                Thread.Sleep(16);
+            }
+            memory.Add((clock.Elapsed.TotalSeconds, GC.GetTotalMemory(true), NetManager.Instance.queueImportantMessage.Count));
+
+            // Let the last session push its queue.
+            var settle = Stopwatch.StartNew();
+            while (settle.Elapsed.TotalSeconds < 40 && !(NetManager.Instance.IsOnline() && NetManager.Instance.queueImportantMessage.Count == 0)) { host.Step(1f / 60f); Thread.Sleep(16); }
+            for (int i = 0; i < 120; i++) { host.Step(1f / 60f); Thread.Sleep(16); }
+
+            var received = new Dictionary<string, List<string>>();
+            foreach (var line in File.ReadAllLines(Path.Combine(_serverData, "messages.jsonl")))
+            {
+                var e = JsonDocument.Parse(line).RootElement;
+                string ev = e.GetProperty("event").GetString();
+                var d = e.GetProperty("data");
+                string key = ev switch
+                {
+                    CoreEvents.CS_LEVEL_LOG => d.GetProperty("where").GetString(),
+                    CoreEvents.CS_RESOURCE_LOG => d.GetProperty("itemType").GetString(),
+                    CoreEvents.CS_AD_LOG or CoreEvents.CS_UPDATE_AD_LOG => d.GetProperty("sessionId").GetString(),
+                    CoreEvents.CS_UPDATE_ACCOUNT => d.GetProperty("whatChanged").GetString(),
+                    _ => d.GetProperty("clientTime").GetInt64() + "/" + line.GetHashCode(),
+                };
+                if (!received.TryGetValue(ev, out var l)) received[ev] = l = new List<string>();
+                l.Add(key);
+            }
+
+            Console.WriteLine($"soak: {clock.Elapsed.TotalMinutes:F1} min, server killed {kills} times, {n} player actions");
+            Console.WriteLine("event                  built emitted deliv failed queued requeued dropped qdropped | server unique dup | important lost");
+            var stats = TelemetryStats.Snapshot();
+            foreach (var kv in stats)
+            {
+                var c = kv.Value;
+                received.TryGetValue(kv.Key, out var got);
+                got ??= new List<string>();
+                var unique = new HashSet<string>(got);
+                string lost = "";
+                if (sentImportant.TryGetValue(kv.Key, out var imp))
+                {
+                    int missing = 0;
+                    foreach (var k in imp) if (!unique.Contains(k)) missing++;
+                    lost = missing.ToString();
+                }
+                Console.WriteLine($"{kv.Key,-22} {c.built,5} {c.emitted,7} {c.delivered,5} {c.failed,6} {c.queued,6} {c.requeued,8} {c.dropped,7} {c.droppedFromQueue,8} | {got.Count,6} {unique.Count,6} {got.Count - unique.Count,3} | {lost}");
+            }
+            Console.WriteLine("memory (managed bytes after a full collection, queue length):");
+            foreach (var m in memory) Console.WriteLine($"  t={m.t,6:F0}s  {m.bytes,10}  queue={m.queue}");
+            NetManager.Destroy();
+            StopServer();
+            try { Directory.Delete(root, true); } catch (IOException) { }
+            return 0;
+        }
+
+        private static string ServerDir()
+        {
+            var dir = new DirectoryInfo(AppContext.BaseDirectory);
+            while (dir != null && !File.Exists(Path.Combine(dir.FullName, "QuiverDuel.slnx"))) dir = dir.Parent;
+            if (dir == null) throw new InvalidOperationException("repository root not found");
+            return Path.Combine(dir.FullName, "tools", "telemetry-server");
+        }
+
+        private static void StartServer(int port)
+        {
+            for (int attempt = 0; ; attempt++)
+            {
+                var psi = new ProcessStartInfo("node") { WorkingDirectory = ServerDir(), RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+                foreach (var a in new[] { "server.js", "--port", port.ToString(), "--data-dir", _serverData }) psi.ArgumentList.Add(a);
+                _server = Process.Start(psi);
+                _server.ErrorDataReceived += (_, __) => { };
+                _server.BeginErrorReadLine();
+                string line = _server.StandardOutput.ReadLine();
+                if (line != null && line.StartsWith("listening ")) { _port = int.Parse(line.Substring(10)); return; }
+                _server.WaitForExit(2000);
+                if (attempt > 20) throw new InvalidOperationException("server did not start");
+                Thread.Sleep(100);
+            }
+        }
+
+        private static void StopServer()
+        {
+            if (_server == null) return;
+            try { _server.Kill(); _server.WaitForExit(5000); } catch (InvalidOperationException) { }
+            _server = null;
+        }
+
+        private static void RestartServer()
+        {
+            StopServer();
+            StartServer(_port);
+        }
+    }
+}

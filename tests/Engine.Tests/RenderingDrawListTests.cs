@@ -1,0 +1,148 @@
+using System.Collections.Generic;
+using System.Numerics;
+using Xunit;
+
+namespace QuiverDuel.Engine.Tests
+{
+    public class RenderingDrawListTests
+    {
+        private static SpriteRenderer Sprite(string name, string layer, int order, Vector2 pos, Transform parent = null)
+        {
+            var go = new GameObject(name, parent);
+            go.transform.position = pos;
+            var sr = go.AddComponent<SpriteRenderer>();
+            sr.sprite = RenderingTestKit.MakeSprite(10, 10);
+            sr.sprite.texture.name = name;
+            sr.sortingLayerName = layer;
+            sr.sortingOrder = order;
+            return sr;
+        }
+
+        private static List<string> TextureNames(RenderList list)
+        {
+            var names = new List<string>();
+            for (int i = 0; i < list.Count; i++)
+                names.Add(list.Items[i].kind == DrawKind.Text ? "text:" + list.Items[i].text : list.Items[i].texture?.name ?? "solid");
+            return names;
+        }
+
+        [Fact]
+        public void WorldSortsByLayerThenOrderThenHierarchy()
+        {
+            using var kit = new RenderingTestKit();
+            SortingLayers.Set("Background", "Default", "Fighters", "Effects");
+            var cam = RenderingTestKit.MakeCamera();
+            Sprite("fx", "Effects", -100, Vector2.Zero);
+            var group = new GameObject("group");
+            Sprite("hero", "Fighters", 5, Vector2.Zero, group.transform);
+            Sprite("bow", "Fighters", 5, Vector2.Zero, group.transform);   // same order: hierarchy decides
+            Sprite("arm", "Fighters", -2, Vector2.Zero, group.transform);
+            Sprite("sky", "Background", 1000, Vector2.Zero);
+            Sprite("ground", "Default", 0, Vector2.Zero);
+            Sprite("hidden", "Default", 1, Vector2.Zero).enabled = false;
+            Sprite("inactive", "Default", 2, Vector2.Zero).gameObject.SetActive(false);
+            Sprite("offscreen", "Default", 3, new Vector2(50, 0));
+            Sprite("unknown layer", "NoSuchLayer", 4, Vector2.Zero);
+
+            var list = new RenderList();
+            list.Build(cam, 540, 960);
+
+            Assert.Equal(new[] { "sky", "ground", "unknown layer", "arm", "hero", "bow", "fx" }, TextureNames(list));
+            Assert.Equal(list.Count, list.WorldCount);
+        }
+
+        [Fact]
+        public void SpriteQuadIsPlacedInTargetPixelsAndMirrorsWithFlip()
+        {
+            using var kit = new RenderingTestKit();
+            var cam = RenderingTestKit.MakeCamera(4.8f);  // 100 pixels per world unit on a 960 high screen
+            var sr = Sprite("s", "Default", 0, new Vector2(1, 2));
+            sr.sprite.pivot = new Vector2(0, 0);          // 10x10 pixels at 100 ppu = 0.1 units
+            var list = new RenderList();
+            list.Build(cam, 540, 960);
+            var q = list.Items[0];
+            // The top-left corner first; y runs down from the top of the screen.
+            Assert.Equal(new Vector2(270 + 100, 480 - 200 - 10), q.p0);
+            Assert.Equal(new Vector2(270 + 110, 480 - 200), q.p2);
+            Assert.Equal(new Vector2(0, 0), q.uv0);
+
+            sr.flipX = true;
+            list.Build(cam, 540, 960);
+            q = list.Items[0];
+            // Mirrored about the pivot: the picture's left edge is now drawn on the right.
+            Assert.Equal(new Vector2(270 + 100, 480 - 200 - 10), q.p0);
+            Assert.Equal(new Vector2(270 + 90, 480 - 200 - 10), q.p1);
+            Assert.Equal(new Vector2(0, 0), q.uv0);
+        }
+
+        [Fact]
+        public void InterfaceComesAfterTheWorldWithCanvasesBySortingOrder()
+        {
+            using var kit = new RenderingTestKit();
+            var cam = RenderingTestKit.MakeCamera();
+            Sprite("world", "Default", 30000, Vector2.Zero);
+            var top = RenderingTestKit.MakeCanvas("top", sortingOrder: 5);
+            var bottom = RenderingTestKit.MakeCanvas("bottom", sortingOrder: -1);
+            void Img(string n, Transform parent, int order = 0)
+            {
+                var rt = RenderingTestKit.MakeBox(n, parent, Vector2.Zero, new Vector2(10, 10));
+                rt.gameObject.AddComponent<Image>().sprite = RenderingTestKit.MakeSprite(4, 4);
+                rt.gameObject.GetComponent<Image>().sprite.texture.name = n;
+            }
+            Img("top-a", top.transform);
+            Img("bottom-a", bottom.transform);
+            Img("bottom-b", bottom.transform);
+            // A nested canvas that sorts itself leaves its parent's order; one that does not stays in place.
+            var panel = RenderingTestKit.MakeBox("panel", bottom.transform, Vector2.Zero, new Vector2(50, 50));
+            var over = panel.gameObject.AddComponent<Canvas>();
+            over.overrideSorting = true;
+            over.sortingOrder = 10;
+            Img("over-a", panel.transform);
+            Img("bottom-c", bottom.transform);
+            var label = RenderingTestKit.MakeBox("label", top.transform, Vector2.Zero, new Vector2(100, 20)).gameObject.AddComponent<Text>();
+            label.text = "hi";
+
+            var list = new RenderList();
+            list.Build(cam, 540, 960);
+            Assert.Equal(new[] { "world", "bottom-a", "bottom-b", "bottom-c", "top-a", "text:hi", "over-a" }, TextureNames(list));
+            Assert.Equal(1, list.WorldCount);
+        }
+
+        [Fact]
+        public void DashedLineFollowsOnePatternAlongItsLength()
+        {
+            using var kit = new RenderingTestKit();
+            var cam = RenderingTestKit.MakeCamera(4.8f);
+            var lr = new GameObject("line").AddComponent<LineRenderer>();
+            lr.positionCount = 3;
+            // An L of length 1: 0.6 to the right, then 0.4 up; dashes 0.15 with gaps 0.1.
+            lr.SetPosition(0, new Vector2(0, 0));
+            lr.SetPosition(1, new Vector2(0.6f, 0));
+            lr.SetPosition(2, new Vector2(0.6f, 0.4f));
+            lr.startWidth = lr.endWidth = 0.02f;
+            lr.startColor = Color.white;
+            lr.endColor = Color.clear;
+            lr.dashed = true;
+            lr.dashLength = 0.15f;
+            lr.gapLength = 0.1f;
+            var list = new RenderList();
+            list.Build(cam, 540, 960);
+
+            // Dashes at 0-.15, .25-.4, .5-.6 | .6-.65 (the dash crossing the corner is split), .75-.9.
+            Assert.Equal(5, list.Count);
+            float drawn = 0;
+            for (int i = 0; i < list.Count; i++) drawn += Vector2.Distance(list.Items[i].p0, list.Items[i].p1) / 100f;
+            Assert.Equal(0.6f, drawn, 3);
+            // Colour fades along the whole line, not per dash.
+            Assert.Equal(1f, list.Items[0].c0.a, 3);
+            Assert.Equal(0.1f, list.Items[4].c1.a, 3);
+
+            lr.dashed = false;
+            list.Build(cam, 540, 960);
+            Assert.Equal(2, list.Count);
+            lr.positionCount = 1;
+            list.Build(cam, 540, 960);
+            Assert.Equal(0, list.Count);
+        }
+    }
+}
