@@ -35,7 +35,8 @@ public class NetMonobehavior : Behaviour
         {
             // No server to wait for: the loading screen goes on as when there is no internet.
             Log.Info("Telemetry off: " + problem);
-            InternetReachability.check = () => false;
+            // A check installed by someone else (a test standing in for the device) stays in charge.
+            if (InternetReachability.check == null) InternetReachability.check = () => false;
         }
     }
 
