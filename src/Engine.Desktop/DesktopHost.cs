@@ -31,6 +31,7 @@ namespace QuiverDuel.Engine.Desktop
         private int _windowedW, _windowedH;
         private bool _stopping;
         private int _clientW, _clientH;
+        private int _frameFaults;
         private readonly RenderList _list = new RenderList();
         private RenderListPainter _painter;
         private IAudioBackend _audio;
@@ -74,10 +75,11 @@ namespace QuiverDuel.Engine.Desktop
         /// <summary>True once the screenshot asked for has been written.</summary>
         public bool ScreenshotWritten { get; private set; }
 
+        /// <summary>The game's choice (<see cref="Application.pauseAudioOnFocusLoss"/>) to hold sound while the window is in the background.</summary>
         public bool PauseMusicOnFocusLoss
         {
-            get => Options.PauseMusicOnFocusLoss;
-            set => Options.PauseMusicOnFocusLoss = value;
+            get => Application.pauseAudioOnFocusLoss;
+            set => Application.pauseAudioOnFocusLoss = value;
         }
 
         public DesktopHost(EngineHost engine, DesktopOptions options = null)
@@ -186,13 +188,13 @@ namespace QuiverDuel.Engine.Desktop
             UpdateLayout();
         }
 
-        private void OnFocus(bool active)
+        internal void OnFocus(bool active)
         {
             // Only a real change counts: a window under a bare X server may never get focus at all.
             if (active == _wasActive) return;
             bool lost = _wasActive && !active;
             _wasActive = active;
-            if (lost && Options.PauseMusicOnFocusLoss && !AudioListener.pause)
+            if (lost && Application.pauseAudioOnFocusLoss && !AudioListener.pause)
             {
                 AudioListener.pause = true;
                 _pausedByFocus = true;
@@ -215,7 +217,12 @@ namespace QuiverDuel.Engine.Desktop
             // A stall (window dragged, debugger) must not become one giant step.
             if (dt > 0.1f) dt = 0.1f;
             try { Engine.Step(dt); }
-            catch (Exception e) { Log.Warning("Frame failed: " + e); }
+            catch (Exception e)
+            {
+                // A fault that repeats every frame is reported now and then, not 60 times a second.
+                if (++_frameFaults <= 3 || _frameFaults % 600 == 0)
+                    Log.Warning("Frame failed (" + _frameFaults + " so far): " + e);
+            }
             FramesRun++;
             base.Update(gameTime);
         }
@@ -249,8 +256,7 @@ namespace QuiverDuel.Engine.Desktop
             // A finger wins over the mouse: the system also turns touches into mouse clicks.
             if (PollTouch()) return;
             var m = Mouse.GetState();
-            bool inWindow = IsActive || m.X >= 0;
-            bool down = m.LeftButton == ButtonState.Pressed && inWindow;
+            bool down = m.LeftButton == ButtonState.Pressed;
             bool inside = _box.WindowToScreen(m.X, m.Y, out var p);
             if (down && !_mouseDown)
             {

@@ -65,5 +65,34 @@ namespace QuiverDuel.Desktop.Tests
             var back = layouts[4];
             Assert.Equal((375, 0, 450, 800), (back.X, back.Y, back.Width, back.Height));
         }
+
+        [Theory]
+        [InlineData(true, false, true)]   // the game wants sound held: focus loss pauses, return resumes
+        [InlineData(false, false, false)] // the game wants sound on in the background
+        [InlineData(true, true, true)]    // already paused by the game: the return leaves it paused
+        public void Losing_focus_holds_the_sound_when_the_game_asks(bool pauseOnFocusLoss, bool pausedByGame, bool pausedWhileAway)
+        {
+            using var engine = new EngineHost(1);
+            bool before = Application.pauseAudioOnFocusLoss;
+            try
+            {
+                using var host = new DesktopHost(engine, new DesktopOptions { InstallAudio = false });
+                host.PauseMusicOnFocusLoss = pauseOnFocusLoss;
+                AudioListener.pause = pausedByGame;
+                host.OnFocus(true);
+                host.OnFocus(false);
+                Assert.Equal(pausedWhileAway, AudioListener.pause);
+                Assert.False(Application.isFocused);
+                host.OnFocus(true);
+                Assert.Equal(pausedByGame, AudioListener.pause);
+                Assert.True(Application.isFocused);
+            }
+            finally
+            {
+                AudioListener.pause = false;
+                Application.Reset();
+                Application.pauseAudioOnFocusLoss = before;
+            }
+        }
     }
 }
