@@ -57,7 +57,7 @@ namespace QuiverDuel.Art
         static ArtImage DigitPicture(int d)
         {
             using var s = Sketch.Pivoted(0.3f, 0.4f, 0.5f, 0.5f, 256f);
-            s.Text(d.ToString(), 0, 0, 0.4f, SKColors.White, Pal.Rgb(0x241a2e), 5);
+            s.Text(d.ToString(), 0, 0, 0.4f, SKColors.White, Pal.Rgb(0x202020), 5);
             return s.End("digit");
         }
 
