@@ -68,7 +68,17 @@ namespace QuiverDuel.Art
                     l.Primary = Pal.Shift(b.Primary, hue);
                     l.Secondary = Pal.Shift(b.Secondary, hue * 0.5f);
                     l.Accent = Pal.Shift(b.Accent, -hue);
-                    if (b.Face == FaceKind.Goblin || b.Face == FaceKind.Imp) l.Skin = Pal.Shift(b.Skin, hue * 0.4f);
+                    if (b.Face == FaceKind.Goblin || b.Face == FaceKind.Imp || b.Face == FaceKind.Orc) l.Skin = Pal.Shift(b.Skin, hue * 0.6f);
+                    if (b.Face == FaceKind.Human && round > 0)
+                    {
+                        // Later rounds of the raiders change skin, beard and headgear as well.
+                        uint[] skins = { 0xc98b62, 0x8a5a3a, 0xf0c8a8 };
+                        Headgear[] gear = { Headgear.Cap, Headgear.Helmet, Headgear.Bandana, Headgear.Hood, Headgear.None };
+                        l.Skin = Pal.Rgb(skins[(round + i) % skins.Length]);
+                        l.Beard = b.Beard ^ (round % 2 == 1);
+                        if (!b.IsBoss) l.Headgear = gear[(i + round) % gear.Length];
+                        l.Hair = Pal.Shift(b.Hair, hue * 0.3f, 0, round * 6);
+                    }
                     list.Add(l);
                 }
             }
