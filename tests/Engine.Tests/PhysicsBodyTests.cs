@@ -229,6 +229,12 @@ namespace QuiverDuel.Engine.Tests
             GameObject.Destroy(go);
             host.Step(Dt);
             Assert.Equal(0, host.Physics.BodyCount);
+            // Objects that outlive their host can still be switched off without a fault.
+            var late = Body("late", Vector2.Zero);
+            Box(late, Vector2.One);
+            host.Physics.Dispose();
+            late.SetActive(false);
+            late.SetActive(true);
             Assert.Equal(0, host.Physics.ColliderCount);
             Assert.Null(Physics2D.OverlapPoint(go.transform.position));
         }

@@ -199,7 +199,7 @@ namespace QuiverDuel.Engine.Physics
 
         internal void RegisterBody(Rigidbody2D rb)
         {
-            if (rb.registered || rb.body == null) return;
+            if (rb.registered || rb.body == null || _disposed) return;
             rb.registered = true;
             rb.listIndex = _bodies.Count;
             _bodies.Add(rb);
@@ -221,6 +221,7 @@ namespace QuiverDuel.Engine.Physics
             UnregisterBody(rb);
             var b = rb.body;
             if (b == null) return;
+            if (_disposed) { rb.body = null; return; }
             if (world.IsLocked) { _pendingRefresh.Add(rb); return; }
             rb.body = null;
             // Its colliders now belong to the next body up, or stand on their own.
@@ -243,6 +244,7 @@ namespace QuiverDuel.Engine.Physics
             rb.ApplyBodyType();
             bool want = rb.registered && rb.simulated;
             var b = rb.body;
+            if (b.World == null) return;
             if (want && !b.Enabled)
             {
                 SyncBodyFromTransform(rb);
@@ -373,7 +375,7 @@ namespace QuiverDuel.Engine.Physics
             if (c.fixture != null)
             {
                 var owner = c.fixture.Body;
-                if (owner != null && !world.IsLocked) owner.Remove(c.fixture);
+                if (owner != null && owner.World != null && !world.IsLocked) owner.Remove(c.fixture);
                 c.fixture = null;
             }
             if (c.boundRb != null)
@@ -381,7 +383,7 @@ namespace QuiverDuel.Engine.Physics
                 c.boundRb.colliders.Remove(c);
                 c.boundRb.ApplyMass();
             }
-            if (c.ownBody != null && c.ownBody.Enabled && !world.IsLocked) c.ownBody.Enabled = false;
+            if (c.ownBody != null && c.ownBody.World != null && c.ownBody.Enabled && !world.IsLocked) c.ownBody.Enabled = false;
             c.boundRb = null;
             c.boundBody = null;
         }
