@@ -14,5 +14,8 @@ public static class GameStatics
 
         // Telemetry and the account.
         TelemetryStatics.Reset();
+
+        // Home screen and its pop-ups.
+        MetaLinks.ResetStatics();
     }
 }
