@@ -5,7 +5,9 @@ using QuiverDuel.Engine;
 /// <summary>Builds the gift calendar: seven day cells (four above, three below) and the result panel.</summary>
 public static class DailyGiftView
 {
-    public static DailyGift Build(Transform parent)
+    public static DailyGift Build(Transform parent) => MetaUi.Build("DailyGift", parent, Make);
+
+    private static DailyGift Make(Transform parent)
     {
         var panel = MetaUi.Window("DailyGift", parent, new Vector2(500, 640), "DAILY_GIFT", out var root);
         var popup = root.AddComponent<DailyGift>();

@@ -10,6 +10,30 @@ public static class MetaUi
     public static readonly Color DarkInk = Color.FromRgba(60, 44, 30, 255);
     public static readonly Color Gold = Color.FromRgba(255, 214, 90, 255);
 
+    /// <summary>Picture folders of the four bows, by bow id.</summary>
+    public static readonly string[] BowFolders = BowArt.Folders;
+
+    /// <summary>The bow picture of a bow at a picture band (1 to 10).</summary>
+    public static string BowPicture(int bow, int band) => BowFolders[Math.Clamp(bow, 0, 3)] + "b" + Math.Clamp(band, 1, 10);
+
+    /// <summary>The arrow picture of a bow at a picture band (1 to 10).</summary>
+    public static string ArrowPicture(int bow, int band) => BowFolders[Math.Clamp(bow, 0, 3)] + "a" + Math.Clamp(band, 1, 10);
+
+    /// <summary>
+    /// Builds a pop-up as a template, so its components wake only once every part is wired
+    /// (their opening steps find their texts and buttons).
+    /// </summary>
+    public static T Build<T>(string name, Transform parent, Func<Transform, T> make) where T : Component
+    {
+        T made = null;
+        new Prefab(name, p =>
+        {
+            made = make(p);
+            return made.gameObject;
+        }).Instantiate(parent);
+        return made;
+    }
+
     /// <summary>A skin picture; the skin is registered on first need.</summary>
     public static Sprite Sprite(string path)
     {
