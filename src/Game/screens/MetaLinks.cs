@@ -91,5 +91,7 @@ public static class MetaLinks
         messageSink = null;
         toastSink = null;
         clickSound = null;
+        Setting.setVolumeBgMusic = null;
+        Setting.setVolumeSound = null;
     }
 }
