@@ -93,5 +93,7 @@ public static class MetaLinks
         clickSound = null;
         Setting.setVolumeBgMusic = null;
         Setting.setVolumeSound = null;
+        AchievementPopup.hideBanner = null;
+        AchievementPopup.showBanner = null;
     }
 }
