@@ -12,6 +12,11 @@ public static class GameStatics
         InternetReachability.ResetStatics();
         QuiverDuel.GameBoot.ResetStatics();
 
+        // The duel.
+        GameConfig.ResetStatics();
+        SoundManager.ResetStatics();
+        NotificationPopup.ResetStatics();
+
         // Telemetry and the account.
         TelemetryStatics.Reset();
     }
