@@ -16,6 +16,12 @@ public static class GameStatics
         GameConfig.ResetStatics();
         SoundManager.ResetStatics();
         NotificationPopup.ResetStatics();
+        GameManager.ResetStatics();
+        ObjectPooling.ResetStatics();
+        CameraMove.ResetStatics();
+
+        // The fight.
+        CombatStatics.Reset();
 
         // Telemetry and the account.
         TelemetryStatics.Reset();
