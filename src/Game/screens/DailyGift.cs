@@ -168,10 +168,8 @@ public class DailyGift : PopupBase
     /// <summary>Small coin gifts for other controls of the pop-up.</summary>
     public void getGift(int index)
     {
-        var g = MetaLinks.gameData;
-        if (g == null) return;
-        if (index == 0) g.coin += 50;
-        else if (index == 1) g.coin += 75;
+        if (index == 0) MetaLinks.addCoin(50);
+        else if (index == 1) MetaLinks.addCoin(75);
     }
 
     private GiftDay[] Days()

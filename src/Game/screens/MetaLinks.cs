@@ -9,8 +9,6 @@ using QuiverDuel.Engine;
 /// </summary>
 public static class MetaLinks
 {
-    /// <summary>The pop-up now open, or null.</summary>
-    public static PopupBase openPopup;
     /// <summary>Opens a tab of the home screen's tab bar (set by the home screen).</summary>
     public static Action<int> openTab;
     /// <summary>The last message and toast the player was shown (their texts).</summary>
@@ -18,14 +16,15 @@ public static class MetaLinks
     /// <summary>The button action of the last message, so the message pop-up can run it.</summary>
     public static Action lastMessageAction;
     /// <summary>Hands a message (text, button action) to the message pop-up once there is one.</summary>
-    public static Action<string, Action> messageSink;
-    public static Action<string> toastSink;
-    public static Action clickSound;
 
     public static GameData gameData => DataHolder.instance != null ? DataHolder.instance.gameData : null;
 
+    /// <summary>The level controller keeps the coin count while the game scene runs; without one, the record does.</summary>
+    private static GameManager manager => GameManager.instance;
+
     public static int getCoin()
     {
+        if (manager != null) return manager.getCoin();
         var g = gameData;
         return g != null ? g.coin : 0;
     }
@@ -33,6 +32,7 @@ public static class MetaLinks
     /// <summary>A negative amount charges; a positive one also counts towards the lifetime earnings.</summary>
     public static void addCoin(int num)
     {
+        if (manager != null) { manager.addCoin(num); return; }
         var g = gameData;
         if (g == null || num == 0) return;
         long next = (long)g.coin + num;
@@ -53,27 +53,27 @@ public static class MetaLinks
 
     public static void saveData()
     {
+        if (manager != null) { manager.saveData(); return; }
         var g = gameData;
         if (g != null) g.writePre();
     }
 
-    public static void playClick() => clickSound?.Invoke();
+    public static void playClick() => SoundManager.ins?.play_audioClick();
 
-    public static void showMessage(string text, Action onOk = null)
+    /// <summary>The message pop-up with a localization term (or a text made of terms).</summary>
+    public static void showMessageTerm(string term, Action onOk = null)
     {
-        lastMessage = text;
+        lastMessage = Localization.Get(term);
         lastMessageAction = onOk;
-        if (messageSink != null) messageSink(text, onOk);
-        else Log.Info("Message: " + text);
+        if (NotificationPopup.ins != null) NotificationPopup.ins.onShow(term, onOk);
+        else Log.Info("Message: " + lastMessage);
     }
 
-    /// <summary>The message of a localization term.</summary>
-    public static void showMessageTerm(string term, Action onOk = null) => showMessage(Localization.Get(term), onOk);
-
+    /// <summary>The toast with a text already in the player's language.</summary>
     public static void showToast(string text)
     {
         lastToast = text;
-        if (toastSink != null) toastSink(text);
+        if (NotificationPopup.ins != null) NotificationPopup.ins.onShowToast(text);
         else Log.Info("Toast: " + text);
     }
 
@@ -84,13 +84,9 @@ public static class MetaLinks
 
     internal static void ResetStatics()
     {
-        openPopup = null;
         openTab = null;
         lastMessage = lastToast = null;
         lastMessageAction = null;
-        messageSink = null;
-        toastSink = null;
-        clickSound = null;
         Setting.setVolumeBgMusic = null;
         Setting.setVolumeSound = null;
         AchievementPopup.hideBanner = null;

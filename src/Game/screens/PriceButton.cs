@@ -17,7 +17,7 @@ public class PriceButton : Behaviour
     {
         mode = titleTerm == "UPGRADE" ? Mode.Upgrade : titleTerm == "Unlock" ? Mode.Unlock : Mode.None;
         if (txtTitle != null) { txtTitle.gameObject.SetActive(true); txtTitle.term = titleTerm; }
-        if (txtPrice != null) txtPrice.text = GameConfigText.formatCoin(price);
+        if (txtPrice != null) txtPrice.text = GameConfig.formatCoin(price);
         if (priceGroup != null) priceGroup.SetActive(true);
         if (txtCenter != null) txtCenter.gameObject.SetActive(false);
     }

@@ -27,7 +27,7 @@ public class RewardPopup : E_Behaviour
         coinReceive = System.Math.Max(0, LevelRewardSheet.Get(level).Gold);
         _paid = false;
         _multiplied = false;
-        if (txtCoin != null) txtCoin.text = GameConfigText.formatCoin(coinReceive);
+        if (txtCoin != null) txtCoin.text = GameConfig.formatCoin(coinReceive);
         if (btnVideo != null) btnVideo.interactable = true;
     }
 
@@ -44,7 +44,7 @@ public class RewardPopup : E_Behaviour
         if (_multiplied || _paid) return;
         _multiplied = true;
         coinReceive *= 4;
-        if (txtCoin != null) txtCoin.text = GameConfigText.formatCoin(coinReceive);
+        if (txtCoin != null) txtCoin.text = GameConfig.formatCoin(coinReceive);
         if (btnVideo != null) btnVideo.interactable = false;
         var g = MetaLinks.gameData;
         if (g != null) g.numWatchVideo++;

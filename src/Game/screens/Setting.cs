@@ -34,6 +34,7 @@ public class Setting : PopupBase
         var g = MetaLinks.gameData;
         if (g == null || musicSlider == null) return;
         g.musicVolume = musicSlider.value;
+        SoundManager.ins?.setVolumeBgMusic(g.musicVolume);
         setVolumeBgMusic?.Invoke(g.musicVolume);
     }
 
@@ -42,6 +43,7 @@ public class Setting : PopupBase
         var g = MetaLinks.gameData;
         if (g == null || soundSlider == null) return;
         g.soundVolume = soundSlider.value;
+        SoundManager.ins?.setVolumeSound(g.soundVolume);
         setVolumeSound?.Invoke(g.soundVolume);
     }
 

@@ -46,7 +46,7 @@ public class SuperSkillUpgrade : Behaviour
             else
             {
                 int price = SkillUpgradeSheet.Get(v).goldupgrade;
-                if (txtPrices[i] != null) txtPrices[i].text = GameConfigText.formatCoin(price);
+                if (txtPrices[i] != null) txtPrices[i].text = GameConfig.formatCoin(price);
                 SetActive(upgradeArrows[i], MetaLinks.canPay(price));
             }
         }

@@ -2,8 +2,8 @@ using System;
 using QuiverDuel.Engine;
 
 /// <summary>
-/// The one entry point of the game's screens for rewarded videos. Until the ad manager is part of
-/// the game there is never a video: every request fails at once.
+/// Stand-in for the rewarded-video entry point until the ad layer is in the build: no video is
+/// ever available, so every request ends in its failure action.
 /// </summary>
 public static class VideoRewardController
 {
@@ -11,7 +11,7 @@ public static class VideoRewardController
 
     public static void onShowVideoReward(Action success, Action fail, Action cancel, string where)
     {
-        Log.Warning("VideoRewardController: no ad manager has started; no video for " + where);
+        Log.Info("No rewarded video available for " + where);
         fail?.Invoke();
     }
 }
