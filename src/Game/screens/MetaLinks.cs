@@ -90,6 +90,9 @@ public static class MetaLinks
         Setting.setVolumeBgMusic = null;
         Setting.setVolumeSound = null;
         AchievementPopup.hideBanner = null;
+        InitNTNotification.ResetStatics();
+        QuiverDuel.Platform.LocalNotifications.ResetStatics();
+        RateUs.openUrl = null;
         AchievementPopup.showBanner = null;
     }
 }
