@@ -108,6 +108,7 @@ public static class GamePlayScreen
         BuildResult(c, ui);
         BuildBubbleWindow(c);
         BuildNotification(c);
+        HomeView.Build(c, gm, ui);
         return c;
     }
 

@@ -5,7 +5,7 @@ using QuiverDuel.Engine;
 /// The game screen's interface around the duel: the level and coin texts, the boss bar, the start
 /// button and a plain result panel.
 /// </summary>
-public class UIController : E_Behaviour
+public partial class UIController : E_Behaviour
 {
     public Text txtLevel;
     public Text txtCoin;
