@@ -5,6 +5,8 @@ public class HomeScreen : E_Behaviour
 {
     public UIController ui;
     public DailyGift dailyGift;
+    /// <summary>Pop-ups and pages by name, for the "home_popup" setting (pictures of each screen).</summary>
+    public readonly System.Collections.Generic.Dictionary<string, System.Action> openers = new System.Collections.Generic.Dictionary<string, System.Action>();
 
     public override void Start()
     {
@@ -12,6 +14,14 @@ public class HomeScreen : E_Behaviour
         ui.layout(1080, 1920);
         delayFunction(0.1f, ui.initAvatarBtnWanted);
         ui.startHome();
+        string open = DeploymentSettings.Get("home_popup", "");
+        if (!string.IsNullOrEmpty(open))
+            delayFunction(0.2f, () =>
+            {
+                if (!openers.TryGetValue(open, out var action)) { Log.Warning("home_popup: no screen named '" + open + "'"); return; }
+                if (ui.heroChoice != null && open != "herochoice") ui.heroChoice.SetActive(false);
+                action();
+            });
     }
 
     public override void Update()

@@ -29,6 +29,20 @@ public static class HomeView
         var upgrade = pages[1].GetComponent<Upgrade>();
         for (int i = 0; i < 5; i++) if (i != 2) pages[i].SetActive(false);
         ui.tabPages = pages;
+        // The logo and the start button belong to the home tab only.
+        if (ui.startGroup != null)
+        {
+            var logo = ui.startGroup.transform.Find("logo");
+            if (logo != null)
+            {
+                logo.SetParent(pages[2].transform, false);
+                logo.localScale = new Vector2(0.72f, 0.72f);
+                var lrt = logo.gameObject.GetComponent<RectTransform>();
+                if (lrt != null) lrt.anchoredPosition = new Vector2(0, 235);
+            }
+            var start = ui.startGroup.transform.Find("btnStart");
+            if (start != null) start.SetParent(pages[2].transform, false);
+        }
         TabBar(t, ui);
 
         // Pop-ups above everything of the home screen.
@@ -70,6 +84,18 @@ public static class HomeView
         var screen = canvas.gameObject.AddComponent<HomeScreen>();
         screen.ui = ui;
         screen.dailyGift = gift;
+        var o = screen.openers;
+        o["home"] = () => { };
+        o["setting"] = setting.show;
+        o["language"] = () => { setting.show(); setting.btnSelectLanguage(); };
+        o["spin"] = spin.show;
+        o["dailygift"] = gift.show;
+        o["ladder"] = () => ladder.gameObject.SetActive(true);
+        o["achievement"] = achievement.show;
+        o["wanted"] = ui.wantedPopup_loading;
+        o["herochoice"] = ui.showHeroChoice;
+        o["quit"] = () => quit.SetActive(true);
+        for (int i = 0; i < TabTerms.Length; i++) { int n = i; o["tab" + i] = () => ui.onClickBtnBottom(n); }
         return screen;
     }
 
@@ -134,14 +160,14 @@ public static class HomeView
     {
         var page = MetaUi.Rect("HomePage", parent, new Vector2(540, 800), new Vector2(0, 40));
         var t = page.transform;
-        var frame = MetaUi.Rect("Planet", t, new Vector2(320, 220), new Vector2(0, 20));
-        ui.imgPlanet = MetaUi.Picture("Chapter", frame.transform, UiArt.Chapter(0), new Vector2(300, 200), Vector2.Zero);
+        var frame = MetaUi.Rect("Planet", t, new Vector2(280, 160), new Vector2(0, -5));
+        ui.imgPlanet = MetaUi.Picture("Chapter", frame.transform, UiArt.Chapter(0), new Vector2(260, 150), Vector2.Zero);
         ui.imgPlanet.preserveAspect = true;
-        MetaUi.IconButton("Left", t, UiArt.ArrowLeft, new Vector2(64, 64), new Vector2(-215, 20), () => ui.btn_movePlanet(true));
-        MetaUi.IconButton("Right", t, UiArt.ArrowRight, new Vector2(64, 64), new Vector2(215, 20), () => ui.btn_movePlanet(false));
-        ui.txtPlanet = MetaUi.Label("Chapter", t, "", 30, new Vector2(300, 40), new Vector2(0, 150), MetaUi.Gold);
-        ui.txtPlanetLevel = MetaUi.Label("Level", t, "", 26, new Vector2(300, 36), new Vector2(0, -110));
-        var wanted = MetaUi.IconButton("Wanted", t, UiArt.AvatarFrameRed, new Vector2(96, 96), new Vector2(190, -150), ui.wantedPopup_loading);
+        MetaUi.IconButton("Left", t, UiArt.ArrowLeft, new Vector2(64, 64), new Vector2(-200, -5), () => ui.btn_movePlanet(true));
+        MetaUi.IconButton("Right", t, UiArt.ArrowRight, new Vector2(64, 64), new Vector2(200, -5), () => ui.btn_movePlanet(false));
+        ui.txtPlanet = MetaUi.Label("Chapter", t, "", 30, new Vector2(300, 40), new Vector2(0, 95), MetaUi.Gold);
+        ui.txtPlanetLevel = MetaUi.Label("Level", t, "", 26, new Vector2(300, 36), new Vector2(0, -100));
+        var wanted = MetaUi.IconButton("Wanted", t, UiArt.AvatarFrameRed, new Vector2(96, 96), new Vector2(200, -165), ui.wantedPopup_loading);
         ui.btnWanted = wanted.gameObject;
         ui.imgWantedBack = wanted.GetComponent<Image>();
         ui.imgWantedAvatar = MetaUi.Picture("Avatar", wanted.transform, UiArt.AvatarDefault, new Vector2(76, 76), Vector2.Zero);

@@ -77,7 +77,8 @@ public static class MetaUi
         var rt = Rect("Fade", parent, Vector2.Zero, Vector2.Zero);
         rt.StretchToParent();
         var img = rt.gameObject.AddComponent<Image>();
-        img.sprite = Sprite(UiArt.Fade);
+        img.sprite = Sprite(UiArt.White);
+        img.color = new Color(0.02f, 0.03f, 0.08f, 0.62f);
         img.raycastTarget = true;
         return rt.gameObject;
     }

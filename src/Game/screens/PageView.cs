@@ -33,6 +33,8 @@ public static class PageView
         var page = Page("HeroPage", parent);
         var t = page.transform;
         var up = page.gameObject.AddComponent<Upgrade>();
+        // The side slots come in a little so that both neighbours stay on the portrait screen.
+        up.posHero = new[] { new Vector2(-185, 250), new Vector2(0, 180), new Vector2(185, 250) };
         up.sprSelected = MetaUi.Sprite(UiArt.Button("yellow"));
         up.sprNormal = MetaUi.Sprite(UiArt.Button("grey"));
         MetaUi.Picture("Stand", t, UiArt.Stand, new Vector2(300, 60), new Vector2(0, 40));
