@@ -43,6 +43,20 @@ namespace QuiverDuel.Game.Tests
         }
 
         [Theory]
+        [InlineData(1080, 2400, -80f)]
+        [InlineData(1080, 1920, 0f)]
+        public void OnlyAVeryTallScreenMovesTheTopBarDown(int w, int h, float moved)
+        {
+            using var f = new MetaFixture();
+            var top = new GameObject("Top").AddComponent<PardingTopUI>();
+            var bar = MetaUi.Rect("Bar", f.Canvas.transform, Vector2.One, new Vector2(0, -40));
+            top.rects = new[] { bar };
+            top.apply(w, h);
+            top.apply(w, h);
+            Assert.Equal(-40f + moved, bar.anchoredPosition.Y);
+        }
+
+        [Theory]
         [InlineData(new[] { false, true, true, true }, 1)]
         [InlineData(new[] { false, false, false, true }, 3)]
         [InlineData(new[] { true, false, false, false }, -1)]

@@ -3,7 +3,7 @@ using QuiverDuel.Engine;
 
 /// <summary>
 /// The bonus chest that flies in when an enemy falls: it lives five seconds; a tap pauses the duel
-/// and offers coins for a video.
+/// and offers coins for a video. It rides with the camera, so it drifts towards the middle of the view.
 /// </summary>
 public class ChestClick : E_Behaviour
 {
@@ -20,7 +20,7 @@ public class ChestClick : E_Behaviour
 
     public override void OnEnable()
     {
-        var p = transform.position;
+        var p = transform.localPosition;
         x = p.X;
         target = new Vector3(0f, p.Y, -5f);
         timeLife = 5f;
@@ -33,11 +33,11 @@ public class ChestClick : E_Behaviour
         timeLife -= Time.deltaTime;
         if (x != 0f)
         {
-            var p = transform.position;
+            var p = transform.localPosition;
             var to = new Vector2(target.X, target.Y);
             var d = to - p;
             float step = Speed * Time.deltaTime;
-            transform.position = d.Length() <= step ? to : p + Vector2.Normalize(d) * step;
+            transform.localPosition = d.Length() <= step ? to : p + Vector2.Normalize(d) * step;
         }
         if (timeLife <= 0f) gameObject.SetActive(false);
     }

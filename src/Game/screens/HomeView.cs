@@ -80,6 +80,19 @@ public static class HomeView
         MetaLinks.openTab = ui.onClickBtnBottom;
 
         if (InitNTNotification.ins == null) ComebackView.Build();
+        if (gm != null && gm.btnWatchVideoEnemyDie == null) ChestView.Build(gm.cameraObject != null ? gm.cameraObject.transform : gm.transform.parent, p, gm);
+        var top = ui.infoGroup != null ? ui.infoGroup.AddComponent<PardingTopUI>() : null;
+        if (top != null)
+        {
+            var tops = new System.Collections.Generic.List<RectTransform>();
+            for (int i = 0; i < ui.infoGroup.transform.childCount; i++)
+            {
+                var r = ui.infoGroup.transform.GetChild(i).gameObject.GetComponent<RectTransform>();
+                if (r != null && r.anchorMin.Y >= 1f) tops.Add(r);
+            }
+            top.rects = tops.ToArray();
+            top.apply(Screen.width, Screen.height);
+        }
 
         var screen = canvas.gameObject.AddComponent<HomeScreen>();
         screen.ui = ui;
