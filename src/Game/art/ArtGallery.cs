@@ -32,6 +32,14 @@ namespace QuiverDuel.Art
                 WriteWav(snd, file);
                 n++;
             }
+            // Mock duels, one per chapter, to see the pieces together.
+            for (int ch = 0; ch < ChapterPalette.Count; ch++)
+            {
+                var file = Target(folder, "Preview/scene_" + ch, ".png");
+                if (file == null) continue;
+                WritePng(ScenePreview.Draw(ch), file);
+                n++;
+            }
             return n;
         }
 

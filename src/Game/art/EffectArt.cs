@@ -57,7 +57,7 @@ namespace QuiverDuel.Art
         static ArtImage DigitPicture(int d)
         {
             using var s = Sketch.Pivoted(0.3f, 0.4f, 0.5f, 0.5f, 256f);
-            s.Text(d.ToString(), 0, 0, 0.4f, SKColors.White, Pal.Rgb(0x241a2e), 5);
+            s.Text(d.ToString(), 0, 0, 0.4f, SKColors.White, Pal.Rgb(0x202020), 5);
             return s.End("digit");
         }
 
@@ -113,12 +113,12 @@ namespace QuiverDuel.Art
 
         static ArtImage HeadShotPicture()
         {
-            using var s = Sketch.Pivoted(1.6f, 0.8f, 0.5f, 0.5f, World);
-            using var burst = Shapes.Star(0, 0, 14, 0.72f, 0.5f, 0);
+            using var s = Sketch.Pivoted(1.0f, 0.5f, 0.5f, 0.5f, 2 * World);
+            using var burst = Shapes.Star(0, 0, 14, 0.46f, 0.32f, 0);
             s.C.Save(); s.C.Scale(1f, 0.5f);
-            s.Shape(burst, Pal.Rgb(0xffd23a), 3, false);
+            s.Shape(burst, Pal.Rgb(0xffd23a), 4, false);
             s.C.Restore();
-            s.Text("HEADSHOT", 0, 0.0f, 0.2f, Pal.Rgb(0xffffff), Pal.Rgb(0xc81e2e), 4);
+            s.Text("HEADSHOT", 0, 0.0f, 0.13f, Pal.Rgb(0xffffff), Pal.Rgb(0xc81e2e), 5);
             return s.End("headshot");
         }
 

@@ -28,12 +28,62 @@ namespace QuiverDuel.Art
             }
         }
 
-        /// <summary>An enemy look by key, or null.</summary>
+        /// <summary>An enemy look by key (a base look or a template's look), or null.</summary>
         public static FighterLook Enemy(string key)
         {
             for (int i = 0; i < FighterLook.Enemies.Count; i++)
                 if (FighterLook.Enemies[i].Key == key) return FighterLook.Enemies[i];
+            var t = TemplateLooks();
+            for (int i = 0; i < t.Count; i++)
+                if (t[i].Key == key) return t[i];
             return null;
+        }
+
+        /// <summary>
+        /// The look of an enemy template: family 1 (<see cref="EnemyName"/>) or 2
+        /// (<see cref="EnemyNameMarvel"/>). Templates of a family cycle through its base looks, each
+        /// round in other colours, so every template has a look of its own. Key "e{family}_{name}".
+        /// </summary>
+        public static string EnemyLookKey(int family, string templateName) => "e" + (family == 2 ? 2 : 1) + "_" + templateName;
+
+        static List<FighterLook> _templateLooks;
+
+        internal static List<FighterLook> TemplateLooks()
+        {
+            if (_templateLooks != null) return _templateLooks;
+            var list = new List<FighterLook>();
+            for (int fam = 1; fam <= 2; fam++)
+            {
+                var names = fam == 1 ? Enum.GetNames(typeof(EnemyName)) : Enum.GetNames(typeof(EnemyNameMarvel));
+                var bases = new List<FighterLook>();
+                for (int i = 0; i < FighterLook.Enemies.Count; i++)
+                    if (FighterLook.Enemies[i].Family == fam) bases.Add(FighterLook.Enemies[i]);
+                for (int i = 0; i < names.Length; i++)
+                {
+                    var b = bases[i % bases.Count];
+                    int round = i / bases.Count;
+                    var l = b.Clone();
+                    l.Key = EnemyLookKey(fam, names[i]);
+                    float hue = round == 0 ? 0 : round == 1 ? 48 : round == 2 ? -62 : 125;
+                    l.Primary = Pal.Shift(b.Primary, hue);
+                    l.Secondary = Pal.Shift(b.Secondary, hue * 0.5f);
+                    l.Accent = Pal.Shift(b.Accent, -hue);
+                    if (b.Face == FaceKind.Goblin || b.Face == FaceKind.Imp || b.Face == FaceKind.Orc) l.Skin = Pal.Shift(b.Skin, hue * 0.6f);
+                    if (b.Face == FaceKind.Human && round > 0)
+                    {
+                        // Later rounds of the raiders change skin, beard and headgear as well.
+                        uint[] skins = { 0xc98b62, 0x8a5a3a, 0xf0c8a8 };
+                        Headgear[] gear = { Headgear.Cap, Headgear.Helmet, Headgear.Bandana, Headgear.Hood, Headgear.None };
+                        l.Skin = Pal.Rgb(skins[(round + i) % skins.Length]);
+                        l.Beard = b.Beard ^ (round % 2 == 1);
+                        if (!b.IsBoss) l.Headgear = gear[(i + round) % gear.Length];
+                        l.Hair = Pal.Shift(b.Hair, hue * 0.3f, 0, round * 6);
+                    }
+                    list.Add(l);
+                }
+            }
+            _templateLooks = list;
+            return list;
         }
 
         /// <summary>The look key of a hero at a tier (heroes 0 and 1 have one look).</summary>
@@ -43,6 +93,8 @@ namespace QuiverDuel.Art
         public static string PartPath(string lookKey, FighterPart part) => "Art/Fighter/" + lookKey + "/" + PartNames[(int)part];
         public static string HairPath(int heroId, int index) => "Art/Fighter/hero" + (heroId == 1 ? 1 : 0) + "/hair_" + Math.Clamp(index, 0, HairStyles - 1);
         public static string AvatarPath(string lookKey) => "Art/Avatar/" + lookKey;
+        /// <summary>The avatar of an enemy template; its sprite is named after the template, as the pool looks it up.</summary>
+        public static string TemplateAvatarPath(int family, string templateName) => AvatarPath(EnemyLookKey(family, templateName));
         /// <summary>The whole fighter standing with its bow, for screens (pivot at the feet).</summary>
         public static string PreviewPath(string lookKey) => "Art/Fighter/" + lookKey + "/preview";
 
@@ -53,6 +105,7 @@ namespace QuiverDuel.Art
             looks.Add(FighterLook.Hero(1, 0));
             for (int t = 0; t < Tiers; t++) { looks.Add(FighterLook.Hero(2, t)); looks.Add(FighterLook.Hero(3, t)); }
             looks.AddRange(FighterLook.Enemies);
+            looks.AddRange(TemplateLooks());
             foreach (var look in looks)
             {
                 var l = look;

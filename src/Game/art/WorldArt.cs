@@ -21,8 +21,8 @@ namespace QuiverDuel.Art
 
         internal static void Catalog(ArtCatalog c)
         {
-            c.Image(Step, () => StepPicture(0.52f, 3.2f));
-            c.Image(Base, () => StepPicture(1.3f, 4.0f));
+            c.Image(Step, () => StepPicture(0.52f, 6.4f));
+            c.Image(Base, () => StepPicture(1.3f, 6.4f));
             c.Image(Filler, () => StepPicture(0.6f, 2.0f));
             c.Image(Border, BorderPicture);
             c.Image(Top, TopPicture);
@@ -249,11 +249,11 @@ namespace QuiverDuel.Art
 
         // ---- coins -------------------------------------------------------------------------
 
-        /// <summary>A coin 1.6 units across (the coin object is scaled 0.3, a big one 0.4).</summary>
+        /// <summary>A coin 0.8 units across (the coin object is scaled 0.3, a big one 0.4).</summary>
         internal static ArtImage CoinPicture(bool big)
         {
-            using var s = Sketch.Pivoted(1.8f, 1.8f, 0.5f, 0.5f, Ppu);
-            DrawCoin(s, 0, 0, 0.8f, big);
+            using var s = Sketch.Pivoted(0.9f, 0.9f, 0.5f, 0.5f, 2 * Ppu);
+            DrawCoin(s, 0, 0, 0.4f, big);
             return s.End(big ? "coin_big" : "coin");
         }
 
