@@ -94,5 +94,32 @@ namespace QuiverDuel.Desktop.Tests
                 Application.pauseAudioOnFocusLoss = before;
             }
         }
+
+        [Fact]
+        public void A_picture_too_big_for_the_GPU_is_drawn_scaled_down_after_one_line()
+        {
+            using var engine = new EngineHost(1);
+            var cam = new GameObject("cam").AddComponent<Camera>();
+            cam.backgroundColor = Color.black;
+            var huge = new GameObject("huge").AddComponent<SpriteRenderer>();
+            huge.sprite = Sprite.Create(Texture.Solid(40000, 20, Color.red, "huge"), 100f);
+            var fine = new GameObject("fine").AddComponent<SpriteRenderer>();
+            fine.sprite = Sprite.Create(Texture.Solid(100, 100, Color.green, "fine"), 100f);
+            fine.sortingOrder = 1;
+
+            string shot = Path.Combine(Path.GetTempPath(), "qd-huge-" + Guid.NewGuid().ToString("N") + ".png");
+            using var log = new Log.Capture();
+            using (var host = new DesktopHost(engine, new DesktopOptions { MaxFrames = 20, InstallAudio = false, ScreenshotPath = shot }))
+                host.Run();
+            Assert.Equal(1, log.Count("larger than 8192 pixels"));
+            Assert.Equal(0, log.Count("Drawing failed"));
+            using (var bmp = SKBitmap.Decode(shot))
+            {
+                Assert.Equal(new SKColor(0, 255, 0), bmp.GetPixel(270, 480)); // the camera looks at the green square
+                Assert.Equal(new SKColor(255, 0, 0), bmp.GetPixel(20, 480));  // and the red line through it
+                Assert.Equal(new SKColor(0, 0, 0), bmp.GetPixel(20, 440));
+            }
+            File.Delete(shot);
+        }
     }
 }
