@@ -101,13 +101,20 @@ namespace QuiverDuel.Engine
                 if (_queue.Count == 0) return;
                 // Handlers may cause more input (a test pressing from a callback): route what is here now.
                 int n = _queue.Count;
-                for (int i = 0; i < n; i++)
+                try
                 {
-                    var e = _queue[i];
-                    try { Route(e); }
-                    catch (Exception ex) { EngineHost.ReportException(null, "input", ex); }
+                    for (int i = 0; i < n; i++)
+                    {
+                        var e = _queue[i];
+                        try { Route(e); }
+                        catch (Exception ex) { EngineHost.ReportException(null, "input", ex); }
+                    }
                 }
-                _queue.RemoveRange(0, n);
+                finally
+                {
+                    // Even when a handler's fault is rethrown (tests), an event is routed once only.
+                    _queue.RemoveRange(0, n);
+                }
             }
 
             private void Route(in RawEvent e)
