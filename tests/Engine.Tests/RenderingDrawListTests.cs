@@ -42,6 +42,7 @@ namespace QuiverDuel.Engine.Tests
             Sprite("hidden", "Default", 1, Vector2.Zero).enabled = false;
             Sprite("inactive", "Default", 2, Vector2.Zero).gameObject.SetActive(false);
             Sprite("offscreen", "Default", 3, new Vector2(50, 0));
+            Sprite("broken", "Default", 3, new Vector2(float.NaN, 0));
             Sprite("unknown layer", "NoSuchLayer", 4, Vector2.Zero);
 
             var list = new RenderList();
