@@ -77,6 +77,29 @@ namespace QuiverDuel.Engine.Tests
         }
 
         [Fact]
+        public void SlicedSpriteStretchesItsMiddleAndKeepsItsCorners()
+        {
+            using var kit = new RenderingTestKit();
+            var cam = RenderingTestKit.MakeCamera(4.8f);
+            var sr = new GameObject("platform").AddComponent<SpriteRenderer>();
+            sr.sprite = RenderingTestKit.MakeSprite(30, 30, 100f, new System.Numerics.Vector4(10, 10, 10, 10));
+            sr.drawMode = SpriteDrawMode.Sliced;
+            sr.size = new Vector2(1f, 0.5f);
+            var list = new RenderList();
+            list.Build(cam, 540, 960);
+            Assert.Equal(9, list.Count);
+            var corner = list.Items[0];    // bottom-left: 0.1 units = 10 pixels
+            Assert.Equal(10f, corner.p1.X - corner.p0.X, 3);
+            Assert.Equal(10f, corner.p3.Y - corner.p0.Y, 3);
+            Assert.Equal(new Vector2(270 - 50, 480 + 25 - 10), corner.p0);
+            var middle = list.Items[4];
+            Assert.Equal(80f, middle.p1.X - middle.p0.X, 3);
+            Assert.Equal(30f, middle.p3.Y - middle.p0.Y, 3);
+            Assert.Equal(1f, sr.bounds.width, 4);
+            Assert.Equal(0.5f, sr.bounds.height, 4);
+        }
+
+        [Fact]
         public void InterfaceComesAfterTheWorldWithCanvasesBySortingOrder()
         {
             using var kit = new RenderingTestKit();
