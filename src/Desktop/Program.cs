@@ -102,10 +102,11 @@ namespace QuiverDuel.Desktop
         private static bool IsNoDisplay(Exception e) =>
             e is Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException || e.Message.IndexOf("video", StringComparison.OrdinalIgnoreCase) >= 0;
 
-        // The first scene: the engine demo until the game's boot is wired in.
+        // The first scene: the game's loading screen, or the engine demo with --demo.
         private static void Boot(EngineHost engine, LaunchOptions options)
         {
-            engine.Scenes.LoadScene(DemoScene.SceneName);
+            if (options.demo) engine.Scenes.LoadScene(DemoScene.SceneName);
+            else QuiverDuel.GameBoot.Start(engine, options);
         }
 
         private static int RunHeadless(EngineHost engine, LaunchOptions options)
