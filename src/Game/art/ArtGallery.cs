@@ -40,6 +40,13 @@ namespace QuiverDuel.Art
                 WritePng(ScenePreview.Draw(ch), file);
                 n++;
             }
+            for (int ch = 0; ch < ChapterPalette.Count; ch += 3)
+            {
+                var file = Target(folder, "Preview/home_" + ch, ".png");
+                if (file == null) continue;
+                WritePng(ScenePreview.Home(ch), file);
+                n++;
+            }
             return n;
         }
 

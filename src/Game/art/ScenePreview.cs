@@ -68,6 +68,52 @@ namespace QuiverDuel.Art
             return s.End("scene");
         }
 
+        /// <summary>A mock home screen in reference pixels (540 × 960), to see the interface skin together.</summary>
+        internal static ArtImage Home(int chapter)
+        {
+            using var s = Sketch.Pivoted(540, 960, 0.5f, 0.5f, 1f);
+            const float U = UiArt.Ppu; // interface pictures are 100 px per unit; this sheet is in pixels
+            var sky = ArtLibrary.Image(SkyArt.Path(chapter));
+            s.DrawArt(sky, 0, 0, 0, 96f);
+            // Top bar: coin counter and settings.
+            s.DrawArt(ArtLibrary.Image(UiArt.PanelDark), -120, 430, 0, U * 0.5f, null, 2.6f);
+            s.DrawArt(ArtLibrary.Image(UiArt.IconCoin), -190, 430, 0, U * 0.55f);
+            s.Text("12.500", -110, 430, 28, SKColors.White, Pal.Rgb(0x1e1428), 3);
+            s.DrawArt(ArtLibrary.Image(UiArt.RoundButton("blue")), 220, 430, 0, U * 0.8f);
+            s.DrawArt(ArtLibrary.Image(UiArt.IconSettings), 220, 432, 0, U * 0.5f);
+            s.DrawArt(ArtLibrary.Image(UiArt.Logo), 0, 300, 0, U * 0.7f);
+            // Chapter selector.
+            s.DrawArt(ArtLibrary.Image(UiArt.Chapter(chapter)), 0, 60, 0, U * 0.9f);
+            s.DrawArt(ArtLibrary.Image(UiArt.ArrowLeft), -170, 60, 0, U * 0.8f);
+            s.DrawArt(ArtLibrary.Image(UiArt.ArrowRight), 170, 60, 0, U * 0.8f);
+            s.DrawArt(ArtLibrary.Image(UiArt.AvatarFrameRed), 120, -50, 0, U * 0.6f);
+            s.DrawArt(ArtLibrary.Image(FighterArt.AvatarPath("warlord")), 120, -50, 0, U * 0.58f);
+            s.DrawArt(ArtLibrary.Image(UiArt.RibbonGold), 0, -100, 0, U * 0.8f);
+            s.Text("CHAPTER " + (chapter + 1), 0, -90, 26, SKColors.White, Pal.Rgb(0x4a2a08), 3);
+            s.DrawArt(ArtLibrary.Image(UiArt.Button("green")), 0, -200, 0, U * 1.1f);
+            s.Text("PLAY", 0, -196, 40, SKColors.White, Pal.Rgb(0x1e4a10), 4);
+            // Side buttons with badges.
+            string[] side = { UiArt.IconSpin, UiArt.IconGift, UiArt.IconTrophy, UiArt.IconVideo };
+            for (int i = 0; i < side.Length; i++)
+            {
+                float y = 180 - i * 95;
+                s.DrawArt(ArtLibrary.Image(UiArt.RoundButton(i % 2 == 0 ? "orange" : "purple")), -225, y, 0, U * 0.8f);
+                s.DrawArt(ArtLibrary.Image(side[i]), -225, y + 2, 0, U * 0.5f);
+                if (i == 1) s.DrawArt(ArtLibrary.Image(UiArt.RedDot), -200, y + 28, 0, U * 0.8f);
+            }
+            s.DrawArt(ArtLibrary.Image(UiArt.BadgeDiscount), 215, 180, 0, U * 0.7f);
+            // Tab bar.
+            s.DrawArt(ArtLibrary.Image(UiArt.TabBar), 0, -410, 0, U, null, 2.7f);
+            for (int i = 0; i < 5; i++)
+            {
+                bool open = i == 2;
+                float x = -216 + i * 108;
+                s.DrawArt(ArtLibrary.Image(open ? UiArt.TabLarge : UiArt.TabSmall), x, open ? -395 : -410, 0, U * (open ? 0.85f : 0.7f));
+                s.DrawArt(ArtLibrary.Image(UiArt.TabIcon(UiArt.TabIcons[i])), x, open ? -390 : -410, 0, U * (open ? 0.75f : 0.6f));
+            }
+            return s.End("home");
+        }
+
         static void Fighter(Sketch s, string path, System.Numerics.Vector2 at, float scale, bool faceRight)
         {
             var img = ArtLibrary.Image(path);

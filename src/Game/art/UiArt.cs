@@ -642,24 +642,88 @@ namespace QuiverDuel.Art
 
         // ---- chapters and avatars ----------------------------------------------------------
 
+        /// <summary>A chapter's planet: its colour, its lands and its weather, lit from the top left.</summary>
         static ArtImage ChapterPicture(int ch)
         {
             using var s = Px(360, 360);
-            const float R = 150;
+            const float R = 140;
+            var baseCol = ChapterPalette.StartColor(ch);
+            var sea = ch == 2 ? Pal.Rgb(0x2a8ad8) : ch == 5 ? Pal.Rgb(0x5a1e1a) : ch == 9 ? Pal.Rgb(0x1a2458) : Pal.Shift(baseCol, 0, 0, -12);
+            var land = ch == 2 ? Pal.Rgb(0x8ad86a) : ch == 5 ? Pal.Rgb(0x3a1a18) : Pal.Darken(Pal.Shift(baseCol, 12), 0.2f);
+            bool ring = ch == 7 || ch == 9 || ch == 8;
+            var rng = new ArtRng("planet" + ch);
             using var disc = Shapes.Circle(0, 0, R);
-            s.Glow(disc, ChapterPalette.StartColor(ch).WithAlpha(160), 18);
+            s.Glow(disc, baseCol.WithAlpha(170), 18);
+            if (ring) PlanetRing(s, R, baseCol, true);
+            s.FillRadial(disc, -40, 50, R * 1.3f, Pal.Lighten(sea, 0.25f), Pal.Darken(sea, 0.15f));
             s.C.Save();
             s.C.ClipPath(disc, SKClipOperation.Intersect, true);
-            // A round window onto the chapter's sky.
-            var sky = SkyArt.Sky(ch);
-            s.DrawArt(sky, 0, 16, 0, 55f);
+            for (int i = 0; i < 7; i++)
+            {
+                float x = rng.Range(-R, R), y = rng.Range(-R, R), r = rng.Range(R * 0.18f, R * 0.42f);
+                using var blob = new SKPath();
+                blob.AddCircle(x, y, r);
+                blob.AddCircle(x + r * 0.6f, y + r * 0.2f, r * 0.7f);
+                blob.AddCircle(x - r * 0.5f, y - r * 0.3f, r * 0.6f);
+                using var u = blob.Simplify() ?? blob;
+                s.Fill(u, land);
+                s.Stroke(u, Pal.Darken(land, 0.25f), 3);
+            }
+            if (ch == 4 || ch == 0 || ch == 6)
+            {
+                // Polar cap or cloud bands.
+                using var cap = Shapes.Ellipse(0, R * 0.95f, R * 0.8f, R * 0.3f);
+                s.Fill(cap, new SKColor(255, 255, 255, ch == 4 ? (byte)240 : (byte)150));
+            }
+            if (ch == 5)
+                for (int i = 0; i < 6; i++)
+                {
+                    using var crack = new SKPath();
+                    float x = rng.Range(-R, R), y = rng.Range(-R, R);
+                    crack.MoveTo(x, y); crack.LineTo(x + rng.Range(-40, 40), y + rng.Range(-40, 40)); crack.LineTo(x + rng.Range(-60, 60), y + rng.Range(-60, 60));
+                    s.Stroke(crack, Pal.Rgb(0xff8a2a), 5);
+                }
+            if (ch == 1 || ch == 3)
+                for (int i = 0; i < 5; i++)
+                {
+                    using var dune = new SKPath();
+                    float y = -R + i * R * 0.45f + rng.Range(-10, 10);
+                    dune.MoveTo(-R, y); dune.QuadTo(0, y + 22, R, y - 6);
+                    s.Stroke(dune, Pal.Lighten(baseCol, 0.3f).WithAlpha(150), 6);
+                }
+            if (ch == 8)
+                for (int i = 0; i < 8; i++)
+                {
+                    using var cr = Shapes.Poly(0, 18, 8, 0, 0, -18, -8, 0);
+                    s.C.Save(); s.C.Translate(rng.Range(-R, R), rng.Range(-R, R));
+                    s.Fill(cr, new SKColor(230, 255, 255, 200));
+                    s.C.Restore();
+                }
+            for (int i = 0; i < 5; i++)
+                SkyArt.Cloud(s, rng.Range(-R, R), rng.Range(-R * 0.6f, R * 0.8f), rng.Range(40, 70), new SKColor(255, 255, 255, ch == 5 ? (byte)50 : (byte)110));
+            // Night side.
             using var shade = Shapes.Circle(0, 0, R);
-            s.FillRadial(shade, -50, 60, R * 1.8f, new SKColor(255, 255, 255, 30), new SKColor(0, 0, 20, 70));
+            s.FillRadial(shade, -55, 55, R * 1.9f, new SKColor(255, 255, 255, 50), new SKColor(10, 0, 40, 170));
             s.C.Restore();
-            s.Stroke(disc, Pal.Rgb(0xfff4d8), 10);
-            using var ring = Shapes.Circle(0, 0, R + 6);
-            s.Stroke(ring, Pal.Rgb(0x1e1428), 4);
+            s.Stroke(disc, Pal.Darken(baseCol, 0.55f), 5);
+            using var rim = new SKPath();
+            rim.AddArc(new SKRect(-R + 10, -R + 10, R - 10, R - 10), 110, 70);
+            s.Stroke(rim, new SKColor(255, 255, 255, 170), 8);
+            if (ring) PlanetRing(s, R, baseCol, false);
             return Done(s, "chapter");
+        }
+
+        static void PlanetRing(Sketch s, float R, SKColor c, bool back)
+        {
+            // The back half of the ring goes behind the planet, the front half over it.
+            using var ring = new SKPath();
+            var rect = new SKRect(-R * 1.25f, -R * 0.32f, R * 1.25f, R * 0.32f);
+            ring.AddArc(rect, back ? 0 : 180, 180);
+            s.C.Save();
+            s.C.RotateDegrees(-15);
+            s.Stroke(ring, Pal.Darken(c, 0.5f), 20);
+            s.Stroke(ring, Pal.Lighten(c, 0.35f), 12);
+            s.C.Restore();
         }
 
         static ArtImage FramePicture(SKColor col)
