@@ -39,7 +39,8 @@ namespace QuiverDuel.Art
             SliderBack = "Art/UI/slider_back", SliderFill = "Art/UI/slider_fill", SliderHandle = "Art/UI/slider_handle",
             ToggleBox = "Art/UI/toggle_box", Logo = "Art/UI/logo", RibbonGold = "Art/UI/ribbon_gold", RibbonGrey = "Art/UI/ribbon_grey",
             Chest = "Art/UI/chest", ChestOpen = "Art/UI/chest_open", SkillButton = "Art/UI/skill_button", SkillFill = "Art/UI/skill_fill",
-            Stand = "Art/UI/stand", Glow = "Art/UI/glow", White = "Art/UI/white";
+            Stand = "Art/UI/stand", Glow = "Art/UI/glow", White = "Art/UI/white", Victory = "Art/UI/victory", Defeat = "Art/UI/defeat",
+            CountdownRing = "Art/UI/countdown_ring", CountdownBack = "Art/UI/countdown_back";
 
         /// <summary>Slot angles of the wheel, clockwise from the top: a slot sits under the top pointer when the wheel is turned by its angle.</summary>
         public static readonly int[] WheelSlotAngles = { 0, 45, 90, 135, 180, 225, 270, 315 };
@@ -110,6 +111,10 @@ namespace QuiverDuel.Art
             c.Image(SkillFill, SkillFillPicture);
             c.Image(Stand, StandPicture);
             c.Image(Glow, GlowPicture);
+            c.Image(Victory, VictoryPicture);
+            c.Image(Defeat, DefeatPicture);
+            c.Image(CountdownRing, () => RingPicture(true));
+            c.Image(CountdownBack, () => RingPicture(false));
             for (int i = 0; i < FlagCount; i++) { int n = i; c.Image(Flag(i), () => FlagPicture(n)); }
         }
 
@@ -599,7 +604,8 @@ namespace QuiverDuel.Art
             s.Shape(d, Pal.Rgb(0xffc42e), 5, true, Pal.Rgb(0x4a2a08));
             using var inner = Shapes.Circle(0, 0, 52);
             s.FillVertical(inner, Pal.Rgb(0xff6a5a), Pal.Rgb(0xd8302a));
-            s.Text("SPIN", 0, 0, 30, SKColors.White, Pal.Rgb(0x5a0a0a), 3);
+            using var star = Shapes.Star(0, 0, 5, 34, 15);
+            s.Shape(star, Pal.Rgb(0xffe04a), 4, true, Pal.Rgb(0x5a0a0a));
             return Done(s, "wheel_hub");
         }
 
@@ -938,6 +944,93 @@ namespace QuiverDuel.Art
             using var core = Shapes.Circle(0, 0, 60);
             s.C.DrawPath(core, paint);
             return Done(s, "glow");
+        }
+
+        // ---- result and countdown ---------------------------------------------------------
+
+        /// <summary>The win emblem: a trophy in a wreath under three stars; the title text goes over it.</summary>
+        static ArtImage VictoryPicture()
+        {
+            using var s = Px(360, 300);
+            using var rays = Shapes.Star(0, 10, 16, 150, 90, 0);
+            s.FillRadial(rays, 0, 10, 150, new SKColor(255, 240, 160, 200), new SKColor(255, 200, 80, 0));
+            for (int side = -1; side <= 1; side += 2)
+                for (int i = 0; i < 7; i++)
+                {
+                    // Leaves climb each side of the wreath from the bottom.
+                    float phi = (-80 + i * 22) * MathF.PI / 180f;
+                    float x = side * MathF.Cos(phi) * 100, y = MathF.Sin(phi) * 100 + 5;
+                    s.C.Save(); s.C.Translate(x, y); s.C.RotateDegrees(side * (phi * 180f / MathF.PI) + (side > 0 ? 0 : 0));
+                    using var leaf = Shapes.Ellipse(0, 0, 10, 22);
+                    s.Shape(leaf, Pal.Rgb(0x5ccf3a), 3, false, Pal.Rgb(0x1e3a10));
+                    s.C.Restore();
+                }
+            DrawIcon(s, "trophy", 0, 0, 70);
+            for (int i = -1; i <= 1; i++)
+            {
+                using var st = Shapes.Star(i * 62, 118 + (i == 0 ? 14 : 0), 5, i == 0 ? 30 : 24, i == 0 ? 13 : 10);
+                s.Shape(st, Pal.Rgb(0xffd23a), 4, true, Pal.Rgb(0x5a3a08));
+            }
+            return Done(s, "victory");
+        }
+
+        /// <summary>The loss emblem: a broken arrow under a grey cloud.</summary>
+        static ArtImage DefeatPicture()
+        {
+            using var s = Px(360, 300);
+            SkyArt.Cloud(s, 0, 70, 190, Pal.Rgb(0x7a8290));
+            var ink = Pal.Rgb(0x1e1428);
+            for (int half = 0; half < 2; half++)
+            {
+                s.C.Save();
+                s.C.Translate(half == 0 ? -40 : 40, -40);
+                s.C.RotateDegrees(half == 0 ? 25 : -25);
+                float x0 = half == 0 ? -110 : 0, x1 = half == 0 ? 0 : 110;
+                s.Line(x0, 0, x1, 0, ink, 16);
+                s.Line(x0, 0, x1, 0, Pal.Rgb(0xc89050), 9);
+                if (half == 0)
+                {
+                    using var vane = Shapes.Poly(-112, 0, -90, 22, -60, 20, -70, 0, -60, -20, -90, -22);
+                    s.Shape(vane, Pal.Rgb(0xe8303a), 4, false, ink);
+                }
+                else
+                {
+                    using var head = Shapes.Poly(130, 0, 100, 20, 106, 0, 100, -20);
+                    s.Shape(head, Pal.Rgb(0xa8b0c0), 4, false, ink);
+                }
+                using var splinter = Shapes.Poly(half == 0 ? 0 : 0, -6, half == 0 ? 14 : -14, 0, 0, 6);
+                s.Fill(splinter, Pal.Rgb(0xe8c890));
+                s.C.Restore();
+            }
+            for (int i = 0; i < 4; i++)
+            {
+                using var drop = Shapes.Ellipse(-60 + i * 40, 0 - (i % 2) * 12, 5, 10);
+                s.Fill(drop, Pal.Rgb(0x6ab0f0));
+            }
+            return Done(s, "defeat");
+        }
+
+        /// <summary>The continue countdown: a bright ring for a radial fill over its dark track.</summary>
+        static ArtImage RingPicture(bool bright)
+        {
+            using var s = Px(220, 220);
+            using var ring = new SKPath();
+            ring.AddCircle(0, 0, 96);
+            using var hole = new SKPath();
+            hole.AddCircle(0, 0, 74);
+            using var band = ring.Op(hole, SKPathOp.Difference) ?? ring;
+            if (bright)
+            {
+                s.Glow(band, Pal.Rgb(0xffd23a, 160), 8);
+                s.Shape(band, Pal.Rgb(0xffc42e), 4, true, Pal.Rgb(0x5a3a08));
+            }
+            else
+            {
+                using var disc = Shapes.Circle(0, 0, 100);
+                s.Fill(disc, new SKColor(20, 16, 40, 200));
+                s.Fill(band, Pal.Rgb(0x3a3060));
+            }
+            return Done(s, bright ? "countdown_ring" : "countdown_back");
         }
 
         // ---- flags -------------------------------------------------------------------------
