@@ -38,6 +38,17 @@ namespace QuiverDuel.Desktop.Tests
             Assert.True(sky.Blue > sky.Green && sky.Blue > 150, "sky " + sky);
             Assert.True(grass.Green > grass.Red && grass.Green > grass.Blue, "grass " + grass);
 
+            // The ribbon is gold inside the panel and cut off by the panel's mask outside it.
+            var rb = DemoScene.RibbonRect;
+            int ribbonRow = 960 - (int)(DemoScene.PanelRect.Y + rb.Y + rb.W / 2);
+            var inside = bmp.GetPixel(270, ribbonRow);
+            Assert.True(inside.Red > 200 && inside.Green > 150 && inside.Blue < 100, "ribbon " + inside);
+            foreach (int x in new[] { 10, 25, 515, 530 })
+            {
+                var outside = bmp.GetPixel(x, ribbonRow);
+                Assert.True(outside.Blue > outside.Red, "ribbon not clipped at x " + x + ": " + outside);
+            }
+
             // Each line: its ink in the window matches the same line rasterised here, so the Thai
             // marks and the Chinese glyphs reached the screen as the shaper placed them.
             using var text = new TextRasterizer();

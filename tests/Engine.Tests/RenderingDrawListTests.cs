@@ -144,5 +144,47 @@ namespace QuiverDuel.Engine.Tests
             list.Build(cam, 540, 960);
             Assert.Equal(0, list.Count);
         }
+
+        [Fact]
+        public void GroupsFadeTheirSubtreeAndMasksClipDrawingAndPresses()
+        {
+            using var kit = new RenderingTestKit();
+            var canvas = RenderingTestKit.MakeCanvas();
+            var popup = RenderingTestKit.MakeBox("popup", canvas.transform, Vector2.Zero, new Vector2(200, 200));
+            popup.gameObject.AddComponent<CanvasGroup>().alpha = 0.5f;
+            var bg = popup.gameObject.AddComponent<Image>();
+            bg.color = new Color(1, 1, 1, 0.8f);
+            // A list viewport in the pop-up's top half; one row inside it, one scrolled below it.
+            var view = RenderingTestKit.MakeRect("view", popup.transform, new Vector2(0, 0.5f), Vector2.One, Vector2.Zero, Vector2.Zero);
+            view.gameObject.AddComponent<RectMask2D>();
+            int clicks = 0;
+            RectTransform Row(string n, float y)
+            {
+                var r = RenderingTestKit.MakeRect(n, view.transform, new Vector2(0, 1), Vector2.One, new Vector2(0, y), new Vector2(0, 40), new Vector2(0.5f, 1));
+                r.gameObject.AddComponent<Image>();
+                r.gameObject.AddComponent<Button>().onClick.AddListener(() => clicks++);
+                return r;
+            }
+            Row("row0", 0);
+            Row("row3", -120);   // 100 high viewport: this row lies wholly below it
+
+            var list = new RenderList();
+            list.Build(null, 540, 960);
+            Assert.Equal(3, list.Count);
+            Assert.Equal(0.4f, list.Items[0].c0.a, 4);
+            Assert.False(list.Items[0].clipped);
+            // The viewport spans x 170..370 and, y up, 480..580: from the top of the target, 380..480.
+            Assert.True(list.Items[1].clipped);
+            Assert.Equal(new Rect(170, 380, 200, 100), list.Items[1].clipRect);
+            Assert.Equal(0.5f, list.Items[1].c0.a, 4);
+
+            // row3 would sit at y up 440..480: under the pop-up, but clipped away, so the press hits the background.
+            kit.Host.Input.PointerDown(new Vector2(270, 460));
+            kit.Host.Input.PointerUp(new Vector2(270, 460));
+            kit.Host.Input.PointerDown(new Vector2(270, 560));   // row0
+            kit.Host.Input.PointerUp(new Vector2(270, 560));
+            kit.Frame();
+            Assert.Equal(1, clicks);
+        }
     }
 }

@@ -171,5 +171,19 @@ namespace QuiverDuel.Game.Tests
             Assert.Equal(expected, TelemetryEndpoint.Resolve(configured, out var problem));
             Assert.Equal(expected == null, problem != null);
         }
+    
+        [Theory]
+        [InlineData("en-US", "English")]
+        [InlineData("vi-VN", "Vietnamese")]
+        [InlineData("zh-CN", "ChineseSimplified")]
+        [InlineData("zh-TW", "ChineseTraditional")]
+        [InlineData("pt-BR", "Portuguese")]
+        [InlineData("nb-NO", "Norwegian")]
+        [InlineData("th", "Thai")]
+        [InlineData("", "English")]
+        public void Device_language_is_one_english_word(string culture, string expected)
+        {
+            Assert.Equal(expected, SystemLanguageName.Of(new System.Globalization.CultureInfo(culture)));
+        }
     }
 }

@@ -17,6 +17,10 @@ namespace QuiverDuel.Engine.Physics
         public static Matrix3x2 InverseRigid(Vector2 position, float rotationDeg)
             => Matrix3x2.CreateTranslation(-position) * Matrix3x2.CreateRotation(-rotationDeg * Deg2Rad);
 
+        public static bool IsFinite(in Matrix3x2 m)
+            => float.IsFinite(m.M11) && float.IsFinite(m.M12) && float.IsFinite(m.M21)
+            && float.IsFinite(m.M22) && float.IsFinite(m.M31) && float.IsFinite(m.M32);
+
         public static bool NearlyEqual(in Matrix3x2 a, in Matrix3x2 b)
         {
             const float eps = 1e-5f;

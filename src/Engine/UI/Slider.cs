@@ -108,5 +108,7 @@ namespace QuiverDuel.Engine
         }
 
         public override void Awake() => UpdateVisuals();
+        // The fill and handle are often wired after the slider is added.
+        public override void Start() => UpdateVisuals();
     }
 }

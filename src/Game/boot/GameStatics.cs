@@ -6,10 +6,13 @@ public static class GameStatics
 {
     public static void Reset()
     {
+        // Data and boot.
         DataHolder.ResetStatics();
-        GameLanguage.ResetStatics();
         Deserializer.ClearAll();
         InternetReachability.ResetStatics();
+        QuiverDuel.GameBoot.ResetStatics();
+
+        // Telemetry and the account.
         TelemetryStatics.Reset();
     }
 }

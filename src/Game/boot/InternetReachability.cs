@@ -16,7 +16,8 @@ public static class InternetReachability
     {
         var c = check;
         if (c != null) return c();
-        return !string.IsNullOrWhiteSpace(telemetryUrl);
+        // An endpoint the telemetry would refuse counts as none.
+        return TWNet.TelemetryEndpoint.Resolve(telemetryUrl, out _) != null;
     }
 
     internal static void ResetStatics()

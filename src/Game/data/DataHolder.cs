@@ -12,6 +12,8 @@ public class DataHolder : Behaviour
     public MissionData missionData = new MissionData();
     public GameData gameData = new GameData();
     public ArcheryData archeryData = new ArcheryData();
+    /// <summary>Bow pictures by bow id.</summary>
+    public Sprite[] archeryAvatar = new Sprite[0];
     public AchievementData achievementData = new AchievementData();
     public DailyGiftData dailyGiftData = new DailyGiftData();
     public DataBackUp backUp = new DataBackUp();
@@ -53,7 +55,7 @@ public class DataHolder : Behaviour
         }
 
         if (string.IsNullOrEmpty(gameData.languageCode)) gameData.languageCode = DefaultLanguage;
-        GameLanguage.Apply(gameData.languageCode);
+        Localization.CurrentLanguage = gameData.languageCode;
 
         RepairHeroes();
         RepairChapters();
@@ -72,6 +74,9 @@ public class DataHolder : Behaviour
     }
 
     /// <summary>The bow picture "Archery/Spr/archery_&lt;id&gt;".</summary>
+
+    /// <summary>The bow picture "Archery/Spr/archery_&lt;id&gt;".</summary>
+    public Sprite getArcherySpr(int id) => Resources.Load<Sprite>("Archery/Spr/archery_" + id);
 
     // Older versions stored fewer heroes: keep the ones there are, add locked ones at level 0.
     private void RepairHeroes()

@@ -85,6 +85,7 @@ namespace QuiverDuel.Platform
             lock (_gate)
             {
                 gen = ++_generation;
+                _backoff.Reset();
                 _cts = new CancellationTokenSource();
                 _outgoing = Channel.CreateUnbounded<Outgoing>(new UnboundedChannelOptions { SingleReader = true });
             }

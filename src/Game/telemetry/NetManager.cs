@@ -270,9 +270,13 @@ namespace TWNet
         public void PushQueue()
         {
             ReadQueueFile();
-            while (queueImportantMessage.Count > 0)
+            // Taken out as a batch: a message whose emit fails comes back into a fresh queue and
+            // waits for the next session instead of being tried again in this loop.
+            var batch = queueImportantMessage.ToArray();
+            queueImportantMessage.Clear();
+            for (int i = 0; i < batch.Length; i++)
             {
-                var m = queueImportantMessage.Dequeue();
+                var m = batch[i];
                 // Sent as not important: taken while the session is down, it is lost.
                 if (!IsOnline()) TelemetryStats.Get(m.GetEvent()).droppedFromQueue++;
                 m.Send(false);

@@ -24,6 +24,9 @@ namespace QuiverDuel.Game.Tests.Support
             ByLevel("Vegetas", set.Vegetas, r => r.level, 0, TopLevel, missing);
             ByLevel("Jokers", set.Jokers, r => r.level, 0, TopLevel, missing);
             ByLevel("Ironmans", set.Ironmans, r => r.level, 0, TopLevel, missing);
+            ByLevel("Vegitos", set.Vegitos, r => r.level, 0, TopLevel, missing);
+            ByLevel("Supermans", set.Supermans, r => r.level, 0, TopLevel, missing);
+            ByLevel("Spidermans", set.Spidermans, r => r.level, 0, TopLevel, missing);
             ByLevel("Enemyinfos", set.Enemyinfos, r => r.Level, 1, Levels, missing);
             ByLevel("WatchAdGolds", set.WatchAdGolds, r => r.level, 1, Levels, missing);
             ByLevel("WatchChestGolds", set.WatchChestGolds, r => r.level, 1, Levels, missing);

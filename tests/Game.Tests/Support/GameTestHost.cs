@@ -23,6 +23,8 @@ namespace QuiverDuel.Game.Tests.Support
             Directory.CreateDirectory(DataDir);
             StoredSettings.Close();
             AppPaths.Override(DataDir);
+            Localization.Reset();
+            LaunchOptions.Current = new LaunchOptions();
             Engine.Log.WriteToConsole = false;
             Log = new Log.Capture();
             Host = new EngineHost(seed) { RethrowComponentExceptions = true };
@@ -71,6 +73,9 @@ namespace QuiverDuel.Game.Tests.Support
             Host.Dispose();
             StoredSettings.Close();
             AppPaths.Reset();
+            Localization.Reset();
+            Resources.Clear();
+            LaunchOptions.Current = new LaunchOptions();
             GameStatics.Reset();
             Log.Dispose();
             try { Directory.Delete(DataDir, true); }

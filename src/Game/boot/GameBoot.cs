@@ -1,0 +1,69 @@
+using System;
+using QuiverDuel.Engine;
+
+namespace QuiverDuel
+{
+    /// <summary>
+    /// The game's entry point: registers the two scenes and opens the loading scene. The executable
+    /// makes the host, calls <see cref="Start"/> once with its parsed command line and then steps frames.
+    /// </summary>
+    public static class GameBoot
+    {
+        public const string LoadingScene = "Loading";
+        public const string GamePlayScene = LoadSceneControlller.GamePlayScene;
+        /// <summary>Deployment-settings key of the telemetry endpoint.</summary>
+        public const string TelemetryUrlKey = "telemetry_url";
+
+        /// <summary>Builder of "GamePlay"; the home screen and the duel install theirs here.</summary>
+        public static Action<Scene> gamePlayBuilder;
+
+        /// <summary>Extra objects of the loading scene that live for the whole run (the telemetry starter...).</summary>
+        public static Action<Scene> loadingSceneExtras;
+
+        private static bool _exitHooked;
+
+        /// <summary>Registers the scenes and loads the loading scene. <paramref name="options"/> defaults to <see cref="LaunchOptions.Current"/>.</summary>
+        public static void Start(EngineHost host, LaunchOptions options = null)
+        {
+            if (host == null)
+            {
+                Log.Warning("GameBoot: no engine host; nothing started");
+                return;
+            }
+            if (options != null) LaunchOptions.Current = options;
+            options = LaunchOptions.Current;
+            if (!string.IsNullOrEmpty(options.dataDir)) AppPaths.Override(options.dataDir);
+            // The loading screen and the telemetry starter agree on one endpoint: the command line, else the settings.
+            string telemetry = TelemetryUrl(options);
+            InternetReachability.telemetryUrl = telemetry;
+
+            if (!_exitHooked)
+            {
+                // Closing the store at exit folds its journal back into prefs.db.
+                _exitHooked = true;
+                AppDomain.CurrentDomain.ProcessExit += (_, _) => StoredSettings.Close();
+            }
+
+            host.Scenes.Register(LoadingScene, scene =>
+            {
+                LoadingSceneBuilder.Build(scene);
+                loadingSceneExtras?.Invoke(scene);
+            });
+            host.Scenes.Register(GamePlayScene, scene => (gamePlayBuilder ?? GamePlayPlaceholder.Build)(scene));
+            host.Scenes.LoadScene(LoadingScene);
+        }
+
+        /// <summary>The telemetry endpoint of this run: the command line, else the deployment setting.</summary>
+        public static string TelemetryUrl(LaunchOptions options)
+        {
+            if (options != null && !string.IsNullOrWhiteSpace(options.telemetryUrl)) return options.telemetryUrl;
+            return DeploymentSettings.Get(TelemetryUrlKey, "");
+        }
+
+        internal static void ResetStatics()
+        {
+            gamePlayBuilder = null;
+            loadingSceneExtras = null;
+        }
+    }
+}

@@ -1,0 +1,115 @@
+using System.Collections;
+using System.Numerics;
+using QuiverDuel.Engine;
+
+/// <summary>
+/// The loading screen: gives the server up to ten seconds to send the player's progress, adopts it
+/// when it comes, then loads "GamePlay" while the bar fills and the bow marker slides along it.
+/// </summary>
+public class LoadSceneControlller : Behaviour
+{
+    public const string GamePlayScene = "GamePlay";
+    /// <summary>Longest wait for the server's copy of the progress, in seconds of game time.</summary>
+    public const float DataWaitSeconds = 10f;
+
+    /// <summary>The bar; its fill amount shows the load progress.</summary>
+    public Image processBar;
+    /// <summary>The bow marker that slides along the bar.</summary>
+    public RectTransform rectBow;
+    /// <summary>Seconds of game time since the loading scene started.</summary>
+    public float timeCount;
+
+    private bool _loadStarted;
+    private AsyncOperation _operation;
+
+    /// <summary>True once the scene load has been started (it is started once).</summary>
+    public bool loadStarted => _loadStarted;
+    /// <summary><see cref="timeCount"/> and frame number when the scene load was started.</summary>
+    public float loadStartedAt { get; private set; } = -1f;
+    public int loadStartedFrame { get; private set; } = -1;
+    /// <summary>The running load of "GamePlay", once it has begun.</summary>
+    public AsyncOperation operation => _operation;
+
+    public override void Start()
+    {
+        StartCoroutine(loadData());
+        Invoke(nameof(onLoadScene), onLoadScene, DataWaitSeconds);
+    }
+
+    public override void Update()
+    {
+        timeCount += Time.deltaTime;
+    }
+
+    /// <summary>Starts the scene load (the fallback timer calls this at ten seconds).</summary>
+    public void onLoadScene()
+    {
+        if (_loadStarted) return;
+        _loadStarted = true;
+        loadStartedAt = timeCount;
+        loadStartedFrame = Time.frameCount;
+        StartCoroutine(loadScene());
+    }
+
+    /// <summary>Waits for the server's answer (not at all without internet), adopts its copy, then loads.</summary>
+    public IEnumerator loadData()
+    {
+        if (!InternetReachability.IsReachable())
+        {
+            yield return null;
+            CancelInvoke(nameof(onLoadScene));
+            onLoadScene();
+            yield break;
+        }
+
+        // A late answer never satisfies this, so the fallback timer alone starts the load then.
+        yield return new WaitUntil(() => DataHolder.getDataDone && timeCount < DataWaitSeconds);
+
+        if (!string.IsNullOrEmpty(DataHolder.gameDataNew)) adoptServerData(DataHolder.gameDataNew);
+        CancelInvoke(nameof(onLoadScene));
+        onLoadScene();
+    }
+
+    /// <summary>Loads "GamePlay" in the background and lets it in once it is ready.</summary>
+    public IEnumerator loadScene()
+    {
+        yield return null;
+        _operation = EngineHost.Current.Scenes.LoadSceneAsync(GamePlayScene);
+        _operation.allowSceneActivation = false;
+        while (!_operation.isDone)
+        {
+            float p = _operation.progress;
+            if (p < 0f) p = 0f;
+            else if (p > 1f) p = 1f;
+            if (processBar != null) processBar.fillAmount = p;
+            if (rectBow != null) rectBow.anchoredPosition = new Vector2(p * 490f - 250f, 0f);
+            if (p >= 0.9f) _operation.allowSceneActivation = true;
+            yield return null;
+        }
+    }
+
+    /// <summary>Overwrites the live progress with the server's copy and stores it.</summary>
+    public static void adoptServerData(string json)
+    {
+        var holder = DataHolder.instance;
+        if (holder == null || holder.gameData == null)
+        {
+            Log.Warning("No game data to receive the server's progress record; it is not applied");
+            return;
+        }
+        var data = holder.gameData;
+        string key = data.namePre;
+        var report = JsonUtility.FromJsonOverwrite(json, data);
+        if (!report.IsJson)
+        {
+            Log.Warning("The server's progress record could not be read (" + report.Error + "); the device record is kept");
+            return;
+        }
+        if (!report.Ok) Log.Warning("The server's progress record: " + report + "; those fields keep the device values");
+        // The record stays under its own key whatever the server's copy calls it.
+        data.namePre = key;
+        data.writePre();
+        Log.Info("replace___________" + json);
+        Log.Info("***************" + JsonUtility.ToJson(data));
+    }
+}

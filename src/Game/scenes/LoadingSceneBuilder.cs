@@ -1,0 +1,70 @@
+using System.Numerics;
+using QuiverDuel.Engine;
+
+/// <summary>
+/// Builds the loading scene: the data holder and the telemetry starter (which live for the whole run), the loading screen
+/// with its bar and bow marker, and the controller that moves on to "GamePlay".
+/// </summary>
+public static class LoadingSceneBuilder
+{
+    // The bar spans x = -250..250 around its centre, so the marker's -250..240 stays on it.
+    public static readonly Vector2 BarSize = new Vector2(500, 22);
+    public static readonly Vector2 BarPosition = new Vector2(0, -260);
+
+    public static void Build(Scene scene)
+    {
+        var holderObject = new GameObject("DataHolder");
+        var holder = holderObject.AddComponent<DataHolder>();
+        DesignData.Fill(holder);
+
+        // The telemetry starter opens the connection and, once the server answers, sets the holder's flags.
+        new GameObject("NetMonobehavior").AddComponent<NetMonobehavior>();
+
+        var canvasObject = new GameObject("LoadingCanvas");
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.referenceResolution = new Vector2(540, 960);
+        canvasObject.AddComponent<RectTransform>();
+
+        var background = UI("Background", canvasObject.transform);
+        background.StretchToParent();
+        background.gameObject.AddComponent<Image>().color = Color.FromRgba(24, 30, 48, 255);
+
+        var title = UI("Title", canvasObject.transform);
+        title.SetAnchor(new Vector2(0.5f, 0.5f), new Vector2(480, 90), new Vector2(0, 120));
+        var titleText = title.gameObject.AddComponent<Text>();
+        titleText.text = "Quiver Duel";
+        titleText.fontSize = 54;
+        titleText.bold = true;
+        titleText.color = Color.FromRgba(250, 226, 160, 255);
+
+        var bar = UI("ProcessBar", canvasObject.transform);
+        bar.SetAnchor(new Vector2(0.5f, 0.5f), BarSize + new Vector2(8, 8), BarPosition);
+        bar.gameObject.AddComponent<Image>().color = Color.FromRgba(10, 12, 20, 255);
+
+        var fill = UI("Fill", bar.transform);
+        fill.SetAnchor(new Vector2(0.5f, 0.5f), BarSize, Vector2.Zero);
+        var fillImage = fill.gameObject.AddComponent<Image>();
+        fillImage.sprite = Sprite.Create(Texture.white, 1f, "bar_fill");
+        fillImage.color = Color.FromRgba(240, 168, 48, 255);
+        fillImage.type = ImageType.Filled;
+        fillImage.fillMethod = FillMethod.Horizontal;
+        fillImage.fillOrigin = FillOrigin.Left;
+        fillImage.fillAmount = 0f;
+
+        var bow = UI("Bow", bar.transform);
+        bow.SetAnchor(new Vector2(0.5f, 0.5f), new Vector2(44, 56), new Vector2(-250, 0));
+        var bowImage = bow.gameObject.AddComponent<Image>();
+        bowImage.sprite = LoadingArt.BowMarker();
+        bowImage.raycastTarget = false;
+
+        var controller = canvasObject.AddComponent<LoadSceneControlller>();
+        controller.processBar = fillImage;
+        controller.rectBow = bow;
+    }
+
+    private static RectTransform UI(string name, Transform parent)
+    {
+        var go = new GameObject(name, parent);
+        return go.AddComponent<RectTransform>();
+    }
+}
