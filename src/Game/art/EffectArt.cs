@@ -33,6 +33,9 @@ namespace QuiverDuel.Art
             c.Image(Splash, SplashPicture);
             c.Image(HeadShot, HeadShotPicture);
             c.Image(Fire, () => FirePicture(3.2f, 6.2f, "fire"));
+            // Two more flickers of the same fire, for an animation that cycles the three.
+            c.Image(Fire + "_1", () => FirePicture(3.2f, 6.2f, "fire_1"));
+            c.Image(Fire + "_2", () => FirePicture(3.2f, 6.2f, "fire_2"));
             c.Image(FireBody, () => FirePicture(2.2f, 3.0f, "fire_body"));
             c.Image(Freeze, FreezePicture);
             c.Image(Thaw, ThawPicture);
@@ -168,9 +171,11 @@ namespace QuiverDuel.Art
                 int tongues = 5 - li;
                 for (int i = 0; i < tongues; i++)
                 {
-                    float x = (i - (tongues - 1) / 2f) * w * 0.22f * sc + rng.Range(-0.08f, 0.08f);
-                    float th = h * sc * rng.Range(0.55f, 0.95f);
-                    float bw = w * 0.22f * sc;
+                    // Tongues stay inside the picture and stand tallest in the middle.
+                    float x = (i - (tongues - 1) / 2f) * w * 0.15f * sc + rng.Range(-0.05f, 0.05f);
+                    float bell = 1f - MathF.Min(1f, MathF.Abs(x) / (0.5f * w)) * 0.55f;
+                    float th = h * sc * bell * rng.Range(0.7f, 0.98f);
+                    float bw = w * 0.15f * sc;
                     using var f = new SKPath();
                     f.MoveTo(x - bw, 0.1f);
                     f.CubicTo(x - bw * 1.2f, th * 0.4f, x - bw * 0.2f, th * 0.6f, x + rng.Range(-0.2f, 0.2f), th);

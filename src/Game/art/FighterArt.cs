@@ -91,6 +91,9 @@ namespace QuiverDuel.Art
             heroId <= 0 ? "hero0" : heroId == 1 ? "hero1" : "hero" + Math.Min(heroId, 3) + "_t" + Math.Clamp(tier, 0, Tiers - 1);
 
         public static string PartPath(string lookKey, FighterPart part) => "Art/Fighter/" + lookKey + "/" + PartNames[(int)part];
+        /// <summary>A hero's body-part picture at a tier (one tier per ten levels; heroes 0 and 1 have one).</summary>
+        public static string HeroPartPath(int heroId, int tier, FighterPart part) => PartPath(HeroKey(heroId, tier), part);
+
         public static string HairPath(int heroId, int index) => "Art/Fighter/hero" + (heroId == 1 ? 1 : 0) + "/hair_" + Math.Clamp(index, 0, HairStyles - 1);
         public static string AvatarPath(string lookKey) => "Art/Avatar/" + lookKey;
         /// <summary>The avatar of an enemy template; its sprite is named after the template, as the pool looks it up.</summary>

@@ -15,7 +15,7 @@ namespace QuiverDuel.Art
             "bow_release", "hit_flesh", "hit_wood", "hit_metal", "head_shot", "hurt_1", "hurt_2", "die",
             "enemy_hurt_1", "enemy_hurt_2", "enemy_die", "coin_drop", "coin_pickup", "click", "win", "lose", "music",
             "unlock", "upgrade", "spin_tick", "reward", "platform_hit", "rope_hit", "swing", "fight_start",
-            "freeze", "fire", "heal", "shield",
+            "freeze", "fire", "heal", "shield", "bubble_pop", "chest_open", "countdown",
         };
 
         public static string Path(string name) => "Art/Sound/" + name;
@@ -61,6 +61,9 @@ namespace QuiverDuel.Art
                 case "freeze": return Mono(Sweep(0.7f, 3000, 900, 51, true));
                 case "fire": return Mono(Crackle(0.8f, 52));
                 case "heal": return Mono(Notes(new[] { 84, 88, 91, 96 }, 0.06f, 0.7f, 0.3f, 0));
+                case "bubble_pop": return Mono(Sweep(0.12f, 400, 1800, 54));
+                case "chest_open": return Mono(Mix(Creak(), Notes(new[] { 84, 88, 91, 96 }, 0.05f, 0.6f, 0.35f, 1), 0.5f, 0.8f));
+                case "countdown": return Mono(Wood(0.15f, 55, 1.6f));
                 default: return Mono(Sweep(0.6f, 300, 1200, 53)); // shield
             }
         }

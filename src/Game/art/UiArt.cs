@@ -40,7 +40,7 @@ namespace QuiverDuel.Art
             ToggleBox = "Art/UI/toggle_box", Logo = "Art/UI/logo", RibbonGold = "Art/UI/ribbon_gold", RibbonGrey = "Art/UI/ribbon_grey",
             Chest = "Art/UI/chest", ChestOpen = "Art/UI/chest_open", SkillButton = "Art/UI/skill_button", SkillFill = "Art/UI/skill_fill",
             Stand = "Art/UI/stand", Glow = "Art/UI/glow", White = "Art/UI/white", Victory = "Art/UI/victory", Defeat = "Art/UI/defeat",
-            CountdownRing = "Art/UI/countdown_ring", CountdownBack = "Art/UI/countdown_back";
+            CoinPile = "Art/UI/coin_pile", CountdownRing = "Art/UI/countdown_ring", CountdownBack = "Art/UI/countdown_back";
 
         /// <summary>Slot angles of the wheel, clockwise from the top: a slot sits under the top pointer when the wheel is turned by its angle.</summary>
         public static readonly int[] WheelSlotAngles = { 0, 45, 90, 135, 180, 225, 270, 315 };
@@ -112,6 +112,7 @@ namespace QuiverDuel.Art
             c.Image(Stand, StandPicture);
             c.Image(Glow, GlowPicture);
             c.Image(Victory, VictoryPicture);
+            c.Image(CoinPile, CoinPilePicture);
             c.Image(Defeat, DefeatPicture);
             c.Image(CountdownRing, () => RingPicture(true));
             c.Image(CountdownBack, () => RingPicture(false));
@@ -1008,6 +1009,22 @@ namespace QuiverDuel.Art
                 s.Fill(drop, Pal.Rgb(0x6ab0f0));
             }
             return Done(s, "defeat");
+        }
+
+        /// <summary>A heap of coins for rewards.</summary>
+        static ArtImage CoinPilePicture()
+        {
+            using var s = Px(200, 160);
+            var rng = new ArtRng("pile");
+            int[] rows = { 5, 4, 3, 2, 1 };
+            for (int r = 0; r < rows.Length; r++)
+                for (int i = 0; i < rows[r]; i++)
+                {
+                    float x = (i - (rows[r] - 1) / 2f) * 34 + rng.Range(-4, 4), y = -52 + r * 24 + rng.Range(-3, 3);
+                    WorldArt.DrawCoin(s, x, y, 22, false);
+                }
+            WorldArt.DrawCoin(s, 56, -30, 26, true);
+            return Done(s, "coin_pile");
         }
 
         /// <summary>The continue countdown: a bright ring for a radial fill over its dark track.</summary>
