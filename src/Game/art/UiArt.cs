@@ -775,7 +775,7 @@ namespace QuiverDuel.Art
             s.FillVertical(r, Pal.Lighten(c, 0.3f), Pal.Darken(c, 0.2f));
             using var shine = Shapes.RoundRect(-82, 1, 164, 7, 3.5f);
             s.Fill(shine, new SKColor(255, 255, 255, 120));
-            return Done(s, "bar_fill", new Vector4(12, 12, 12, 12));
+            return Done(s, "bar_fill", new Vector4(12, 0, 12, 0)); // bars stretch along their length only
         }
 
         static ArtImage NodePicture(bool boss)
