@@ -101,13 +101,20 @@ namespace QuiverDuel.Engine
                 if (_queue.Count == 0) return;
                 // Handlers may cause more input (a test pressing from a callback): route what is here now.
                 int n = _queue.Count;
-                for (int i = 0; i < n; i++)
+                try
                 {
-                    var e = _queue[i];
-                    try { Route(e); }
-                    catch (Exception ex) { EngineHost.ReportException(null, "input", ex); }
+                    for (int i = 0; i < n; i++)
+                    {
+                        var e = _queue[i];
+                        try { Route(e); }
+                        catch (Exception ex) { EngineHost.ReportException(null, "input", ex); }
+                    }
                 }
-                _queue.RemoveRange(0, n);
+                finally
+                {
+                    // Even when a handler's fault is rethrown (tests), an event is routed once only.
+                    _queue.RemoveRange(0, n);
+                }
             }
 
             private void Route(in RawEvent e)
@@ -196,11 +203,41 @@ namespace QuiverDuel.Engine
             {
                 if (!p.held) return;
                 var d = p.data;
+                if (p.target != null && !(p.target is IDragHandler) && IsLive(p.target)) HandOverDrag(p);
                 if (p.target is IDragHandler h && IsLive(p.target)) h.OnDrag(d);
                 else if (p.touch != null && p.touch.isActiveAndEnabled)
                 {
                     p.touch.lastEvent = d;
                     p.touch.onDrag.Invoke();
+                }
+            }
+
+            // A press on a button inside a scrolled list becomes the list's drag once the finger has
+            // clearly moved; the button is let go without a click.
+            private void HandOverDrag(PointerState p)
+            {
+                var d = p.data;
+                float threshold = 10f * Screen.height / 960f;
+                if (Vector2.DistanceSquared(d.screenPosition, d.pressPosition) < threshold * threshold) return;
+                if (!(p.target is Component c)) return;
+                for (var t = c.transform.parent; t != null; t = t.parent)
+                {
+                    var comps = t.gameObject.components;
+                    for (int i = 0; i < comps.Count; i++)
+                    {
+                        if (!(comps[i] is IDragHandler drag) || !IsLive(comps[i])) continue;
+                        if (p.target is IPointerUpHandler u) u.OnPointerUp(d);
+                        p.target = drag;
+                        d.pressTarget = drag;
+                        // The list takes the press from where it began, so it follows the whole movement.
+                        var now = d.screenPosition;
+                        d.screenPosition = d.pressPosition;
+                        if (drag is IPointerDownHandler down) down.OnPointerDown(d);
+                        d.screenPosition = now;
+                        return;
+                    }
+                    var canvas = t.gameObject.GetComponent<Canvas>();
+                    if (canvas != null && canvas.isRootCanvas) return;
                 }
             }
 

@@ -177,7 +177,9 @@ namespace QuiverDuel.Engine.Physics
                 float a = b.Rotation;
                 if (p == rb.writtenPos && a == rb.writtenAngle && t.Version == rb.syncedVersion) continue;
                 t.position = PhysicsMath.ToN(p);
-                t.rotation = a * PhysicsMath.Rad2Deg;
+                // The solver's angle grows without bound on a spinning body; the transform keeps it in
+                // one turn so that its matrix stays exact and the collider shapes are not rebuilt.
+                t.rotation = PhysicsMath.WrapDegrees(a * PhysicsMath.Rad2Deg);
                 rb.writtenPos = p;
                 rb.writtenAngle = a;
                 rb.syncedVersion = t.Version;
