@@ -31,7 +31,7 @@ namespace QuiverDuel.Engine.Desktop
         private int _windowedW, _windowedH;
         private bool _stopping;
         private int _clientW, _clientH;
-        private int _frameFaults;
+        private int _frameFaults, _drawFaults;
         private readonly RenderList _list = new RenderList();
         private RenderListPainter _painter;
         private IAudioBackend _audio;
@@ -317,7 +317,10 @@ namespace QuiverDuel.Engine.Desktop
             if (Options.DrawScene)
             {
                 try { _list.Build(Engine, camera, w, h); }
-                catch (Exception e) { Log.Warning("Draw list failed: " + e); }
+                catch (Exception e)
+                {
+                    if (++_drawFaults <= 3 || _drawFaults % 600 == 0) Log.Warning("Draw list failed (" + _drawFaults + " so far): " + e);
+                }
                 if (camera != null) { var b = _list.Background; clear = new Vector4(b.r, b.g, b.b, 1f); }
             }
             device.SetRenderTarget(_screen);
@@ -328,7 +331,10 @@ namespace QuiverDuel.Engine.Desktop
                 if (Options.DrawScene) _painter.Paint(_list, LanguageTags.For(Localization.CurrentLanguage));
                 Drawing?.Invoke(Canvas);
             }
-            catch (Exception e) { Log.Warning("Drawing failed: " + e); }
+            catch (Exception e)
+            {
+                if (++_drawFaults <= 3 || _drawFaults % 600 == 0) Log.Warning("Drawing failed (" + _drawFaults + " so far): " + e);
+            }
             Canvas.End();
             device.SetRenderTarget(null);
 
