@@ -6,22 +6,50 @@ using QuiverDuel.Engine;
 namespace QuiverDuel.Bench
 {
     /// <summary>
-    /// Steps a headless scene and prints the cost of a frame and the bytes it allocates once warm.
+    /// Steps headless scenes and prints the cost of a frame and the bytes it allocates once warm.
     /// Run it in Release: dotnet run -c Release --project bench/Engine.Bench [-- --frames N]
     /// </summary>
     public static class Program
     {
         private const float Frame = 1f / 60f;
+        private const int ScreenW = 540, ScreenH = 960;
+        private static AllocationSampler _sampler;
 
         public static int Main(string[] args)
         {
             int frames = IntArg(args, "--frames", 3000);
             int warmup = IntArg(args, "--warmup", 600);
             int objects = IntArg(args, "--objects", 300);
-
+            int bodies = IntArg(args, "--bodies", 40);
+            // --alloc-types: name the types a frame allocates (sampled by the runtime, slower).
+            if (Array.IndexOf(args, "--alloc-types") >= 0) _sampler = new AllocationSampler();
             Log.WriteToConsole = false;
+
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "{0} frames of {1:0.####} s measured after {2} warm-up frames", frames, Frame, warmup));
+            // Three steps up, so each line's difference to the one before is one subsystem's share.
+            Measure("engine loop", objects, 0, false, frames, warmup);
+            Measure("with sprites and the draw list", objects, 0, true, frames, warmup);
+            Measure("full scene", objects, bodies, true, frames, warmup);
+
+            return 0;
+        }
+
+        private static void Measure(string label, int objects, int bodies, bool drawn, int frames, int warmup)
+        {
             using var host = new EngineHost(7);
-            BenchScene.Build(objects);
+            BenchScene.Build(objects, bodies, drawn);
+            var list = new RenderList();
+            Camera cam = drawn ? Camera.main : null;
+            long drawTicks = 0;
+            // The desktop builds its draw list when the frame ends; headless runs keep the same data.
+            if (drawn)
+                host.FrameEnded += () =>
+                {
+                    long t0 = Stopwatch.GetTimestamp();
+                    list.Build(host, cam, ScreenW, ScreenH);
+                    drawTicks += Stopwatch.GetTimestamp() - t0;
+                };
 
             for (int i = 0; i < warmup; i++) host.Step(Frame);
 
@@ -29,23 +57,29 @@ namespace QuiverDuel.Bench
             GC.Collect();
             GC.WaitForPendingFinalizers();
             int gen0 = GC.CollectionCount(0);
+            drawTicks = 0;
+            _sampler?.Start();
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             for (int i = 0; i < frames; i++) host.Step(Frame);
             long end = Stopwatch.GetTimestamp();
             long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            _sampler?.Stop();
 
             double usPerFrame = (end - start) * 1e6 / Stopwatch.Frequency / frames;
+            Console.WriteLine();
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "scene: {0} objects with behaviours, routines, repeating calls and tweens, and a pool of 40 shown and hidden in turn; {1} behaviours, {2} routines, {3} tweens",
-                objects, host.Behaviours.Count, host.Routines.Count, host.Tweens.Count));
+                "{0}: {1} busy objects{2}{3}, a pool of 40 shown and hidden in turn",
+                label, objects, drawn ? " with sprite renderers" : "", bodies > 0 ? ", " + bodies + " dynamic bodies" : ""));
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "frames: {0} measured after {1} warm-up frames of {2:0.####} s", frames, warmup, Frame));
-            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "time per frame: {0:0.0} us", usPerFrame));
+                "  live: {0} behaviours, {1} routines, {2} tweens{3}",
+                host.Behaviours.Count, host.Routines.Count, host.Tweens.Count, drawn ? ", " + list.Count + " draw items" : ""));
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  time per frame: {0:0.0} us{1}", usPerFrame,
+                drawn ? string.Format(CultureInfo.InvariantCulture, " (draw list {0:0.0} us)", drawTicks * 1e6 / Stopwatch.Frequency / frames) : ""));
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "allocated per frame: {0:0.##} B ({1} B in all, {2} gen-0 collections)",
+                "  allocated per frame: {0:0.##} B ({1} B in all, {2} gen-0 collections)",
                 (double)allocated / frames, allocated, GC.CollectionCount(0) - gen0));
-            return 0;
+            _sampler?.Print();
         }
 
         private static int IntArg(string[] args, string name, int def)

@@ -41,6 +41,8 @@ namespace QuiverDuel.Desktop
         };
         /// <summary>The dark panel behind the lines.</summary>
         public static readonly Vector4 PanelRect = new Vector4(30, 640, 480, 250);
+        /// <summary>A gold ribbon along the panel's foot, relative to the panel; it reaches past both sides.</summary>
+        public static readonly Vector4 RibbonRect = new Vector4(-60, 6, 600, 8);
 
         private AudioSource _audio;
         private AudioClip _chime, _knock;
@@ -100,6 +102,10 @@ namespace QuiverDuel.Desktop
             canvasGo.AddComponent<Canvas>();
             var panel = Element("Panel", canvasGo.transform, PanelRect);
             panel.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.45f);
+            panel.AddComponent<RectMask2D>();
+            // A ribbon wider than the panel: the panel's mask trims it to the panel's edges.
+            var ribbon = Element("Ribbon", panel.transform, RibbonRect);
+            ribbon.AddComponent<Image>().color = new Color(0.95f, 0.75f, 0.2f, 1f);
             for (int i = 0; i < Lines.Length; i++)
             {
                 var text = Element("Line " + i, canvasGo.transform, LineRects[i]).AddComponent<Text>();

@@ -1,4 +1,5 @@
 using System;
+using System.IO;
 using QuiverDuel.Engine;
 using QuiverDuel.Engine.Desktop;
 
@@ -23,12 +24,44 @@ namespace QuiverDuel.Desktop
                 return ExitOk;
             }
             LaunchOptions.Current = options;
+            if (!ApplyDeployment(options, out error))
+            {
+                Console.Error.WriteLine("QuiverDuel.Desktop: " + error);
+                return ExitUsage;
+            }
             try { return Run(options); }
             catch (Exception e)
             {
                 Log.Warning("Quiver Duel stopped: " + e);
                 return ExitFailed;
             }
+        }
+
+        /// <summary>Data folder and endpoints from the command line, over the settings files and environment.</summary>
+        private static bool ApplyDeployment(LaunchOptions options, out string error)
+        {
+            error = null;
+            if (options.dataDir != null)
+            {
+                try
+                {
+                    Directory.CreateDirectory(options.dataDir);
+                    // Saves must be possible there; find out now rather than at the first save.
+                    string probe = Path.Combine(options.dataDir, ".write-test-" + Environment.ProcessId);
+                    File.WriteAllText(probe, "");
+                    File.Delete(probe);
+                }
+                catch (Exception e)
+                {
+                    error = "--data-dir " + options.dataDir + " cannot be used: " + e.Message;
+                    return false;
+                }
+                AppPaths.Override(options.dataDir);
+            }
+            DeploymentSettings.Reload();
+            if (options.telemetryUrl != null) DeploymentSettings.Set("telemetry_url", options.telemetryUrl);
+            if (options.promoUrl != null) DeploymentSettings.Set("promo_url", options.promoUrl);
+            return true;
         }
 
         private static int Run(LaunchOptions options)
@@ -63,16 +96,17 @@ namespace QuiverDuel.Desktop
                 }
                 if (desktop.ScreenshotPath != null && !host.ScreenshotWritten) return ExitFailed;
             }
-            return ExitOk;
+            return Application.exitCode;
         }
 
         private static bool IsNoDisplay(Exception e) =>
             e is Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException || e.Message.IndexOf("video", StringComparison.OrdinalIgnoreCase) >= 0;
 
-        // The first scene: the engine demo until the game's boot is wired in.
+        // The first scene: the game's loading screen, or the engine demo with --demo.
         private static void Boot(EngineHost engine, LaunchOptions options)
         {
-            engine.Scenes.LoadScene(DemoScene.SceneName);
+            if (options.demo) engine.Scenes.LoadScene(DemoScene.SceneName);
+            else QuiverDuel.GameBoot.Start(engine, options);
         }
 
         private static int RunHeadless(EngineHost engine, LaunchOptions options)
@@ -81,9 +115,18 @@ namespace QuiverDuel.Desktop
             const float frame = 1f / 60f;
             long frames = options.frames ?? long.MaxValue;
             double seconds = options.seconds ?? double.MaxValue;
-            for (long i = 0; i < frames && engine.Time.realtimeSinceStartup < seconds; i++) engine.Step(frame);
+            for (long i = 0; i < frames && engine.Time.realtimeSinceStartup < seconds && !Application.quitRequested; i++) engine.Step(frame);
             Log.Info("Headless run ended after " + engine.Time.frameCount + " frames.");
-            return ExitOk;
+            if (options.screenshot != null)
+            {
+                // No GPU here: the last frame is drawn on the CPU, the same way the window draws it.
+                var list = new RenderList();
+                list.Build(engine, Camera.main, Screen.width, Screen.height);
+                using var painter = new SoftwarePainter();
+                var pixels = painter.Paint(list, LanguageTags.For(Localization.CurrentLanguage));
+                if (!Screenshot.SavePng(options.screenshot, list.ScreenWidth, list.ScreenHeight, pixels)) return ExitFailed;
+            }
+            return Application.exitCode;
         }
     }
 }

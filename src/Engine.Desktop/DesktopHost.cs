@@ -30,17 +30,28 @@ namespace QuiverDuel.Engine.Desktop
         private bool _wasActive;
         private int _windowedW, _windowedH;
         private bool _stopping;
+        private int _clientW, _clientH;
+        private int _frameFaults, _drawFaults;
         private readonly RenderList _list = new RenderList();
         private RenderListPainter _painter;
         private IAudioBackend _audio;
         private bool _pausedByFocus;
 
-        // Keys the game may ask about, besides the back key.
-        private static readonly (Keys key, KeyCode code)[] KeyMap =
+        // Keys the game may ask about; Escape and B both count as the back key (Escape).
+        private static readonly (Keys key, KeyCode code)[] KeyMap = BuildKeyMap();
+
+        private static (Keys, KeyCode)[] BuildKeyMap()
         {
-            (Keys.Space, KeyCode.Space), (Keys.Enter, KeyCode.Return), (Keys.Back, KeyCode.Backspace), (Keys.Tab, KeyCode.Tab),
-            (Keys.Left, KeyCode.LeftArrow), (Keys.Right, KeyCode.RightArrow), (Keys.Up, KeyCode.UpArrow), (Keys.Down, KeyCode.DownArrow),
-        };
+            var map = new System.Collections.Generic.List<(Keys, KeyCode)>
+            {
+                (Keys.Space, KeyCode.Space), (Keys.Enter, KeyCode.Return), (Keys.Back, KeyCode.Backspace), (Keys.Tab, KeyCode.Tab),
+                (Keys.Left, KeyCode.LeftArrow), (Keys.Right, KeyCode.RightArrow), (Keys.Up, KeyCode.UpArrow), (Keys.Down, KeyCode.DownArrow),
+            };
+            for (int i = 0; i < 26; i++) if (KeyCode.A + i != KeyCode.B) map.Add((Keys.A + i, KeyCode.A + i));
+            for (int i = 0; i < 10; i++) map.Add((Keys.D0 + i, KeyCode.Alpha0 + i));
+            for (int i = 0; i < 12; i++) map.Add((Keys.F1 + i, KeyCode.F1 + i));
+            return map.ToArray();
+        }
 
         /// <summary>Draws the frame's content into the game screen; runs after the engine's frame.</summary>
         public event Action<FrameCanvas> Drawing;
@@ -64,10 +75,11 @@ namespace QuiverDuel.Engine.Desktop
         /// <summary>True once the screenshot asked for has been written.</summary>
         public bool ScreenshotWritten { get; private set; }
 
+        /// <summary>The game's choice (<see cref="Application.pauseAudioOnFocusLoss"/>) to hold sound while the window is in the background.</summary>
         public bool PauseMusicOnFocusLoss
         {
-            get => Options.PauseMusicOnFocusLoss;
-            set => Options.PauseMusicOnFocusLoss = value;
+            get => Application.pauseAudioOnFocusLoss;
+            set => Application.pauseAudioOnFocusLoss = value;
         }
 
         public DesktopHost(EngineHost engine, DesktopOptions options = null)
@@ -114,28 +126,41 @@ namespace QuiverDuel.Engine.Desktop
             Canvas = new FrameCanvas(GraphicsDevice);
             _blit = new QuadBatch(GraphicsDevice);
             _painter = new RenderListPainter(Canvas);
-            UpdateLayout();
+            var b = Window.ClientBounds;
+            ApplyWindowSize(b.Width, b.Height);
         }
 
         private void OnClientSizeChanged(object sender, EventArgs e)
         {
             var b = Window.ClientBounds;
-            // A minimised window reports 0×0: keep the old buffers and just show nothing.
-            if (b.Width > 0 && b.Height > 0 && !_graphics.IsFullScreen
-                && (b.Width != _graphics.PreferredBackBufferWidth || b.Height != _graphics.PreferredBackBufferHeight))
+            ApplyWindowSize(b.Width, b.Height);
+        }
+
+        /// <summary>
+        /// Follows a new client size of the window: the back buffer takes the new size and the game
+        /// screen is letterboxed into it. A minimised window reports 0×0: the old buffers stay and
+        /// nothing is shown until it comes back.
+        /// </summary>
+        internal void ApplyWindowSize(int width, int height)
+        {
+            _clientW = Math.Max(0, width);
+            _clientH = Math.Max(0, height);
+            if (_clientW > 0 && _clientH > 0 && !_graphics.IsFullScreen
+                && (_clientW != _graphics.PreferredBackBufferWidth || _clientH != _graphics.PreferredBackBufferHeight))
             {
-                _graphics.PreferredBackBufferWidth = b.Width;
-                _graphics.PreferredBackBufferHeight = b.Height;
-                _graphics.ApplyChanges();
+                _graphics.PreferredBackBufferWidth = _clientW;
+                _graphics.PreferredBackBufferHeight = _clientH;
+                try { _graphics.ApplyChanges(); }
+                catch (Exception ex) { Log.Warning("Window buffers not resized to " + _clientW + "x" + _clientH + ": " + ex.Message); }
             }
             UpdateLayout();
         }
 
         private void UpdateLayout()
         {
-            var b = Window.ClientBounds;
-            int w = Math.Min(b.Width, GraphicsDevice?.PresentationParameters.BackBufferWidth ?? b.Width);
-            int h = Math.Min(b.Height, GraphicsDevice?.PresentationParameters.BackBufferHeight ?? b.Height);
+            var pp = GraphicsDevice?.PresentationParameters;
+            int w = pp != null ? Math.Min(_clientW, pp.BackBufferWidth) : _clientW;
+            int h = pp != null ? Math.Min(_clientH, pp.BackBufferHeight) : _clientH;
             _box = new Letterbox(w, h, Options.ScreenWidth, Options.ScreenHeight);
         }
 
@@ -157,16 +182,19 @@ namespace QuiverDuel.Engine.Desktop
                 _graphics.PreferredBackBufferHeight = _windowedH;
             }
             _graphics.ApplyChanges();
+            var pp = GraphicsDevice.PresentationParameters;
+            _clientW = pp.BackBufferWidth;
+            _clientH = pp.BackBufferHeight;
             UpdateLayout();
         }
 
-        private void OnFocus(bool active)
+        internal void OnFocus(bool active)
         {
             // Only a real change counts: a window under a bare X server may never get focus at all.
             if (active == _wasActive) return;
             bool lost = _wasActive && !active;
             _wasActive = active;
-            if (lost && Options.PauseMusicOnFocusLoss && !AudioListener.pause)
+            if (lost && Application.pauseAudioOnFocusLoss && !AudioListener.pause)
             {
                 AudioListener.pause = true;
                 _pausedByFocus = true;
@@ -176,6 +204,7 @@ namespace QuiverDuel.Engine.Desktop
                 AudioListener.pause = false;
                 _pausedByFocus = false;
             }
+            Application.SetFocused(active);
             if (lost || active) FocusChanged?.Invoke(active);
         }
 
@@ -188,7 +217,12 @@ namespace QuiverDuel.Engine.Desktop
             // A stall (window dragged, debugger) must not become one giant step.
             if (dt > 0.1f) dt = 0.1f;
             try { Engine.Step(dt); }
-            catch (Exception e) { Log.Warning("Frame failed: " + e); }
+            catch (Exception e)
+            {
+                // A fault that repeats every frame is reported now and then, not 60 times a second.
+                if (++_frameFaults <= 3 || _frameFaults % 600 == 0)
+                    Log.Warning("Frame failed (" + _frameFaults + " so far): " + e);
+            }
             FramesRun++;
             base.Update(gameTime);
         }
@@ -197,11 +231,14 @@ namespace QuiverDuel.Engine.Desktop
         {
             var keys = Keyboard.GetState();
             if (Pressed(keys, Keys.F11)) ToggleFullscreen();
-            if (Pressed(keys, Keys.Escape) || Pressed(keys, Keys.B))
+            bool back = keys.IsKeyDown(Keys.Escape) || keys.IsKeyDown(Keys.B);
+            bool wasBack = _prevKeys.IsKeyDown(Keys.Escape) || _prevKeys.IsKeyDown(Keys.B);
+            if (back && !wasBack)
             {
                 Engine.Input.BackPressed();
                 BackPressed?.Invoke();
             }
+            Engine.Input.SetKeyHeld(KeyCode.Escape, back);
             for (int i = 0; i < KeyMap.Length; i++)
             {
                 var (key, code) = KeyMap[i];
@@ -219,8 +256,7 @@ namespace QuiverDuel.Engine.Desktop
             // A finger wins over the mouse: the system also turns touches into mouse clicks.
             if (PollTouch()) return;
             var m = Mouse.GetState();
-            bool inWindow = IsActive || m.X >= 0;
-            bool down = m.LeftButton == ButtonState.Pressed && inWindow;
+            bool down = m.LeftButton == ButtonState.Pressed;
             bool inside = _box.WindowToScreen(m.X, m.Y, out var p);
             if (down && !_mouseDown)
             {
@@ -281,7 +317,10 @@ namespace QuiverDuel.Engine.Desktop
             if (Options.DrawScene)
             {
                 try { _list.Build(Engine, camera, w, h); }
-                catch (Exception e) { Log.Warning("Draw list failed: " + e); }
+                catch (Exception e)
+                {
+                    if (++_drawFaults <= 3 || _drawFaults % 600 == 0) Log.Warning("Draw list failed (" + _drawFaults + " so far): " + e);
+                }
                 if (camera != null) { var b = _list.Background; clear = new Vector4(b.r, b.g, b.b, 1f); }
             }
             device.SetRenderTarget(_screen);
@@ -292,11 +331,13 @@ namespace QuiverDuel.Engine.Desktop
                 if (Options.DrawScene) _painter.Paint(_list, LanguageTags.For(Localization.CurrentLanguage));
                 Drawing?.Invoke(Canvas);
             }
-            catch (Exception e) { Log.Warning("Drawing failed: " + e); }
+            catch (Exception e)
+            {
+                if (++_drawFaults <= 3 || _drawFaults % 600 == 0) Log.Warning("Drawing failed (" + _drawFaults + " so far): " + e);
+            }
             Canvas.End();
             device.SetRenderTarget(null);
 
-            UpdateLayout();
             var pp = device.PresentationParameters;
             device.Clear(XnaColor.Black);
             if (!_box.IsEmpty && pp.BackBufferWidth > 0 && pp.BackBufferHeight > 0)
@@ -311,7 +352,8 @@ namespace QuiverDuel.Engine.Desktop
 
         private void CheckStop()
         {
-            bool done = (Options.MaxFrames > 0 && FramesRun >= Options.MaxFrames)
+            bool done = Application.quitRequested
+                        || (Options.MaxFrames > 0 && FramesRun >= Options.MaxFrames)
                         || (Options.MaxSeconds > 0 && Engine.Time.realtimeSinceStartup >= Options.MaxSeconds);
             if (!done || _stopping) return;
             _stopping = true;

@@ -80,5 +80,29 @@ namespace QuiverDuel.Engine.Tests
             Assert.Same(before, host.Scenes.ActiveScene);
             Assert.Equal(2, capture.Count("Scene 'Nowhere' couldn't be loaded"));
         }
+    
+        [Theory]
+        [InlineData("Canvas", "Canvas")]
+        [InlineData("Popup", "Popup")]
+        [InlineData("Canvas/Popup/Close", "Close")]
+        [InlineData("Canvas/Hidden", null)]
+        [InlineData("Hidden", null)]
+        [InlineData("Inside", null)]     // under a hidden object
+        [InlineData("Manager", "Manager")] // kept across loads
+        [InlineData("Canvas/Nope", null)]
+        [InlineData("", null)]
+        public void FindByNameOrPath(string query, string found)
+        {
+            using var host = new EngineHost(1);
+            var canvas = new GameObject("Canvas");
+            var popup = new GameObject("Popup", canvas.transform);
+            new GameObject("Close", popup.transform);
+            var hidden = new GameObject("Hidden", canvas.transform);
+            new GameObject("Inside", hidden.transform);
+            hidden.SetActive(false);
+            GameObject.DontDestroyOnLoad(new GameObject("Manager"));
+
+            Assert.Equal(found, GameObject.Find(query)?.name);
+        }
     }
 }

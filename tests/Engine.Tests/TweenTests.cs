@@ -223,6 +223,50 @@ namespace QuiverDuel.Engine.Tests
             Assert.Equal(1, capture.Count("Tween"));
         }
 
+        [Theory]
+        [InlineData("sprite renderer")]
+        [InlineData("image")]
+        [InlineData("text")]
+        [InlineData("canvas group over image")]
+        public void AlphaFadesWhatTheObjectShows(string what)
+        {
+            using var host = new EngineHost(1) { RethrowComponentExceptions = true };
+            var go = new GameObject("a");
+            Func<float> alpha;
+            switch (what)
+            {
+                case "sprite renderer": { var r = go.AddComponent<SpriteRenderer>(); alpha = () => r.color.a; break; }
+                case "image": { var i = go.AddComponent<Image>(); alpha = () => i.color.a; break; }
+                case "text": { var t = go.AddComponent<Text>(); alpha = () => t.color.a; break; }
+                default:
+                {
+                    var i = go.AddComponent<Image>();
+                    var g = go.AddComponent<CanvasGroup>();
+                    alpha = () => i.color.a == 1f ? g.alpha : -1f; // the picture itself stays opaque
+                    break;
+                }
+            }
+            Tween.Alpha(go, 0.2f, 0.1f);
+            host.StepFrames(3, 0.02f);
+            Assert.Equal(1f - 0.8f * 0.6f, alpha(), 4);
+            host.StepFrames(3, 0.02f);
+            Assert.Equal(0.2f, alpha());
+        }
+
+        [Fact]
+        public void AlphaOfAnObjectWithNothingToFadeIsLoggedOnce()
+        {
+            using var host = new EngineHost(1);
+            using var capture = new Log.Capture();
+            var go = new GameObject("bare");
+            bool done = false;
+            Tween.Alpha(go, 0f, 0.1f).SetOnComplete(() => done = true);
+            host.StepFrames(10, 0.02f);
+            Assert.Equal(1, capture.Count("'bare' has nothing to fade"));
+            Assert.False(done);
+            Assert.Equal(0, host.Tweens.Count);
+        }
+
         private sealed class Near : IEqualityComparer<float>
         {
             public bool Equals(float a, float b) => Math.Abs(a - b) < 1e-4f;

@@ -90,7 +90,9 @@ namespace QuiverDuel.Engine
 
         // ---- conveniences ----
 
-        public static GameObject Instantiate(Prefab prefab, Transform parent = null) => prefab.Instantiate(parent);
+        public static GameObject Instantiate(Prefab prefab, Transform parent = null) => prefab?.Instantiate(parent);
+        public static GameObject Instantiate(Prefab prefab, System.Numerics.Vector2 position, float rotation, Transform parent = null) =>
+            prefab?.Instantiate(position, rotation, parent);
         public static void Destroy(GameObject go) => GameObject.Destroy(go);
         public static void Destroy(GameObject go, float delay) => GameObject.Destroy(go, delay);
     }

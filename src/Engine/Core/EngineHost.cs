@@ -9,7 +9,10 @@ namespace QuiverDuel.Engine
     /// <summary>
     /// Owns every piece of engine state (scenes, time, random source, physics, tweens, queues) and
     /// steps frames. Headless runs call <see cref="Step"/> with a chosen frame time; the desktop host
-    /// calls it once per window frame.
+    /// calls it once per window frame. A frame: time (a time-scale change made last frame applies
+    /// now), work queued from other threads, start of what was enabled between frames, fixed steps
+    /// (fixed update, physics, contacts), input, scene loads, start, update, routines, calls by name,
+    /// tweens, start of what update enabled, late update, end-of-frame destroys, <see cref="FrameEnded"/>.
     /// </summary>
     public sealed class EngineHost : IDisposable
     {
@@ -76,9 +79,16 @@ namespace QuiverDuel.Engine
             _buildDepth = 0;
             // Awake and enable what the builder made, in the order it was made. Awakes that build more
             // append to the list and remove their own part before returning.
-            for (int i = start; i < _deferredActivation.Count; i++) _deferredActivation[i].RunDeferredActivation();
-            _deferredActivation.RemoveRange(start, _deferredActivation.Count - start);
-            _buildStarts.RemoveAt(_buildStarts.Count - 1);
+            try
+            {
+                for (int i = start; i < _deferredActivation.Count; i++) _deferredActivation[i].RunDeferredActivation();
+            }
+            finally
+            {
+                // Even when a test rethrows a fault from an awake, the next build starts clean.
+                _deferredActivation.RemoveRange(start, _deferredActivation.Count - start);
+                _buildStarts.RemoveAt(_buildStarts.Count - 1);
+            }
         }
 
         internal void DeferActivation(Component c) => _deferredActivation.Add(c);
@@ -155,6 +165,7 @@ namespace QuiverDuel.Engine
         /// <summary>Steps frames until <paramref name="seconds"/> of unscaled time have passed.</summary>
         public void Advance(float seconds, float frame = 1f / 60f)
         {
+            if (!(frame > 0) || !(seconds > 0)) return;
             int n = (int)Math.Round(seconds / frame);
             for (int i = 0; i < n; i++) Step(frame);
         }
@@ -171,7 +182,9 @@ namespace QuiverDuel.Engine
         /// </summary>
         public bool StepUntil(Func<bool> condition, float maxSeconds, float frame = 1f / 60f)
         {
+            if (condition == null) return false;
             if (condition()) return true;
+            if (!(frame > 0)) return false;
             int n = Math.Max(1, (int)Math.Ceiling(maxSeconds / frame - 1e-4));
             for (int i = 0; i < n; i++)
             {

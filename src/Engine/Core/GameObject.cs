@@ -214,8 +214,17 @@ namespace QuiverDuel.Engine
             root.SetSceneRecursive(host.Scenes.PersistentScene);
         }
 
-        /// <summary>Finds an active object by name in the loaded scenes.</summary>
-        public static GameObject Find(string name) => EngineHost.Current?.Scenes.FindObject(name, null);
+        /// <summary>Finds an active object by name, or by a path of names from a root ("Canvas/Popup"), in the loaded scenes.</summary>
+        public static GameObject Find(string name)
+        {
+            var host = EngineHost.Current;
+            if (host == null || string.IsNullOrEmpty(name)) return null;
+            int slash = name.IndexOf('/');
+            if (slash < 0) return host.Scenes.FindObject(name, null);
+            var root = host.Scenes.FindRoot(name.Substring(0, slash));
+            var t = root?.transform.Find(name.Substring(slash + 1));
+            return t != null && t.gameObject.activeInHierarchy ? t.gameObject : null;
+        }
 
         public static GameObject FindWithTag(string tag) => EngineHost.Current?.Scenes.FindObject(null, tag);
 

@@ -38,6 +38,7 @@ namespace QuiverDuel.Engine
         public static float fixedDeltaTime => GameTime.FixedDeltaTime;
         public static float time => (float)T.time;
         public static float unscaledTime => (float)T.unscaledTime;
+        public static float realtimeSinceStartup => (float)T.unscaledTime;
         public static int frameCount => T.frameCount;
         public static float timeScale
         {

@@ -94,6 +94,20 @@ namespace QuiverDuel.Engine
             return r ?? Find(PersistentScene, name, tag);
         }
 
+        internal GameObject FindRoot(string name)
+        {
+            for (int k = 0; k < 2; k++)
+            {
+                var s = k == 0 ? ActiveScene : PersistentScene;
+                for (int i = 0; i < s.roots.Count; i++)
+                {
+                    var r = s.roots[i];
+                    if (r.name == name && r.activeSelf && !r.destroyed) return r;
+                }
+            }
+            return null;
+        }
+
         private static GameObject Find(Scene s, string name, string tag)
         {
             for (int i = 0; i < s.roots.Count; i++)

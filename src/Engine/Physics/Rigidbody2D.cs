@@ -25,6 +25,7 @@ namespace QuiverDuel.Engine
         // Pose before the step, for the sweep of fast bodies.
         internal AVector2 prevCenter;
         internal float prevAngle;
+        internal bool warnedPose;
 
         private RigidbodyType2D _bodyType = RigidbodyType2D.Dynamic;
         private bool _simulated = true;
@@ -107,7 +108,7 @@ namespace QuiverDuel.Engine
         public CollisionDetectionMode2D collisionDetectionMode
         {
             get => _detection;
-            set { _detection = value; if (body != null) body.IsBullet = value == CollisionDetectionMode2D.Continuous; }
+            set { _detection = value; if (body != null) ApplyDetection(); }
         }
 
         /// <summary>True while the body takes part in the simulation.</summary>
@@ -116,20 +117,21 @@ namespace QuiverDuel.Engine
         public Vector2 velocity
         {
             get => body != null ? PhysicsMath.ToN(body.LinearVelocity) : Vector2.Zero;
-            set { if (body != null && _bodyType != RigidbodyType2D.Static) body.LinearVelocity = PhysicsMath.ToA(value); }
+            set { if (body != null && _bodyType != RigidbodyType2D.Static && IsFinite(value)) body.LinearVelocity = PhysicsMath.ToA(value); }
         }
 
         /// <summary>Degrees per second, counter-clockwise.</summary>
         public float angularVelocity
         {
             get => body != null ? body.AngularVelocity * PhysicsMath.Rad2Deg : 0f;
-            set { if (body != null && _bodyType != RigidbodyType2D.Static) body.AngularVelocity = value * PhysicsMath.Deg2Rad; }
+            set { if (body != null && _bodyType != RigidbodyType2D.Static && float.IsFinite(value)) body.AngularVelocity = value * PhysicsMath.Deg2Rad; }
         }
 
         /// <summary>World position of the body; setting it moves the body and its transform at once.</summary>
         public Vector2 position
         {
-            get => body != null ? PhysicsMath.ToN(body.Position) : (gameObject != null ? transform.position : Vector2.Zero);
+            // Out of the simulation the body only follows its transform.
+            get => body != null && body.Enabled ? PhysicsMath.ToN(body.Position) : (gameObject != null ? transform.position : Vector2.Zero);
             set
             {
                 if (gameObject == null) return;
@@ -141,7 +143,7 @@ namespace QuiverDuel.Engine
         /// <summary>World rotation in degrees.</summary>
         public float rotation
         {
-            get => body != null ? body.Rotation * PhysicsMath.Rad2Deg : (gameObject != null ? transform.rotation : 0f);
+            get => body != null && body.Enabled ? body.Rotation * PhysicsMath.Rad2Deg : (gameObject != null ? transform.rotation : 0f);
             set
             {
                 if (gameObject == null) return;
@@ -205,9 +207,19 @@ namespace QuiverDuel.Engine
             body.AngularDamping = _angularDrag;
             body.IgnoreGravity = _gravityScale != 1f;
             body.FixedRotation = _freezeRotation;
-            body.IsBullet = _detection == CollisionDetectionMode2D.Continuous;
+            ApplyDetection();
+            // No sleeping: a resting body must still notice a trigger or a static body moved onto it.
             body.SleepingAllowed = false;
             ApplyBodyType();
+        }
+
+        // Only fast bodies take part in the solver's time-of-impact pass, on both sides of a contact:
+        // a plain body against the ground is discrete, as the mode says (and the pass allocates).
+        private void ApplyDetection()
+        {
+            bool fast = _detection == CollisionDetectionMode2D.Continuous;
+            body.IsBullet = fast;
+            body.IgnoreCCD = !fast;
         }
 
         internal void ApplyBodyType()

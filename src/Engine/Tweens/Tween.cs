@@ -32,6 +32,19 @@ namespace QuiverDuel.Engine
             return h;
         }
 
+        /// <summary>
+        /// Fades the object's canvas group, or else its sprite renderer, or else its interface picture or
+        /// text, to the alpha <paramref name="to"/>.
+        /// </summary>
+        public static TweenHandle Alpha(GameObject go, float to, float time)
+        {
+            var r = Runner;
+            if (r == null || go == null || go.IsDestroyed) return Refused("alpha");
+            var h = r.Add(TweenKind.Alpha, go, time);
+            Set1(h, 0f, to, false);
+            return h;
+        }
+
         /// <summary>Tweens a value from a to b, handing each step's value to <paramref name="onUpdate"/>.</summary>
         public static TweenHandle Value(float from, float to, float time, Action<float> onUpdate) =>
             Value(null, from, to, time, onUpdate);

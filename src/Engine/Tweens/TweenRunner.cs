@@ -79,7 +79,8 @@ namespace QuiverDuel.Engine.Tweens
                 if (dt <= 0f) continue; // paused: hold where it is
                 s.elapsed += dt;
                 if (s.elapsed + (float)GameTime.Epsilon < s.delay) continue;
-                if (!s.started) Begin(s);
+                if (!s.started) { Begin(s); if (s.dead) continue; }
+                if (s.faded != null && s.faded.IsDestroyed) { s.dead = true; continue; }
                 float into = s.elapsed - s.delay;
                 float p = s.duration <= 0f ? 1f : into / s.duration;
                 if (p + (float)GameTime.Epsilon >= 1f) p = 1f;
@@ -110,8 +111,21 @@ namespace QuiverDuel.Engine.Tweens
         private static void Begin(TweenState s)
         {
             s.started = true;
-            if (s.fromGiven || s.kind == TweenKind.Value) return;
+            if (s.kind == TweenKind.Value || (s.fromGiven && s.kind != TweenKind.Alpha)) return;
             var t = s.target.transform;
+            if (s.kind == TweenKind.Alpha)
+            {
+                s.faded = (Component)s.target.GetComponent<CanvasGroup>() ?? (Component)s.target.GetComponent<SpriteRenderer>()
+                    ?? s.target.GetComponent<Graphic>();
+                if (s.faded == null)
+                {
+                    Log.Warning("Tween alpha: '" + s.target.name + "' has nothing to fade.");
+                    s.dead = true;
+                    return;
+                }
+                if (!s.fromGiven) s.from1 = GetAlpha(s.faded);
+                return;
+            }
             switch (s.kind)
             {
                 case TweenKind.Move: s.from2 = t.position; break;
@@ -133,6 +147,7 @@ namespace QuiverDuel.Engine.Tweens
                 case TweenKind.Scale: s.target.transform.localScale = Lerp(s.from2, s.to2, e); break;
                 case TweenKind.Rotate: s.target.transform.localRotation = Lerp(s.from1, s.to1, e); break;
                 case TweenKind.Value: report = Lerp(s.from1, s.to1, e); break;
+                case TweenKind.Alpha: report = Lerp(s.from1, s.to1, e); SetAlpha(s.faded, report); break;
             }
             if (s.onUpdate == null) return true;
             try { s.onUpdate(report); return true; }
@@ -141,6 +156,27 @@ namespace QuiverDuel.Engine.Tweens
                 s.dead = true;
                 EngineHost.ReportFault(s.target, "tween step", ex);
                 return false;
+            }
+        }
+
+        private static float GetAlpha(Component c)
+        {
+            switch (c)
+            {
+                case CanvasGroup g: return g.alpha;
+                case SpriteRenderer r: return r.color.a;
+                case Graphic g: return g.color.a;
+                default: return 1f;
+            }
+        }
+
+        private static void SetAlpha(Component c, float a)
+        {
+            switch (c)
+            {
+                case CanvasGroup g: g.alpha = a; break;
+                case SpriteRenderer r: { var col = r.color; col.a = a; r.color = col; break; }
+                case Graphic g: { var col = g.color; col.a = a; g.color = col; break; }
             }
         }
 

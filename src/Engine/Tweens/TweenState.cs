@@ -3,7 +3,7 @@ using System.Numerics;
 
 namespace QuiverDuel.Engine.Tweens
 {
-    internal enum TweenKind { Move, MoveLocal, Scale, Rotate, Value }
+    internal enum TweenKind { Move, MoveLocal, Scale, Rotate, Value, Alpha }
 
     /// <summary>One tween's data; pooled by the runner and reused, with a new id each time.</summary>
     internal sealed class TweenState
@@ -11,6 +11,7 @@ namespace QuiverDuel.Engine.Tweens
         public int id;
         public TweenKind kind;
         public GameObject target;
+        public Component faded;    // what an alpha tween fades: a canvas group, sprite renderer or graphic
         public Vector2 from2, to2;
         public float from1, to1;
         public bool fromGiven;
@@ -30,6 +31,7 @@ namespace QuiverDuel.Engine.Tweens
         {
             id++;
             target = null;
+            faded = null;
             onUpdate = null;
             onComplete = null;
             fromGiven = started = dead = backwards = ignoreTimeScale = false;

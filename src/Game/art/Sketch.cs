@@ -166,6 +166,23 @@ namespace QuiverDuel.Art
             C.Restore();
         }
 
+        /// <summary>Draws a 9-slice picture stretched to w × h units centred on (cx, cy); its border pixels map 1:1 to units × scale.</summary>
+        public void DrawNine(ArtImage img, float cx, float cy, float w, float h, float scale = 1)
+        {
+            if (img == null) return;
+            var info = new SKImageInfo(img.Width, img.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+            using var data = SKData.CreateCopy(img.Pixels);
+            using var image = SKImage.FromPixels(info, data, img.Width * 4);
+            var b = img.Border; // left, bottom, right, top in pixels
+            var centre = new SKRectI((int)b.X, (int)b.W, img.Width - (int)b.Z, img.Height - (int)b.Y);
+            C.Save();
+            C.Translate(cx - w / 2, cy + h / 2);
+            C.Scale(scale, -scale);
+            using var paint = new SKPaint { IsAntialias = true };
+            C.DrawImageNinePatch(image, centre, new SKRect(0, 0, w / scale, h / scale), SKFilterMode.Linear, paint);
+            C.Restore();
+        }
+
         // ---- text -----------------------------------------------------------------------------
 
         static SKTypeface _bold;
@@ -174,26 +191,29 @@ namespace QuiverDuel.Art
         /// <summary>Bold text centred on (x, y) (the middle of its cap height), size in units.</summary>
         public void Text(string s, float x, float y, float size, SKColor fill, SKColor outline, float outlinePx)
         {
-            using var font = new SKFont(Bold, size);
+            // Laid out in pixels: Skia's text metrics are unreliable at sizes below one.
+            using var font = new SKFont(Bold, size * Ppu);
             font.Edging = SKFontEdging.Antialias;
-            float w = font.MeasureText(s);
-            var m = font.Metrics;
-            float capMid = -m.CapHeight * 0.5f;
+            font.MeasureText(s, out SKRect bounds);
+            // Centre on the ink horizontally and on the cap height vertically, so digits line up.
+            font.MeasureText("H", out SKRect cap);
+            float ox = -(bounds.Left + bounds.Right) / 2;
+            float oy = -(cap.Top + cap.Bottom) / 2;
             C.Save();
             C.Translate(x, y);
-            C.Scale(1, -1);
+            C.Scale(1 / Ppu, -1 / Ppu);
             using var blob = SKTextBlob.Create(s, font);
             if (outlinePx > 0)
             {
                 using var op = new SKPaint
                 {
                     IsAntialias = true, Style = SKPaintStyle.Stroke, Color = outline,
-                    StrokeWidth = Px(outlinePx) * 2, StrokeJoin = SKStrokeJoin.Round,
+                    StrokeWidth = outlinePx * 2, StrokeJoin = SKStrokeJoin.Round,
                 };
-                C.DrawText(blob, -w / 2, -capMid, op);
+                C.DrawText(blob, ox, oy, op);
             }
             using var fp = NewFill(fill);
-            C.DrawText(blob, -w / 2, -capMid, fp);
+            C.DrawText(blob, ox, oy, fp);
             C.Restore();
         }
     }

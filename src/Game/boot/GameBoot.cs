@@ -36,7 +36,6 @@ namespace QuiverDuel
             // The loading screen and the telemetry starter agree on one endpoint: the command line, else the settings.
             string telemetry = TelemetryUrl(options);
             InternetReachability.telemetryUrl = telemetry;
-            if (global::NetMonobehavior.ConfiguredEndpoint == null) global::NetMonobehavior.ConfiguredEndpoint = telemetry;
 
             if (!_exitHooked)
             {

@@ -18,7 +18,7 @@ public static class LoadingSceneBuilder
         DesignData.Fill(holder);
 
         // The telemetry starter opens the connection and, once the server answers, sets the holder's flags.
-        new GameObject("NetMonobehavior").AddComponent<global::NetMonobehavior>();
+        new GameObject("NetMonobehavior").AddComponent<NetMonobehavior>();
 
         var canvasObject = new GameObject("LoadingCanvas");
         var canvas = canvasObject.AddComponent<Canvas>();
