@@ -97,8 +97,13 @@ namespace QuiverDuel.Engine.Desktop
             };
             _windowedW = Options.ScreenWidth;
             _windowedH = Options.ScreenHeight;
-            IsFixedTimeStep = true;
+            IsFixedTimeStep = !Options.Unthrottled;
             TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+            if (Options.Unthrottled)
+            {
+                _graphics.SynchronizeWithVerticalRetrace = false;
+                InactiveSleepTime = TimeSpan.Zero;
+            }
             IsMouseVisible = true;
             Window.AllowUserResizing = true;
             Window.Title = Options.Title;
