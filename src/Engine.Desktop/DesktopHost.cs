@@ -215,7 +215,8 @@ namespace QuiverDuel.Engine.Desktop
 
         protected override void Update(Microsoft.Xna.Framework.GameTime gameTime)
         {
-            if (_stopping) return;
+            // Catch-up updates between two draws must not run past the frame limit.
+            if (_stopping || (Options.MaxFrames > 0 && FramesRun >= Options.MaxFrames)) return;
             PollKeys();
             PollPointer();
             float dt = Options.FixedFrameTime > 0 ? Options.FixedFrameTime : (float)gameTime.ElapsedGameTime.TotalSeconds;
