@@ -244,12 +244,14 @@ namespace QuiverDuel.Engine.Desktop
                 Engine.Input.BackPressed();
                 BackPressed?.Invoke();
             }
+            else if (!back && wasBack) Engine.Input.BackReleased();
             Engine.Input.SetKeyHeld(KeyCode.Escape, back);
             for (int i = 0; i < KeyMap.Length; i++)
             {
                 var (key, code) = KeyMap[i];
                 bool down = keys.IsKeyDown(key);
                 if (down && !_prevKeys.IsKeyDown(key)) Engine.Input.KeyPressed(code);
+                else if (!down && _prevKeys.IsKeyDown(key)) Engine.Input.KeyReleased(code);
                 Engine.Input.SetKeyHeld(code, down);
             }
             _prevKeys = keys;
