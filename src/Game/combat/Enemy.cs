@@ -172,6 +172,9 @@ public class Enemy : Person
         return MathF.Acos(Math.Clamp(v.Y / len, -1f, 1f)) * 57.29578f;
     }
 
+    /// <summary>Whether a shot is aimed at the hero for a draw r in [0, 100): a miss only when the rate is below r.</summary>
+    public static bool IsAimed(int rateHit, int r) => !(rateHit < r);
+
     public IEnumerator delayAttact(float timeDelay)
     {
         if (stopped) yield break;
@@ -191,7 +194,7 @@ public class Enemy : Person
         float distance = Vector2.Distance(transform.position, hp);
 
         int r = Random.Range(0, 100);
-        if (rateHit < r)
+        if (!IsAimed(rateHit, r))
         {
             angleFire = Random.Range(angleMax, angleCurrent);
             force = Random.Range(0.5f, 2.2f);
