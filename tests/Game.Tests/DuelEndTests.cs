@@ -283,6 +283,21 @@ namespace QuiverDuel.Game.Tests
             Assert.Equal(9, s.Gm.coinEarnLevel);
         }
 
+        [Fact]
+        public void ARestartDuringTheContinueOfferWithdrawsIt()
+        {
+            using var s = new EndScene();
+            GameManager.is_gameStart = true;
+            s.Gm.gameLose();
+            s.Seconds(2.1f);
+            Assert.True(s.Ui.continuePopup.activeSelf);
+            s.Gm.replay();
+            Assert.False(s.Ui.continuePopup.activeSelf);
+            s.Seconds(12f);
+            Assert.False(s.Ui.gameResult.activeSelf);
+            Assert.True(GameManager.is_gameStart);
+        }
+
         // ---- in-game upgrades -----------------------------------------------------------------
 
         [Theory]
@@ -310,6 +325,7 @@ namespace QuiverDuel.Game.Tests
             int expectedPrice = index == 0 ? BurningBowSheet.Get(before).goldupgrade
                 : index == 1 ? SongokuSheet.Get(before).goldupgrade
                 : SkillUpgradeSheet.Get(before).goldupgrade;
+            Assert.True(expectedPrice > 0);
             Assert.Equal(expectedPrice, s.Ui.coinsUpgrade[index]);
             if (index == 2) Assert.Equal(1, s.Ui.indexUpgrade[2]);
             s.Gm.coin = expectedPrice + spare;

@@ -35,6 +35,8 @@ public partial class GameManager
     public bool canGetCoinX4;
     /// <summary>The 1-based number of the level just passed, as the win used it.</summary>
     public int levelPassed;
+    // The result display or continue offer still to come; a restart before it cancels it.
+    Coroutine pendingEndStep;
 
 
     // ---- win -------------------------------------------------------------------------------
@@ -55,7 +57,7 @@ public partial class GameManager
         PlayHelp("HelpClose");
         disableActiveDot();
 
-        delayFunction(2.5f, showWinResult);
+        pendingEndStep = delayFunction(2.5f, showWinResult);
 
         if (level > 0 && level % 10 == 0)
         {
@@ -101,6 +103,7 @@ public partial class GameManager
 
     void showWinResult()
     {
+        pendingEndStep = null;
         ShowResult(true);
         playAudio(e_AudioClip != null ? e_AudioClip.gameWin : null);
         int level = levelPassed;
@@ -145,7 +148,7 @@ public partial class GameManager
         disableActiveDot();
         saveData();
 
-        delayFunction(2f, showContinueOffer);
+        pendingEndStep = delayFunction(2f, showContinueOffer);
 
         RestHero(false);
         StopMusic();
@@ -158,6 +161,7 @@ public partial class GameManager
 
     void showContinueOffer()
     {
+        pendingEndStep = null;
         if (endUI != null) endUI.onShowContinue(numWatchVideoContinue);
         else onShowDialogGameLose();
     }
@@ -538,6 +542,9 @@ public partial class GameManager
 
     void PrepareRestart(bool slideIn)
     {
+        if (pendingEndStep != null) StopCoroutine(pendingEndStep);
+        pendingEndStep = null;
+        if (endUI != null) endUI.closeContinue();
         onResetPlatformMove();
         for (int i = 0; i < enemiesIns.Count; i++)
             if (enemiesIns[i] != null && enemiesIns[i].gameObject.activeSelf) enemiesIns[i].disableObj();
