@@ -85,6 +85,36 @@ namespace QuiverDuel.Game.Tests
             Assert.Equal(1f, gm.imgFillProcess.fillAmount, 3);
         }
 
+        [Theory]
+        [InlineData(Obstacles.shaw, true, 1f, 1f)]
+        [InlineData(Obstacles.wood, true, 0f, 1f)]
+        [InlineData(Obstacles.rope, true, 4f, 6f)]
+        [InlineData(Obstacles.drill, false, 1f, 2f)]
+        [InlineData(Obstacles.shawBlade, false, 1f, 2f)]
+        [InlineData(Obstacles.swing, false, 1f, 2f)]
+        public void EachWavesObstacleGoesAboveTheHeroAndIsHiddenByTheNextWave(Obstacles kind, bool byParent, float low, float high)
+        {
+            var mission = Mission(Wave(kind, EnemyName.darkMan), Wave(Obstacles.none, EnemyName.cell), Wave(Obstacles.none, EnemyName.cell));
+            using var s = new DuelFlowScene(new[] { mission, mission });
+            var gm = s.Gm;
+            s.StartLevel();
+            float h = gm.hero.transform.position.Y;
+            gm.instanceObstales();
+            var ob = gm.obstaclesBase;
+            Assert.NotNull(ob);
+            Assert.True(ob.gameObject.activeInHierarchy);
+            var placed = byParent ? ob.transform.parent : ob.transform;
+            // The blade's own animation slides it from side to side at once.
+            if (kind != Obstacles.shawBlade) Assert.Equal(0f, placed.position.X);
+            Assert.InRange(placed.position.Y - h, low - 1e-3f, high + 1e-3f);
+
+            s.ClearWave();
+            gm.nextRound();
+            Assert.Null(gm.obstaclesBase);
+            gm.instanceObstales();
+            Assert.Null(gm.obstaclesBase);
+        }
+
         [Fact]
         public void PassingTheLastWaveRaisesAndStoresTheLevelOnce()
         {

@@ -56,6 +56,7 @@ public static class GamePlayScene
             gm.targetCoinPosition = coinTarget.transform;
 
             GamePlayScreen.Build(root.transform, gm, hero);
+            LevelEndScreens.Build(root.transform, gm);
             if (LaunchOptions.Current != null && LaunchOptions.Current.bot) gmObject.AddComponent<DuelBot>();
             return root;
         }).Instantiate();
@@ -161,7 +162,7 @@ public static class GamePlayScene
     {
         if (template == null) return null;
         var go = template.Instantiate(parent);
-        var ob = go.GetComponent<ObstaclesBase>() ?? go.GetComponentInChildren<ObstaclesBase>();
+        var ob = go.GetComponent<ObstaclesBase>() ?? go.GetComponentInChildren<ObstaclesBase>(true);
         if (ob == null) return null;
         // Hidden until a wave asks for it.
         if (ob.transform.parent != null && ob.transform.parent != parent) ob.transform.parent.gameObject.SetActive(false);
