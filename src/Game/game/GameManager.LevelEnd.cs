@@ -174,7 +174,9 @@ public partial class GameManager
     public void onWatchVideoFail()
     {
         var popup = NotificationPopup.ins;
-        if (popup != null) popup.onShow("VIDEO_NOT_READY", onShowDialogGameLose);
+        // Closing the message must not strand the player on an ended level with no way on: both
+        // of its buttons lead to the lose result.
+        if (popup != null) popup.onShow("VIDEO_NOT_READY", onShowDialogGameLose, onShowDialogGameLose);
         else onShowDialogGameLose();
     }
 
