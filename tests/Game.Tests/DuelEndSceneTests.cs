@@ -74,6 +74,37 @@ namespace QuiverDuel.Game.Tests
         }
 
         [Fact]
+        public void TheBackKeyClosesTheUpgradePanelAndResumesTheDuel()
+        {
+            using var s = Scene();
+            s.StartLevel();
+            s.Gm.endUI.btn_upgradeIngame();
+            s.Run(0.1f);
+            Assert.Equal(0f, Time.timeScale);
+            Assert.IsType<UpgradeIngamePopup>(GameManager.popupBase);
+            s.Gm.onBackKey();
+            s.Run(0.1f);
+            Assert.False(s.Gm.endUI.upgradePanel.activeSelf);
+            Assert.Equal(1f, Time.timeScale);
+            Assert.Null(GameManager.popupBase);
+        }
+
+        [Fact]
+        public void BackupAndRestoreOfflineChangeNothing()
+        {
+            using var s = Scene();
+            var popup = NotificationPopup.ins;
+            s.Gm.coin = 321;
+            s.Gm.onClickBtnBackup();
+            Assert.Equal("Check_network", popup.txtContent.term);
+            popup.btnOk.Press();
+            s.Run(0.6f);
+            s.Gm.onClickBtnRestoreData();
+            Assert.Equal("Check_network", popup.txtContent.term);
+            Assert.Equal(321, s.Gm.coin);
+        }
+
+        [Fact]
         public void AContinueRevivesTheHeroInTheSameWave()
         {
             using var s = Scene();

@@ -128,6 +128,7 @@ public static class LevelEndScreens
     {
         var panel = Window("UpgradePanel", root, new Vector2(480, 560), new Vector2(0, 20), out var go, out var title);
         ui.upgradePanel = go;
+        go.AddComponent<UpgradeIngamePopup>().ui = ui;
         Term(title, "UPGRADE", "Upgrade");
         var close = Button("BtnClose", panel, "red", null, null, new Vector2(60, 60), new Vector2(210, 256), ui.btn_closeUpgrade);
         close.GetComponent<Image>().sprite = Sprite(UiArt.Close);
