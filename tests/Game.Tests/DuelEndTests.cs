@@ -115,6 +115,8 @@ namespace QuiverDuel.Game.Tests
             LevelRewardSheet.dictionary[3] = new LevelRewardSheet { Level = 3, Gold = 120 };
             s.Data.missionNum = 3;
             s.Gm.coin = 0;
+            GameManager.is_gameStart = true;
+            s.Gm.gameWin();
             s.Gm.gameWin();
             Assert.Equal(120, s.Gm.coin);
 
@@ -135,6 +137,7 @@ namespace QuiverDuel.Game.Tests
         {
             using var s = new EndScene();
             s.Data.missionNum = 3;
+            GameManager.is_gameStart = true;
             s.Gm.gameWin();
             int after = s.Gm.coin;
             s.Gm.btn_watchVideoGetCoinx4();

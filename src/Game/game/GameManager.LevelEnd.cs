@@ -43,6 +43,8 @@ public partial class GameManager
 
     public void gameWin()
     {
+        // One fight, one result: a second call (two last enemies falling together) pays nothing more.
+        if (!is_gameStart) return;
         var data = Record;
         if (data == null) { Log.Warning("GameManager: a win with no game data; nothing paid"); return; }
         // missionNum was raised before the win, so it is now the number of the level just passed.
