@@ -14,5 +14,8 @@ public static class GameStatics
 
         // Telemetry and the account.
         TelemetryStatics.Reset();
+
+        // Advertising and attribution.
+        AdsStatics.Reset();
     }
 }
