@@ -1,3 +1,4 @@
+using System.IO;
 using System.Linq;
 using MarlinSDK;
 using QuiverDuel.Engine;
@@ -96,13 +97,22 @@ namespace QuiverDuel.Game.Tests
             Assert.Null(MediationInfo.GetAvailableAdsInformation());
             Assert.Empty(Logs.Lines);
 
-            MediationInfoProvider.Reset(); // the desktop's: the deployment settings, which have none here
-            Assert.Null(MediationInfo.GetAdsInformationString());
-            Assert.Equal(1, Logs.Count("MediationInfo: "));
-
-            DeploymentSettings.Set(MediationInfoProvider.SettingKey, OneNetwork);
-            try { Assert.Equal("abc", MediationInfo.GetAvailableAdsInformation().Id); }
-            finally { DeploymentSettings.Set(MediationInfoProvider.SettingKey, null); }
+            // The desktop's provider: the deployment settings, where the shipped text names ironSource first.
+            MediationInfoProvider.Reset();
+            var shipped = MediationInfo.GetAvailableAdsInformation();
+            Assert.Equal(("SupersonicAds", "7f3a2c", MediationAdsNetwork.IronSource), (shipped.Name, shipped.Id, shipped.Mediation));
+            try
+            {
+                DeploymentSettings.Reload(Path.Combine(World.DataDir, "none.json"), Path.Combine(World.DataDir, "none.json"));
+                Assert.Null(MediationInfo.GetAdsInformationString());
+                Assert.Equal(1, Logs.Count("MediationInfo: "));
+                DeploymentSettings.Set(MediationInfoProvider.SettingKey, OneNetwork);
+                Assert.Equal("abc", MediationInfo.GetAvailableAdsInformation().Id);
+            }
+            finally
+            {
+                DeploymentSettings.Reset();
+            }
         }
     }
 }

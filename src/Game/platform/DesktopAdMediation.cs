@@ -14,7 +14,8 @@ namespace QuiverDuel.Platform
     ///
     /// Deployment settings (tests may also set the fields): "ads_fill_rate" (0..1, default 1),
     /// "ads_load_delay" (seconds, default 2), "ads_rewarded_seconds" (15), "ads_interstitial_seconds"
-    /// (5), "ads_viewer" ("player", "watch" or "close_early") and "ads_close_early_after" (1 s).
+    /// (5), "ads_viewer" ("player", "watch" or "close_early"; "watch" for a --bot run) and
+    /// "ads_close_early_after" (1 s).
     /// All of it runs in real (unscaled) time: a paused game does not hold an ad.
     /// </summary>
     public sealed class DesktopAdMediation : IAdMediation
@@ -80,7 +81,9 @@ namespace QuiverDuel.Platform
             rewardedSeconds = Math.Max(0.1f, ReadFloat(RewardedSecondsKey, rewardedSeconds));
             interstitialSeconds = Math.Max(0.1f, ReadFloat(InterstitialSecondsKey, interstitialSeconds));
             closeEarlyAfter = Math.Max(0f, ReadFloat(CloseEarlyKey, closeEarlyAfter));
-            viewer = ParseViewer(DeploymentSettings.Get(ViewerKey, "player"));
+            // A bot plays on its own, so its ads are watched through unless a setting says otherwise.
+            var options = LaunchOptions.Current;
+            viewer = ParseViewer(DeploymentSettings.Get(ViewerKey, options != null && options.bot ? "watch" : "player"));
         }
 
         public static AdViewer ParseViewer(string s)
