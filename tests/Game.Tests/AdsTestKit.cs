@@ -24,8 +24,8 @@ namespace QuiverDuel.Game.Tests
 
         protected AdsTestKit()
         {
-            Ads = new DesktopAdMediation { fillRate = 1f, loadDelay = 1f, rewardedSeconds = 3f, interstitialSeconds = 2f, viewer = AdViewer.Player };
-            AdMediation.Instance = Ads;
+            Ads = AdMediation.InstallDesktop(fillRate: 1f, loadDelay: 1f, rewardedSeconds: 3f, viewer: AdViewer.Player);
+            Ads.interstitialSeconds = 2f;
             MediationInfoProvider.Source = () => MediationString;
             DesktopAttribution.UrlOpener = url => { OpenedUrls.Add(url); return true; };
             TelemetryLinks.MissionNumSource = () => 7;

@@ -25,6 +25,32 @@ namespace QuiverDuel.Engine
         /// <summary>Frames decoded ahead of the one shown.</summary>
         private const int ReadyFrames = 3;
 
+        // Every ffmpeg still running, so that none outlives the game when it exits mid-video.
+        private static readonly HashSet<Process> Live = new HashSet<Process>();
+
+        static FfmpegVideoDecoder()
+        {
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => KillAll();
+        }
+
+        /// <summary>Kills every ffmpeg this program started that is still decoding.</summary>
+        public static void KillAll()
+        {
+            Process[] all;
+            lock (Live)
+            {
+                all = new Process[Live.Count];
+                Live.CopyTo(all);
+                Live.Clear();
+            }
+            for (int i = 0; i < all.Length; i++)
+            {
+                try { if (!all[i].HasExited) all[i].Kill(); }
+                catch (InvalidOperationException) { }
+                catch (Win32Exception) { }
+            }
+        }
+
         /// <summary>Installs this decoder for every video player, unless a host installed another.</summary>
         public static void Install()
         {
@@ -265,6 +291,7 @@ namespace QuiverDuel.Engine
                 _process = process;
                 _frameBytes = frameBytes;
                 Pid = process.Id;
+                lock (Live) Live.Add(process);
             }
 
             public int Pid { get; }
@@ -337,6 +364,7 @@ namespace QuiverDuel.Engine
                     stopped = _stopped;
                 }
                 if (stopped) Dispose();
+                else lock (Live) Live.Remove(_process);
             }
 
             public void Stop()
@@ -357,6 +385,7 @@ namespace QuiverDuel.Engine
 
             private void Dispose()
             {
+                lock (Live) Live.Remove(_process);
                 try { _process.Dispose(); } catch (InvalidOperationException) { }
             }
         }
