@@ -109,6 +109,8 @@ namespace QuiverDuel.Desktop.Tests
             AdMediation.Instance = ads;
             ads.Init("4c07ea21");
             bool shown = false;
+            (int w, int h) adVideo = (0, 0);
+            string countdown = null;
 
             var shots = RunWindow(engine, 90,
                 () => player.frame >= 3,
@@ -121,9 +123,27 @@ namespace QuiverDuel.Desktop.Tests
                         shown = true;
                     }
                     return ads.Overlay?.video != null && ads.Overlay.video.frame >= 20;
+                },
+                () =>
+                {
+                    if (ads.Overlay != null)
+                    {
+                        adVideo = (ads.Overlay.video.width, ads.Overlay.video.height);
+                        countdown = ads.Overlay.countdown.text;
+                        ads.CloseAd();
+                        ads.LoadBanner(AdBannerSize.Smart, AdBannerPosition.Bottom);
+                    }
+                    return ads.IsBannerShowing;
                 });
             CheckVideo(shots[0], prepared, image);
-            CheckRewarded(shots[1], ads.Overlay);
+            CheckRewarded(shots[1], adVideo, countdown);
+
+            // With the ad gone, the banner is a light strip along the bottom over the dark game screen.
+            var banner = shots[2];
+            var strip = Pixel(banner, 500, 960 - 10);
+            Assert.True(strip.r > 230 && strip.g > 230 && strip.b > 220, "banner " + strip);
+            var above = Pixel(banner, 500, 960 - (int)AdBannerView.Height - 10);
+            Assert.True(above.r + above.g + above.b < 200, "above the banner " + above);
         }
 
         private static (VideoPlayer, RawImage, GameObject) VideoScene(string file)
@@ -159,13 +179,12 @@ namespace QuiverDuel.Desktop.Tests
             Near((0, 0, 0), Pixel(screen, 270, 860));
         }
 
-        private void CheckRewarded(byte[] screen, AdOverlay o)
+        private void CheckRewarded(byte[] screen, (int w, int h) video, string countdown)
         {
             string shotPath = Path.Combine(_dir, "rewarded.png");
             Assert.True(Screenshot.SavePng(shotPath, 540, 960, screen));
-            Assert.NotNull(o);
-            Assert.Equal((AdVideos.Width, AdVideos.Height), (o.video.width, o.video.height));
-            Assert.StartsWith("Reward in ", o.countdown.text);
+            Assert.Equal((AdVideos.Width, AdVideos.Height), video);
+            Assert.StartsWith("Reward in ", countdown);
 
             // The ad's video fills the screen: blue sky at the top, warm near the horizon.
             var sky = Pixel(screen, 20, 200);
