@@ -103,10 +103,11 @@ namespace QuiverDuel.Desktop
         private static bool IsNoDisplay(Exception e) =>
             e is Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException || e.Message.IndexOf("video", StringComparison.OrdinalIgnoreCase) >= 0;
 
-        // The first scene: the engine demo until the game's boot is wired in.
+        // The first scene: the game's loading screen, or the engine demo with --demo.
         private static void Boot(EngineHost engine, LaunchOptions options)
         {
-            engine.Scenes.LoadScene(DemoScene.SceneName);
+            if (options.demo) engine.Scenes.LoadScene(DemoScene.SceneName);
+            else QuiverDuel.GameBoot.Start(engine, options);
         }
 
         private static int RunHeadless(EngineHost engine, LaunchOptions options)
@@ -117,6 +118,15 @@ namespace QuiverDuel.Desktop
             double seconds = options.seconds ?? double.MaxValue;
             for (long i = 0; i < frames && engine.Time.realtimeSinceStartup < seconds && !Application.quitRequested; i++) engine.Step(frame);
             Log.Info("Headless run ended after " + engine.Time.frameCount + " frames.");
+            if (options.screenshot != null)
+            {
+                // No GPU here: the last frame is drawn on the CPU, the same way the window draws it.
+                var list = new RenderList();
+                list.Build(engine, Camera.main, Screen.width, Screen.height);
+                using var painter = new SoftwarePainter();
+                var pixels = painter.Paint(list, LanguageTags.For(Localization.CurrentLanguage));
+                if (!Screenshot.SavePng(options.screenshot, list.ScreenWidth, list.ScreenHeight, pixels)) return ExitFailed;
+            }
             return Application.exitCode;
         }
     }

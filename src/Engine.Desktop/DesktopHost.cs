@@ -30,6 +30,8 @@ namespace QuiverDuel.Engine.Desktop
         private bool _wasActive;
         private int _windowedW, _windowedH;
         private bool _stopping;
+        private int _clientW, _clientH;
+        private int _frameFaults, _drawFaults;
         private readonly RenderList _list = new RenderList();
         private RenderListPainter _painter;
         private IAudioBackend _audio;
@@ -73,10 +75,11 @@ namespace QuiverDuel.Engine.Desktop
         /// <summary>True once the screenshot asked for has been written.</summary>
         public bool ScreenshotWritten { get; private set; }
 
+        /// <summary>The game's choice (<see cref="Application.pauseAudioOnFocusLoss"/>) to hold sound while the window is in the background.</summary>
         public bool PauseMusicOnFocusLoss
         {
-            get => Options.PauseMusicOnFocusLoss;
-            set => Options.PauseMusicOnFocusLoss = value;
+            get => Application.pauseAudioOnFocusLoss;
+            set => Application.pauseAudioOnFocusLoss = value;
         }
 
         public DesktopHost(EngineHost engine, DesktopOptions options = null)
@@ -123,28 +126,41 @@ namespace QuiverDuel.Engine.Desktop
             Canvas = new FrameCanvas(GraphicsDevice);
             _blit = new QuadBatch(GraphicsDevice);
             _painter = new RenderListPainter(Canvas);
-            UpdateLayout();
+            var b = Window.ClientBounds;
+            ApplyWindowSize(b.Width, b.Height);
         }
 
         private void OnClientSizeChanged(object sender, EventArgs e)
         {
             var b = Window.ClientBounds;
-            // A minimised window reports 0×0: keep the old buffers and just show nothing.
-            if (b.Width > 0 && b.Height > 0 && !_graphics.IsFullScreen
-                && (b.Width != _graphics.PreferredBackBufferWidth || b.Height != _graphics.PreferredBackBufferHeight))
+            ApplyWindowSize(b.Width, b.Height);
+        }
+
+        /// <summary>
+        /// Follows a new client size of the window: the back buffer takes the new size and the game
+        /// screen is letterboxed into it. A minimised window reports 0×0: the old buffers stay and
+        /// nothing is shown until it comes back.
+        /// </summary>
+        internal void ApplyWindowSize(int width, int height)
+        {
+            _clientW = Math.Max(0, width);
+            _clientH = Math.Max(0, height);
+            if (_clientW > 0 && _clientH > 0 && !_graphics.IsFullScreen
+                && (_clientW != _graphics.PreferredBackBufferWidth || _clientH != _graphics.PreferredBackBufferHeight))
             {
-                _graphics.PreferredBackBufferWidth = b.Width;
-                _graphics.PreferredBackBufferHeight = b.Height;
-                _graphics.ApplyChanges();
+                _graphics.PreferredBackBufferWidth = _clientW;
+                _graphics.PreferredBackBufferHeight = _clientH;
+                try { _graphics.ApplyChanges(); }
+                catch (Exception ex) { Log.Warning("Window buffers not resized to " + _clientW + "x" + _clientH + ": " + ex.Message); }
             }
             UpdateLayout();
         }
 
         private void UpdateLayout()
         {
-            var b = Window.ClientBounds;
-            int w = Math.Min(b.Width, GraphicsDevice?.PresentationParameters.BackBufferWidth ?? b.Width);
-            int h = Math.Min(b.Height, GraphicsDevice?.PresentationParameters.BackBufferHeight ?? b.Height);
+            var pp = GraphicsDevice?.PresentationParameters;
+            int w = pp != null ? Math.Min(_clientW, pp.BackBufferWidth) : _clientW;
+            int h = pp != null ? Math.Min(_clientH, pp.BackBufferHeight) : _clientH;
             _box = new Letterbox(w, h, Options.ScreenWidth, Options.ScreenHeight);
         }
 
@@ -166,16 +182,19 @@ namespace QuiverDuel.Engine.Desktop
                 _graphics.PreferredBackBufferHeight = _windowedH;
             }
             _graphics.ApplyChanges();
+            var pp = GraphicsDevice.PresentationParameters;
+            _clientW = pp.BackBufferWidth;
+            _clientH = pp.BackBufferHeight;
             UpdateLayout();
         }
 
-        private void OnFocus(bool active)
+        internal void OnFocus(bool active)
         {
             // Only a real change counts: a window under a bare X server may never get focus at all.
             if (active == _wasActive) return;
             bool lost = _wasActive && !active;
             _wasActive = active;
-            if (lost && Options.PauseMusicOnFocusLoss && !AudioListener.pause)
+            if (lost && Application.pauseAudioOnFocusLoss && !AudioListener.pause)
             {
                 AudioListener.pause = true;
                 _pausedByFocus = true;
@@ -198,7 +217,12 @@ namespace QuiverDuel.Engine.Desktop
             // A stall (window dragged, debugger) must not become one giant step.
             if (dt > 0.1f) dt = 0.1f;
             try { Engine.Step(dt); }
-            catch (Exception e) { Log.Warning("Frame failed: " + e); }
+            catch (Exception e)
+            {
+                // A fault that repeats every frame is reported now and then, not 60 times a second.
+                if (++_frameFaults <= 3 || _frameFaults % 600 == 0)
+                    Log.Warning("Frame failed (" + _frameFaults + " so far): " + e);
+            }
             FramesRun++;
             base.Update(gameTime);
         }
@@ -232,8 +256,7 @@ namespace QuiverDuel.Engine.Desktop
             // A finger wins over the mouse: the system also turns touches into mouse clicks.
             if (PollTouch()) return;
             var m = Mouse.GetState();
-            bool inWindow = IsActive || m.X >= 0;
-            bool down = m.LeftButton == ButtonState.Pressed && inWindow;
+            bool down = m.LeftButton == ButtonState.Pressed;
             bool inside = _box.WindowToScreen(m.X, m.Y, out var p);
             if (down && !_mouseDown)
             {
@@ -294,7 +317,10 @@ namespace QuiverDuel.Engine.Desktop
             if (Options.DrawScene)
             {
                 try { _list.Build(Engine, camera, w, h); }
-                catch (Exception e) { Log.Warning("Draw list failed: " + e); }
+                catch (Exception e)
+                {
+                    if (++_drawFaults <= 3 || _drawFaults % 600 == 0) Log.Warning("Draw list failed (" + _drawFaults + " so far): " + e);
+                }
                 if (camera != null) { var b = _list.Background; clear = new Vector4(b.r, b.g, b.b, 1f); }
             }
             device.SetRenderTarget(_screen);
@@ -305,11 +331,13 @@ namespace QuiverDuel.Engine.Desktop
                 if (Options.DrawScene) _painter.Paint(_list, LanguageTags.For(Localization.CurrentLanguage));
                 Drawing?.Invoke(Canvas);
             }
-            catch (Exception e) { Log.Warning("Drawing failed: " + e); }
+            catch (Exception e)
+            {
+                if (++_drawFaults <= 3 || _drawFaults % 600 == 0) Log.Warning("Drawing failed (" + _drawFaults + " so far): " + e);
+            }
             Canvas.End();
             device.SetRenderTarget(null);
 
-            UpdateLayout();
             var pp = device.PresentationParameters;
             device.Clear(XnaColor.Black);
             if (!_box.IsEmpty && pp.BackBufferWidth > 0 && pp.BackBufferHeight > 0)

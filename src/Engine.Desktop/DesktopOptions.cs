@@ -14,8 +14,6 @@ namespace QuiverDuel.Engine.Desktop
         public double MaxSeconds;
         /// <summary>Where to write the last frame as PNG when the run stops (null: no screenshot).</summary>
         public string ScreenshotPath;
-        /// <summary>Pauses music while the window is not focused (the game sets this from its settings).</summary>
-        public bool PauseMusicOnFocusLoss = true;
         /// <summary>Draws the engine's scene (camera, sprites, interface) each frame.</summary>
         public bool DrawScene = true;
         /// <summary>Plays sound through the sound card (silent when there is none).</summary>

@@ -136,5 +136,25 @@ namespace QuiverDuel.Engine.Tests
             Assert.Equal(new[] { "start", "mid" }, log);
             Assert.Equal("idle", anim.GetCurrentStateName());
         }
+
+        [Fact]
+        public void SpriteFramesSwapOnTimeAndLoop()
+        {
+            using var kit = new RenderingTestKit();
+            var flame = new GameObject("flame");
+            var sr = flame.AddComponent<SpriteRenderer>();
+            var frames = new[] { RenderingTestKit.MakeSprite(2, 2), RenderingTestKit.MakeSprite(3, 3), RenderingTestKit.MakeSprite(4, 4), RenderingTestKit.MakeSprite(5, 5) };
+            var clip = new AnimationClip("burn", true).SetSprites("", 10f, frames);
+            Assert.Equal(0.4f, clip.length, 5);
+            var ctl = new AnimatorController();
+            ctl.AddState("burn", clip);
+            var anim = flame.AddComponent<Animator>();
+            anim.controller = ctl;
+            Assert.Same(frames[0], sr.sprite);
+            anim.Advance(0.25f);
+            Assert.Same(frames[2], sr.sprite);
+            anim.Advance(0.2f);   // 0.45: the second pass's first frame
+            Assert.Same(frames[0], sr.sprite);
+        }
     }
 }

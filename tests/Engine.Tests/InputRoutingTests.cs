@@ -101,6 +101,35 @@ namespace QuiverDuel.Engine.Tests
         }
 
         [Fact]
+        public void TapFindsTheColliderThatHandlesItUnderOthersThatDoNot()
+        {
+            using var kit = new RenderingTestKit();
+            RenderingTestKit.MakeCamera(4.8f);
+            int touches = 0;
+            new GameObject("TouchArea").AddComponent<TouchArea>().onDown.AddListener(() => touches++);
+            var chestGo = new GameObject("chest");
+            chestGo.transform.position = new Vector2(1, 1);
+            chestGo.AddComponent<BoxCollider2D>().size = new Vector2(0.5f, 0.5f);
+            var chest = chestGo.AddComponent<Chest>();
+            // The hero's hit box overlaps the chest; it has a behaviour, but not one that takes taps.
+            var hitGo = new GameObject("hitbox");
+            hitGo.transform.position = new Vector2(1.1f, 1);
+            var box = hitGo.AddComponent<BoxCollider2D>();
+            box.size = new Vector2(1, 1);
+            box.isTrigger = true;
+            hitGo.AddComponent<HitBox>();
+            kit.Frame();
+
+            kit.Host.Input.PointerDown(new Vector2(270 + 100, 480 + 100));   // world (1, 1)
+            kit.Host.Input.PointerUp(new Vector2(270 + 100, 480 + 100));
+            kit.Host.Input.PointerDown(new Vector2(270 + 150, 480 + 100));   // world (1.5, 1): hit box only
+            kit.Host.Input.PointerUp(new Vector2(270 + 150, 480 + 100));
+            kit.Frame();
+            Assert.Equal(1, chest.taps);
+            Assert.Equal(1, touches);
+        }
+
+        [Fact]
         public void TouchAreaGetsTheDragWhileHeldAndABlockedPressNeverReachesIt()
         {
             using var kit = new RenderingTestKit();
@@ -215,6 +244,32 @@ namespace QuiverDuel.Engine.Tests
             slider.SetValueWithoutNotify(0.5f);
             Assert.Equal(3, values.Count);
             Assert.Equal(0.5f, fill.anchorMax.X);
+        }
+
+        [Fact]
+        public void ToggleFlipsOnClickAndShowsItsTick()
+        {
+            using var kit = new RenderingTestKit();
+            var canvas = RenderingTestKit.MakeCanvas();
+            var rt = RenderingTestKit.MakeBox("vibration", canvas.transform, Vector2.Zero, new Vector2(60, 60));
+            rt.gameObject.AddComponent<Image>();
+            var tick = RenderingTestKit.MakeBox("tick", rt.transform, Vector2.Zero, new Vector2(40, 40)).gameObject.AddComponent<Image>();
+            tick.raycastTarget = false;
+            var toggle = rt.gameObject.AddComponent<Toggle>();
+            toggle.graphic = tick;
+            var seen = new List<bool>();
+            toggle.onValueChanged.AddListener(seen.Add);
+            toggle.SetIsOnWithoutNotify(true);
+            Assert.True(tick.enabled);
+            for (int i = 0; i < 2; i++)
+            {
+                kit.Host.Input.PointerDown(new Vector2(270, 480));
+                kit.Host.Input.PointerUp(new Vector2(275, 485));
+                kit.Frame();
+            }
+            Assert.Equal(new[] { false, true }, seen);
+            Assert.True(toggle.isOn);
+            Assert.True(tick.enabled);
         }
     }
 }

@@ -21,6 +21,9 @@ namespace QuiverDuel.Engine.Tests
             var zone = new GameObject("zone");
             Box(zone, new Vector2(4, 1), trigger: true);
             ContactLog.On(zone, log);
+            // A disabled script still hears its object's contacts, so it can switch itself on.
+            var sleeper = ContactLog.On(zone, new List<string>());
+            sleeper.enabled = false;
 
             // The collider sits on a child; the body's object hears about it too.
             var faller = Body("faller", new Vector2(0, 3));
@@ -35,6 +38,7 @@ namespace QuiverDuel.Engine.Tests
                                       "zone:TriggerExit:part", "part:TriggerExit:zone", "faller:TriggerExit:zone" })
                 Assert.Equal(1, Count(log, e));
             Assert.Equal(6, log.Count);
+            Assert.Equal(new[] { "zone:TriggerEnter:part", "zone:TriggerExit:part" }, sleeper.log);
             Assert.True(log.IndexOf("zone:TriggerEnter:part") < log.IndexOf("zone:TriggerExit:part"));
         }
 
@@ -108,6 +112,24 @@ namespace QuiverDuel.Engine.Tests
             Assert.Equal(1, Count(log, "plate:TriggerExit:arrow"));
             Assert.Equal(1, Count(log, "arrow:TriggerExit:plate"));
             Assert.True(log.IndexOf("plate:TriggerEnter:arrow") < log.IndexOf("plate:TriggerExit:arrow"));
+        }
+
+        [Fact]
+        public void FastSolidBodyStopsAtAThinWallInsteadOfTunnelling()
+        {
+            using var host = new EngineHost(1);
+            var log = new List<string>();
+            var wall = new GameObject("wall");
+            Box(wall, new Vector2(0.02f, 2f));
+            ContactLog.On(wall, log);
+            var ball = Body("ball", new Vector2(-2.05f, 0), gravityScale: 0f);
+            Circle(ball, 0.05f);
+            var rb = ball.GetComponent<Rigidbody2D>();
+            rb.collisionDetectionMode = CollisionDetectionMode2D.Continuous;
+            rb.velocity = new Vector2(60f, 0);
+            Steps(host, 10);
+            Assert.True(ball.transform.position.X < 0f, "went through to " + ball.transform.position.X);
+            Assert.Equal(1, Count(log, "wall:CollisionEnter:ball"));
         }
 
         [Theory]

@@ -75,6 +75,24 @@ namespace QuiverDuel.Engine.Tests
         }
 
         [Fact]
+        public void JointTakesThePosesTheSceneCodeLeavesBeforeTheStep()
+        {
+            using var host = new EngineHost(1);
+            var torso = Body("torso", Vector2.Zero, RigidbodyType2D.Static);
+            var leg = Body("leg", Vector2.Zero);
+            Box(leg, new Vector2(0.2f, 1f));
+            var hinge = leg.AddComponent<HingeJoint2D>();
+            hinge.connectedBody = torso.GetComponent<Rigidbody2D>();
+            hinge.anchor = new Vector2(0, 0.5f);
+            // Placed after the joint was added, as a scene builder may do.
+            torso.transform.position = new Vector2(5, 5);
+            leg.transform.position = new Vector2(5, 4);
+            Steps(host, 50);
+            Assert.True(Vector2.Distance(leg.transform.TransformPoint(new Vector2(0, 0.5f)), new Vector2(5, 4.5f)) < 0.03f);
+            Assert.Equal(new Vector2(0, -0.5f), hinge.connectedAnchor);
+        }
+
+        [Fact]
         public void JointLeavesWithASimulatedOffBodyAndComesBack()
         {
             using var host = new EngineHost(1);
@@ -86,6 +104,24 @@ namespace QuiverDuel.Engine.Tests
             rb.simulated = true;
             Steps(host, 100);
             Assert.True(arm.transform.TransformPoint(new Vector2(-1, 0)).Length() < 0.03f);
+        }
+
+        [Fact]
+        public void MotorTurnsTheBodyAtItsSpeed()
+        {
+            using var host = new EngineHost(1);
+            var drill = Body("drill", Vector2.Zero, gravityScale: 0f);
+            Circle(drill, 0.5f);
+            var hinge = drill.AddComponent<HingeJoint2D>();
+            hinge.useMotor = true;
+            hinge.motor = new JointMotor2D(-180f, 1000f);
+            Steps(host, 50);
+            Assert.Equal(-180f, drill.GetComponent<Rigidbody2D>().angularVelocity, 0);
+            // Half a turn in one second; the transform keeps its angle within one turn.
+            float off = (drill.transform.rotation + 176f) % 360f;
+            if (off > 180f) off -= 360f; else if (off < -180f) off += 360f;
+            Assert.InRange(off, -6f, 6f);
+            Assert.True(drill.transform.position.Length() < 0.01f);
         }
 
         [Fact]

@@ -42,6 +42,7 @@ namespace QuiverDuel.Engine.Tests
             Sprite("hidden", "Default", 1, Vector2.Zero).enabled = false;
             Sprite("inactive", "Default", 2, Vector2.Zero).gameObject.SetActive(false);
             Sprite("offscreen", "Default", 3, new Vector2(50, 0));
+            Sprite("broken", "Default", 3, new Vector2(float.NaN, 0));
             Sprite("unknown layer", "NoSuchLayer", 4, Vector2.Zero);
 
             var list = new RenderList();
@@ -73,6 +74,29 @@ namespace QuiverDuel.Engine.Tests
             Assert.Equal(new Vector2(270 + 100, 480 - 200 - 10), q.p0);
             Assert.Equal(new Vector2(270 + 90, 480 - 200 - 10), q.p1);
             Assert.Equal(new Vector2(0, 0), q.uv0);
+        }
+
+        [Fact]
+        public void SlicedSpriteStretchesItsMiddleAndKeepsItsCorners()
+        {
+            using var kit = new RenderingTestKit();
+            var cam = RenderingTestKit.MakeCamera(4.8f);
+            var sr = new GameObject("platform").AddComponent<SpriteRenderer>();
+            sr.sprite = RenderingTestKit.MakeSprite(30, 30, 100f, new System.Numerics.Vector4(10, 10, 10, 10));
+            sr.drawMode = SpriteDrawMode.Sliced;
+            sr.size = new Vector2(1f, 0.5f);
+            var list = new RenderList();
+            list.Build(cam, 540, 960);
+            Assert.Equal(9, list.Count);
+            var corner = list.Items[0];    // bottom-left: 0.1 units = 10 pixels
+            Assert.Equal(10f, corner.p1.X - corner.p0.X, 3);
+            Assert.Equal(10f, corner.p3.Y - corner.p0.Y, 3);
+            Assert.Equal(new Vector2(270 - 50, 480 + 25 - 10), corner.p0);
+            var middle = list.Items[4];
+            Assert.Equal(80f, middle.p1.X - middle.p0.X, 3);
+            Assert.Equal(30f, middle.p3.Y - middle.p0.Y, 3);
+            Assert.Equal(1f, sr.bounds.width, 4);
+            Assert.Equal(0.5f, sr.bounds.height, 4);
         }
 
         [Fact]
@@ -143,6 +167,48 @@ namespace QuiverDuel.Engine.Tests
             lr.positionCount = 1;
             list.Build(cam, 540, 960);
             Assert.Equal(0, list.Count);
+        }
+
+        [Fact]
+        public void GroupsFadeTheirSubtreeAndMasksClipDrawingAndPresses()
+        {
+            using var kit = new RenderingTestKit();
+            var canvas = RenderingTestKit.MakeCanvas();
+            var popup = RenderingTestKit.MakeBox("popup", canvas.transform, Vector2.Zero, new Vector2(200, 200));
+            popup.gameObject.AddComponent<CanvasGroup>().alpha = 0.5f;
+            var bg = popup.gameObject.AddComponent<Image>();
+            bg.color = new Color(1, 1, 1, 0.8f);
+            // A list viewport in the pop-up's top half; one row inside it, one scrolled below it.
+            var view = RenderingTestKit.MakeRect("view", popup.transform, new Vector2(0, 0.5f), Vector2.One, Vector2.Zero, Vector2.Zero);
+            view.gameObject.AddComponent<RectMask2D>();
+            int clicks = 0;
+            RectTransform Row(string n, float y)
+            {
+                var r = RenderingTestKit.MakeRect(n, view.transform, new Vector2(0, 1), Vector2.One, new Vector2(0, y), new Vector2(0, 40), new Vector2(0.5f, 1));
+                r.gameObject.AddComponent<Image>();
+                r.gameObject.AddComponent<Button>().onClick.AddListener(() => clicks++);
+                return r;
+            }
+            Row("row0", 0);
+            Row("row3", -120);   // 100 high viewport: this row lies wholly below it
+
+            var list = new RenderList();
+            list.Build(null, 540, 960);
+            Assert.Equal(3, list.Count);
+            Assert.Equal(0.4f, list.Items[0].c0.a, 4);
+            Assert.False(list.Items[0].clipped);
+            // The viewport spans x 170..370 and, y up, 480..580: from the top of the target, 380..480.
+            Assert.True(list.Items[1].clipped);
+            Assert.Equal(new Rect(170, 380, 200, 100), list.Items[1].clipRect);
+            Assert.Equal(0.5f, list.Items[1].c0.a, 4);
+
+            // row3 would sit at y up 440..480: under the pop-up, but clipped away, so the press hits the background.
+            kit.Host.Input.PointerDown(new Vector2(270, 460));
+            kit.Host.Input.PointerUp(new Vector2(270, 460));
+            kit.Host.Input.PointerDown(new Vector2(270, 560));   // row0
+            kit.Host.Input.PointerUp(new Vector2(270, 560));
+            kit.Frame();
+            Assert.Equal(1, clicks);
         }
     }
 }

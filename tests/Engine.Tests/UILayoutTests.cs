@@ -72,6 +72,21 @@ namespace QuiverDuel.Engine.Tests
         }
 
         [Fact]
+        public void ElementsMoveToScreenPointsUnderScaledParents()
+        {
+            using var kit = new RenderingTestKit(1080, 1920);   // canvas scale 2
+            var canvas = RenderingTestKit.MakeCanvas();
+            var hud = RenderingTestKit.MakeRect("hud", canvas.transform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(40, -40), new Vector2(200, 100), Vector2.Zero);
+            hud.transform.localScale = new Vector2(1.5f, 1.5f);
+            var icon = RenderingTestKit.MakeRect("coin", hud.transform, Vector2.One, Vector2.One, Vector2.Zero, new Vector2(20, 20));
+            var target = new Vector2(700, 1500);
+            icon.MoveToScreenPoint(target);
+            Assert.True(Vector2.Distance(target, icon.GetScreenRect().center) < 0.01f);
+            Assert.Equal(60f, icon.GetScreenRect().width, 3);   // 20 units × canvas 2 × parent 1.5
+            Assert.True(Vector2.Distance(new Vector2(10, 0), icon.ScreenToLocalPoint(target + new Vector2(30, 0))) < 0.01f);
+        }
+
+        [Fact]
         public void TextFollowsTheLanguageUntilGivenALiteral()
         {
             using var kit = new RenderingTestKit();

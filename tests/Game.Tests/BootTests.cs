@@ -19,9 +19,10 @@ namespace QuiverDuel.Game.Tests
             public Boot(GameTestHost t, bool online)
             {
                 T = t;
-                if (online) InternetReachability.check = () => true;
                 t.Host.Scenes.SceneLoaded += s => Loaded.Add(s.name);
                 GameBoot.Start(t.Host, new LaunchOptions { dataDir = t.DataDir });
+                // Stands in for a telemetry connection that is up but has not answered yet.
+                if (online) InternetReachability.check = () => true;
                 Controller = GameObject.FindObjectOfType<LoadSceneControlller>();
                 Assert.NotNull(Controller);
             }

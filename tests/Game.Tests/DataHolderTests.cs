@@ -155,6 +155,8 @@ namespace QuiverDuel.Game.Tests
             Assert.False(holder.checkDataArchery());
             Assert.Equal(old, GameTestHost.Stored(archery.namePre));
             Assert.Same(holder.archeryData.listArchery[1], holder.archeryData.GetArcheryD(1));
+            Assert.Equal(0, holder.archeryData.GetArcheryD(7).dame + holder.archeryData.GetArcheryD(-1).level);
+            Assert.Equal(1, t.Log.Count("no bow record"));
         }
 
         [Theory]

@@ -61,6 +61,7 @@ namespace QuiverDuel.Game.Tests
         [InlineData("{\"namePre\":\"k\",\"coin\":77}", 77, "FRENCH", 3)]                           // lacks most members
         [InlineData("{\"coin\":5,\"languageCode\":\"THAI\",\"noSuchField\":[1,2]}", 5, "THAI", 3)] // unknown member ignored
         [InlineData("{\"heroLevelInfo\":[{\"level\":9}]}", 40, "FRENCH", 1)]                       // nested: only what is there
+        [InlineData("{\"namePre\":\"elsewhere\",\"coin\":3}", 3, "FRENCH", 3)]                   // the record keeps its own key
         public void ReadingOverwritesOnlyTheMembersPresent(string stored, int coin, string language, int heroes)
         {
             using var t = new GameTestHost();
@@ -107,8 +108,7 @@ namespace QuiverDuel.Game.Tests
             Assert.Equal(Members(shipped), Members(JsonUtility.ToJson(data)));
             Assert.Equal(JsonDocument.Parse(shipped).RootElement.GetProperty(member).GetRawText(),
                 JsonDocument.Parse(JsonUtility.ToJson(data)).RootElement.GetProperty(member).GetRawText());
-            Assert.Equal(1, t.Log.Warnings.Count);
-            Assert.Contains(member, t.Log.Warnings[0]);
+            Assert.Contains(member, Assert.Single(t.Log.Warnings));
         }
 
         [Fact]

@@ -266,5 +266,46 @@ namespace QuiverDuel.Game.Tests
             }
             Assert.Equal(3, new HashSet<int> { code, codes[0], codes[1] }.Count);
         }
+    
+        [Fact]
+        public void Boot_adopts_the_record_the_server_keeps_for_this_device()
+        {
+            // An earlier install played and backed up 777 coins.
+            DataHolder holder = null;
+            new Prefab("DataHolder", parent =>
+            {
+                var go = new GameObject("DataHolder", parent);
+                holder = go.AddComponent<DataHolder>();
+                DesignData.Fill(holder);
+                return go;
+            }).Instantiate();
+            holder.gameData.coin = 777;
+            holder.gameData.numEarnGolds = 900;
+            StartSession();
+
+            // A fresh install on the same device: an empty data folder, and the real boot.
+            GameObject.Destroy(holder.gameObject);
+            Host.Step(1f / 60f);
+            RestartGame();
+            var deviceId = TelemetryLinks.AdvertisingIdSource;
+            GameStatics.Reset();
+            TelemetryLinks.AdvertisingIdSource = deviceId;
+            StoredSettings.Close();
+            string fresh = Path.Combine(DataDir, "fresh");
+            var options = new LaunchOptions { dataDir = fresh, telemetryUrl = _server.Url };
+            GameBoot.Start(Host, options);
+            // Frames of about their real length, so that the ten-second wait means ten seconds.
+            var sw = System.Diagnostics.Stopwatch.StartNew();
+            while (Host.Scenes.ActiveScene?.name != GameBoot.GamePlayScene)
+            {
+                Assert.True(sw.Elapsed.TotalSeconds < 20, "the boot did not reach the game");
+                Host.Step(0.01f);
+                System.Threading.Thread.Sleep(10);
+            }
+            Assert.True(DataHolder.getDataDone);
+            Assert.Equal(777, DataHolder.instance.gameData.coin);
+            Assert.True(Logs.Contains("replace___________"));
+            Assert.Contains("\"coin\":777", StoredSettings.GetString(DataHolder.instance.gameData.namePre, ""));
+        }
     }
 }

@@ -5,17 +5,9 @@ using System.Reflection;
 
 namespace QuiverDuel.Engine
 {
-    public enum AnimatorUpdateMode
-    {
-        /// <summary>Scaled time: stops while the game is paused.</summary>
-        Normal,
-        /// <summary>Unscaled time: pop-ups keep animating while the game is paused.</summary>
-        UnscaledTime,
-    }
-
     /// <summary>
     /// Plays named states of its controller on this object and its children, one state per layer,
-    /// after the behaviours' update and before their late update. Each pass through a clip fires
+    /// during update (so late update sees the animated pose). Each pass through a clip fires
     /// its events once; a looping clip starts again at its end, any other holds its last frame.
     /// Re-enabling the animator starts the default states again.
     /// </summary>
@@ -45,6 +37,7 @@ namespace QuiverDuel.Engine
         private AnimatorController _controller;
         private LayerRun[] _layers = Array.Empty<LayerRun>();
         private readonly Dictionary<AnimationClip, Target[]> _targets = new Dictionary<AnimationClip, Target[]>();
+        private readonly Dictionary<AnimationClip, Target[]> _spriteTargets = new Dictionary<AnimationClip, Target[]>();
         private static readonly Dictionary<(Type, string), MethodInfo> EventMethods = new Dictionary<(Type, string), MethodInfo>();
 
         public float speed = 1f;
@@ -61,6 +54,7 @@ namespace QuiverDuel.Engine
             {
                 _controller = value;
                 _targets.Clear();
+                _spriteTargets.Clear();
                 _layers = Array.Empty<LayerRun>();
                 EnsureLayers();
                 if (isActiveAndEnabled) PlayDefaults();
@@ -263,6 +257,35 @@ namespace QuiverDuel.Engine
             var targets = TargetsOf(clip);
             float time = run.time;
             for (int i = 0; i < targets.Length; i++) Apply(ref targets[i], targets[i].curve.Evaluate(time));
+            if (clip.spriteTracks.Count == 0) return;
+            var st = SpriteTargetsOf(clip);
+            for (int i = 0; i < st.Length; i++)
+            {
+                var track = clip.spriteTracks[i];
+                int k = -1;
+                for (int j = 0; j < track.times.Length && track.times[j] <= time; j++) k = j;
+                if (k < 0) k = 0;
+                if (k >= track.sprites.Length) continue;
+                var sp = track.sprites[k];
+                if (st[i].sprite != null) { if (st[i].sprite.sprite != sp) st[i].sprite.sprite = sp; }
+                else if (st[i].image != null) st[i].image.sprite = sp;
+            }
+        }
+
+        private Target[] SpriteTargetsOf(AnimationClip clip)
+        {
+            if (_spriteTargets.TryGetValue(clip, out var arr) && arr.Length == clip.spriteTracks.Count) return arr;
+            arr = new Target[clip.spriteTracks.Count];
+            for (int i = 0; i < arr.Length; i++)
+            {
+                var path = clip.spriteTracks[i].path;
+                var t = string.IsNullOrEmpty(path) ? transform : transform.Find(path);
+                if (t == null) Log.Warning("Animator on '" + name + "': clip '" + clip.name + "' animates missing object '" + path + "'.");
+                var go = t?.gameObject;
+                arr[i] = new Target { transform = t, sprite = go?.GetComponent<SpriteRenderer>(), image = go?.GetComponent<Image>() };
+            }
+            _spriteTargets[clip] = arr;
+            return arr;
         }
 
         private Target[] TargetsOf(AnimationClip clip)

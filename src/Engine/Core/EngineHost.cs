@@ -79,9 +79,16 @@ namespace QuiverDuel.Engine
             _buildDepth = 0;
             // Awake and enable what the builder made, in the order it was made. Awakes that build more
             // append to the list and remove their own part before returning.
-            for (int i = start; i < _deferredActivation.Count; i++) _deferredActivation[i].RunDeferredActivation();
-            _deferredActivation.RemoveRange(start, _deferredActivation.Count - start);
-            _buildStarts.RemoveAt(_buildStarts.Count - 1);
+            try
+            {
+                for (int i = start; i < _deferredActivation.Count; i++) _deferredActivation[i].RunDeferredActivation();
+            }
+            finally
+            {
+                // Even when a test rethrows a fault from an awake, the next build starts clean.
+                _deferredActivation.RemoveRange(start, _deferredActivation.Count - start);
+                _buildStarts.RemoveAt(_buildStarts.Count - 1);
+            }
         }
 
         internal void DeferActivation(Component c) => _deferredActivation.Add(c);

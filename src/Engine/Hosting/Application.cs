@@ -17,6 +17,12 @@ namespace QuiverDuel.Engine
         /// <summary>False while the window is in the background.</summary>
         public static bool isFocused { get; private set; } = true;
 
+        /// <summary>
+        /// While true (the default), sound holds still when the window loses focus and goes on when
+        /// it comes back; the game sets it from the player's settings.
+        /// </summary>
+        public static bool pauseAudioOnFocusLoss = true;
+
         /// <summary>Raised by the host when the window gains (true) or loses (false) focus.</summary>
         public static event Action<bool> focusChanged;
 
@@ -43,6 +49,7 @@ namespace QuiverDuel.Engine
             _quitRequested = false;
             exitCode = 0;
             isFocused = true;
+            pauseAudioOnFocusLoss = true;
             focusChanged = null;
         }
     }

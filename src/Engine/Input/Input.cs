@@ -18,5 +18,7 @@ namespace QuiverDuel.Engine
         public static bool GetKeyDown(KeyCode key) => P != null && P.GetKeyDown(key);
         public static bool GetKey(KeyCode key) => P != null && P.GetKey(key);
         public static int touchCount => P?.touchCount ?? 0;
+        /// <summary>True when an interface element that takes presses lies under the primary pointer.</summary>
+        public static bool IsPointerOverInterface() => P != null && P.IsPointerOverInterface(P.mousePosition);
     }
 }

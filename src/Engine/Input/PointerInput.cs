@@ -44,8 +44,7 @@ namespace QuiverDuel.Engine
             private bool _picksFresh;
 
             /// <summary>
-            /// Finds the object of the collider under a world point, for taps. By default the physics
-            /// world's point query; tests and tools may replace it.
+            /// Replaces the physics point query for taps (tests and tools): the object under a world point, or null.
             /// </summary>
             public static Func<Vector2, GameObject> ColliderQuery;
 
@@ -102,13 +101,20 @@ namespace QuiverDuel.Engine
                 if (_queue.Count == 0) return;
                 // Handlers may cause more input (a test pressing from a callback): route what is here now.
                 int n = _queue.Count;
-                for (int i = 0; i < n; i++)
+                try
                 {
-                    var e = _queue[i];
-                    try { Route(e); }
-                    catch (Exception ex) { EngineHost.ReportException(null, "input", ex); }
+                    for (int i = 0; i < n; i++)
+                    {
+                        var e = _queue[i];
+                        try { Route(e); }
+                        catch (Exception ex) { EngineHost.ReportException(null, "input", ex); }
+                    }
                 }
-                _queue.RemoveRange(0, n);
+                finally
+                {
+                    // Even when a handler's fault is rethrown (tests), an event is routed once only.
+                    _queue.RemoveRange(0, n);
+                }
             }
 
             private void Route(in RawEvent e)
@@ -197,11 +203,41 @@ namespace QuiverDuel.Engine
             {
                 if (!p.held) return;
                 var d = p.data;
+                if (p.target != null && !(p.target is IDragHandler) && IsLive(p.target)) HandOverDrag(p);
                 if (p.target is IDragHandler h && IsLive(p.target)) h.OnDrag(d);
                 else if (p.touch != null && p.touch.isActiveAndEnabled)
                 {
                     p.touch.lastEvent = d;
                     p.touch.onDrag.Invoke();
+                }
+            }
+
+            // A press on a button inside a scrolled list becomes the list's drag once the finger has
+            // clearly moved; the button is let go without a click.
+            private void HandOverDrag(PointerState p)
+            {
+                var d = p.data;
+                float threshold = 10f * Screen.height / 960f;
+                if (Vector2.DistanceSquared(d.screenPosition, d.pressPosition) < threshold * threshold) return;
+                if (!(p.target is Component c)) return;
+                for (var t = c.transform.parent; t != null; t = t.parent)
+                {
+                    var comps = t.gameObject.components;
+                    for (int i = 0; i < comps.Count; i++)
+                    {
+                        if (!(comps[i] is IDragHandler drag) || !IsLive(comps[i])) continue;
+                        if (p.target is IPointerUpHandler u) u.OnPointerUp(d);
+                        p.target = drag;
+                        d.pressTarget = drag;
+                        // The list takes the press from where it began, so it follows the whole movement.
+                        var now = d.screenPosition;
+                        d.screenPosition = d.pressPosition;
+                        if (drag is IPointerDownHandler down) down.OnPointerDown(d);
+                        d.screenPosition = now;
+                        return;
+                    }
+                    var canvas = t.gameObject.GetComponent<Canvas>();
+                    if (canvas != null && canvas.isRootCanvas) return;
                 }
             }
 
@@ -288,21 +324,36 @@ namespace QuiverDuel.Engine
 
             // ---- taps on colliders ----
 
-            private static Func<Vector2, GameObject> _defaultQuery;
-            private static bool _defaultQueryLooked;
             private static readonly Dictionary<Type, bool> HandlesTap = new Dictionary<Type, bool>();
+            private readonly List<Collider2D> _hits = new List<Collider2D>(8);
 
             private bool TapColliderAt(Vector2 world)
             {
                 _tapTargets.Clear();
-                var query = ColliderQuery ?? DefaultQuery();
-                if (query == null) return false;
-                var hit = query(world);
-                if (hit == null || hit.IsDestroyed) return false;
-                var comps = hit.components;
+                if (ColliderQuery != null)
+                {
+                    var hit = ColliderQuery(world);
+                    if (hit != null && !hit.IsDestroyed) CollectTapTargets(hit);
+                    return _tapTargets.Count > 0;
+                }
+                // Of the colliders under the finger, the first whose object handles taps takes it:
+                // a hit box lying over the chest must not hide the chest.
+                _hits.Clear();
+                _host.Physics.OverlapPointAll(world, _hits);
+                for (int i = 0; i < _hits.Count && _tapTargets.Count == 0; i++)
+                {
+                    var go = _hits[i]?.gameObject;
+                    if (go != null && !go.IsDestroyed) CollectTapTargets(go);
+                }
+                _hits.Clear();
+                return _tapTargets.Count > 0;
+            }
+
+            private void CollectTapTargets(GameObject go)
+            {
+                var comps = go.components;
                 for (int i = 0; i < comps.Count; i++)
                     if (comps[i] is Behaviour b && b.isActiveAndEnabled && OverridesTap(b.GetType())) _tapTargets.Add(b);
-                return _tapTargets.Count > 0;
             }
 
             // Only behaviours that actually handle taps take the press: a hit box on the hero must not
@@ -314,34 +365,6 @@ namespace QuiverDuel.Engine
                 yes = m != null && m.DeclaringType != typeof(Behaviour);
                 HandlesTap[t] = yes;
                 return yes;
-            }
-
-            private static Func<Vector2, GameObject> DefaultQuery()
-            {
-                if (_defaultQueryLooked) return _defaultQuery;
-                _defaultQueryLooked = true;
-                // Bind to the physics world's point query, OverlapPoint(point[, layerMask]), when it is there.
-                var type = typeof(Collider2D).Assembly.GetType("QuiverDuel.Engine.Physics2D");
-                if (type == null) return null;
-                foreach (var m in type.GetMethods(BindingFlags.Public | BindingFlags.Static))
-                {
-                    if (m.Name != "OverlapPoint" || m.ReturnType != typeof(Collider2D)) continue;
-                    var ps = m.GetParameters();
-                    if (ps.Length == 1 && ps[0].ParameterType == typeof(Vector2))
-                    {
-                        var f = (Func<Vector2, Collider2D>)Delegate.CreateDelegate(typeof(Func<Vector2, Collider2D>), m);
-                        _defaultQuery = p => f(p)?.gameObject;
-                        break;
-                    }
-                    if (ps.Length == 2 && ps[0].ParameterType == typeof(Vector2) && ps[1].ParameterType == typeof(int) && ps[1].HasDefaultValue)
-                    {
-                        var f = (Func<Vector2, int, Collider2D>)Delegate.CreateDelegate(typeof(Func<Vector2, int, Collider2D>), m);
-                        int mask = (int)ps[1].DefaultValue;
-                        _defaultQuery = p => f(p, mask)?.gameObject;
-                        break;
-                    }
-                }
-                return _defaultQuery;
             }
         }
     }

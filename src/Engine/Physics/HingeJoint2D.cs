@@ -18,6 +18,8 @@ namespace QuiverDuel.Engine
         private bool _useLimits;
         private JointAngleLimits2D _limits;
         private bool _enableCollision;
+        private bool _useMotor;
+        private JointMotor2D _motor;
 
         internal Physics2DWorld world;
         internal int listIndex = -1;
@@ -25,6 +27,7 @@ namespace QuiverDuel.Engine
         internal RevoluteJoint joint;
         internal Rigidbody2D ownBody;
         internal bool jointDirty = true;
+        internal bool makePending;
 
         /// <summary>When set (the default), the connected anchor is placed under the anchor when the joint is made.</summary>
         public bool autoConfigureConnectedAnchor = true;
@@ -61,6 +64,19 @@ namespace QuiverDuel.Engine
             set { _limits = value; ApplyLimits(); }
         }
 
+        /// <summary>Drives this body round the pin (a spinning drill, a swing).</summary>
+        public bool useMotor
+        {
+            get => _useMotor;
+            set { _useMotor = value; ApplyLimits(); }
+        }
+
+        public JointMotor2D motor
+        {
+            get => _motor;
+            set { _motor = value; ApplyLimits(); }
+        }
+
         /// <summary>Whether the two joined bodies still collide with each other.</summary>
         public bool enableCollision
         {
@@ -89,6 +105,10 @@ namespace QuiverDuel.Engine
             if (lo > hi) { var t = lo; lo = hi; hi = t; }
             joint.SetLimits(lo * PhysicsMath.Deg2Rad, hi * PhysicsMath.Deg2Rad);
             joint.LimitEnabled = _useLimits;
+            // The solver turns body B against body A; this body is B.
+            joint.MotorSpeed = _motor.motorSpeed * PhysicsMath.Deg2Rad;
+            joint.MaxMotorTorque = System.MathF.Max(0f, _motor.maxMotorTorque);
+            joint.MotorEnabled = _useMotor;
         }
 
         internal override void OnAttached() => world = Host?.Physics;

@@ -19,6 +19,8 @@ namespace QuiverDuel.Engine.Physics
             public long key;
             public int contacts;
             public int sweptStep = -1;
+            public int overlapStep = -1;
+            public bool overlapping;           // a trigger pair found overlapping by our own test
             public bool inside;
             public bool trigger;
             public bool queued;
@@ -50,6 +52,7 @@ namespace QuiverDuel.Engine.Physics
         private readonly List<Pair> _recheck = new List<Pair>(16);
         private readonly List<Pair> _recheckNext = new List<Pair>(16);
         private readonly List<Pair> _dead = new List<Pair>(32);
+        private readonly List<Pair> _overlaps = new List<Pair>(32);
         private readonly List<SweepHit> _hits = new List<SweepHit>(16);
         private readonly List<ContactEvent> _events = new List<ContactEvent>(64);
         private readonly Collision2D _collision = new Collision2D();
@@ -78,7 +81,8 @@ namespace QuiverDuel.Engine.Physics
             if (x.id < y.id) { p.a = x; p.b = y; } else { p.a = y; p.b = x; }
             p.contacts = 0;
             p.sweptStep = -1;
-            p.inside = p.trigger = p.queued = p.recheck = p.dead = false;
+            p.overlapStep = -1;
+            p.inside = p.trigger = p.queued = p.recheck = p.dead = p.overlapping = false;
             p.relVel = Vector2.Zero;
             _pairs.Add(key, p);
             return p;
@@ -124,6 +128,90 @@ namespace QuiverDuel.Engine.Physics
                     p.contacts = 0;
                     MarkChanged(p);
                 }
+            }
+        }
+
+        // ---- triggers ----
+
+        private CollisionFilterDelegate _solidOnly;
+        private QueryReportFixtureDelegate _triggerQuery;
+        private Collider2D _triggerCollider;
+        private nkast.Aether.Physics2D.Common.Transform _triggerXf;
+        private DistanceInput _distance;
+
+        // The solver gets no trigger contacts: its overlap test allocates on every step for every
+        // pair near a trigger. Triggers are tested here instead, with proxies cached per collider.
+        private static bool SolidOnly(Fixture a, Fixture b) => !a.IsSensor && !b.IsSensor;
+
+        private void UpdateTriggerOverlaps()
+        {
+            for (int i = 0; i < _colliders.Count; i++)
+            {
+                var c = _colliders[i];
+                if (!c.isTrigger || c.fixture == null || c.boundBody == null || !c.boundBody.Enabled) continue;
+                c.boundBody.GetTransform(out _triggerXf);
+                c.fixture.Shape.ComputeAABB(out AABB box, ref _triggerXf, 0);
+                _triggerCollider = c;
+                world.QueryAABB(_triggerQuery, ref box);
+            }
+            _triggerCollider = null;
+            // Pairs not seen overlapping this step have come apart.
+            for (int i = _overlaps.Count - 1; i >= 0; i--)
+            {
+                var p = _overlaps[i];
+                if (p.overlapStep == _stepNo) continue;
+                EndOverlap(p, i);
+            }
+        }
+
+        private bool TriggerCandidate(Fixture f)
+        {
+            var c = _triggerCollider;
+            if (!(f.Tag is Collider2D other) || other == c || !other.registered) return true;
+            var mine = c.fixture;
+            var a = mine.Body;
+            var b = f.Body;
+            if (a == b || !b.Enabled) return true;
+            if (a.BodyType != BodyType.Dynamic && b.BodyType != BodyType.Dynamic) return true;
+            if ((mine.CollidesWith & f.CollisionCategories) == 0 || (f.CollidesWith & mine.CollisionCategories) == 0) return true;
+            for (var je = a.JointList; je != null; je = je.Next)
+                if (je.Other == b && !je.Joint.CollideConnected) return true;
+            var p = GetPair(c, other, false);
+            if (p != null && p.overlapStep == _stepNo) return true;     // two triggers meet twice
+            _distance.ProxyA = c.proxy;
+            _distance.ProxyB = other.proxy;
+            _distance.TransformA = _triggerXf;
+            b.GetTransform(out _distance.TransformB);
+            _distance.UseRadii = true;
+            Distance.ComputeDistance(out DistanceOutput output, out SimplexCache cache, _distance);
+            if (output.Distance >= 10f * nkast.Aether.Physics2D.Settings.Epsilon) return true;
+            p ??= GetPair(c, other, true);
+            p.overlapStep = _stepNo;
+            if (!p.overlapping)
+            {
+                p.overlapping = true;
+                _overlaps.Add(p);
+                if (p.contacts++ == 0) { p.relVel = RelativeVelocity(p); MarkChanged(p); }
+            }
+            return true;
+        }
+
+        private void EndOverlap(Pair p, int index)
+        {
+            p.overlapping = false;
+            int last = _overlaps.Count - 1;
+            _overlaps[index] = _overlaps[last];
+            _overlaps.RemoveAt(last);
+            if (--p.contacts <= 0) { p.contacts = 0; MarkChanged(p); }
+        }
+
+        /// <summary>A collider left the world: its trigger overlaps end now.</summary>
+        internal void EndOverlaps(Collider2D c)
+        {
+            for (int i = _overlaps.Count - 1; i >= 0; i--)
+            {
+                var p = _overlaps[i];
+                if (p.a == c || p.b == c) EndOverlap(p, i);
             }
         }
 
@@ -346,8 +434,8 @@ namespace QuiverDuel.Engine.Physics
             if (host != null && host != self) SendTriggerTo(host, other, enter);
         }
 
-        // Like the editor-era engine the game was written for, contacts reach every behaviour of an
-        // active object, enabled or not, so a disabled script can switch itself on in response.
+        // Contacts reach every behaviour of an active object, enabled or not, so that a disabled
+        // script can switch itself on in response.
         private static void SendTriggerTo(GameObject go, Collider2D other, bool enter)
         {
             if (go == null || go.IsDestroyed || !go.activeInHierarchy) return;

@@ -24,6 +24,9 @@ namespace QuiverDuel.Engine.Physics
         private void InitQueries()
         {
             _sweepQuery = SweepCandidate;
+            _triggerQuery = TriggerCandidate;
+            _solidOnly = SolidOnly;
+            world.ContactManager.ContactFilter = _solidOnly;
             _pointQuery = PointCandidate;
             _rayQuery = RayCandidate;
         }

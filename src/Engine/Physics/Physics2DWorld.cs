@@ -33,6 +33,7 @@ namespace QuiverDuel.Engine.Physics
         private readonly List<Rigidbody2D> _writeBack = new List<Rigidbody2D>(64);
         private readonly List<int> _writeDepth = new List<int>(64);
         private readonly List<Rigidbody2D> _fast = new List<Rigidbody2D>(16);
+        private readonly List<HingeJoint2D> _jointsToMake = new List<HingeJoint2D>(8);
         private readonly int[] _collideMask = new int[32];
         private int _nextColliderId = 1;
         private int _stepNo;
@@ -83,11 +84,13 @@ namespace QuiverDuel.Engine.Physics
             if (_disposed || dt <= 0f) return;
             _stepNo++;
             SyncTransforms();
+            MakePendingJoints();
             ApplyGravityScale();
             RecordFastBodies();
             world.Step(dt, ref _iterations);
             RunPendingRefresh();
             WriteBack();
+            UpdateTriggerOverlaps();
             SweepFastBodies();
             Resolve(true);
         }
@@ -111,6 +114,14 @@ namespace QuiverDuel.Engine.Physics
             var t = rb.transform;
             var p = PhysicsMath.ToA(t.position);
             float a = t.rotation * PhysicsMath.Deg2Rad;
+            // A broken pose would poison the solver's tree; keep the last good one.
+            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(a))
+            {
+                if (!rb.warnedPose) Log.Warning("Rigidbody2D on '" + rb.gameObject.name + "': transform pose is not a number; the body stays where it was.");
+                rb.warnedPose = true;
+                rb.syncedVersion = t.Version;
+                return;
+            }
             if (p != rb.body.Position || a != rb.body.Rotation) rb.body.SetTransform(ref p, a);
             rb.writtenPos = rb.body.Position;
             rb.writtenAngle = rb.body.Rotation;
@@ -166,7 +177,9 @@ namespace QuiverDuel.Engine.Physics
                 float a = b.Rotation;
                 if (p == rb.writtenPos && a == rb.writtenAngle && t.Version == rb.syncedVersion) continue;
                 t.position = PhysicsMath.ToN(p);
-                t.rotation = a * PhysicsMath.Rad2Deg;
+                // The solver's angle grows without bound on a spinning body; the transform keeps it in
+                // one turn so that its matrix stays exact and the collider shapes are not rebuilt.
+                t.rotation = PhysicsMath.WrapDegrees(a * PhysicsMath.Rad2Deg);
                 rb.writtenPos = p;
                 rb.writtenAngle = a;
                 rb.syncedVersion = t.Version;
@@ -188,7 +201,7 @@ namespace QuiverDuel.Engine.Physics
 
         internal void RegisterBody(Rigidbody2D rb)
         {
-            if (rb.registered || rb.body == null) return;
+            if (rb.registered || rb.body == null || _disposed) return;
             rb.registered = true;
             rb.listIndex = _bodies.Count;
             _bodies.Add(rb);
@@ -210,6 +223,7 @@ namespace QuiverDuel.Engine.Physics
             UnregisterBody(rb);
             var b = rb.body;
             if (b == null) return;
+            if (_disposed) { rb.body = null; return; }
             if (world.IsLocked) { _pendingRefresh.Add(rb); return; }
             rb.body = null;
             // Its colliders now belong to the next body up, or stand on their own.
@@ -232,6 +246,7 @@ namespace QuiverDuel.Engine.Physics
             rb.ApplyBodyType();
             bool want = rb.registered && rb.simulated;
             var b = rb.body;
+            if (b.World == null) return;
             if (want && !b.Enabled)
             {
                 SyncBodyFromTransform(rb);
@@ -241,6 +256,7 @@ namespace QuiverDuel.Engine.Physics
             else if (!want && b.Enabled)
             {
                 b.Enabled = false;
+                for (int i = 0; i < rb.colliders.Count; i++) EndOverlaps(rb.colliders[i]);
             }
             RefreshAllJoints();
         }
@@ -349,17 +365,19 @@ namespace QuiverDuel.Engine.Physics
             }
             var t = c.transform;
             var p = PhysicsMath.ToA(t.position);
-            c.ownBody.SetTransform(ref p, t.rotation * PhysicsMath.Deg2Rad);
+            float a = t.rotation * PhysicsMath.Deg2Rad;
+            if (float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(a)) c.ownBody.SetTransform(ref p, a);
             if (!c.ownBody.Enabled) c.ownBody.Enabled = true;
             c.boundBody = c.ownBody;
         }
 
         private void Unbind(Collider2D c)
         {
+            EndOverlaps(c);
             if (c.fixture != null)
             {
                 var owner = c.fixture.Body;
-                if (owner != null && !world.IsLocked) owner.Remove(c.fixture);
+                if (owner != null && owner.World != null && !world.IsLocked) owner.Remove(c.fixture);
                 c.fixture = null;
             }
             if (c.boundRb != null)
@@ -367,7 +385,7 @@ namespace QuiverDuel.Engine.Physics
                 c.boundRb.colliders.Remove(c);
                 c.boundRb.ApplyMass();
             }
-            if (c.ownBody != null && c.ownBody.Enabled && !world.IsLocked) c.ownBody.Enabled = false;
+            if (c.ownBody != null && c.ownBody.World != null && c.ownBody.Enabled && !world.IsLocked) c.ownBody.Enabled = false;
             c.boundRb = null;
             c.boundBody = null;
         }
@@ -409,7 +427,7 @@ namespace QuiverDuel.Engine.Physics
             }
             c.shapeMatrix = toBody;
             c.shapeDirty = false;
-            var shape = c.BuildShape(toBody);
+            var shape = PhysicsMath.IsFinite(toBody) ? c.BuildShape(toBody) : null;
             if (shape != null)
             {
                 var f = new Fixture(shape);
@@ -448,6 +466,7 @@ namespace QuiverDuel.Engine.Physics
             {
                 var p = PhysicsMath.ToA(t.position);
                 float a = t.rotation * PhysicsMath.Deg2Rad;
+                if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(a)) return;
                 if (p != c.ownBody.Position || a != c.ownBody.Rotation) c.ownBody.SetTransform(ref p, a);
             }
             var m = ToBody(c);
@@ -541,11 +560,32 @@ namespace QuiverDuel.Engine.Physics
             if (j.joint == null || j.jointDirty || j.ownBody != own || j.joint.BodyA != bodyA || j.joint.BodyB != own.body)
             {
                 if (j.joint != null && j.joint.World != null) world.Remove(j.joint);
-                j.joint = MakeJoint(j, own, cb, bodyA);
-                j.ownBody = own;
-                j.jointDirty = false;
+                // Made at the next step, once the scene code has put both bodies where they belong:
+                // the pin and the starting angle are taken from the poses then.
+                if (!j.makePending) { j.makePending = true; _jointsToMake.Add(j); }
+                return;
             }
             if (j.joint.World == null) world.Add(j.joint);
+        }
+
+        private void MakePendingJoints()
+        {
+            for (int i = 0; i < _jointsToMake.Count; i++)
+            {
+                var j = _jointsToMake[i];
+                j.makePending = false;
+                if (!j.registered) continue;
+                var own = j.GetComponent<Rigidbody2D>();
+                var cb = j.connectedBody;
+                if (own == null || own.body == null || !own.body.Enabled) continue;
+                if (cb != null && (cb.body == null || !cb.body.Enabled || cb == own)) continue;
+                if (j.joint != null && j.joint.World != null) world.Remove(j.joint);
+                j.joint = MakeJoint(j, own, cb, cb != null ? cb.body : _ground);
+                j.ownBody = own;
+                j.jointDirty = false;
+                world.Add(j.joint);
+            }
+            _jointsToMake.Clear();
         }
 
         private static RevoluteJoint MakeJoint(HingeJoint2D j, Rigidbody2D own, Rigidbody2D cb, Body bodyA)

@@ -25,6 +25,7 @@ namespace QuiverDuel.Engine
         // Pose before the step, for the sweep of fast bodies.
         internal AVector2 prevCenter;
         internal float prevAngle;
+        internal bool warnedPose;
 
         private RigidbodyType2D _bodyType = RigidbodyType2D.Dynamic;
         private bool _simulated = true;
@@ -116,20 +117,21 @@ namespace QuiverDuel.Engine
         public Vector2 velocity
         {
             get => body != null ? PhysicsMath.ToN(body.LinearVelocity) : Vector2.Zero;
-            set { if (body != null && _bodyType != RigidbodyType2D.Static) body.LinearVelocity = PhysicsMath.ToA(value); }
+            set { if (body != null && _bodyType != RigidbodyType2D.Static && IsFinite(value)) body.LinearVelocity = PhysicsMath.ToA(value); }
         }
 
         /// <summary>Degrees per second, counter-clockwise.</summary>
         public float angularVelocity
         {
             get => body != null ? body.AngularVelocity * PhysicsMath.Rad2Deg : 0f;
-            set { if (body != null && _bodyType != RigidbodyType2D.Static) body.AngularVelocity = value * PhysicsMath.Deg2Rad; }
+            set { if (body != null && _bodyType != RigidbodyType2D.Static && float.IsFinite(value)) body.AngularVelocity = value * PhysicsMath.Deg2Rad; }
         }
 
         /// <summary>World position of the body; setting it moves the body and its transform at once.</summary>
         public Vector2 position
         {
-            get => body != null ? PhysicsMath.ToN(body.Position) : (gameObject != null ? transform.position : Vector2.Zero);
+            // Out of the simulation the body only follows its transform.
+            get => body != null && body.Enabled ? PhysicsMath.ToN(body.Position) : (gameObject != null ? transform.position : Vector2.Zero);
             set
             {
                 if (gameObject == null) return;
@@ -141,7 +143,7 @@ namespace QuiverDuel.Engine
         /// <summary>World rotation in degrees.</summary>
         public float rotation
         {
-            get => body != null ? body.Rotation * PhysicsMath.Rad2Deg : (gameObject != null ? transform.rotation : 0f);
+            get => body != null && body.Enabled ? body.Rotation * PhysicsMath.Rad2Deg : (gameObject != null ? transform.rotation : 0f);
             set
             {
                 if (gameObject == null) return;

@@ -27,13 +27,18 @@ namespace QuiverDuel.Engine
                             Vector2 ua, Vector2 ub, Vector2 uc, Vector2 ud,
                             Color ca, Color cb, Color cc, Color cd, bool clipped, Rect clipUp)
         {
-            ref var it = ref Next();
+            // Quads are most of the list: set every field a quad uses instead of clearing the whole item.
+            if (count == items.Length) Array.Resize(ref items, items.Length * 2);
+            ref var it = ref items[count++];
             it.kind = DrawKind.Quad;
+            it.text = null;
+            it.textSource = null;
             it.texture = tex;
             it.p0 = Flip(a); it.p1 = Flip(b); it.p2 = Flip(c); it.p3 = Flip(d);
             it.uv0 = ua; it.uv1 = ub; it.uv2 = uc; it.uv3 = ud;
             it.c0 = ca; it.c1 = cb; it.c2 = cc; it.c3 = cd;
-            if (clipped) { it.clipped = true; it.clipRect = FlipRect(clipUp); }
+            it.clipped = clipped;
+            it.clipRect = clipped ? FlipRect(clipUp) : default;
         }
 
         public Rect FlipRect(Rect up) => new Rect(up.x, height - up.yMax, up.width, up.height);

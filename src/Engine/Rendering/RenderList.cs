@@ -8,8 +8,8 @@ namespace QuiverDuel.Engine
     /// What to draw this frame, in order, for the desktop (or a test) to consume.
     ///
     /// <see cref="Build"/> fills <see cref="Items"/>[0..<see cref="Count"/>):
-    /// 1. World sprites and lines seen by the camera, sorted by sorting layer, then sorting order,
-    ///    then hierarchy order (so equal orders keep the scene's order). Lines come out as one quad per
+    /// 1. World sprites and lines seen by the camera, sorted by sorting layer, then sorting order
+    ///    (clamped to -32768..32767), then hierarchy order (so equal orders keep the scene's order). Lines come out as one quad per
     ///    segment, or per dash when dashed.
     /// 2. Each canvas, ordered by its sorting layer and order, its elements in hierarchy order (parents
     ///    under children): images as quads (sliced ones as up to nine, filled ones cropped or as
@@ -25,10 +25,9 @@ namespace QuiverDuel.Engine
         private readonly UIPass _ui = new UIPass();
         private WorldEntry[] _world = new WorldEntry[256];
         private int _worldCount;
-        private int _seq;
         private Matrix3x2 _cam;
         private float _w, _h;
-        private static readonly Comparison<WorldEntry> Order = CompareEntries;
+        private long[] _keys = new long[256];
 
         public DrawItem[] Items => _buffer.items;
         public int Count => _buffer.count;
@@ -41,14 +40,7 @@ namespace QuiverDuel.Engine
         private struct WorldEntry
         {
             public Renderer renderer;
-            public int layer, order, seq;
-        }
-
-        private static int CompareEntries(WorldEntry a, WorldEntry b)
-        {
-            if (a.layer != b.layer) return a.layer < b.layer ? -1 : 1;
-            if (a.order != b.order) return a.order < b.order ? -1 : 1;
-            return a.seq.CompareTo(b.seq);
+            public int layer, order;
         }
 
         /// <summary>Builds the list for the current host's scenes; no camera draws the interface alone.</summary>
@@ -70,18 +62,26 @@ namespace QuiverDuel.Engine
             {
                 _cam = camera.WorldToScreenMatrix(screenW, screenH);
                 _worldCount = 0;
-                _seq = 0;
                 Collect(host.Scenes.PersistentScene);
                 Collect(host.Scenes.ActiveScene);
-                // A span sort with a cached comparison: Array.Sort with a comparer makes a delegate per call.
-                new Span<WorldEntry>(_world, 0, _worldCount).Sort(Order);
+                // One packed key per renderer (layer, order, then the order found) sorts as plain numbers,
+                // several times faster than a comparison over the entries.
+                if (_keys.Length < _worldCount) _keys = new long[_world.Length];
                 for (int i = 0; i < _worldCount; i++)
                 {
+                    ref var e = ref _world[i];
+                    int order = Math.Clamp(e.order, short.MinValue, short.MaxValue) - short.MinValue;
+                    _keys[i] = ((long)(e.layer & 0x7FFF) << 48) | ((long)order << 32) | (uint)i;
+                }
+                Array.Sort(_keys, 0, _worldCount);
+                for (int k = 0; k < _worldCount; k++)
+                {
+                    int i = (int)(_keys[k] & 0xFFFFFFFF);
                     var r = _world[i].renderer;
                     if (r is SpriteRenderer sr) EmitSprite(sr);
                     else if (r is LineRenderer lr) EmitLine(lr);
-                    _world[i].renderer = null;
                 }
+                for (int i = 0; i < _worldCount; i++) _world[i].renderer = null;
                 WorldCount = _buffer.count;
             }
 
@@ -104,7 +104,7 @@ namespace QuiverDuel.Engine
             {
                 if (!(comps[i] is Renderer r) || r.destroyed || !r.enabled) continue;
                 if (_worldCount == _world.Length) Array.Resize(ref _world, _world.Length * 2);
-                _world[_worldCount++] = new WorldEntry { renderer = r, layer = r.LayerIndex, order = r.sortingOrder, seq = _seq++ };
+                _world[_worldCount++] = new WorldEntry { renderer = r, layer = r.LayerIndex, order = r.sortingOrder };
             }
             for (int i = 0; i < t.childCount; i++) Collect(t.GetChild(i));
         }
@@ -115,7 +115,8 @@ namespace QuiverDuel.Engine
             float x1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
             float y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
             float y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
-            return x1 < 0 || y1 < 0 || x0 > _w || y0 > _h;
+            // Written so that a NaN corner (a broken transform) counts as off screen and is never drawn.
+            return !(x1 >= 0 && y1 >= 0 && x0 <= _w && y0 <= _h);
         }
 
         private void EmitSprite(SpriteRenderer sr)

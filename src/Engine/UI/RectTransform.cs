@@ -64,6 +64,27 @@ namespace QuiverDuel.Engine
         /// <summary>The same as <see cref="GetScreenRect()"/>: the interface lives in screen space.</summary>
         public Rect GetWorldRect() => GetScreenRect();
 
+        /// <summary>A screen point (pixels, y up) in this element's own space, where its pivot is the origin.</summary>
+        public Vector2 ScreenToLocalPoint(Vector2 screen)
+        {
+            UILayout.Compute(transform, Screen.width, Screen.height, out var s);
+            return Matrix3x2.Invert(s.matrix, out var inv) ? Vector2.Transform(screen, inv) : Vector2.Zero;
+        }
+
+        /// <summary>Moves the element so its pivot lands on a screen point (an icon over a world object, say).</summary>
+        public void MoveToScreenPoint(Vector2 screen)
+        {
+            var p = transform.parent;
+            if (p == null) { anchoredPosition = screen; return; }
+            UILayout.Compute(p, Screen.width, Screen.height, out var parent);
+            if (!Matrix3x2.Invert(parent.matrix, out var inv)) return;
+            var local = Vector2.Transform(screen, inv);
+            var pr = parent.rect;
+            var aMin = pr.min + pr.size * anchorMin;
+            var aMax = pr.min + pr.size * anchorMax;
+            anchoredPosition = local - (aMin + (aMax - aMin) * pivot);
+        }
+
         /// <summary>Whether a screen point (pixels, y up) falls inside the element, rotation and scale included.</summary>
         public bool ContainsScreenPoint(Vector2 screen)
         {

@@ -29,5 +29,7 @@ namespace QuiverDuel.Engine
         }
 
         public override void Awake() { if (graphic != null) graphic.enabled = _isOn; }
+        // The tick is often wired after the toggle is added.
+        public override void Start() { if (graphic != null) graphic.enabled = _isOn; }
     }
 }

@@ -32,6 +32,23 @@ namespace QuiverDuel.Art
                 WriteWav(snd, file);
                 n++;
             }
+            // Mock duels, one per chapter, to see the pieces together.
+            for (int ch = 0; ch < ChapterPalette.Count; ch++)
+            {
+                var file = Target(folder, "Preview/scene_" + ch, ".png");
+                if (file == null) continue;
+                WritePng(ScenePreview.Draw(ch), file);
+                n++;
+            }
+            var pop = Target(folder, "Preview/popups", ".png");
+            if (pop != null) { WritePng(ScenePreview.Popups(), pop); n++; }
+            for (int ch = 0; ch < ChapterPalette.Count; ch += 3)
+            {
+                var file = Target(folder, "Preview/home_" + ch, ".png");
+                if (file == null) continue;
+                WritePng(ScenePreview.Home(ch), file);
+                n++;
+            }
             return n;
         }
 

@@ -124,9 +124,10 @@ namespace QuiverDuel.Art
 
         static float CentreX(float u, float recurve)
         {
-            // u in [-1, 1] along the limb; the belly bulges forward to x = 0.3 at the grip.
+            // u in [-1, 1] along the limb; the belly bulges forward to x = 0.3 at the grip and the
+            // tips always end where the string is tied, at x = -0.35, however far they curl.
             float a = MathF.Abs(u);
-            float x = -0.35f + 0.65f * MathF.Pow(1 - a * a, 0.75f);
+            float x = -0.35f - recurve + (0.65f + recurve) * MathF.Pow(1 - a * a, 0.75f);
             if (recurve > 0 && a > 0.75f)
             {
                 float t = (a - 0.75f) / 0.25f;
@@ -299,7 +300,7 @@ namespace QuiverDuel.Art
                 vane.Close();
                 s.Shape(vane, sign > 0 ? feather : Pal.Darken(feather, 0.15f), 2.5f, false);
             }
-            using var sh = Shapes.RoundRect(ArrowNock, -0.035f, 2.62f, 0.07f, 0.035f);
+            using var sh = Shapes.RoundRect(ArrowNock, -0.045f, 2.62f, 0.09f, 0.045f);
             s.Shape(sh, shaft, 2.5f, false);
             using var nock = Shapes.RoundRect(ArrowNock - 0.02f, -0.05f, 0.09f, 0.1f, 0.03f);
             s.Shape(nock, Pal.Darken(feather, 0.35f), 2f, false);
@@ -315,7 +316,13 @@ namespace QuiverDuel.Art
                     3.08f - hl * 0.9f, 0f, 3.08f - hl * 1.1f, -0.12f, 3.08f - hl * 0.55f, -0.03f, 3.08f - hl * 0.7f, -0.11f),
                 _ => Shapes.Poly(3.05f, 0, 3.05f - hl, 0.11f, 3.05f - hl * 0.8f, 0f, 3.05f - hl, -0.11f),
             };
+            // Heads drawn a third larger than life so they read at phone size.
+            s.C.Save();
+            s.C.Translate(3.0f, 0);
+            s.C.Scale(1.3f, 1.3f);
+            s.C.Translate(-3.0f, 0);
             s.Shape(hp, head, 2.5f, false);
+            s.C.Restore();
             return s.End(name);
         }
     }

@@ -43,7 +43,10 @@ public class E_StoredObject
     {
         string text = StoredSettings.GetString(namePre, "");
         if (string.IsNullOrEmpty(text)) return;
+        string key = namePre;
         var report = JsonUtility.FromJsonOverwrite(text, this);
+        // The key is fixed with the game; a text that names another one must not move the record.
+        namePre = key;
         if (!report.IsJson)
         {
             storedTextUnreadable = true;

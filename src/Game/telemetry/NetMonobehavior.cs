@@ -30,14 +30,9 @@ public class NetMonobehavior : Behaviour
         _instance = this;
         GameObject.DontDestroyOnLoad(gameObject);
 
+        // With no usable endpoint the loading screen does not wait either: it checks the same rule.
         Uri = TelemetryEndpoint.Resolve(Configured(), out var problem);
-        if (Uri == null)
-        {
-            // No server to wait for: the loading screen goes on as when there is no internet.
-            Log.Info("Telemetry off: " + problem);
-            // A check installed by someone else (a test standing in for the device) stays in charge.
-            if (InternetReachability.check == null) InternetReachability.check = () => false;
-        }
+        if (Uri == null) Log.Info("Telemetry off: " + problem);
     }
 
     public override void Start()

@@ -1,0 +1,115 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using SkiaSharp;
+using System.Numerics;
+using QuiverDuel.Engine;
+using QuiverDuel.Engine.Desktop;
+using Xunit;
+
+namespace QuiverDuel.Desktop.Tests
+{
+    /// <summary>The desktop host in this process: what the window does when its size changes.</summary>
+    public class HostWindowTests
+    {
+        // One window per test process: a second MonoGame window in the same process does not start
+        // cleanly, so everything that needs a running window is checked in this one run.
+        [Fact]
+        public void The_game_screen_survives_minimising_resizing_and_fullscreen_and_oversized_pictures()
+        {
+            using var engine = new EngineHost(1);
+            var cam = new GameObject("cam").AddComponent<Camera>();
+            cam.backgroundColor = Color.black;
+            // A picture wider than any GPU takes, under a green square the camera looks at.
+            var huge = new GameObject("huge").AddComponent<SpriteRenderer>();
+            huge.sprite = Sprite.Create(Texture.Solid(40000, 20, Color.red, "huge"), 100f);
+            var fine = new GameObject("fine").AddComponent<SpriteRenderer>();
+            fine.sprite = Sprite.Create(Texture.Solid(100, 100, Color.green, "fine"), 100f);
+            fine.sortingOrder = 1;
+            using var log = new Log.Capture();
+            string shot = Path.Combine(Path.GetTempPath(), "qd-host-" + Guid.NewGuid().ToString("N") + ".png");
+            var options = new DesktopOptions { MaxFrames = 40, InstallAudio = false, ScreenshotPath = shot };
+            var layouts = new Dictionary<int, Letterbox>();
+            int fullW = 0, fullH = 0, step = 0;
+            using (var host = new DesktopHost(engine, options))
+            {
+                host.Drawing += canvas =>
+                {
+                    int f = host.FramesRun;
+                    // Slow frames are caught up without drawing, so events go by frame ranges.
+                    if (step == 0 && f >= 5) { host.ApplyWindowSize(0, 0); step++; }             // minimised
+                    else if (step == 1 && f >= 10) { host.ApplyWindowSize(1200, 800); step++; }  // dragged wide
+                    else if (step == 2 && f >= 20)
+                    {
+                        host.ToggleFullscreen();
+                        var mode = Microsoft.Xna.Framework.Graphics.GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+                        fullW = mode.Width; fullH = mode.Height;
+                        step++;
+                    }
+                    else if (step == 3 && f >= 30) { host.ToggleFullscreen(); step++; }
+                    layouts[step] = host.Layout;
+                    canvas.FillRect(0, 0, canvas.Width, 100, new Vector4(0, 0, 1, 1));
+                };
+                host.Run();
+                Assert.Equal(40, host.FramesRun);
+                Assert.False(host.IsFullscreen);
+
+                Assert.True(host.ScreenshotWritten);
+            }
+            // The last frame after all that, upright: the overlay at the bottom, the square in the
+            // middle, the oversized picture drawn scaled down through it, after one line about it.
+            using (var bmp = SKBitmap.Decode(shot))
+            {
+                Assert.Equal((540, 960), (bmp.Width, bmp.Height));
+                Assert.Equal(new SKColor(0, 0, 255), bmp.GetPixel(270, 950));
+                Assert.Equal(new SKColor(0, 255, 0), bmp.GetPixel(270, 480));
+                Assert.Equal(new SKColor(255, 0, 0), bmp.GetPixel(20, 480));
+                Assert.Equal(new SKColor(0, 0, 0), bmp.GetPixel(20, 440));
+                Assert.Equal(new SKColor(0, 0, 0), bmp.GetPixel(270, 10));
+            }
+            File.Delete(shot);
+            Assert.Equal(1, log.Count("larger than 8192 pixels"));
+            Assert.Equal(0, log.Count("Drawing failed"));
+
+            // The layout each step ended with.
+            Assert.Equal(new Letterbox(540, 960, 540, 960).Width, layouts[0].Width);
+            Assert.True(layouts[1].IsEmpty, "minimised window shows the game");
+            var wide = layouts[2];
+            Assert.Equal((375, 0, 450, 800), (wide.X, wide.Y, wide.Width, wide.Height));
+            var full = layouts[3];
+            var expected = new Letterbox(fullW, fullH, 540, 960);
+            Assert.Equal((expected.X, expected.Y, expected.Width, expected.Height), (full.X, full.Y, full.Width, full.Height));
+            var back = layouts[4];
+            Assert.Equal((375, 0, 450, 800), (back.X, back.Y, back.Width, back.Height));
+        }
+
+        [Theory]
+        [InlineData(true, false, true)]   // the game wants sound held: focus loss pauses, return resumes
+        [InlineData(false, false, false)] // the game wants sound on in the background
+        [InlineData(true, true, true)]    // already paused by the game: the return leaves it paused
+        public void Losing_focus_holds_the_sound_when_the_game_asks(bool pauseOnFocusLoss, bool pausedByGame, bool pausedWhileAway)
+        {
+            using var engine = new EngineHost(1);
+            bool before = Application.pauseAudioOnFocusLoss;
+            try
+            {
+                using var host = new DesktopHost(engine, new DesktopOptions { InstallAudio = false });
+                host.PauseMusicOnFocusLoss = pauseOnFocusLoss;
+                AudioListener.pause = pausedByGame;
+                host.OnFocus(true);
+                host.OnFocus(false);
+                Assert.Equal(pausedWhileAway, AudioListener.pause);
+                Assert.False(Application.isFocused);
+                host.OnFocus(true);
+                Assert.Equal(pausedByGame, AudioListener.pause);
+                Assert.True(Application.isFocused);
+            }
+            finally
+            {
+                AudioListener.pause = false;
+                Application.Reset();
+                Application.pauseAudioOnFocusLoss = before;
+            }
+        }
+    }
+}
