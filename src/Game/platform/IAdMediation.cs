@@ -2,9 +2,6 @@ using System;
 
 namespace QuiverDuel.Platform
 {
-    public enum AdBannerSize { Banner, Large, Rectangle, Smart }
-    public enum AdBannerPosition { Top, Bottom }
-
     /// <summary>
     /// The ad-mediation service: rewarded videos, interstitials and a banner. Every call is made on
     /// the main thread and every event is raised there, between frames, in the order the service
