@@ -158,6 +158,7 @@ namespace QuiverDuel.Game.Tests
             Ads.ShowRewardedVideo();
             World.Step();
             var o = Ads.Overlay;
+            Assert.True(AudioListener.pause); // and the game is silent under it
             Tap(new Vector2(270, 480));
             Assert.Equal(0, gameTaps);
             Assert.Equal("Reward in 3", o.countdown.text);
@@ -172,6 +173,7 @@ namespace QuiverDuel.Game.Tests
             World.Step(2);
             Assert.Null(Ads.Overlay);
             Assert.Null(GameObject.Find("RewardedVideoAd"));
+            Assert.False(AudioListener.pause);
             Assert.Equal("closed", _events.Last());
             Tap(new Vector2(270, 480));
             Assert.Equal(1, gameTaps);

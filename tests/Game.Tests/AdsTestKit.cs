@@ -79,6 +79,10 @@ namespace QuiverDuel.Game.Tests
         protected List<(string name, string type)> AttributionEvents() =>
             Attribution.Desktop.Entries.Where(e => e.kind == "event").Select(e => (e.name, e.values.TryGetValue("af_type", out var t) ? t : null)).ToList();
 
-        public virtual void Dispose() => World.Dispose();
+        public virtual void Dispose()
+        {
+            World.Dispose();
+            AudioListener.pause = false;
+        }
     }
 }

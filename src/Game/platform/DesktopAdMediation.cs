@@ -57,7 +57,7 @@ namespace QuiverDuel.Platform
 
         private LoadState _video, _interstitial, _banner;
         private float _videoTimer, _interstitialTimer, _bannerTimer;
-        private bool _available, _paused, _bannerWanted;
+        private bool _available, _paused, _bannerWanted, _soundWasHeld;
         private GameObject _root;
         private AdBannerView _bannerView;
 
@@ -145,6 +145,7 @@ namespace QuiverDuel.Platform
             _video = LoadState.None;
             RewardedVideosShown++;
             Overlay = AdOverlay.Open(_root.transform, true, rewardedSeconds);
+            HoldGameSound();
             Raise(() => RewardedVideoAdOpenedEvent?.Invoke());
             Raise(() => RewardedVideoAdStartedEvent?.Invoke());
             SetAvailable(false);
@@ -187,6 +188,7 @@ namespace QuiverDuel.Platform
             _interstitial = LoadState.None;
             InterstitialsShown++;
             Overlay = AdOverlay.Open(_root.transform, false, interstitialSeconds);
+            HoldGameSound();
             Raise(() => InterstitialAdOpenedEvent?.Invoke());
             Raise(() => InterstitialAdShowSucceededEvent?.Invoke());
         }
@@ -288,6 +290,7 @@ namespace QuiverDuel.Platform
             if (o == null) return;
             Overlay = null;
             o.Close();
+            AudioListener.pause = _soundWasHeld;
             if (o.rewarded)
             {
                 Raise(() => RewardedVideoAdClosedEvent?.Invoke());
@@ -300,6 +303,13 @@ namespace QuiverDuel.Platform
         public void FinishAd()
         {
             if (Overlay != null && !Overlay.Finished) TickOverlay(Overlay.Remaining + 0.001f);
+        }
+
+        // A phone's ad takes the screen and the sound: the game is silent until the ad is gone.
+        private void HoldGameSound()
+        {
+            _soundWasHeld = AudioListener.pause;
+            AudioListener.pause = true;
         }
 
         private bool Fills()
@@ -324,6 +334,7 @@ namespace QuiverDuel.Platform
         public void Shutdown()
         {
             IsInitialized = false;
+            if (Overlay != null) AudioListener.pause = _soundWasHeld;
             Overlay = null;
             _bannerView = null;
             if (_root != null && EngineHost.Current != null) GameObject.Destroy(_root);
