@@ -125,6 +125,20 @@ namespace QuiverDuel.Game.Tests
         }
 
         [Theory]
+        [InlineData(false, false, null, AdViewer.Player)]
+        [InlineData(true, false, null, AdViewer.WatchToEnd)]  // a bot has nobody to press close
+        [InlineData(false, true, null, AdViewer.WatchToEnd)]  // nor has a run without a window
+        [InlineData(true, false, "player", AdViewer.Player)]  // unless the setting says so
+        [InlineData(false, false, "watch", AdViewer.WatchToEnd)]
+        public void Who_ends_the_ads_follows_the_run_and_the_setting(bool bot, bool headless, string setting, AdViewer expected)
+        {
+            LaunchOptions.Current = new LaunchOptions { bot = bot, headless = headless };
+            DeploymentSettings.Set(DesktopAdMediation.ViewerKey, setting);
+            try { Assert.Equal(expected, new DesktopAdMediation().viewer); }
+            finally { DeploymentSettings.Set(DesktopAdMediation.ViewerKey, null); }
+        }
+
+        [Theory]
         [InlineData(AdViewer.WatchToEnd, new[] { "opened", "started", "unavailable", "ended", "rewarded", "closed" })]
         [InlineData(AdViewer.CloseEarly, new[] { "opened", "started", "unavailable", "closed" })]
         public void A_viewer_set_by_settings_ends_the_ads_by_itself(AdViewer viewer, string[] expected)

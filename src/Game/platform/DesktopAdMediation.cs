@@ -14,7 +14,7 @@ namespace QuiverDuel.Platform
     ///
     /// Deployment settings (tests may also set the fields): "ads_fill_rate" (0..1, default 1),
     /// "ads_load_delay" (seconds, default 2), "ads_rewarded_seconds" (15), "ads_interstitial_seconds"
-    /// (5), "ads_viewer" ("player", "watch" or "close_early"; "watch" for a --bot run) and
+    /// (5), "ads_viewer" ("player", "watch" or "close_early"; "watch" for --bot and --headless runs) and
     /// "ads_close_early_after" (1 s).
     /// All of it runs in real (unscaled) time: a paused game does not hold an ad.
     /// </summary>
@@ -81,9 +81,11 @@ namespace QuiverDuel.Platform
             rewardedSeconds = Math.Max(0.1f, ReadFloat(RewardedSecondsKey, rewardedSeconds));
             interstitialSeconds = Math.Max(0.1f, ReadFloat(InterstitialSecondsKey, interstitialSeconds));
             closeEarlyAfter = Math.Max(0f, ReadFloat(CloseEarlyKey, closeEarlyAfter));
-            // A bot plays on its own, so its ads are watched through unless a setting says otherwise.
+            // A bot, or a run with no window, has nobody to press close: its ads are watched through
+            // unless a setting says otherwise.
             var options = LaunchOptions.Current;
-            viewer = ParseViewer(DeploymentSettings.Get(ViewerKey, options != null && options.bot ? "watch" : "player"));
+            bool unattended = options != null && (options.bot || options.headless);
+            viewer = ParseViewer(DeploymentSettings.Get(ViewerKey, unattended ? "watch" : "player"));
         }
 
         public static AdViewer ParseViewer(string s)
