@@ -86,6 +86,7 @@ namespace QuiverDuel.Game.Tests
         [Theory]
         [InlineData("4C07EA21")]
         [InlineData("4c07ea2")]
+        [InlineData("4c07ea21\n")]
         [InlineData("")]
         [InlineData(null)]
         public void A_bad_application_key_serves_no_ads_and_says_so_once(string key)

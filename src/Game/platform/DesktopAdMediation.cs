@@ -27,7 +27,7 @@ namespace QuiverDuel.Platform
         public const string ViewerKey = "ads_viewer";
         public const string CloseEarlyKey = "ads_close_early_after";
 
-        private static readonly Regex KeyPattern = new Regex("^[0-9a-f]{8}$", RegexOptions.CultureInvariant);
+        private static readonly Regex KeyPattern = new Regex("^[0-9a-f]{8}\\z", RegexOptions.CultureInvariant);
 
         public float fillRate = 1f;
         public float loadDelay = 2f;
