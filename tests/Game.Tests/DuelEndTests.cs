@@ -115,6 +115,8 @@ namespace QuiverDuel.Game.Tests
             LevelRewardSheet.dictionary[3] = new LevelRewardSheet { Level = 3, Gold = 120 };
             s.Data.missionNum = 3;
             s.Gm.coin = 0;
+            GameManager.is_gameStart = true;
+            s.Gm.gameWin();
             s.Gm.gameWin();
             Assert.Equal(120, s.Gm.coin);
 
@@ -135,6 +137,7 @@ namespace QuiverDuel.Game.Tests
         {
             using var s = new EndScene();
             s.Data.missionNum = 3;
+            GameManager.is_gameStart = true;
             s.Gm.gameWin();
             int after = s.Gm.coin;
             s.Gm.btn_watchVideoGetCoinx4();
@@ -283,6 +286,21 @@ namespace QuiverDuel.Game.Tests
             Assert.Equal(9, s.Gm.coinEarnLevel);
         }
 
+        [Fact]
+        public void ARestartDuringTheContinueOfferWithdrawsIt()
+        {
+            using var s = new EndScene();
+            GameManager.is_gameStart = true;
+            s.Gm.gameLose();
+            s.Seconds(2.1f);
+            Assert.True(s.Ui.continuePopup.activeSelf);
+            s.Gm.replay();
+            Assert.False(s.Ui.continuePopup.activeSelf);
+            s.Seconds(12f);
+            Assert.False(s.Ui.gameResult.activeSelf);
+            Assert.True(GameManager.is_gameStart);
+        }
+
         // ---- in-game upgrades -----------------------------------------------------------------
 
         [Theory]
@@ -310,6 +328,7 @@ namespace QuiverDuel.Game.Tests
             int expectedPrice = index == 0 ? BurningBowSheet.Get(before).goldupgrade
                 : index == 1 ? SongokuSheet.Get(before).goldupgrade
                 : SkillUpgradeSheet.Get(before).goldupgrade;
+            Assert.True(expectedPrice > 0);
             Assert.Equal(expectedPrice, s.Ui.coinsUpgrade[index]);
             if (index == 2) Assert.Equal(1, s.Ui.indexUpgrade[2]);
             s.Gm.coin = expectedPrice + spare;

@@ -89,6 +89,24 @@ namespace QuiverDuel.Game.Tests
             Assert.Equal(0.4f, Rig.LastVolume(clip));
         }
 
+        [Theory]
+        [InlineData(0.7f, "Arrow", 0.7f)]
+        [InlineData(0f, "Arrow", null)]
+        [InlineData(0.7f, "Untagged", null)]
+        public void AMovingPlatformRingsOnlyForArrowsAndOnlyAboveVolumeZero(float volume, string tag, float? heard)
+        {
+            using var t = new GameTestHost();
+            var rig = new Rig(t);
+            rig.Sound.setVolumeSound(volume);
+            var pd = GamePlayTemplates.PlatformDynamicPrefab.Instantiate().GetComponent<PlatformDynamic>();
+            pd.gameObject.SetActive(true);
+            pd.audioSource.clip = AudioClip.Create("platform", new float[4410], 1, 44100);
+            var arrow = new GameObject("arrow") { tag = tag };
+            var col = arrow.AddComponent<BoxCollider2D>();
+            pd.OnTriggerEnter2D(col);
+            Assert.Equal(heard, Rig.LastVolume("platform"));
+        }
+
         [Fact]
         public void MusicAndSoundSettersAreIndependentAndSurviveARestartOnlyOnceSaved()
         {

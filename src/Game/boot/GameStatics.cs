@@ -26,6 +26,9 @@ public static class GameStatics
         // Telemetry and the account.
         TelemetryStatics.Reset();
 
+        // Advertising and attribution.
+        AdsStatics.Reset();
+
         // Home screen and its pop-ups.
         MetaLinks.ResetStatics();
     }

@@ -23,6 +23,9 @@ public class Enemy : Person
     public ArrowSkillParrent arrowSkillParrent;
     private bool theFirst;
 
+    // Shared waits: each routine keeps its own end time, so one instance serves every enemy.
+    static readonly WaitForSeconds WaitSettle = new WaitForSeconds(0.05f), WaitSwing = new WaitForSeconds(1f);
+
     private Action _nextRount, _disableObj, _disableProtect, _arrive;
     private Action<float> _onSwing;
 
@@ -80,6 +83,8 @@ public class Enemy : Person
         HP = is_Boss ? HP_before * 4 : HP_before;
         if (archerySpr != null && DataHolder.instance != null) archerySpr.sprite = DataHolder.instance.getArcherySpr(idArchery);
         HP_current = HP;
+        // A boss shows its health on the screen's boss bar; the bar over its head would only stay full.
+        if (imgHPfade != null) imgHPfade.gameObject.SetActive(!is_Boss);
         updatePercent();
         theFirst = true;
         arrowSkillParrent = null;
@@ -172,13 +177,16 @@ public class Enemy : Person
         return MathF.Acos(Math.Clamp(v.Y / len, -1f, 1f)) * 57.29578f;
     }
 
+    /// <summary>Whether a shot is aimed at the hero for a draw r in [0, 100): a miss only when the rate is below r.</summary>
+    public static bool IsAimed(int rateHit, int r) => !(rateHit < r);
+
     public IEnumerator delayAttact(float timeDelay)
     {
         if (stopped) yield break;
         yield return new WaitForSeconds(timeDelay);
         if (stopped) yield break;
         playAnimBody("Idle");
-        yield return new WaitForSeconds(0.05f);
+        yield return WaitSettle;
         if (stopped) yield break;
         archeryDown();
         angleCurrent = 120f;
@@ -191,7 +199,7 @@ public class Enemy : Person
         float distance = Vector2.Distance(transform.position, hp);
 
         int r = Random.Range(0, 100);
-        if (rateHit < r)
+        if (!IsAimed(rateHit, r))
         {
             angleFire = Random.Range(angleMax, angleCurrent);
             force = Random.Range(0.5f, 2.2f);
@@ -205,7 +213,7 @@ public class Enemy : Person
         setValueTo(angleCurrent, angleFire + rdSub, 0.5f, 0f);
         setValueTo(angleFire + rdSub, angleFire, 0.5f, 0.5f);
 
-        yield return new WaitForSeconds(1f);
+        yield return WaitSwing;
         if (stopped) yield break;
         if (superSkillEnemies == SuperSkillEnemies.arrowSnake) attack_x2();
         else attack();

@@ -267,7 +267,7 @@ public static class FighterTemplates
         holder.transform.localRotation = -84.8f;
         var holderBody = holder.AddComponent<Rigidbody2D>();
         holderBody.bodyType = RigidbodyType2D.Static;
-        holderBody.mass = 0.2f;
+        holderBody.mass = 1f;   // the dropped bow hops a little, it does not fly off
         var bowCol = holder.AddComponent<BoxCollider2D>();
         bowCol.size = new Vector2(0.5f, 2.6f);
         holder.AddComponent<ObjBase>();

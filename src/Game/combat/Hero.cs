@@ -281,10 +281,13 @@ public class Hero : Person
     {
         yield return new WaitForSeconds(timeDelay);
         playAnim(nameAnim);
+        // The hop leaves from where the run (or the previous hop) has really ended: read the spot
+        // once the take-off is over, not while the last frame of the run is still to come.
+        yield return new WaitForSeconds(0.1f);
         bool right = transform.localScale.X > 0f;
         Vector2 p = transform.position;
         var to = new Vector2(right ? p.X + 0.5f + sub : p.X - 0.5f - sub, p.Y + 0.4f);
-        Tween.Move(gameObject, to, 0.3f).SetDelay(0.1f).SetEase(Ease.Linear);
+        Tween.Move(gameObject, to, 0.3f).SetEase(Ease.Linear);
     }
 
     public void moveDone()

@@ -122,6 +122,7 @@ public class Person : E_Behaviour
 
         if (pointArchery != null) pointArchery.SetActive(true);
         if (pointHandLeft != null) pointHandLeft.SetActive(true);
+        if (imgHPfade != null) imgHPfade.gameObject.SetActive(true);
         if (arrowParrent != null)
         {
             var rest = arrowParrent.GetComponent<ObjBase>();
@@ -522,6 +523,8 @@ public class Person : E_Behaviour
         if (pointArchery != null) pointArchery.SetActive(false);
         if (pointHandLeft != null) pointHandLeft.SetActive(false);
         if (arrowParrent != null) arrowParrent.transform.SetParent(null, true);
+        // The bar would hang where the fighter stood while the body tumbles away.
+        if (imgHPfade != null) imgHPfade.gameObject.SetActive(false);
 
         if (arrowParrentRid != null)
         {

@@ -15,7 +15,7 @@ public class DuelBot : E_Behaviour
     public float forceError = 0.04f;
     public float pauseMin = 0.5f, pauseMax = 1.2f;
     /// <summary>How long the bot holds the drawn bow before it lets go.</summary>
-    public float holdTime = 0.35f;
+    public float holdTime = 0.6f;
     public int levelLimit;
     public int wins;
 
@@ -100,7 +100,10 @@ public class DuelBot : E_Behaviour
         angle += Random.Range(-angleError, angleError);
         force *= 1f + Random.Range(-forceError, forceError);
         Vector2 d = DragFor(force, angle, hero.transform.localScale.X >= 0f);
-        dragFrom = hero.transform.position + new Vector2(0f, -1.5f);
+        // Drag across the lower middle of the view, as a player's thumb would.
+        var cam = Camera.main;
+        float camY = cam != null ? cam.transform.position.Y : hero.transform.position.Y;
+        dragFrom = new Vector2(-0.5f * d.X, camY - 1.2f - 0.5f * d.Y);
         dragTo = dragFrom + d;
         gm.onClickDown(dragFrom);
         releaseAt = now + holdTime;

@@ -35,12 +35,16 @@ public partial class GameManager
     public bool canGetCoinX4;
     /// <summary>The 1-based number of the level just passed, as the win used it.</summary>
     public int levelPassed;
+    // The result display or continue offer still to come; a restart before it cancels it.
+    Coroutine pendingEndStep;
 
 
     // ---- win -------------------------------------------------------------------------------
 
     public void gameWin()
     {
+        // One fight, one result: a second call (two last enemies falling together) pays nothing more.
+        if (!is_gameStart) return;
         var data = Record;
         if (data == null) { Log.Warning("GameManager: a win with no game data; nothing paid"); return; }
         // missionNum was raised before the win, so it is now the number of the level just passed.
@@ -55,7 +59,7 @@ public partial class GameManager
         PlayHelp("HelpClose");
         disableActiveDot();
 
-        delayFunction(2.5f, showWinResult);
+        pendingEndStep = delayFunction(2.5f, showWinResult);
 
         if (level > 0 && level % 10 == 0)
         {
@@ -101,6 +105,7 @@ public partial class GameManager
 
     void showWinResult()
     {
+        pendingEndStep = null;
         ShowResult(true);
         playAudio(e_AudioClip != null ? e_AudioClip.gameWin : null);
         int level = levelPassed;
@@ -145,7 +150,7 @@ public partial class GameManager
         disableActiveDot();
         saveData();
 
-        delayFunction(2f, showContinueOffer);
+        pendingEndStep = delayFunction(2f, showContinueOffer);
 
         RestHero(false);
         StopMusic();
@@ -158,6 +163,7 @@ public partial class GameManager
 
     void showContinueOffer()
     {
+        pendingEndStep = null;
         if (endUI != null) endUI.onShowContinue(numWatchVideoContinue);
         else onShowDialogGameLose();
     }
@@ -170,7 +176,9 @@ public partial class GameManager
     public void onWatchVideoFail()
     {
         var popup = NotificationPopup.ins;
-        if (popup != null) popup.onShow("VIDEO_NOT_READY", onShowDialogGameLose);
+        // Closing the message must not strand the player on an ended level with no way on: both
+        // of its buttons lead to the lose result.
+        if (popup != null) popup.onShow("VIDEO_NOT_READY", onShowDialogGameLose, onShowDialogGameLose);
         else onShowDialogGameLose();
     }
 
@@ -538,6 +546,9 @@ public partial class GameManager
 
     void PrepareRestart(bool slideIn)
     {
+        if (pendingEndStep != null) StopCoroutine(pendingEndStep);
+        pendingEndStep = null;
+        if (endUI != null) endUI.closeContinue();
         onResetPlatformMove();
         for (int i = 0; i < enemiesIns.Count; i++)
             if (enemiesIns[i] != null && enemiesIns[i].gameObject.activeSelf) enemiesIns[i].disableObj();

@@ -88,7 +88,9 @@ public partial class GameManager : E_Behaviour
         coin = data.coin;
         addCoin(0);
         if (ui_Controller != null) ui_Controller.setTextLevel(data.missionNum + 1);
+        compensationControl();
         MISSION_NUM = data.missionNum + 1;
+        updateTextCoinUpto();
     }
 
     public override void OnDestroy()
@@ -298,7 +300,7 @@ public partial class GameManager : E_Behaviour
         }
         var go = template.Instantiate();
         go.name = name;
-        enemy = go.GetComponent<Enemy>() ?? go.GetComponentInChildren<Enemy>();
+        enemy = go.GetComponent<Enemy>() ?? go.GetComponentInChildren<Enemy>(true);
         if (enemy == null) Log.Warning("GameManager: the template '" + template.name + "' has no enemy");
         return enemy;
     }
@@ -397,13 +399,14 @@ public partial class GameManager : E_Behaviour
         }
         if (ob == null)
         {
-            Log.Warning("GameManager: the wave's obstacle is missing from the scene");
+            Log.Warning("GameManager: the wave's obstacle " + currentMission.enemyInfos[currentRound].obstacles + " is missing from the scene");
             return;
         }
         var target = moveParent && ob.transform.parent != null ? ob.transform.parent : ob.transform;
         target.position = new Vector2(0f, y);
-        target.gameObject.SetActive(true);
-        ob.gameObject.SetActive(true);
+        // Show the obstacle together with any holder above it that the scene keeps hidden.
+        for (var t = ob.transform; t != null && t != transform.parent; t = t.parent)
+            if (!t.gameObject.activeSelf) t.gameObject.SetActive(true);
         obstaclesBase = ob;
     }
 

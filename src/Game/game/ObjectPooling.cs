@@ -210,7 +210,7 @@ public class ObjectPooling : E_Behaviour
     {
         var go = MakeObject(template, kind, active);
         if (go == null) return null;
-        var c = go.GetComponent<T>() ?? go.GetComponentInChildren<T>();
+        var c = go.GetComponent<T>() ?? go.GetComponentInChildren<T>(true);
         if (c == null) Log.Warning("Pool: the " + kind + " template has no " + typeof(T).Name);
         return c;
     }

@@ -35,8 +35,16 @@ public class NotificationPopup : E_Behaviour
     public void onShow(string content, Action action) => Show(content, action, null);
     public void onShow(string content, Action action, Action action_btnClose) => Show(content, action, action_btnClose);
 
+    Coroutine pendingHide;
+
     void Show(string content, Action action, Action actionClose)
     {
+        // A message shown while the last one is still closing must not be hidden by that close.
+        if (pendingHide != null)
+        {
+            StopCoroutine(pendingHide);
+            pendingHide = null;
+        }
         if (animator != null) animator.enabled = true;
         if (txtContent != null) txtContent.term = content ?? "";
         Bind(btnOk, action);
@@ -56,13 +64,14 @@ public class NotificationPopup : E_Behaviour
     public void btnOnClose()
     {
         Play(animator, "notificationClose");
-        if (animator != null && animator.enabled) delayFunction(0.5f, Hide);
+        if (animator != null && animator.enabled) pendingHide = delayFunction(0.5f, Hide);
         else Hide();
         SoundManager.ins?.play_audioClick();
     }
 
     void Hide()
     {
+        pendingHide = null;
         if (parrent != null) parrent.SetActive(false);
     }
 

@@ -56,6 +56,7 @@ public static class GamePlayScene
             gm.targetCoinPosition = coinTarget.transform;
 
             GamePlayScreen.Build(root.transform, gm, hero);
+            LevelEndScreens.Build(root.transform, gm);
             if (LaunchOptions.Current != null && LaunchOptions.Current.bot) gmObject.AddComponent<DuelBot>();
             return root;
         }).Instantiate();
@@ -161,7 +162,7 @@ public static class GamePlayScene
     {
         if (template == null) return null;
         var go = template.Instantiate(parent);
-        var ob = go.GetComponent<ObstaclesBase>() ?? go.GetComponentInChildren<ObstaclesBase>();
+        var ob = go.GetComponent<ObstaclesBase>() ?? go.GetComponentInChildren<ObstaclesBase>(true);
         if (ob == null) return null;
         // Hidden until a wave asks for it.
         if (ob.transform.parent != null && ob.transform.parent != parent) ob.transform.parent.gameObject.SetActive(false);
@@ -171,17 +172,19 @@ public static class GamePlayScene
 
     static void BuildAimMarks(GameManager gm, Transform parent)
     {
+        FighterTemplates.EnsureLayers();
         var dot = GamePlayTemplates.Art(EffectArt.AimDot);
-        gm.dotStart = Dot("dotStart", dot, parent, 0.9f);
-        gm.dotEnd = Dot("dotEnd", dot, parent, 1.2f);
+        gm.dotStart = Dot("dotStart", dot, parent, 2.2f);
+        gm.dotEnd = Dot("dotEnd", dot, parent, 2.8f);
         var lineObject = new GameObject("lineDot", parent);
         var line = lineObject.AddComponent<LineRenderer>();
         line.positionCount = 2;
-        line.startWidth = line.endWidth = 0.06f;
+        line.startWidth = line.endWidth = 0.1f;
         line.startColor = line.endColor = new Color(1f, 1f, 1f, 0.9f);
         line.dashed = true;
-        line.dashLength = 0.1f;
-        line.gapLength = 0.08f;
+        line.dashLength = 0.16f;
+        line.gapLength = 0.1f;
+        line.sortingLayerName = CombatTemplates.EffectsLayer;
         line.sortingOrder = 300;
         gm.lineDot = line;
         lineObject.SetActive(false);
@@ -192,6 +195,7 @@ public static class GamePlayScene
         var go = new GameObject(name, parent);
         var sr = go.AddComponent<SpriteRenderer>();
         sr.sprite = sprite;
+        sr.sortingLayerName = CombatTemplates.EffectsLayer;
         sr.sortingOrder = 301;
         go.transform.localScale = new Vector2(scale, scale);
         go.SetActive(false);

@@ -107,6 +107,7 @@ public static class GamePlayScreen
         BuildStart(c, gm, ui);
         BuildResult(c, ui);
         BuildBubbleWindow(c);
+        BuildQuit(c, gm);
         BuildNotification(c);
         HomeView.Build(c, gm, ui);
         return c;
@@ -176,6 +177,31 @@ public static class GamePlayScreen
         close.gameObject.AddComponent<Button>().onClick.AddListener(bubble.onClose);
         bubble.popup = fade.gameObject;
         fade.gameObject.SetActive(false);
+    }
+
+    static void BuildQuit(Transform c, GameManager gm)
+    {
+        var fade = Picture("quitGamePopup", c, UiArt.Fade, Center, Vector2.Zero, Vector2.Zero);
+        fade.rectTransform().StretchToParent();
+        fade.raycastTarget = true;
+        var box = Picture("box", fade.transform, UiArt.Panel, Center, new Vector2(420, 280), Vector2.Zero);
+        box.raycastTarget = true;
+        Label("txtQuit", box.transform, "Leave the game?", 32, Center, new Vector2(380, 80), new Vector2(0, 50)).bold = true;
+        var yes = Picture("btnYes", box.transform, UiArt.Button("red"), Bottom, new Vector2(160, 76), new Vector2(-90, 60));
+        yes.raycastTarget = true;
+        Label("label", yes.transform, "Quit", 30, Center, new Vector2(140, 60), new Vector2(0, 4)).bold = true;
+        yes.gameObject.AddComponent<Button>().onClick.AddListener(gm.btn_QuitGame);
+        var no = Picture("btnNo", box.transform, UiArt.Button("green"), Bottom, new Vector2(160, 76), new Vector2(90, 60));
+        no.raycastTarget = true;
+        Label("label", no.transform, "Stay", 30, Center, new Vector2(140, 60), new Vector2(0, 4)).bold = true;
+        var go = fade.gameObject;
+        no.gameObject.AddComponent<Button>().onClick.AddListener(() =>
+        {
+            SoundManager.ins?.play_audioClick();
+            go.SetActive(false);
+        });
+        gm.quitGamePopup = go;
+        go.SetActive(false);
     }
 
     static void BuildNotification(Transform c)

@@ -57,12 +57,12 @@ public static class LevelEndScreens
         broken.color = new Color(0.55f, 0.55f, 0.6f, 1f);
         broken.transform.localRotation = -35f;
 
-        ui.txtCoinGift = Label("CoinGift", panel, "+0", 48, new Vector2(260, 64), new Vector2(20, 86), Gold);
+        ui.txtCoinGift = Amount(Label("CoinGift", panel, "+0", 50, new Vector2(260, 64), new Vector2(20, 86)));
         Picture("Coin", ui.txtCoinGift.transform, UiArt.IconCoin, new Vector2(56, 56), new Vector2(-150, 0));
 
         var total = Rect("Total", panel, new Vector2(300, 44), new Vector2(0, 24));
         Picture("Coin", total.transform, UiArt.IconCoin, new Vector2(36, 36), new Vector2(-90, 0));
-        ui.txtResultCoin = Label("Coins", total.transform, "0", 30, new Vector2(180, 40), new Vector2(20, 0));
+        ui.txtResultCoin = Body(Label("Coins", total.transform, "0", 30, new Vector2(180, 40), new Vector2(20, 0)));
 
         // The watch group: four times the reward on a win, the coin shop on a loss.
         var watch = Rect("WatchGroup", panel, new Vector2(400, 100), Vector2.Zero);
@@ -81,11 +81,11 @@ public static class LevelEndScreens
         ui.bottomGroup = bottom;
         ui.bottomWin = new Vector2(0, -205);
         ui.bottomLose = new Vector2(0, -185);
-        var home = Button("BtnHome", bottom.transform, "blue", null, null, new Vector2(96, 86), new Vector2(-150, 0), ui.onHome);
+        var home = Button("BtnHome", bottom.transform, "blue", null, null, new Vector2(90, 86), new Vector2(-150, 0), ui.onHome);
         Picture("Icon", home.transform, UiArt.TabIcon("home"), new Vector2(56, 56), Vector2.Zero);
-        var replayWin = Button("BtnReplay", bottom.transform, "orange", "REPLAY", "Replay", new Vector2(150, 86), new Vector2(-10, 0), ui.onClickReplay);
-        var next = Button("BtnNext", bottom.transform, "green", "NEXT_LEVEL", "Next", new Vector2(150, 86), new Vector2(146, 0), ui.onClickPlay);
-        var tryAgain = Button("BtnTryAgain", bottom.transform, "green", "TRY_AGAIN", "Try again", new Vector2(270, 86), new Vector2(60, 0), ui.onClickReplay);
+        var replayWin = Button("BtnReplay", bottom.transform, "orange", "REPLAY", "Replay", new Vector2(140, 86), new Vector2(-22, 0), ui.onClickReplay);
+        var next = Button("BtnNext", bottom.transform, "green", "NEXT_LEVEL", "Next", new Vector2(140, 86), new Vector2(126, 0), ui.onClickPlay);
+        var tryAgain = Button("BtnTryAgain", bottom.transform, "green", "TRY_AGAIN", "Try again", new Vector2(250, 86), new Vector2(52, 0), ui.onClickReplay);
 
         ui.objGameWin = new[] { title.gameObject, glow.gameObject, stars.gameObject, ui.btnGetCoinX4.gameObject, replayWin.gameObject, next.gameObject };
         ui.objGameOver = new[] { loseTitle.gameObject, broken.gameObject, shop.gameObject, tryAgain.gameObject };
@@ -108,7 +108,9 @@ public static class LevelEndScreens
 
     static void BuildUpgradeButton(Transform root, LevelEndUI ui)
     {
-        var btn = Button("BtnUpgradeIngame", root, "orange", null, null, new Vector2(88, 88), new Vector2(-214, -300), ui.btn_upgradeIngame);
+        var btn = Button("BtnUpgradeIngame", root, "orange", null, null, new Vector2(88, 88), Vector2.Zero, ui.btn_upgradeIngame);
+        // Bottom left, opposite the super-skill button.
+        btn.GetComponent<RectTransform>().SetAnchor(Vector2.Zero, new Vector2(88, 88), new Vector2(70, 150));
         btn.GetComponent<Image>().sprite = Sprite(UiArt.RoundButton("orange"));
         btn.GetComponent<Image>().type = ImageType.Simple;
         Picture("Icon", btn.transform, UiArt.IconAttack, new Vector2(52, 52), Vector2.Zero);
@@ -126,6 +128,7 @@ public static class LevelEndScreens
     {
         var panel = Window("UpgradePanel", root, new Vector2(480, 560), new Vector2(0, 20), out var go, out var title);
         ui.upgradePanel = go;
+        go.AddComponent<UpgradeIngamePopup>().ui = ui;
         Term(title, "UPGRADE", "Upgrade");
         var close = Button("BtnClose", panel, "red", null, null, new Vector2(60, 60), new Vector2(210, 256), ui.btn_closeUpgrade);
         close.GetComponent<Image>().sprite = Sprite(UiArt.Close);
@@ -154,18 +157,18 @@ public static class LevelEndScreens
 
     static void BuildWanted(Transform root, LevelEndUI ui)
     {
-        var panel = Window("WantedResult", root, new Vector2(460, 520), new Vector2(0, 30), out var go, out var title);
+        var panel = Window("WantedResult", root, new Vector2(460, 620), new Vector2(0, 30), out var go, out var title);
         ui.popupWanted = go;
         Term(title, "WANTED", "Wanted");
-        var note = Label("Note", panel, "", 24, new Vector2(400, 40), new Vector2(0, 180));
+        var note = Body(Label("Note", panel, "", 24, new Vector2(400, 40), new Vector2(0, 226)));
         Term(note, "wanted_kill_all", "Defeat every boss of the chapter");
         ui.txt_defeat = new Text[4];
         for (int i = 0; i < 4; i++)
         {
-            var pos = new Vector2(i % 2 == 0 ? -100 : 100, i < 2 ? 60 : -110);
+            var pos = new Vector2(i % 2 == 0 ? -100 : 100, i < 2 ? 104 : -90);
             var cell = Picture("Boss" + i, panel, UiArt.AvatarFrameRed, new Vector2(150, 150), pos);
             Picture("Avatar", cell.transform, UiArt.AvatarDefault, new Vector2(118, 118), Vector2.Zero);
-            Label("Level", cell.transform, GameConfig.levelDefead[i].ToString(), 24, new Vector2(60, 34), new Vector2(0, -86), Gold);
+            Amount(Label("Level", cell.transform, GameConfig.levelDefead[i].ToString(), 26, new Vector2(60, 34), new Vector2(0, -88)));
             var mark = Label("Defeated", cell.transform, "", 30, new Vector2(180, 48), Vector2.Zero, LevelEndSkin.Red);
             Term(mark, "DEFEATED", "DEFEATED");
             mark.bold = true;
@@ -174,7 +177,7 @@ public static class LevelEndScreens
             mark.gameObject.SetActive(false);
             ui.txt_defeat[i] = mark;
         }
-        Button("BtnOk", panel, "green", "CLAIM", "OK", new Vector2(180, 66), new Vector2(0, -226), ui.btn_closeWanted);
+        Button("BtnOk", panel, "green", "CLAIM", "OK", new Vector2(180, 66), new Vector2(0, -250), ui.btn_closeWanted);
         go.SetActive(false);
     }
 
@@ -184,11 +187,11 @@ public static class LevelEndScreens
         var box = Picture("Box", go.transform, UiArt.Panel, new Vector2(360, 340), Vector2.Zero, true);
         box.raycastTarget = true;
         Picture("Glow", box.transform, UiArt.Glow, new Vector2(260, 260), new Vector2(0, 50));
-        var you = Label("YouGot", box.transform, "", 28, new Vector2(300, 40), new Vector2(0, 134));
+        var you = Body(Label("YouGot", box.transform, "", 28, new Vector2(300, 40), new Vector2(0, 134)));
         Term(you, "YOU_RECEIVE", "You receive");
         gm.spr_coin = Sprite(UiArt.IconCoin);
         gm.imgReward = Picture("Gift", box.transform, UiArt.IconCoin, new Vector2(110, 110), new Vector2(0, 46));
-        gm.txtReward = Label("Amount", box.transform, "", 46, new Vector2(300, 60), new Vector2(0, -50), Gold);
+        gm.txtReward = Amount(Label("Amount", box.transform, "", 46, new Vector2(300, 60), new Vector2(0, -50)));
         Button("BtnOk", box.transform, "green", "CLAIM", "OK", new Vector2(180, 66), new Vector2(0, -128), () =>
         {
             SoundManager.ins?.play_audioClick();
@@ -202,10 +205,10 @@ public static class LevelEndScreens
     {
         var panel = Window("CompensationPopup", root, new Vector2(440, 420), new Vector2(0, 30), out var go, out var title);
         Term(title, "COMPENSATION", "Welcome back!");
-        var text = Label("Text", panel, "", 26, new Vector2(380, 80), new Vector2(0, 100));
+        var text = Body(Label("Text", panel, "", 26, new Vector2(380, 80), new Vector2(0, 100)));
         Term(text, "COMPENSATION_DES", "Your coins from the earlier version of the game");
         Picture("Coin", panel, UiArt.IconCoin, new Vector2(70, 70), new Vector2(-110, 0));
-        gm.txtCoin = Label("Coins", panel, "+0", 50, new Vector2(240, 70), new Vector2(40, 0), Gold);
+        gm.txtCoin = Amount(Label("Coins", panel, "+0", 50, new Vector2(240, 70), new Vector2(40, 0)));
         Button("BtnClaim", panel, "green", "CLAIM", "Claim", new Vector2(200, 76), new Vector2(0, -130), () =>
         {
             SoundManager.ins?.play_audioClick();

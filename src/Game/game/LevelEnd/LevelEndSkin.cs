@@ -10,6 +10,25 @@ public static class LevelEndSkin
     public static readonly Color Gold = Color.FromRgba(255, 214, 90, 255);
     public static readonly Color Red = Color.FromRgba(240, 84, 64, 255);
     public static readonly Color Outline = Color.FromRgba(40, 26, 16, 210);
+    public static readonly Color DarkInk = Color.FromRgba(74, 50, 30, 255);
+
+    /// <summary>Plain dark text for the light panels.</summary>
+    public static Text Body(Text t)
+    {
+        t.color = DarkInk;
+        t.outlineWidth = 0;
+        return t;
+    }
+
+    /// <summary>A coin amount that stands out on any background.</summary>
+    public static Text Amount(Text t)
+    {
+        t.color = Gold;
+        t.outlineWidth = 3;
+        t.outlineColor = Color.FromRgba(120, 60, 10, 255);
+        t.bold = true;
+        return t;
+    }
 
     public static Sprite Sprite(string path)
     {

@@ -62,6 +62,19 @@ public class LevelEndUI : E_Behaviour
 
     GameData data => DataHolder.instance != null ? DataHolder.instance.gameData : null;
 
+    Action languageChanged;
+
+    public override void OnEnable()
+    {
+        languageChanged ??= () => gameManager?.updateTextCoinUpto();
+        Localization.LanguageChanged += languageChanged;
+    }
+
+    public override void OnDisable()
+    {
+        if (languageChanged != null) Localization.LanguageChanged -= languageChanged;
+    }
+
     public override void Update()
     {
         // The upgrade button belongs to the duel; the home screen has its own upgrade pages.
@@ -135,6 +148,13 @@ public class LevelEndUI : E_Behaviour
     {
         if (countdown != null) StopCoroutine(countdown);
         countdown = null;
+    }
+
+    /// <summary>Withdraws the offer without a result (the level is being restarted).</summary>
+    public void closeContinue()
+    {
+        stopCountdown();
+        if (continuePopup != null) continuePopup.SetActive(false);
     }
 
     public void btn_cancelContinue()
