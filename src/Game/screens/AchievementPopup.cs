@@ -36,5 +36,9 @@ public class AchievementPopup : PopupBase
         hideBanner?.Invoke();
     }
 
-    public override void OnDisable() => showBanner?.Invoke();
+    public override void OnDisable()
+    {
+        base.OnDisable();
+        showBanner?.Invoke();
+    }
 }

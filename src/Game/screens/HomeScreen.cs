@@ -23,10 +23,4 @@ public class HomeScreen : E_Behaviour
                 action();
             });
     }
-
-    public override void Update()
-    {
-        // The back key closes the open pop-up.
-        if (Input.GetKeyDown(KeyCode.Escape) && GameManager.popupBase != null) GameManager.popupBase.onClose();
-    }
 }

@@ -57,7 +57,6 @@ public static class HomeView
         var achievement = AchievementView.Build(p); achievement.gameObject.SetActive(false);
         ui.wantedPopup = WantedView(p, ui);
         ui.heroChoice = HeroChoiceView(p, ui);
-        var quit = QuitView(p);
 
         // Side buttons of the home page.
         var side = pages[2].transform;
@@ -107,7 +106,7 @@ public static class HomeView
         o["achievement"] = achievement.show;
         o["wanted"] = ui.wantedPopup_loading;
         o["herochoice"] = ui.showHeroChoice;
-        o["quit"] = () => quit.SetActive(true);
+        o["quit"] = () => { if (gm.quitGamePopup != null) gm.quitGamePopup.SetActive(true); };
         for (int i = 0; i < TabTerms.Length; i++) { int n = i; o["tab" + i] = () => ui.onClickBtnBottom(n); }
         return screen;
     }
@@ -227,16 +226,6 @@ public static class HomeView
             fig.preserveAspect = true;
         }
         MetaUi.Button("Claim", panel, "green", "PLAY", true, new Vector2(220, 76), new Vector2(0, -240), ui.btnClaim);
-        root.SetActive(false);
-        return root;
-    }
-
-    private static GameObject QuitView(Transform parent)
-    {
-        var panel = MetaUi.Window("Quit", parent, new Vector2(440, 300), null, out var root);
-        MetaUi.TermLabel("Text", panel, "QUIT_GAME", 32, new Vector2(380, 80), new Vector2(0, 50));
-        MetaUi.Button("Yes", panel, "red", "YES", true, new Vector2(160, 70), new Vector2(-90, -70), () => Application.Quit());
-        MetaUi.Button("No", panel, "green", "NO", true, new Vector2(160, 70), new Vector2(90, -70), () => root.SetActive(false));
         root.SetActive(false);
         return root;
     }

@@ -11,6 +11,12 @@ public class PopupBase : E_Behaviour
 
     public override void OnEnable() => onOpen();
 
+    // Hidden by any means, it is no longer the open pop-up.
+    public override void OnDisable()
+    {
+        if (GameManager.popupBase == this) GameManager.popupBase = null;
+    }
+
     /// <summary>The opening step, run whenever the pop-up is shown.</summary>
     public virtual void onOpen()
     {
