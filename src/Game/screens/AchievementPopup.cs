@@ -10,8 +10,6 @@ public class AchievementPopup : PopupBase
     public Transform achieParrent;
     public List<AchieCell> listsAchie = new List<AchieCell>();
     public RedNodeControl nodeControl;
-    /// <summary>The banner is hidden while the list is open (set by the ad layer).</summary>
-    public static Action hideBanner, showBanner;
 
     public override void Awake()
     {
@@ -33,12 +31,13 @@ public class AchievementPopup : PopupBase
         base.onOpen();
         for (int i = 0; i < listsAchie.Count; i++) listsAchie[i].init();
         if (nodeControl != null) nodeControl.refresh();
-        hideBanner?.Invoke();
+        // The banner would cover the bottom of the list.
+        IronSourceManager.ins?.hidenBanner();
     }
 
     public override void OnDisable()
     {
         base.OnDisable();
-        showBanner?.Invoke();
+        IronSourceManager.ins?.showBanner();
     }
 }

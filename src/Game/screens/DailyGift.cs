@@ -145,6 +145,12 @@ public class DailyGift : PopupBase
         LogManager.LogResource(GoldLogName.DAILY_GIFT, amount);
     }
 
+    public override void onClose()
+    {
+        base.onClose();
+        if (IronSourceManager.bannerLoaded) IronSourceManager.ins?.showBanner();
+    }
+
     public void btn_onDone() => MetaLinks.showToast(Localization.Get("Daily_gift_received"));
 
     /// <summary>True while some day of the week can be claimed.</summary>

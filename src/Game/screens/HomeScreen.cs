@@ -14,6 +14,18 @@ public class HomeScreen : E_Behaviour
         ui.layout(1080, 1920);
         delayFunction(0.1f, ui.initAvatarBtnWanted);
         ui.startHome();
+        // The bot plays from the first start on: it takes the first hero without asking.
+        if (LaunchOptions.Current != null && LaunchOptions.Current.bot && ui.heroChoice != null && ui.heroChoice.activeSelf)
+        {
+            ui.heroChoice.SetActive(false);
+            var g = MetaLinks.gameData;
+            if (g != null && UIController.checkLockAllHero())
+            {
+                g.heroLevelInfo[0].isLock = false;
+                g.idHeroEquiped = 0;
+                MetaLinks.saveData();
+            }
+        }
         string open = DeploymentSettings.Get("home_popup", "");
         if (!string.IsNullOrEmpty(open))
             delayFunction(0.2f, () =>

@@ -61,6 +61,7 @@ public class LanguagePopup : PopupBase
         g.languageCode = code;
         g.writePre();
         if (settingPopup != null && settingPopup.img_language != null) settingPopup.img_language.sprite = getImgLanguage();
+        GameManager.instance?.updateTextCoinUpto();
         delayFunction(0.1f, () =>
         {
             updateTextLevel?.Invoke();

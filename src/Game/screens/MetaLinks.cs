@@ -89,10 +89,8 @@ public static class MetaLinks
         lastMessageAction = null;
         Setting.setVolumeBgMusic = null;
         Setting.setVolumeSound = null;
-        AchievementPopup.hideBanner = null;
         InitNTNotification.ResetStatics();
         QuiverDuel.Platform.LocalNotifications.ResetStatics();
         RateUs.openUrl = null;
-        AchievementPopup.showBanner = null;
     }
 }
