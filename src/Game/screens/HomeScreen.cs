@@ -8,8 +8,12 @@ public class HomeScreen : E_Behaviour
     /// <summary>Pop-ups and pages by name, for the "home_popup" setting (pictures of each screen).</summary>
     public readonly System.Collections.Generic.Dictionary<string, System.Action> openers = new System.Collections.Generic.Dictionary<string, System.Action>();
 
+    /// <summary>Wiring to parts of the scene built after the home screen.</summary>
+    public System.Action afterBuild;
+
     public override void Start()
     {
+        afterBuild?.Invoke();
         if (ui == null) return;
         ui.layout(1080, 1920);
         delayFunction(0.1f, ui.initAvatarBtnWanted);

@@ -74,8 +74,9 @@ public static class HomeView
         MetaUi.Button("Ladder", shop, "purple", "FREE_REWARD", true, new Vector2(300, 90), new Vector2(0, 60), () => ladder.gameObject.SetActive(true));
         MetaUi.Button("FreeCoins", shop, "orange", "FREE_COINS", true, new Vector2(300, 90), new Vector2(0, -50), () => gm.onWatchVideoGetCoin("Watch_Video_Get_Coin"));
 
-        upgrade.onHeroChanged = ui.refreshArrowUpgrade;
-        ui.shopBow.onBowChanged = () => { gm.hero?.setUpArchery(); ui.refreshArrowUpgrade(); };
+        // After a change of hero or bow the in-duel upgrade prices follow.
+        upgrade.onHeroChanged = () => { ui.refreshArrowUpgrade(); gm.endUI?.refreshArrowUpgrade(); };
+        ui.shopBow.onBowChanged = () => { gm.hero?.setUpArchery(); ui.refreshArrowUpgrade(); gm.endUI?.refreshArrowUpgrade(); };
         MetaLinks.openTab = ui.onClickBtnBottom;
 
         if (InitNTNotification.ins == null) ComebackView.Build();
@@ -96,6 +97,14 @@ public static class HomeView
         var screen = canvas.gameObject.AddComponent<HomeScreen>();
         screen.ui = ui;
         screen.dailyGift = gift;
+        // The level-end screens are built after this one; they learn the home screen's steps at start.
+        screen.afterBuild = () =>
+        {
+            if (gm.endUI == null) return;
+            gm.endUI.openTab = ui.onClickBtnBottom;
+            gm.endUI.onInitPlanet = () => { ui.indexPlanet = System.Math.Clamp((MetaLinks.gameData?.missionNum ?? 0) / 10, 0, UIController.ChapterCount - 1); ui.initPlanet(); };
+            gm.endUI.onInitAvatarBtnWanted = ui.initAvatarBtnWanted;
+        };
         var o = screen.openers;
         o["home"] = () => { };
         o["setting"] = setting.show;
