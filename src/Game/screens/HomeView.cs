@@ -27,7 +27,11 @@ public static class HomeView
         pages[4] = PageView.SkillPage(t).gameObject;
         ui.shopBow = pages[3].GetComponent<ShopBow>();
         var upgrade = pages[1].GetComponent<Upgrade>();
-        for (int i = 0; i < 5; i++) if (i != 2) pages[i].SetActive(false);
+        for (int i = 0; i < 5; i++)
+        {
+            MetaAnimations.Attach(pages[i], MetaAnimations.Page());
+            if (i != 2) pages[i].SetActive(false);
+        }
         ui.tabPages = pages;
         // The logo and the start button belong to the home tab only.
         if (ui.startGroup != null)
@@ -147,6 +151,7 @@ public static class HomeView
             var img = b.GetComponent<Image>();
             img.type = ImageType.Sliced;
             ui.tabButtons[i] = img;
+            MetaAnimations.Attach(b.gameObject, MetaAnimations.Tab());
             MetaUi.Picture("Icon", b.transform, UiArt.TabIcon(UiArt.TabIcons[i]), new Vector2(70, 70), new Vector2(0, 12));
             ui.tabLabels[i] = MetaUi.TermLabel("Label", b.transform, TabTerms[i], 22, new Vector2(150, 30), new Vector2(0, -44)).gameObject;
             if (i == 0)
@@ -165,6 +170,7 @@ public static class HomeView
         MetaUi.TermLabel("Title", t, "SHOP", 44, new Vector2(400, 60), new Vector2(0, 270), MetaUi.Gold);
         var deal = MetaUi.Picture("Deal", t, UiArt.PanelDark, new Vector2(440, 220), new Vector2(0, -230), true);
         ui.dealGroup = deal.gameObject;
+        MetaAnimations.Attach(deal.gameObject, MetaAnimations.Discount());
         MetaUi.TermLabel("Title", deal.transform, "HOT_DEAL", 30, new Vector2(300, 40), new Vector2(0, 80), MetaUi.Gold);
         ui.imgDealBow = MetaUi.Picture("Bow", deal.transform, MetaUi.BowPicture(1, 1), new Vector2(100, 130), new Vector2(-150, -10));
         ui.imgDealBow.preserveAspect = true;

@@ -92,9 +92,11 @@ public static class PageView
         shop.sprSelected = MetaUi.Sprite(UiArt.Button("yellow"));
         shop.sprNormal = MetaUi.Sprite(UiArt.Button("grey"));
         var preview = MetaUi.Picture("Preview", t, UiArt.PanelDark, new Vector2(440, 300), new Vector2(0, 220), true);
-        shop.previewBow = MetaUi.Picture("Bow", preview.transform, MetaUi.BowPicture(0, 1), new Vector2(200, 260), new Vector2(-60, 0));
+        var pictures = MetaUi.Rect("Pictures", preview.transform, new Vector2(440, 300), Vector2.Zero);
+        shop.previewAnimator = MetaAnimations.Attach(pictures.gameObject, MetaAnimations.BowPreview());
+        shop.previewBow = MetaUi.Picture("Bow", pictures.transform, MetaUi.BowPicture(0, 1), new Vector2(200, 260), new Vector2(-60, 0));
         shop.previewBow.preserveAspect = true;
-        shop.previewArrow = MetaUi.Picture("Arrow", preview.transform, MetaUi.ArrowPicture(0, 1), new Vector2(240, 60), new Vector2(90, 0));
+        shop.previewArrow = MetaUi.Picture("Arrow", pictures.transform, MetaUi.ArrowPicture(0, 1), new Vector2(240, 60), new Vector2(90, 0));
         shop.previewArrow.preserveAspect = true;
         shop.txtName = MetaUi.Label("Name", t, "", 32, new Vector2(440, 40), new Vector2(0, 45), MetaUi.Gold);
         shop.txtLevel = MetaUi.Label("Level", t, "", 26, new Vector2(200, 34), new Vector2(-110, 5));
