@@ -142,6 +142,9 @@ namespace QuiverDuel.Game.Tests
             Assert.Equal(3500 + 2500, f.Coins);
             spin.getGift(8);
             Assert.Equal(6000, f.Coins);
+            // The wheel prints 350 on slot 5, and 350 is what it pays.
+            spin.getGift(5);
+            Assert.Equal(("350", 6350), (spin.txt_gift.text, f.Coins));
         }
 
         [Fact]
