@@ -212,6 +212,12 @@ public class Hero : Person
         for (int i = 0; i < arrows.Length; i++) if (arrows[i] != null) arrows[i].setActiveEffect(idBow);
     }
 
+    protected override void OnRearmedAfterDoubleShot()
+    {
+        if (skillOfArrow == ArrowSkill.none) return;
+        for (int i = 0; i < arrows.Length; i++) if (arrows[i] != null) arrows[i].setActiveEffect(idBow);
+    }
+
     // ---- hits ---------------------------------------------------------------------------------------
 
     public override void hit(int dame, BodyParts bodyParts, Arrow arrow)

@@ -332,7 +332,11 @@ public class Person : E_Behaviour
         pendingArrow = null;
         if (a != null) a.fire(force, isHero, skillOfArrow, this);
         idle();
+        OnRearmedAfterDoubleShot();
     }
+
+    /// <summary>The double shot nocks its fresh arrows late; the hero shows its skill-ready mark on them then.</summary>
+    protected virtual void OnRearmedAfterDoubleShot() { }
 
     void ReturnPendingArrow()
     {
