@@ -43,9 +43,9 @@ namespace QuiverDuel.TelemetrySoak
             TelemetryLinks.AdvertisingIdSource = answer => answer("soak-device");
             NetManager.Instance.Start("http://127.0.0.1:" + _port + "/duelhub/");
 
-            var sentImportant = new Dictionary<string, HashSet<string>>();
-            var sentOther = new Dictionary<string, HashSet<string>>();
-            void Track(Dictionary<string, HashSet<string>> d, string ev, string key) { if (!d.TryGetValue(ev, out var s)) d[ev] = s = new HashSet<string>(); s.Add(key); }
+            // What action n was, kept in a fixed array so that the bookkeeping itself does not
+            // grow the heap being measured: the keys are rebuilt from n at the end.
+            var kinds = new byte[1 << 20];
 
             var clock = Stopwatch.StartNew();
             double end = minutes * 60, nextKill = killEvery;
@@ -65,23 +65,21 @@ namespace QuiverDuel.TelemetrySoak
                 if (rng.NextDouble() < rate / 60.0)
                 {
                     n++;
-                    switch (rng.Next(5))
+                    int kind = rng.Next(5);
+                    if (n < kinds.Length) kinds[n] = (byte)kind;
+                    switch (kind)
                     {
                         case 0:
                             LogManager.LogLevel(n, LevelDifficulty.Normal, 0, PassLevelStatus.Pass, "lvl-" + n);
-                            Track(sentOther, CoreEvents.CS_LEVEL_LOG, "lvl-" + n);
                             break;
                         case 1:
                             LogManager.LogResource("SOAK_" + n, rng.Next(-200, 200));
-                            Track(sentOther, CoreEvents.CS_RESOURCE_LOG, "soak_" + n);
                             break;
                         case 2:
                             LogManager.LogAds("ad-" + n, AdsType.RewardedVideo, "id", "net", "name", "WHERE", n);
-                            Track(sentImportant, CoreEvents.CS_AD_LOG, "ad-" + n);
                             break;
                         case 3:
                             LogManager.UpdateLogAds("ad-" + n, AdsStatus.Success);
-                            Track(sentImportant, CoreEvents.CS_UPDATE_AD_LOG, "ad-" + n);
                             break;
                         default:
                             AccountManager.Instance.UpdateToServer("soak-" + n, false);
@@ -97,6 +95,17 @@ namespace QuiverDuel.TelemetrySoak
             var settle = Stopwatch.StartNew();
             while (settle.Elapsed.TotalSeconds < 40 && !(NetManager.Instance.IsOnline() && NetManager.Instance.queueImportantMessage.Count == 0)) { host.Step(1f / 60f); Thread.Sleep(16); }
             for (int i = 0; i < 120; i++) { host.Step(1f / 60f); Thread.Sleep(16); }
+
+            var sentImportant = new Dictionary<string, HashSet<string>>
+            {
+                { CoreEvents.CS_AD_LOG, new HashSet<string>() },
+                { CoreEvents.CS_UPDATE_AD_LOG, new HashSet<string>() },
+            };
+            for (int i = 1; i <= n && i < kinds.Length; i++)
+            {
+                if (kinds[i] == 2) sentImportant[CoreEvents.CS_AD_LOG].Add("ad-" + i);
+                else if (kinds[i] == 3) sentImportant[CoreEvents.CS_UPDATE_AD_LOG].Add("ad-" + i);
+            }
 
             var received = new Dictionary<string, List<string>>();
             foreach (var line in File.ReadAllLines(Path.Combine(_serverData, "messages.jsonl")))

@@ -68,6 +68,7 @@ namespace QuiverDuel.Desktop
         {
             int seed = options.seed ?? Environment.TickCount;
             using var engine = new EngineHost(seed);
+            FfmpegVideoDecoder.Install();
             DemoScene.Register(engine);
 
             if (options.headless) return RunHeadless(engine, options);
@@ -117,6 +118,15 @@ namespace QuiverDuel.Desktop
             double seconds = options.seconds ?? double.MaxValue;
             for (long i = 0; i < frames && engine.Time.realtimeSinceStartup < seconds && !Application.quitRequested; i++) engine.Step(frame);
             Log.Info("Headless run ended after " + engine.Time.frameCount + " frames.");
+            if (options.screenshot != null)
+            {
+                // No GPU here: the last frame is drawn on the CPU, the same way the window draws it.
+                var list = new RenderList();
+                list.Build(engine, Camera.main, Screen.width, Screen.height);
+                using var painter = new SoftwarePainter();
+                var pixels = painter.Paint(list, LanguageTags.For(Localization.CurrentLanguage));
+                if (!Screenshot.SavePng(options.screenshot, list.ScreenWidth, list.ScreenHeight, pixels)) return ExitFailed;
+            }
             return Application.exitCode;
         }
     }

@@ -31,7 +31,7 @@ namespace QuiverDuel.Engine.Desktop
         private int _windowedW, _windowedH;
         private bool _stopping;
         private int _clientW, _clientH;
-        private int _frameFaults;
+        private int _frameFaults, _drawFaults;
         private readonly RenderList _list = new RenderList();
         private RenderListPainter _painter;
         private IAudioBackend _audio;
@@ -97,8 +97,13 @@ namespace QuiverDuel.Engine.Desktop
             };
             _windowedW = Options.ScreenWidth;
             _windowedH = Options.ScreenHeight;
-            IsFixedTimeStep = true;
+            IsFixedTimeStep = !Options.Unthrottled;
             TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+            if (Options.Unthrottled)
+            {
+                _graphics.SynchronizeWithVerticalRetrace = false;
+                InactiveSleepTime = TimeSpan.Zero;
+            }
             IsMouseVisible = true;
             Window.AllowUserResizing = true;
             Window.Title = Options.Title;
@@ -210,7 +215,8 @@ namespace QuiverDuel.Engine.Desktop
 
         protected override void Update(Microsoft.Xna.Framework.GameTime gameTime)
         {
-            if (_stopping) return;
+            // Catch-up updates between two draws must not run past the frame limit.
+            if (_stopping || (Options.MaxFrames > 0 && FramesRun >= Options.MaxFrames)) return;
             PollKeys();
             PollPointer();
             float dt = Options.FixedFrameTime > 0 ? Options.FixedFrameTime : (float)gameTime.ElapsedGameTime.TotalSeconds;
@@ -238,12 +244,14 @@ namespace QuiverDuel.Engine.Desktop
                 Engine.Input.BackPressed();
                 BackPressed?.Invoke();
             }
+            else if (!back && wasBack) Engine.Input.BackReleased();
             Engine.Input.SetKeyHeld(KeyCode.Escape, back);
             for (int i = 0; i < KeyMap.Length; i++)
             {
                 var (key, code) = KeyMap[i];
                 bool down = keys.IsKeyDown(key);
                 if (down && !_prevKeys.IsKeyDown(key)) Engine.Input.KeyPressed(code);
+                else if (!down && _prevKeys.IsKeyDown(key)) Engine.Input.KeyReleased(code);
                 Engine.Input.SetKeyHeld(code, down);
             }
             _prevKeys = keys;
@@ -317,7 +325,10 @@ namespace QuiverDuel.Engine.Desktop
             if (Options.DrawScene)
             {
                 try { _list.Build(Engine, camera, w, h); }
-                catch (Exception e) { Log.Warning("Draw list failed: " + e); }
+                catch (Exception e)
+                {
+                    if (++_drawFaults <= 3 || _drawFaults % 600 == 0) Log.Warning("Draw list failed (" + _drawFaults + " so far): " + e);
+                }
                 if (camera != null) { var b = _list.Background; clear = new Vector4(b.r, b.g, b.b, 1f); }
             }
             device.SetRenderTarget(_screen);
@@ -328,7 +339,10 @@ namespace QuiverDuel.Engine.Desktop
                 if (Options.DrawScene) _painter.Paint(_list, LanguageTags.For(Localization.CurrentLanguage));
                 Drawing?.Invoke(Canvas);
             }
-            catch (Exception e) { Log.Warning("Drawing failed: " + e); }
+            catch (Exception e)
+            {
+                if (++_drawFaults <= 3 || _drawFaults % 600 == 0) Log.Warning("Drawing failed (" + _drawFaults + " so far): " + e);
+            }
             Canvas.End();
             device.SetRenderTarget(null);
 

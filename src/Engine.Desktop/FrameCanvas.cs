@@ -4,9 +4,6 @@ using Microsoft.Xna.Framework.Graphics;
 
 namespace QuiverDuel.Engine.Desktop
 {
-    /// <summary>Vertical placement of a text block inside its rectangle.</summary>
-    public enum TextVerticalAlign { Top, Middle, Bottom }
-
     /// <summary>
     /// What a frame is drawn with: textured quads, plain rectangles and cached text, in the order
     /// they are given. The methods here take game-screen pixels (origin bottom-left, y up, like the

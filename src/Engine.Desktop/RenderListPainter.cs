@@ -74,14 +74,7 @@ namespace QuiverDuel.Engine.Desktop
                 ? _canvas.Texts.GetFitted(owner, it.text, style, rect.width, rect.height, it.minFontSize > 0 ? it.minFontSize : 1f)
                 : _canvas.Texts.Get(owner, it.text, style);
             var img = e.Image;
-            float pad = img.Padding;
-            float left = style.Align == TextAlign.Left ? rect.x
-                       : style.Align == TextAlign.Right ? rect.x + rect.width - img.ContentWidth
-                       : rect.x + (rect.width - img.ContentWidth) * 0.5f;
-            int v = Vertical(it.alignment);
-            float top = v == 0 ? rect.y : v == 2 ? rect.y + rect.height - img.ContentHeight : rect.y + (rect.height - img.ContentHeight) * 0.5f;
-            // Whole pixels keep glyph edges crisp.
-            float x = MathF.Round(left - pad), y = MathF.Round(top - pad);
+            PlaceText(img, style.Align, it.alignment, rect, out float x, out float y);
             float w = img.Width, h = img.Height;
             var p0 = new Vector2(x, y);
             var p1 = new Vector2(x + w, y);
@@ -100,7 +93,20 @@ namespace QuiverDuel.Engine.Desktop
             TextsDrawn++;
         }
 
-        private static TextAlign Horizontal(TextAnchor a)
+        /// <summary>Top-left corner, in whole target pixels, of a text picture laid out in <paramref name="rect"/>.</summary>
+        internal static void PlaceText(TextImage img, TextAlign align, TextAnchor anchor, Rect rect, out float x, out float y)
+        {
+            float left = align == TextAlign.Left ? rect.x
+                       : align == TextAlign.Right ? rect.x + rect.width - img.ContentWidth
+                       : rect.x + (rect.width - img.ContentWidth) * 0.5f;
+            int v = Vertical(anchor);
+            float top = v == 0 ? rect.y : v == 2 ? rect.y + rect.height - img.ContentHeight : rect.y + (rect.height - img.ContentHeight) * 0.5f;
+            // Whole pixels keep glyph edges crisp.
+            x = MathF.Round(left - img.Padding);
+            y = MathF.Round(top - img.Padding);
+        }
+
+        internal static TextAlign Horizontal(TextAnchor a)
         {
             switch (a)
             {

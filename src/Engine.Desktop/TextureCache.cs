@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using Microsoft.Xna.Framework.Graphics;
+using SkiaSharp;
 
 namespace QuiverDuel.Engine.Desktop
 {
@@ -15,12 +16,17 @@ namespace QuiverDuel.Engine.Desktop
             public Texture2D Texture;
             public int Version;
             public int LastUsed;
+            public bool Failed; // this version could not be drawn; not tried again
+            public bool Shrunk;
         }
 
         private readonly GraphicsDevice _device;
         private readonly Dictionary<object, Entry> _entries = new Dictionary<object, Entry>(ReferenceEqualityComparer.Instance);
         private readonly List<object> _stale = new List<object>();
         private int _frame;
+
+        /// <summary>The largest side uploaded as it is; GPUs take at least this much.</summary>
+        public const int MaxSide = 8192;
 
         /// <summary>Frames a picture may go undrawn before its GPU copy is released.</summary>
         public int KeepFrames = 600;
@@ -33,32 +39,78 @@ namespace QuiverDuel.Engine.Desktop
         public Texture2D Get(object key, int version, int width, int height, byte[] pixels)
         {
             if (key == null) return null;
-            if (_entries.TryGetValue(key, out var e) && e.Version == version && e.Texture != null
-                && e.Texture.Width == width && e.Texture.Height == height)
+            if (_entries.TryGetValue(key, out var e) && e.Version == version)
             {
-                e.LastUsed = _frame;
-                return e.Texture;
+                if (e.Failed) { e.LastUsed = _frame; return null; }
+                if (e.Texture != null && e.Texture.Width == width && e.Texture.Height == height)
+                {
+                    e.LastUsed = _frame;
+                    return e.Texture;
+                }
             }
             if (width <= 0 || height <= 0 || pixels == null || pixels.Length < width * height * 4)
             {
-                if (e == null || e.Version != version)
-                    Log.Warning("Picture of " + width + "x" + height + " has " + (pixels?.Length ?? 0) + " bytes; it is not drawn.");
+                Log.Warning("Picture of " + width + "x" + height + " has " + (pixels?.Length ?? 0) + " bytes; it is not drawn.");
                 if (e == null) { e = new Entry(); _entries[key] = e; }
                 e.Version = version;
+                e.Failed = true;
                 e.LastUsed = _frame;
                 return null;
             }
             if (e == null) { e = new Entry(); _entries[key] = e; }
-            if (e.Texture == null || e.Texture.Width != width || e.Texture.Height != height)
-            {
-                e.Texture?.Dispose();
-                e.Texture = new Texture2D(_device, width, height, false, SurfaceFormat.Color);
-            }
-            e.Texture.SetData(pixels, 0, width * height * 4);
             e.Version = version;
+            e.Failed = false;
             e.LastUsed = _frame;
+            if (width > MaxSide || height > MaxSide)
+            {
+                // Larger than every GPU takes: drawn from a scaled copy (texture coordinates are fractions, so they still fit).
+                if (!e.Shrunk) Log.Warning("Picture of " + width + "x" + height + " is larger than " + MaxSide + " pixels on a side; it is drawn scaled down.");
+                e.Shrunk = true;
+                pixels = Shrink(pixels, ref width, ref height);
+            }
+            try
+            {
+                if (e.Texture == null || e.Texture.Width != width || e.Texture.Height != height)
+                {
+                    e.Texture?.Dispose();
+                    e.Texture = null;
+                    e.Texture = new Texture2D(_device, width, height, false, SurfaceFormat.Color);
+                }
+                e.Texture.SetData(pixels, 0, width * height * 4);
+            }
+            catch (Exception ex)
+            {
+                // Too big for this GPU, or out of video memory: this picture is skipped, the frame goes on.
+                Log.Warning("Picture of " + width + "x" + height + " could not be uploaded: " + ex.Message);
+                e.Texture?.Dispose();
+                e.Texture = null;
+                e.Failed = true;
+                return null;
+            }
             Uploads++;
             return e.Texture;
+        }
+
+        private static byte[] Shrink(byte[] pixels, ref int width, ref int height)
+        {
+            double k = Math.Min((double)MaxSide / width, (double)MaxSide / height);
+            int w = Math.Max(1, (int)(width * k)), h = Math.Max(1, (int)(height * k));
+            var src = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+            var dst = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
+            var output = new byte[w * h * 4];
+            using (var image = SKImage.FromPixelCopy(src, pixels))
+            {
+                var handle = System.Runtime.InteropServices.GCHandle.Alloc(output, System.Runtime.InteropServices.GCHandleType.Pinned);
+                try
+                {
+                    using var pixmap = new SKPixmap(dst, handle.AddrOfPinnedObject(), w * 4);
+                    image.ScalePixels(pixmap, new SKSamplingOptions(SKFilterMode.Linear));
+                }
+                finally { handle.Free(); }
+            }
+            width = w;
+            height = h;
+            return output;
         }
 
         /// <summary>Releases GPU copies that were not drawn for a while.</summary>

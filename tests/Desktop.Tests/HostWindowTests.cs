@@ -12,10 +12,21 @@ namespace QuiverDuel.Desktop.Tests
     /// <summary>The desktop host in this process: what the window does when its size changes.</summary>
     public class HostWindowTests
     {
+        // One window per test process: a second MonoGame window in the same process does not start
+        // cleanly, so everything that needs a running window is checked in this one run.
         [Fact]
-        public void The_game_screen_survives_minimising_resizing_and_fullscreen()
+        public void The_game_screen_survives_minimising_resizing_and_fullscreen_and_oversized_pictures()
         {
             using var engine = new EngineHost(1);
+            var cam = new GameObject("cam").AddComponent<Camera>();
+            cam.backgroundColor = Color.black;
+            // A picture wider than any GPU takes, under a green square the camera looks at.
+            var huge = new GameObject("huge").AddComponent<SpriteRenderer>();
+            huge.sprite = Sprite.Create(Texture.Solid(40000, 20, Color.red, "huge"), 100f);
+            var fine = new GameObject("fine").AddComponent<SpriteRenderer>();
+            fine.sprite = Sprite.Create(Texture.Solid(100, 100, Color.green, "fine"), 100f);
+            fine.sortingOrder = 1;
+            using var log = new Log.Capture();
             string shot = Path.Combine(Path.GetTempPath(), "qd-host-" + Guid.NewGuid().ToString("N") + ".png");
             var options = new DesktopOptions { MaxFrames = 40, InstallAudio = false, ScreenshotPath = shot };
             var layouts = new Dictionary<int, Letterbox>();
@@ -37,7 +48,7 @@ namespace QuiverDuel.Desktop.Tests
                     }
                     else if (step == 3 && f >= 30) { host.ToggleFullscreen(); step++; }
                     layouts[step] = host.Layout;
-                    canvas.FillRect(0, 0, canvas.Width, canvas.Height / 2f, new Vector4(1, 0, 0, 1));
+                    canvas.FillRect(0, 0, canvas.Width, 100, new Vector4(0, 0, 1, 1));
                 };
                 host.Run();
                 Assert.Equal(40, host.FramesRun);
@@ -45,14 +56,20 @@ namespace QuiverDuel.Desktop.Tests
 
                 Assert.True(host.ScreenshotWritten);
             }
-            // The last frame after all that: red below, the clear colour above, upright.
+            // The last frame after all that, upright: the overlay at the bottom, the square in the
+            // middle, the oversized picture drawn scaled down through it, after one line about it.
             using (var bmp = SKBitmap.Decode(shot))
             {
                 Assert.Equal((540, 960), (bmp.Width, bmp.Height));
-                Assert.Equal(new SKColor(255, 0, 0), bmp.GetPixel(270, 950));
-                Assert.True(bmp.GetPixel(270, 10).Red < 100, "top half not clear");
+                Assert.Equal(new SKColor(0, 0, 255), bmp.GetPixel(270, 950));
+                Assert.Equal(new SKColor(0, 255, 0), bmp.GetPixel(270, 480));
+                Assert.Equal(new SKColor(255, 0, 0), bmp.GetPixel(20, 480));
+                Assert.Equal(new SKColor(0, 0, 0), bmp.GetPixel(20, 440));
+                Assert.Equal(new SKColor(0, 0, 0), bmp.GetPixel(270, 10));
             }
             File.Delete(shot);
+            Assert.Equal(1, log.Count("larger than 8192 pixels"));
+            Assert.Equal(0, log.Count("Drawing failed"));
 
             // The layout each step ended with.
             Assert.Equal(new Letterbox(540, 960, 540, 960).Width, layouts[0].Width);

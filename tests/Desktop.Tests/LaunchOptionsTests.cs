@@ -56,7 +56,6 @@ namespace QuiverDuel.Desktop.Tests
         [InlineData("--telemetry-url needs an http, https, ws or wss address", "--telemetry-url", "localhost:10843")]
         [InlineData("--promo-url needs an http or https address", "--promo-url", "ftp://example.invalid/x")]
         [InlineData("--levels only works with --bot", "--levels", "2")]
-        [InlineData("--screenshot needs a window", "--headless", "--screenshot", "a.png")]
         public void Wrong_command_lines_are_refused_with_a_reason(string reason, params string[] args)
         {
             Assert.Null(LaunchOptions.Parse(args, out var error));

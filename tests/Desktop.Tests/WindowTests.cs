@@ -138,12 +138,34 @@ namespace QuiverDuel.Desktop.Tests
         }
 
         [Fact]
-        public void Headless_runs_need_no_display()
+        public void Headless_runs_need_no_display_and_draw_the_same_frame_as_the_window()
         {
-            var run = DesktopProcess.Run("dotnet", new[] { DesktopProcess.Dll, "--headless", "--demo", "--data-dir", DataArgs, "--frames", "30" },
+            string soft = Path.Combine(_dir, "headless.png"), gpu = Path.Combine(_dir, "window.png");
+            var run = DesktopProcess.Run("dotnet", new[] { DesktopProcess.Dll, "--headless", "--demo", "--data-dir", DataArgs, "--seed", "3", "--frames", "90", "--screenshot", soft },
                                          new Dictionary<string, string> { ["DISPLAY"] = null, ["ALSOFT_DRIVERS"] = "null" }, 60);
             Assert.True(run.ExitCode == 0, run.ToString());
-            Assert.Contains("after 30 frames", run.Stderr);
+            Assert.Contains("after 90 frames", run.Stderr);
+            var window = DesktopProcess.Game(new[] { "--demo", "--data-dir", DataArgs, "--seed", "3", "--frames", "90", "--screenshot", gpu }, NoSound);
+            Assert.True(window.ExitCode == 0, window.ToString());
+
+            using var a = SKBitmap.Decode(soft);
+            using var b = SKBitmap.Decode(gpu);
+            Assert.Equal((b.Width, b.Height), (a.Width, a.Height));
+            long diff = 0;
+            int off = 0;
+            for (int y = 0; y < a.Height; y++)
+                for (int x = 0; x < a.Width; x++)
+                {
+                    var p = a.GetPixel(x, y);
+                    var q = b.GetPixel(x, y);
+                    int d = Math.Abs(p.Red - q.Red) + Math.Abs(p.Green - q.Green) + Math.Abs(p.Blue - q.Blue);
+                    diff += d;
+                    if (d > 60) off++;
+                }
+            // Edges may differ by a little anti-aliasing; the picture must not.
+            double mean = diff / (3.0 * a.Width * a.Height);
+            Assert.True(mean < 1.5, "mean difference " + mean);
+            Assert.True(off < a.Width * a.Height / 200, off + " pixels differ clearly");
         }
 
         [Theory]

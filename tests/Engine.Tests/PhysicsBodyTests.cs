@@ -229,6 +229,12 @@ namespace QuiverDuel.Engine.Tests
             GameObject.Destroy(go);
             host.Step(Dt);
             Assert.Equal(0, host.Physics.BodyCount);
+            // Objects that outlive their host can still be switched off without a fault.
+            var late = Body("late", Vector2.Zero);
+            Box(late, Vector2.One);
+            host.Physics.Dispose();
+            late.SetActive(false);
+            late.SetActive(true);
             Assert.Equal(0, host.Physics.ColliderCount);
             Assert.Null(Physics2D.OverlapPoint(go.transform.position));
         }
@@ -256,15 +262,32 @@ namespace QuiverDuel.Engine.Tests
         }
 
         [Fact]
-        public void BadMassIsRefusedWithOneLine()
+        public void BadNumbersAreRefusedWithALineAndTheWorldGoesOn()
         {
             using var host = new EngineHost(1);
             using var log = new Log.Capture();
-            var rb = Body("b", Vector2.Zero).GetComponent<Rigidbody2D>();
+            var go = Body("b", Vector2.Zero);
+            Box(go, Vector2.One);
+            var rb = go.GetComponent<Rigidbody2D>();
             rb.mass = 0f;
             rb.mass = float.NaN;
             Assert.Equal(1f, rb.mass);
             Assert.Equal(2, log.Count("mass"));
+
+            rb.velocity = new Vector2(float.NaN, 0);
+            rb.AddForce(new Vector2(float.PositiveInfinity, 0));
+            go.transform.position = new Vector2(float.NaN, 1);
+            var other = Body("other", new Vector2(5, 0));
+            Circle(other, 0.2f);
+            Steps(host, 10);
+            Assert.Equal(1, log.Count("not a number"));
+            Assert.True(float.IsFinite(rb.velocity.X) && float.IsFinite(rb.position.X));
+            Assert.True(other.transform.position.Y < -0.1f);
+            var stray = new GameObject("stray");
+            stray.transform.position = new Vector2(float.NaN, 0);
+            Box(stray, Vector2.One);
+            Steps(host, 2);
+            Assert.NotNull(Physics2D.OverlapPoint(other.transform.position));
         }
     }
 }

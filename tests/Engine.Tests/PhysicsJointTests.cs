@@ -117,7 +117,10 @@ namespace QuiverDuel.Engine.Tests
             hinge.motor = new JointMotor2D(-180f, 1000f);
             Steps(host, 50);
             Assert.Equal(-180f, drill.GetComponent<Rigidbody2D>().angularVelocity, 0);
-            Assert.InRange(drill.transform.rotation, -182f, -170f);
+            // Half a turn in one second; the transform keeps its angle within one turn.
+            float off = (drill.transform.rotation + 176f) % 360f;
+            if (off > 180f) off -= 360f; else if (off < -180f) off += 360f;
+            Assert.InRange(off, -6f, 6f);
             Assert.True(drill.transform.position.Length() < 0.01f);
         }
 

@@ -42,6 +42,7 @@ namespace QuiverDuel.Engine.Tests
             Sprite("hidden", "Default", 1, Vector2.Zero).enabled = false;
             Sprite("inactive", "Default", 2, Vector2.Zero).gameObject.SetActive(false);
             Sprite("offscreen", "Default", 3, new Vector2(50, 0));
+            Sprite("broken", "Default", 3, new Vector2(float.NaN, 0));
             Sprite("unknown layer", "NoSuchLayer", 4, Vector2.Zero);
 
             var list = new RenderList();
@@ -73,6 +74,29 @@ namespace QuiverDuel.Engine.Tests
             Assert.Equal(new Vector2(270 + 100, 480 - 200 - 10), q.p0);
             Assert.Equal(new Vector2(270 + 90, 480 - 200 - 10), q.p1);
             Assert.Equal(new Vector2(0, 0), q.uv0);
+        }
+
+        [Fact]
+        public void SlicedSpriteStretchesItsMiddleAndKeepsItsCorners()
+        {
+            using var kit = new RenderingTestKit();
+            var cam = RenderingTestKit.MakeCamera(4.8f);
+            var sr = new GameObject("platform").AddComponent<SpriteRenderer>();
+            sr.sprite = RenderingTestKit.MakeSprite(30, 30, 100f, new System.Numerics.Vector4(10, 10, 10, 10));
+            sr.drawMode = SpriteDrawMode.Sliced;
+            sr.size = new Vector2(1f, 0.5f);
+            var list = new RenderList();
+            list.Build(cam, 540, 960);
+            Assert.Equal(9, list.Count);
+            var corner = list.Items[0];    // bottom-left: 0.1 units = 10 pixels
+            Assert.Equal(10f, corner.p1.X - corner.p0.X, 3);
+            Assert.Equal(10f, corner.p3.Y - corner.p0.Y, 3);
+            Assert.Equal(new Vector2(270 - 50, 480 + 25 - 10), corner.p0);
+            var middle = list.Items[4];
+            Assert.Equal(80f, middle.p1.X - middle.p0.X, 3);
+            Assert.Equal(30f, middle.p3.Y - middle.p0.Y, 3);
+            Assert.Equal(1f, sr.bounds.width, 4);
+            Assert.Equal(0.5f, sr.bounds.height, 4);
         }
 
         [Fact]

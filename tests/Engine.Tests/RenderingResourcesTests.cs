@@ -20,7 +20,8 @@ namespace QuiverDuel.Engine.Tests
             Assert.NotNull(Resources.Load<Texture>("nothing/here"));
             Assert.Equal("", Resources.Load<string>("texts/none"));
             Assert.Null(Resources.TryLoad<Sprite>("nothing/either"));
-            Assert.Equal(3, log.Lines.Count);   // one per missing path; TryLoad is silent
+            Assert.NotNull(Resources.Load<AudioClip>("Sounds/none"));
+            Assert.Equal(4, log.Lines.Count);   // one per missing path; TryLoad is silent
 
             Resources.RegisterFallback(p => new Clip { name = "silent " + p });
             Assert.Equal("silent sfx/hit", Resources.Load<Clip>("sfx/hit").name);

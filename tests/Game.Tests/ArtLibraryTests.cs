@@ -106,6 +106,23 @@ namespace QuiverDuel.Game.Tests
         }
 
         [Fact]
+        public void Sliced_pictures_leave_a_centre_to_stretch()
+        {
+            int sliced = 0;
+            foreach (var p in ArtLibrary.ImagePaths)
+            {
+                if (!p.StartsWith("Art/UI/", StringComparison.Ordinal) && !p.StartsWith("Art/Platform/", StringComparison.Ordinal)) continue;
+                var img = ArtLibrary.Image(p);
+                Assert.True(float.IsFinite(img.Pivot.X) && float.IsFinite(img.Pivot.Y), p);
+                var b = img.Border;
+                if (b == default) continue;
+                sliced++;
+                Assert.True(b.X + b.Z < img.Width && b.Y + b.W < img.Height, p + " border " + b + " on " + img.Width + "x" + img.Height);
+            }
+            Assert.True(sliced >= 10);
+        }
+
+        [Fact]
         public void Tinted_pictures_are_neutral_so_the_tint_decides_the_colour()
         {
             foreach (var p in new[] { WorldArt.Step, WorldArt.Base, WorldArt.Border, WorldArt.Filler, EffectArt.Digit(8) })

@@ -27,32 +27,43 @@ namespace QuiverDuel.Engine.Desktop
 
         private readonly Dictionary<int, Voice> _voices = new Dictionary<int, Voice>(64);
         private readonly List<int> _scratch = new List<int>(64);
-        private readonly Stopwatch _clock = Stopwatch.StartNew();
+        private readonly Func<double> _clock;
         private int _next;
         private bool _paused;
         private float _master = 1f;
         private bool _disposed;
 
-        private MonoGameAudioBackend() { }
+        private MonoGameAudioBackend(Func<double> clock)
+        {
+            if (clock == null)
+            {
+                var watch = Stopwatch.StartNew();
+                clock = () => watch.Elapsed.TotalSeconds;
+            }
+            _clock = clock;
+        }
 
-        /// <summary>The sound card's backend, or the silent one when there is no device.</summary>
-        public static IAudioBackend Open()
+        /// <summary>
+        /// The sound card's backend, or the silent one when there is no device. Play positions follow
+        /// <paramref name="clock"/> (seconds of real time; a stopwatch by default).
+        /// </summary>
+        public static IAudioBackend Open(Func<double> clock = null)
         {
             try
             {
                 // A tiny effect makes OpenAL open its device now, not in the middle of a level.
                 using var probe = new SoundEffect(new byte[4], 22050, AudioChannels.Mono);
                 SoundEffect.MasterVolume = 1f;
-                return new MonoGameAudioBackend();
+                return new MonoGameAudioBackend(clock);
             }
             catch (Exception e)
             {
                 Log.Info(SilentLine + " (" + FirstLine(e) + ")");
-                return new HeadlessAudioBackend();
+                return clock != null ? new HeadlessAudioBackend(clock) : new HeadlessAudioBackend();
             }
         }
 
-        private double Now => _clock.Elapsed.TotalSeconds;
+        private double Now => _clock();
 
         private static string FirstLine(Exception e)
         {
@@ -238,7 +249,7 @@ namespace QuiverDuel.Engine.Desktop
                 if (inst == null || inst.IsDisposed) return;
                 if (op == Op.Pause) { if (inst.State == SoundState.Playing) inst.Pause(); }
                 else if (op == Op.Resume) { if (inst.State == SoundState.Paused) inst.Resume(); }
-                else inst.Dispose();
+                else { inst.Stop(true); inst.Dispose(); }
             }
             catch (Exception e) { Log.Warning("Sound voice could not " + op.ToString().ToLowerInvariant() + ": " + FirstLine(e)); }
         }

@@ -2,15 +2,6 @@ using System;
 
 namespace QuiverDuel.Engine
 {
-    public enum CurveInterpolation
-    {
-        Linear,
-        /// <summary>Holds each key's value until the next key (flags, sprite swaps).</summary>
-        Constant,
-        /// <summary>Eases in and out between keys.</summary>
-        Smooth,
-    }
-
     /// <summary>Keys sorted by time; before the first key the first value holds, after the last the last.</summary>
     public sealed class AnimationCurve
     {

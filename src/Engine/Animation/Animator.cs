@@ -5,14 +5,6 @@ using System.Reflection;
 
 namespace QuiverDuel.Engine
 {
-    public enum AnimatorUpdateMode
-    {
-        /// <summary>Scaled time: stops while the game is paused.</summary>
-        Normal,
-        /// <summary>Unscaled time: pop-ups keep animating while the game is paused.</summary>
-        UnscaledTime,
-    }
-
     /// <summary>
     /// Plays named states of its controller on this object and its children, one state per layer,
     /// during update (so late update sees the animated pose). Each pass through a clip fires

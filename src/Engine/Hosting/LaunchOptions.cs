@@ -34,7 +34,7 @@ namespace QuiverDuel.Engine
             "  --headless             run without a window\n" +
             "  --frames N             stop after N frames\n" +
             "  --seconds S            stop after S seconds\n" +
-            "  --screenshot FILE      save the last frame as a PNG file (needs a window)\n" +
+            "  --screenshot FILE      save the last frame as a PNG file\n" +
             "  --bot                  the hero aims and shoots by itself\n" +
             "  --levels N             with --bot: stop after N won levels\n" +
             "  --telemetry-url URL    telemetry server (http, https, ws or wss)\n" +
@@ -105,7 +105,6 @@ namespace QuiverDuel.Engine
                 }
             }
             if (o.levels.HasValue && !o.bot) { error = "--levels only works with --bot"; return null; }
-            if (o.headless && o.screenshot != null) { error = "--screenshot needs a window; it cannot be used with --headless"; return null; }
             return o;
         }
 

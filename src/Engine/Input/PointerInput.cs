@@ -15,7 +15,7 @@ namespace QuiverDuel.Engine
         /// </summary>
         public sealed class PointerInput
         {
-            private enum Kind : byte { Down, Move, Up, Key }
+            private enum Kind : byte { Down, Move, Up, Key, KeyUp }
 
             private struct RawEvent
             {
@@ -40,6 +40,7 @@ namespace QuiverDuel.Engine
             private readonly UIPass _ui = new UIPass();
             private readonly bool[] _keysDown = new bool[(int)KeyCode.Mouse0 + 1];
             private readonly bool[] _keysHeld = new bool[(int)KeyCode.Mouse0 + 1];
+            private readonly bool[] _keysUp = new bool[(int)KeyCode.Mouse0 + 1];
             private readonly List<Behaviour> _tapTargets = new List<Behaviour>(4);
             private bool _picksFresh;
 
@@ -71,6 +72,9 @@ namespace QuiverDuel.Engine
             /// <summary>The back key (Escape, B, a phone's back button).</summary>
             public void BackPressed() => KeyPressed(KeyCode.Escape);
             public void KeyPressed(KeyCode key) => _queue.Add(new RawEvent { kind = Kind.Key, key = key });
+            /// <summary>A key let go (the back key acts on release).</summary>
+            public void KeyReleased(KeyCode key) => _queue.Add(new RawEvent { kind = Kind.KeyUp, key = key });
+            public void BackReleased() => KeyReleased(KeyCode.Escape);
             /// <summary>Held keys (for <see cref="Input.GetKey"/>); presses still come through <see cref="KeyPressed"/>.</summary>
             public void SetKeyHeld(KeyCode key, bool held) { if ((uint)key < (uint)_keysHeld.Length) _keysHeld[(int)key] = held; }
 
@@ -81,6 +85,7 @@ namespace QuiverDuel.Engine
             }
 
             public bool GetKeyDown(KeyCode k) => (uint)k < (uint)_keysDown.Length && _keysDown[(int)k];
+            public bool GetKeyUp(KeyCode k) => (uint)k < (uint)_keysUp.Length && _keysUp[(int)k];
             public bool GetKey(KeyCode k) => (uint)k < (uint)_keysHeld.Length && _keysHeld[(int)k];
 
             /// <summary>True when the press of this pointer went to an interface element (or was blocked by one).</summary>
@@ -97,17 +102,25 @@ namespace QuiverDuel.Engine
                 buttonDown = false;
                 buttonUp = false;
                 Array.Clear(_keysDown, 0, _keysDown.Length);
+                Array.Clear(_keysUp, 0, _keysUp.Length);
                 _picksFresh = false;
                 if (_queue.Count == 0) return;
                 // Handlers may cause more input (a test pressing from a callback): route what is here now.
                 int n = _queue.Count;
-                for (int i = 0; i < n; i++)
+                try
                 {
-                    var e = _queue[i];
-                    try { Route(e); }
-                    catch (Exception ex) { EngineHost.ReportException(null, "input", ex); }
+                    for (int i = 0; i < n; i++)
+                    {
+                        var e = _queue[i];
+                        try { Route(e); }
+                        catch (Exception ex) { EngineHost.ReportException(null, "input", ex); }
+                    }
                 }
-                _queue.RemoveRange(0, n);
+                finally
+                {
+                    // Even when a handler's fault is rethrown (tests), an event is routed once only.
+                    _queue.RemoveRange(0, n);
+                }
             }
 
             private void Route(in RawEvent e)
@@ -115,6 +128,11 @@ namespace QuiverDuel.Engine
                 if (e.kind == Kind.Key)
                 {
                     if ((uint)e.key < (uint)_keysDown.Length) _keysDown[(int)e.key] = true;
+                    return;
+                }
+                if (e.kind == Kind.KeyUp)
+                {
+                    if ((uint)e.key < (uint)_keysUp.Length) _keysUp[(int)e.key] = true;
                     return;
                 }
                 var p = _pointers[e.pointer];
@@ -196,11 +214,41 @@ namespace QuiverDuel.Engine
             {
                 if (!p.held) return;
                 var d = p.data;
+                if (p.target != null && !(p.target is IDragHandler) && IsLive(p.target)) HandOverDrag(p);
                 if (p.target is IDragHandler h && IsLive(p.target)) h.OnDrag(d);
                 else if (p.touch != null && p.touch.isActiveAndEnabled)
                 {
                     p.touch.lastEvent = d;
                     p.touch.onDrag.Invoke();
+                }
+            }
+
+            // A press on a button inside a scrolled list becomes the list's drag once the finger has
+            // clearly moved; the button is let go without a click.
+            private void HandOverDrag(PointerState p)
+            {
+                var d = p.data;
+                float threshold = 10f * Screen.height / 960f;
+                if (Vector2.DistanceSquared(d.screenPosition, d.pressPosition) < threshold * threshold) return;
+                if (!(p.target is Component c)) return;
+                for (var t = c.transform.parent; t != null; t = t.parent)
+                {
+                    var comps = t.gameObject.components;
+                    for (int i = 0; i < comps.Count; i++)
+                    {
+                        if (!(comps[i] is IDragHandler drag) || !IsLive(comps[i])) continue;
+                        if (p.target is IPointerUpHandler u) u.OnPointerUp(d);
+                        p.target = drag;
+                        d.pressTarget = drag;
+                        // The list takes the press from where it began, so it follows the whole movement.
+                        var now = d.screenPosition;
+                        d.screenPosition = d.pressPosition;
+                        if (drag is IPointerDownHandler down) down.OnPointerDown(d);
+                        d.screenPosition = now;
+                        return;
+                    }
+                    var canvas = t.gameObject.GetComponent<Canvas>();
+                    if (canvas != null && canvas.isRootCanvas) return;
                 }
             }
 

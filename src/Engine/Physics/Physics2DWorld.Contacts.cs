@@ -434,8 +434,8 @@ namespace QuiverDuel.Engine.Physics
             if (host != null && host != self) SendTriggerTo(host, other, enter);
         }
 
-        // Like the editor-era engine the game was written for, contacts reach every behaviour of an
-        // active object, enabled or not, so a disabled script can switch itself on in response.
+        // Contacts reach every behaviour of an active object, enabled or not, so that a disabled
+        // script can switch itself on in response.
         private static void SendTriggerTo(GameObject go, Collider2D other, bool enter)
         {
             if (go == null || go.IsDestroyed || !go.activeInHierarchy) return;

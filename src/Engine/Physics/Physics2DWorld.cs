@@ -114,6 +114,14 @@ namespace QuiverDuel.Engine.Physics
             var t = rb.transform;
             var p = PhysicsMath.ToA(t.position);
             float a = t.rotation * PhysicsMath.Deg2Rad;
+            // A broken pose would poison the solver's tree; keep the last good one.
+            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(a))
+            {
+                if (!rb.warnedPose) Log.Warning("Rigidbody2D on '" + rb.gameObject.name + "': transform pose is not a number; the body stays where it was.");
+                rb.warnedPose = true;
+                rb.syncedVersion = t.Version;
+                return;
+            }
             if (p != rb.body.Position || a != rb.body.Rotation) rb.body.SetTransform(ref p, a);
             rb.writtenPos = rb.body.Position;
             rb.writtenAngle = rb.body.Rotation;
@@ -169,7 +177,9 @@ namespace QuiverDuel.Engine.Physics
                 float a = b.Rotation;
                 if (p == rb.writtenPos && a == rb.writtenAngle && t.Version == rb.syncedVersion) continue;
                 t.position = PhysicsMath.ToN(p);
-                t.rotation = a * PhysicsMath.Rad2Deg;
+                // The solver's angle grows without bound on a spinning body; the transform keeps it in
+                // one turn so that its matrix stays exact and the collider shapes are not rebuilt.
+                t.rotation = PhysicsMath.WrapDegrees(a * PhysicsMath.Rad2Deg);
                 rb.writtenPos = p;
                 rb.writtenAngle = a;
                 rb.syncedVersion = t.Version;
@@ -191,7 +201,7 @@ namespace QuiverDuel.Engine.Physics
 
         internal void RegisterBody(Rigidbody2D rb)
         {
-            if (rb.registered || rb.body == null) return;
+            if (rb.registered || rb.body == null || _disposed) return;
             rb.registered = true;
             rb.listIndex = _bodies.Count;
             _bodies.Add(rb);
@@ -213,6 +223,7 @@ namespace QuiverDuel.Engine.Physics
             UnregisterBody(rb);
             var b = rb.body;
             if (b == null) return;
+            if (_disposed) { rb.body = null; return; }
             if (world.IsLocked) { _pendingRefresh.Add(rb); return; }
             rb.body = null;
             // Its colliders now belong to the next body up, or stand on their own.
@@ -235,6 +246,7 @@ namespace QuiverDuel.Engine.Physics
             rb.ApplyBodyType();
             bool want = rb.registered && rb.simulated;
             var b = rb.body;
+            if (b.World == null) return;
             if (want && !b.Enabled)
             {
                 SyncBodyFromTransform(rb);
@@ -353,7 +365,8 @@ namespace QuiverDuel.Engine.Physics
             }
             var t = c.transform;
             var p = PhysicsMath.ToA(t.position);
-            c.ownBody.SetTransform(ref p, t.rotation * PhysicsMath.Deg2Rad);
+            float a = t.rotation * PhysicsMath.Deg2Rad;
+            if (float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(a)) c.ownBody.SetTransform(ref p, a);
             if (!c.ownBody.Enabled) c.ownBody.Enabled = true;
             c.boundBody = c.ownBody;
         }
@@ -364,7 +377,7 @@ namespace QuiverDuel.Engine.Physics
             if (c.fixture != null)
             {
                 var owner = c.fixture.Body;
-                if (owner != null && !world.IsLocked) owner.Remove(c.fixture);
+                if (owner != null && owner.World != null && !world.IsLocked) owner.Remove(c.fixture);
                 c.fixture = null;
             }
             if (c.boundRb != null)
@@ -372,7 +385,7 @@ namespace QuiverDuel.Engine.Physics
                 c.boundRb.colliders.Remove(c);
                 c.boundRb.ApplyMass();
             }
-            if (c.ownBody != null && c.ownBody.Enabled && !world.IsLocked) c.ownBody.Enabled = false;
+            if (c.ownBody != null && c.ownBody.World != null && c.ownBody.Enabled && !world.IsLocked) c.ownBody.Enabled = false;
             c.boundRb = null;
             c.boundBody = null;
         }
@@ -414,7 +427,7 @@ namespace QuiverDuel.Engine.Physics
             }
             c.shapeMatrix = toBody;
             c.shapeDirty = false;
-            var shape = c.BuildShape(toBody);
+            var shape = PhysicsMath.IsFinite(toBody) ? c.BuildShape(toBody) : null;
             if (shape != null)
             {
                 var f = new Fixture(shape);
@@ -453,6 +466,7 @@ namespace QuiverDuel.Engine.Physics
             {
                 var p = PhysicsMath.ToA(t.position);
                 float a = t.rotation * PhysicsMath.Deg2Rad;
+                if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(a)) return;
                 if (p != c.ownBody.Position || a != c.ownBody.Rotation) c.ownBody.SetTransform(ref p, a);
             }
             var m = ToBody(c);

@@ -25,6 +25,7 @@ namespace QuiverDuel.Engine
         // Pose before the step, for the sweep of fast bodies.
         internal AVector2 prevCenter;
         internal float prevAngle;
+        internal bool warnedPose;
 
         private RigidbodyType2D _bodyType = RigidbodyType2D.Dynamic;
         private bool _simulated = true;
@@ -116,14 +117,14 @@ namespace QuiverDuel.Engine
         public Vector2 velocity
         {
             get => body != null ? PhysicsMath.ToN(body.LinearVelocity) : Vector2.Zero;
-            set { if (body != null && _bodyType != RigidbodyType2D.Static) body.LinearVelocity = PhysicsMath.ToA(value); }
+            set { if (body != null && _bodyType != RigidbodyType2D.Static && IsFinite(value)) body.LinearVelocity = PhysicsMath.ToA(value); }
         }
 
         /// <summary>Degrees per second, counter-clockwise.</summary>
         public float angularVelocity
         {
             get => body != null ? body.AngularVelocity * PhysicsMath.Rad2Deg : 0f;
-            set { if (body != null && _bodyType != RigidbodyType2D.Static) body.AngularVelocity = value * PhysicsMath.Deg2Rad; }
+            set { if (body != null && _bodyType != RigidbodyType2D.Static && float.IsFinite(value)) body.AngularVelocity = value * PhysicsMath.Deg2Rad; }
         }
 
         /// <summary>World position of the body; setting it moves the body and its transform at once.</summary>

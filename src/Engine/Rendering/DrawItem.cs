@@ -2,14 +2,6 @@ using System.Numerics;
 
 namespace QuiverDuel.Engine
 {
-    public enum DrawKind : byte
-    {
-        /// <summary>A textured, tinted quad: triangles (p0, p1, p2) and (p0, p2, p3).</summary>
-        Quad,
-        /// <summary>A request to shape and draw <see cref="DrawItem.text"/> inside <see cref="DrawItem.textRect"/>.</summary>
-        Text,
-    }
-
     /// <summary>
     /// One thing to draw, already in target pixels: origin at the top-left of the game screen, y down,
     /// so the desktop can hand the corners to the GPU as they are. See <see cref="RenderList"/>.

@@ -115,7 +115,8 @@ namespace QuiverDuel.Engine
             float x1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
             float y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
             float y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
-            return x1 < 0 || y1 < 0 || x0 > _w || y0 > _h;
+            // Written so that a NaN corner (a broken transform) counts as off screen and is never drawn.
+            return !(x1 >= 0 && y1 >= 0 && x0 <= _w && y0 <= _h);
         }
 
         private void EmitSprite(SpriteRenderer sr)

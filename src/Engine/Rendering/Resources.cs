@@ -131,6 +131,7 @@ namespace QuiverDuel.Engine
             if (make != null) return make(path) as T;
             if (typeof(T) == typeof(Sprite)) return Sprite.Create(Texture.Fallback(path), 100f, path) as T;
             if (typeof(T) == typeof(Texture)) return Texture.Fallback(path) as T;
+            if (typeof(T) == typeof(AudioClip)) return AudioClip.Silent(path) as T;
             if (typeof(T) == typeof(string)) return "" as T;
             if (typeof(T) == typeof(byte[])) return Array.Empty<byte>() as T;
             return null;

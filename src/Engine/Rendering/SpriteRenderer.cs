@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace QuiverDuel.Engine
 {
-    public enum SpriteDrawMode { Simple, Sliced }
-
     /// <summary>Draws a sprite at its object's transform, tinted, optionally mirrored.</summary>
     public sealed class SpriteRenderer : Renderer
     {

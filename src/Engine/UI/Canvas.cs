@@ -3,8 +3,6 @@ using System.Numerics;
 
 namespace QuiverDuel.Engine
 {
-    public enum ScreenMatchMode { MatchWidthOrHeight, Expand, Shrink }
-
     /// <summary>
     /// The root of an interface drawn over the game screen. The layout is made for
     /// <see cref="referenceResolution"/> and scaled to the actual screen. A canvas inside another

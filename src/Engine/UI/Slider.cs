@@ -3,8 +3,6 @@ using System.Numerics;
 
 namespace QuiverDuel.Engine
 {
-    public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
-
     /// <summary>
     /// A value between <see cref="minValue"/> and <see cref="maxValue"/> set by pressing and dragging
     /// along the slider. <see cref="onValueChanged"/> runs on every change; <see cref="onPointerUp"/>

@@ -1,7 +1,5 @@
 namespace QuiverDuel.Engine
 {
-    public enum HorizontalWrapMode { Wrap, Overflow }
-
     /// <summary>
     /// An interface text: a literal string, or a localization <see cref="term"/> that is looked up
     /// again whenever the language changes. The desktop shapes and rasterises it.

@@ -174,6 +174,14 @@ namespace QuiverDuel.Engine
             }
 
             for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is LayoutGroup lg && !lg.destroyed && lg.enabled)
+                {
+                    // Arrange before this node's own layout is used below: fitting the content changes its size.
+                    lg.Arrange(lg is VerticalLayoutGroup ? parent.node.rect.height : parent.node.rect.width);
+                    if (!entryRoot) s.node = UILayout.Child(parent.node, t, go.GetComponent<RectTransform>());
+                }
+
+            for (int i = 0; i < comps.Count; i++)
                 if (comps[i] is CanvasGroup g && !g.destroyed && g.enabled)
                 {
                     s.alpha *= Math.Clamp(g.alpha, 0f, 1f);

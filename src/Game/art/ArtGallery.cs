@@ -40,6 +40,15 @@ namespace QuiverDuel.Art
                 WritePng(ScenePreview.Draw(ch), file);
                 n++;
             }
+            var pop = Target(folder, "Preview/popups", ".png");
+            if (pop != null) { WritePng(ScenePreview.Popups(), pop); n++; }
+            for (int ch = 0; ch < ChapterPalette.Count; ch += 3)
+            {
+                var file = Target(folder, "Preview/home_" + ch, ".png");
+                if (file == null) continue;
+                WritePng(ScenePreview.Home(ch), file);
+                n++;
+            }
             return n;
         }
 

@@ -57,16 +57,23 @@ namespace QuiverDuel.Art
         public static ArtImage Image(string path)
         {
             var cat = Catalog;
+            Func<ArtImage> make;
             lock (Gate)
             {
                 if (path != null && ImageCache.TryGetValue(path, out var hit)) return hit;
-                if (path == null || !cat.Images.TryGetValue(path, out var make))
+                if (path == null || !cat.Images.TryGetValue(path, out make))
                 {
                     Log.Warning("Art: no picture at '" + path + "'");
                     return null;
                 }
-                var img = Make(path, make);
-                if (img != null) ImageCache[path] = img;
+            }
+            // Drawn outside the lock: a slow picture never holds up another thread's lookups.
+            var img = Make(path, make);
+            if (img == null) return null;
+            lock (Gate)
+            {
+                if (ImageCache.TryGetValue(path, out var first)) return first;
+                ImageCache[path] = img;
                 return img;
             }
         }
@@ -75,22 +82,27 @@ namespace QuiverDuel.Art
         public static ArtSound Sound(string path)
         {
             var cat = Catalog;
+            Func<ArtSound> make;
             lock (Gate)
             {
                 if (path != null && SoundCache.TryGetValue(path, out var hit)) return hit;
-                if (path == null || !cat.Sounds.TryGetValue(path, out var make))
+                if (path == null || !cat.Sounds.TryGetValue(path, out make))
                 {
                     Log.Warning("Art: no sound at '" + path + "'");
                     return null;
                 }
-                ArtSound snd;
-                try { snd = make(); }
-                catch (Exception e)
-                {
-                    Log.Warning("Art: could not make sound '" + path + "': " + e.Message);
-                    return null;
-                }
-                snd.Name = path;
+            }
+            ArtSound snd;
+            try { snd = make(); }
+            catch (Exception e)
+            {
+                Log.Warning("Art: could not make sound '" + path + "': " + e.Message);
+                return null;
+            }
+            snd.Name = path;
+            lock (Gate)
+            {
+                if (SoundCache.TryGetValue(path, out var first)) return first;
                 SoundCache[path] = snd;
                 return snd;
             }

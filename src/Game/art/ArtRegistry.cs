@@ -32,6 +32,13 @@ namespace QuiverDuel.Art
             return n;
         }
 
+        /// <summary>
+        /// Makes the slow pieces (the music loop) on a worker thread so the first play does not
+        /// stall a frame; the result lands in the art cache, and loading it later is instant.
+        /// </summary>
+        public static System.Threading.Tasks.Task WarmUp() =>
+            System.Threading.Tasks.Task.Run(() => { ArtLibrary.Sound(SoundArt.Path("music")); });
+
         /// <summary>The sprite of a generated picture, or null when there is none.</summary>
         public static Sprite ToSprite(string path)
         {

@@ -15,7 +15,8 @@ namespace QuiverDuel.Art
             HpBack = "Art/Hud/hp_back", HpFillEnemy = "Art/Hud/hp_fill_enemy", HpFillHero = "Art/Hud/hp_fill_hero",
             ArrowSuper = "Art/Fx/arrow_super", Bubble = "Art/Fx/bubble", IconAttack = "Art/Fx/icon_attack", IconHp = "Art/Fx/icon_hp",
             IconSuper = "Art/Fx/icon_super", AimDot = "Art/Fx/aim_dot", Impact = "Art/Fx/impact", Break = "Art/Fx/break",
-            UpgradeGlow = "Art/Fx/upgrade", ContinueGlow = "Art/Fx/continue";
+            UpgradeGlow = "Art/Fx/upgrade", ContinueGlow = "Art/Fx/continue", ShieldEnemy = "Art/Fx/shield_enemy",
+            ArrowFire = "Art/Fx/arrow_fire";
 
         public static string Digit(int d) => "Art/Digits/" + Math.Clamp(d, 0, 9);
         public static string Trail(int i) => "Art/Fx/trail_" + Math.Clamp(i, 0, TrailCount - 1);
@@ -32,11 +33,16 @@ namespace QuiverDuel.Art
             c.Image(Splash, SplashPicture);
             c.Image(HeadShot, HeadShotPicture);
             c.Image(Fire, () => FirePicture(3.2f, 6.2f, "fire"));
+            // Two more flickers of the same fire, for an animation that cycles the three.
+            c.Image(Fire + "_1", () => FirePicture(3.2f, 6.2f, "fire_1"));
+            c.Image(Fire + "_2", () => FirePicture(3.2f, 6.2f, "fire_2"));
             c.Image(FireBody, () => FirePicture(2.2f, 3.0f, "fire_body"));
             c.Image(Freeze, FreezePicture);
             c.Image(Thaw, ThawPicture);
             c.Image(Poison, PoisonPicture);
-            c.Image(Shield, ShieldPicture);
+            c.Image(Shield, () => ShieldPicture(false));
+            c.Image(ShieldEnemy, () => ShieldPicture(true));
+            c.Image(ArrowFire, ArrowFirePicture);
             c.Image(Heal, HealPicture);
             c.Image(HpBack, HpBackPicture);
             c.Image(HpFillEnemy, () => HpFillPicture(Pal.Rgb(0xf04848)));
@@ -111,15 +117,47 @@ namespace QuiverDuel.Art
             return s.End("splash");
         }
 
+        /// <summary>The head-shot mark: a struck target in a burst, without words so it reads in every language.</summary>
         static ArtImage HeadShotPicture()
         {
-            using var s = Sketch.Pivoted(1.0f, 0.5f, 0.5f, 0.5f, 2 * World);
-            using var burst = Shapes.Star(0, 0, 14, 0.46f, 0.32f, 0);
-            s.C.Save(); s.C.Scale(1f, 0.5f);
-            s.Shape(burst, Pal.Rgb(0xffd23a), 4, false);
-            s.C.Restore();
-            s.Text("HEADSHOT", 0, 0.0f, 0.13f, Pal.Rgb(0xffffff), Pal.Rgb(0xc81e2e), 5);
+            using var s = Sketch.Pivoted(0.8f, 0.8f, 0.5f, 0.5f, 2 * World);
+            using var burst = Shapes.Star(0, 0, 12, 0.38f, 0.27f, 0);
+            s.Glow(burst, Pal.Rgb(0xffd23a, 160), 8);
+            s.Shape(burst, Pal.Rgb(0xffd23a), 4, false, Pal.Rgb(0x6a3a08));
+            uint[] rings = { 0xffffff, 0xe8303a, 0xffffff, 0xe8303a };
+            for (int i = 0; i < rings.Length; i++)
+            {
+                using var r = Shapes.Circle(0, 0, 0.2f - i * 0.05f);
+                s.Fill(r, Pal.Rgb(rings[i]));
+            }
+            using var outer = Shapes.Circle(0, 0, 0.2f);
+            s.Stroke(outer, Pal.Rgb(0x5a0a10), s.Px(4));
+            // The arrow that hit dead centre, coming in from the upper left.
+            s.Line(-0.34f, 0.26f, 0f, 0f, Pal.Rgb(0x2a1a10), s.Px(11));
+            s.Line(-0.34f, 0.26f, 0f, 0f, Pal.Rgb(0xc89050), s.Px(6));
+            using var vane = Shapes.Poly(-0.36f, 0.28f, -0.28f, 0.34f, -0.26f, 0.24f, -0.3f, 0.18f, -0.4f, 0.2f);
+            s.Shape(vane, Pal.Rgb(0xe8303a), 3, false);
             return s.End("headshot");
+        }
+
+        /// <summary>The fire mark on an enemy's fire arrow: flames around the head, in the arrow's frame.</summary>
+        static ArtImage ArrowFirePicture()
+        {
+            using var s = Sketch.Begin(1.6f, -0.45f, 1.8f, 0.9f, 100f);
+            SKColor[] cols = { Pal.Rgb(0xe83a1a, 230), Pal.Rgb(0xff8a1a, 240), Pal.Rgb(0xffe07a, 250) };
+            for (int li = 0; li < 3; li++)
+            {
+                // A teardrop of flame round the head, its tail streaming back along the shaft.
+                float r = 0.26f - li * 0.07f, cx = 2.95f - li * 0.03f, len = 1.0f - li * 0.25f;
+                using var f = new SKPath();
+                f.MoveTo(cx - len, 0.02f);
+                f.CubicTo(cx - len * 0.5f, r * 1.1f, cx + r * 0.2f, r * 1.2f, cx + r, 0);
+                f.CubicTo(cx + r * 0.2f, -r * 1.2f, cx - len * 0.5f, -r * 1.0f, cx - len, 0.02f);
+                f.Close();
+                if (li == 0) s.Glow(f, Pal.Rgb(0xff5a1a, 150), 8);
+                s.Fill(f, cols[li]);
+            }
+            return s.End("arrow_fire");
         }
 
         static ArtImage FirePicture(float w, float h, string name)
@@ -133,9 +171,11 @@ namespace QuiverDuel.Art
                 int tongues = 5 - li;
                 for (int i = 0; i < tongues; i++)
                 {
-                    float x = (i - (tongues - 1) / 2f) * w * 0.22f * sc + rng.Range(-0.08f, 0.08f);
-                    float th = h * sc * rng.Range(0.55f, 0.95f);
-                    float bw = w * 0.22f * sc;
+                    // Tongues stay inside the picture and stand tallest in the middle.
+                    float x = (i - (tongues - 1) / 2f) * w * 0.15f * sc + rng.Range(-0.05f, 0.05f);
+                    float bell = 1f - MathF.Min(1f, MathF.Abs(x) / (0.5f * w)) * 0.55f;
+                    float th = h * sc * bell * rng.Range(0.7f, 0.98f);
+                    float bw = w * 0.15f * sc;
                     using var f = new SKPath();
                     f.MoveTo(x - bw, 0.1f);
                     f.CubicTo(x - bw * 1.2f, th * 0.4f, x - bw * 0.2f, th * 0.6f, x + rng.Range(-0.2f, 0.2f), th);
@@ -202,12 +242,14 @@ namespace QuiverDuel.Art
         }
 
         /// <summary>The hero's shield: a bubble of radius 4.2 rig units around the body.</summary>
-        static ArtImage ShieldPicture()
+        static ArtImage ShieldPicture(bool enemy)
         {
             const float R = 4.2f;
             using var s = Sketch.Pivoted(2 * R + 0.4f, 2 * R + 0.4f, 0.5f, 0.5f, Rig);
             using var dome = Shapes.Circle(0, 0, R);
-            s.FillRadial(dome, 0, 0, R, Pal.Rgb(0x7ae0ff, 30), Pal.Rgb(0x3aa8ff, 120));
+            // The enemy's shield burns red so the player sees at once that arrows will glance off.
+            SKColor Hue(SKColor c) => enemy ? Pal.Shift(c, 165, 10, 0) : c;
+            s.FillRadial(dome, 0, 0, R, Hue(Pal.Rgb(0x7ae0ff, 30)), Hue(Pal.Rgb(0x3aa8ff, 120)));
             s.C.Save();
             s.C.ClipPath(dome, SKClipOperation.Intersect, true);
             float hex = 0.7f;
@@ -216,11 +258,11 @@ namespace QuiverDuel.Art
                 {
                     float x = col * hex * 1.5f, y = row * hex * 1.732f + (col % 2 != 0 ? hex * 0.866f : 0);
                     using var h = Shapes.Ngon(x, y, 6, hex * 0.95f, 0);
-                    s.Stroke(h, Pal.Rgb(0xc8f4ff, 60), s.Px(2));
+                    s.Stroke(h, Hue(Pal.Rgb(0xc8f4ff, 60)), s.Px(2));
                 }
             s.C.Restore();
-            s.Glow(dome, Pal.Rgb(0x8ae8ff, 60), 8);
-            s.Stroke(dome, Pal.Rgb(0xc8f8ff, 230), s.Px(5));
+            s.Glow(dome, Hue(Pal.Rgb(0x8ae8ff, 60)), 8);
+            s.Stroke(dome, Hue(Pal.Rgb(0xc8f8ff, 230)), s.Px(5));
             using var gloss = new SKPath();
             gloss.AddArc(new SKRect(-R * 0.8f, -R * 0.8f, R * 0.8f, R * 0.8f), 110, 60);
             s.Stroke(gloss, new SKColor(255, 255, 255, 180), s.Px(8));

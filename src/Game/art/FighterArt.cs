@@ -91,6 +91,9 @@ namespace QuiverDuel.Art
             heroId <= 0 ? "hero0" : heroId == 1 ? "hero1" : "hero" + Math.Min(heroId, 3) + "_t" + Math.Clamp(tier, 0, Tiers - 1);
 
         public static string PartPath(string lookKey, FighterPart part) => "Art/Fighter/" + lookKey + "/" + PartNames[(int)part];
+        /// <summary>A hero's body-part picture at a tier (one tier per ten levels; heroes 0 and 1 have one).</summary>
+        public static string HeroPartPath(int heroId, int tier, FighterPart part) => PartPath(HeroKey(heroId, tier), part);
+
         public static string HairPath(int heroId, int index) => "Art/Fighter/hero" + (heroId == 1 ? 1 : 0) + "/hair_" + Math.Clamp(index, 0, HairStyles - 1);
         public static string AvatarPath(string lookKey) => "Art/Avatar/" + lookKey;
         /// <summary>The avatar of an enemy template; its sprite is named after the template, as the pool looks it up.</summary>
@@ -630,14 +633,23 @@ namespace QuiverDuel.Art
             using var hair = new SKPath();
             if (hero == 1)
             {
-                // Swept back, growing into a long tail.
-                float tail = 0.3f + idx * 0.12f;
-                hair.MoveTo(HX + 0.75f, HY + 0.45f);
-                hair.QuadTo(HX + 0.5f, HY + 1.05f, HX - 0.2f, HY + 0.95f);
-                hair.QuadTo(HX - 0.9f, HY + 0.85f - idx * 0.02f, HX - 0.8f - tail, HY + 0.2f - tail * 0.6f);
-                hair.QuadTo(HX - 0.8f, HY + 0.1f, HX - 0.62f, HY - 0.35f);
-                hair.QuadTo(HX - 0.5f, HY + 0.4f, HX + 0.05f, HY + 0.55f);
-                hair.QuadTo(HX + 0.4f, HY + 0.62f, HX + 0.75f, HY + 0.45f);
+                // Swept back into pointed strands that grow longer with every style.
+                float tail = 0.25f + idx * 0.09f;
+                int strands = 3 + idx / 3;
+                hair.MoveTo(HX + 0.74f, HY + 0.36f);
+                hair.QuadTo(HX + 0.62f, HY + 0.95f, HX + 0.1f, HY + 1.0f);
+                hair.QuadTo(HX - 0.45f, HY + 1.02f, HX - 0.65f, HY + 0.78f);
+                for (int j = 0; j < strands; j++)
+                {
+                    float y = HY + 0.78f - j * (1.05f / strands);
+                    float len = tail * (1f - j * 0.12f);
+                    hair.LineTo(HX - 0.75f - len, y - 0.12f - len * 0.35f);
+                    hair.LineTo(HX - 0.66f, y - 1.05f / strands);
+                }
+                hair.LineTo(HX - 0.5f, HY - 0.32f);
+                hair.QuadTo(HX - 0.42f, HY + 0.35f, HX + 0.0f, HY + 0.52f);
+                hair.QuadTo(HX + 0.35f, HY + 0.62f, HX + 0.48f, HY + 0.5f);
+                hair.LineTo(HX + 0.56f, HY + 0.3f);
                 hair.Close();
             }
             else
@@ -668,6 +680,13 @@ namespace QuiverDuel.Art
             }
             if (idx >= 8) s.Glow(hair, Pal.A(Pal.Lighten(col, 0.3f), 170), 10);
             s.Shape(hair, col, Line);
+            if (hero == 1)
+            {
+                using var streak = new SKPath();
+                streak.MoveTo(HX + 0.5f, HY + 0.8f);
+                streak.QuadTo(HX - 0.1f, HY + 0.98f, HX - 0.6f, HY + 0.6f);
+                s.Stroke(streak, Pal.Lighten(col, 0.45f), s.Px(4));
+            }
         }
 
         // ---- limbs -------------------------------------------------------------------------

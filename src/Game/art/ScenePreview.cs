@@ -68,6 +68,99 @@ namespace QuiverDuel.Art
             return s.End("scene");
         }
 
+        /// <summary>A mock home screen in reference pixels (540 × 960), to see the interface skin together.</summary>
+        internal static ArtImage Home(int chapter)
+        {
+            using var s = Sketch.Pivoted(540, 960, 0.5f, 0.5f, 1f);
+            const float U = UiArt.Ppu; // interface pictures are 100 px per unit; this sheet is in pixels
+            var sky = ArtLibrary.Image(SkyArt.Path(chapter));
+            s.DrawArt(sky, 0, 0, 0, 96f);
+            // Top bar: coin counter and settings.
+            s.DrawArt(ArtLibrary.Image(UiArt.PanelDark), -120, 430, 0, U * 0.5f, null, 2.6f);
+            s.DrawArt(ArtLibrary.Image(UiArt.IconCoin), -190, 430, 0, U * 0.55f);
+            s.Text("12.500", -110, 430, 28, SKColors.White, Pal.Rgb(0x1e1428), 3);
+            s.DrawArt(ArtLibrary.Image(UiArt.RoundButton("blue")), 220, 430, 0, U * 0.8f);
+            s.DrawArt(ArtLibrary.Image(UiArt.IconSettings), 220, 432, 0, U * 0.5f);
+            s.DrawArt(ArtLibrary.Image(UiArt.Logo), 0, 300, 0, U * 0.7f);
+            // Chapter selector.
+            s.DrawArt(ArtLibrary.Image(UiArt.Chapter(chapter)), 0, 60, 0, U * 0.9f);
+            s.DrawArt(ArtLibrary.Image(UiArt.ArrowLeft), -170, 60, 0, U * 0.8f);
+            s.DrawArt(ArtLibrary.Image(UiArt.ArrowRight), 170, 60, 0, U * 0.8f);
+            s.DrawArt(ArtLibrary.Image(UiArt.AvatarFrameRed), 120, -50, 0, U * 0.6f);
+            s.DrawArt(ArtLibrary.Image(FighterArt.AvatarPath("warlord")), 120, -50, 0, U * 0.58f);
+            s.DrawArt(ArtLibrary.Image(UiArt.RibbonGold), 0, -100, 0, U * 0.8f);
+            s.Text("CHAPTER " + (chapter + 1), 0, -90, 26, SKColors.White, Pal.Rgb(0x4a2a08), 3);
+            s.DrawArt(ArtLibrary.Image(UiArt.Button("green")), 0, -200, 0, U * 1.1f);
+            s.Text("PLAY", 0, -196, 40, SKColors.White, Pal.Rgb(0x1e4a10), 4);
+            // Side buttons with badges.
+            string[] side = { UiArt.IconSpin, UiArt.IconGift, UiArt.IconTrophy, UiArt.IconVideo };
+            for (int i = 0; i < side.Length; i++)
+            {
+                float y = 180 - i * 95;
+                s.DrawArt(ArtLibrary.Image(UiArt.RoundButton(i % 2 == 0 ? "orange" : "purple")), -225, y, 0, U * 0.8f);
+                s.DrawArt(ArtLibrary.Image(side[i]), -225, y + 2, 0, U * 0.5f);
+                if (i == 1) s.DrawArt(ArtLibrary.Image(UiArt.RedDot), -200, y + 28, 0, U * 0.8f);
+            }
+            s.DrawArt(ArtLibrary.Image(UiArt.BadgeDiscount), 215, 180, 0, U * 0.7f);
+            // Tab bar.
+            s.DrawArt(ArtLibrary.Image(UiArt.TabBar), 0, -410, 0, U, null, 2.7f);
+            for (int i = 0; i < 5; i++)
+            {
+                bool open = i == 2;
+                float x = -216 + i * 108;
+                s.DrawArt(ArtLibrary.Image(open ? UiArt.TabLarge : UiArt.TabSmall), x, open ? -395 : -410, 0, U * (open ? 0.85f : 0.7f));
+                s.DrawArt(ArtLibrary.Image(UiArt.TabIcon(UiArt.TabIcons[i])), x, open ? -390 : -410, 0, U * (open ? 0.75f : 0.6f));
+            }
+            return s.End("home");
+        }
+
+        /// <summary>The lucky wheel and the daily gift pop-ups side by side, in reference pixels.</summary>
+        internal static ArtImage Popups()
+        {
+            using var s = Sketch.Pivoted(1080, 960, 0.5f, 0.5f, 1f);
+            const float U = UiArt.Ppu;
+            var ink = Pal.Rgb(0x1e1428);
+            s.DrawArt(ArtLibrary.Image(SkyArt.Path(7)), -270, 0, 0, 96f);
+            s.DrawArt(ArtLibrary.Image(SkyArt.Path(2)), 270, 0, 0, 96f);
+            s.DrawNine(ArtLibrary.Image(UiArt.Fade), 0, 0, 1080, 960);
+            // Wheel.
+            s.DrawNine(ArtLibrary.Image(UiArt.Panel), -270, -10, 500, 720);
+            s.DrawNine(ArtLibrary.Image(UiArt.PanelHeader), -270, 340, 360, 80);
+            s.Text("LUCKY SPIN", -270, 344, 32, SKColors.White, ink, 4);
+            s.DrawArt(ArtLibrary.Image(UiArt.Wheel), -270, 70, 0, U * 0.85f);
+            s.DrawArt(ArtLibrary.Image(UiArt.WheelHub), -270, 70, 0, U * 0.8f);
+            s.DrawArt(ArtLibrary.Image(UiArt.WheelPointer), -270, 290, 0, U * 0.8f);
+            s.DrawArt(ArtLibrary.Image("Archery/BowNew/Lightning/b1"), -270 + 150, 70, -90, U * 0.35f);
+            s.DrawArt(ArtLibrary.Image("Archery/BowNew/Ice/b1"), -270 - 150, 70, 90, U * 0.35f);
+            s.DrawNine(ArtLibrary.Image(UiArt.Button("green")), -370, -250, 190, 84);
+            s.Text("FREE", -370, -246, 30, SKColors.White, Pal.Rgb(0x1e4a10), 3);
+            s.DrawNine(ArtLibrary.Image(UiArt.Button("orange")), -170, -250, 190, 84);
+            s.DrawArt(ArtLibrary.Image(UiArt.IconVideo), -170, -246, 0, U * 0.5f);
+            s.DrawArt(ArtLibrary.Image(UiArt.Close), -40, 330, 0, U * 0.8f);
+            // Daily gift.
+            s.DrawNine(ArtLibrary.Image(UiArt.Panel), 270, -10, 500, 720);
+            s.DrawNine(ArtLibrary.Image(UiArt.PanelHeader), 270, 340, 360, 80);
+            s.Text("DAILY GIFT", 270, 344, 32, SKColors.White, ink, 4);
+            int[] coins = { 100, 250, 500, 750, 1000, 1500, 2000 };
+            string[] state = { "done", "done", "miss", "today", "wait", "wait", "wait" };
+            for (int i = 0; i < 7; i++)
+            {
+                int row = i / 4, col = i % 4;
+                float cx = 270 - 165 + col * 110 + (row == 1 ? 55 : 0), cy = 180 - row * 200;
+                if (i == 6) { cx = 270; cy = -190; }
+                string cell = state[i] == "today" ? UiArt.GiftCellToday : state[i] == "miss" ? UiArt.GiftCellMissed : UiArt.GiftCell;
+                float cw = i == 6 ? 300 : 100;
+                s.DrawNine(ArtLibrary.Image(cell), cx, cy, cw, 150, 0.7f);
+                s.Text("DAY " + (i + 1), cx, cy + 55, 16, SKColors.White, ink, 2);
+                s.DrawArt(ArtLibrary.Image(i == 6 ? UiArt.CoinPile : UiArt.IconCoin), cx, cy + 5, 0, U * (i == 6 ? 0.55f : 0.45f));
+                s.Text(coins[i].ToString(), cx, cy - 45, 20, SKColors.White, ink, 3);
+                if (state[i] == "done") s.DrawArt(ArtLibrary.Image(UiArt.GiftCellDone), cx, cy, 0, U * 0.6f);
+                if (state[i] == "miss") s.DrawArt(ArtLibrary.Image(UiArt.IconVideo), cx + 28, cy + 28, 0, U * 0.35f);
+            }
+            s.DrawArt(ArtLibrary.Image(UiArt.Close), 500, 330, 0, U * 0.8f);
+            return s.End("popups");
+        }
+
         static void Fighter(Sketch s, string path, System.Numerics.Vector2 at, float scale, bool faceRight)
         {
             var img = ArtLibrary.Image(path);

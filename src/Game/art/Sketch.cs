@@ -166,6 +166,23 @@ namespace QuiverDuel.Art
             C.Restore();
         }
 
+        /// <summary>Draws a 9-slice picture stretched to w × h units centred on (cx, cy); its border pixels map 1:1 to units × scale.</summary>
+        public void DrawNine(ArtImage img, float cx, float cy, float w, float h, float scale = 1)
+        {
+            if (img == null) return;
+            var info = new SKImageInfo(img.Width, img.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+            using var data = SKData.CreateCopy(img.Pixels);
+            using var image = SKImage.FromPixels(info, data, img.Width * 4);
+            var b = img.Border; // left, bottom, right, top in pixels
+            var centre = new SKRectI((int)b.X, (int)b.W, img.Width - (int)b.Z, img.Height - (int)b.Y);
+            C.Save();
+            C.Translate(cx - w / 2, cy + h / 2);
+            C.Scale(scale, -scale);
+            using var paint = new SKPaint { IsAntialias = true };
+            C.DrawImageNinePatch(image, centre, new SKRect(0, 0, w / scale, h / scale), SKFilterMode.Linear, paint);
+            C.Restore();
+        }
+
         // ---- text -----------------------------------------------------------------------------
 
         static SKTypeface _bold;

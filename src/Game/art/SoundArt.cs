@@ -15,7 +15,7 @@ namespace QuiverDuel.Art
             "bow_release", "hit_flesh", "hit_wood", "hit_metal", "head_shot", "hurt_1", "hurt_2", "die",
             "enemy_hurt_1", "enemy_hurt_2", "enemy_die", "coin_drop", "coin_pickup", "click", "win", "lose", "music",
             "unlock", "upgrade", "spin_tick", "reward", "platform_hit", "rope_hit", "swing", "fight_start",
-            "freeze", "fire", "heal", "shield",
+            "freeze", "fire", "heal", "shield", "bubble_pop", "chest_open", "countdown",
         };
 
         public static string Path(string name) => "Art/Sound/" + name;
@@ -61,6 +61,9 @@ namespace QuiverDuel.Art
                 case "freeze": return Mono(Sweep(0.7f, 3000, 900, 51, true));
                 case "fire": return Mono(Crackle(0.8f, 52));
                 case "heal": return Mono(Notes(new[] { 84, 88, 91, 96 }, 0.06f, 0.7f, 0.3f, 0));
+                case "bubble_pop": return Mono(Sweep(0.12f, 400, 1800, 54));
+                case "chest_open": return Mono(Mix(Creak(), Notes(new[] { 84, 88, 91, 96 }, 0.05f, 0.6f, 0.35f, 1), 0.5f, 0.8f));
+                case "countdown": return Mono(Wood(0.15f, 55, 1.6f));
                 default: return Mono(Sweep(0.6f, 300, 1200, 53)); // shield
             }
         }
@@ -70,6 +73,26 @@ namespace QuiverDuel.Art
         // ---- building blocks ----------------------------------------------------------------
 
         static float Midi(float n) => 440f * MathF.Pow(2f, (n - 69f) / 12f);
+
+        // Sine by table for the music, which runs millions of oscillator steps.
+        const int TableSize = 4096;
+        static readonly float[] SineTable = MakeTable();
+
+        static float[] MakeTable()
+        {
+            var t = new float[TableSize + 1];
+            for (int i = 0; i <= TableSize; i++) t[i] = MathF.Sin(2 * MathF.PI * i / TableSize);
+            return t;
+        }
+
+        /// <summary>sin(2π·cycles), from the table with linear interpolation.</summary>
+        static float Osc(float cycles)
+        {
+            float f = cycles - MathF.Floor(cycles);
+            float x = f * TableSize;
+            int i = (int)x;
+            return SineTable[i] + (SineTable[i + 1] - SineTable[i]) * (x - i);
+        }
 
         static float[] Mix(float[] a, float[] b, float ga, float gb)
         {
@@ -388,7 +411,7 @@ namespace QuiverDuel.Art
                     float saw = 2 * p - 1;
                     float env = MathF.Min(1, t * 40) * MathF.Exp(-t * (win ? 2.2f : 1.5f)) * (t < lens[k] ? 1 : MathF.Exp(-(t - lens[k]) * 12));
                     float v = saw * 0.5f + MathF.Sin(2 * MathF.PI * p) * 0.7f;
-                    if (win && k == notes.Length - 1) v += MathF.Sin(2 * MathF.PI * p * 1.5f) * 0.3f; // add the fifth on the last chord
+                    if (win && k == notes.Length - 1) v += (float)Math.Sin(2 * Math.PI * ph * 1.5) * 0.3f; // the fifth over the last note
                     o[s0 + i] += v * env;
                 }
                 start += lens[k];
@@ -491,8 +514,8 @@ namespace QuiverDuel.Art
                 float p = f * t;
                 float env = MathF.Min(1, t * 300) * MathF.Exp(-t * (kind == 1 ? 5f : 7f)) * (t < len ? 1 : MathF.Exp(-(t - len) * 25));
                 float v = kind == 1
-                    ? MathF.Sin(2 * MathF.PI * p) + 0.3f * MathF.Sin(4 * MathF.PI * p)
-                    : MathF.Sin(2 * MathF.PI * p) + 0.25f * MathF.Sin(6 * MathF.PI * p) * MathF.Exp(-t * 12) + 0.2f * MathF.Sin(4 * MathF.PI * p);
+                    ? Osc(p) + 0.3f * Osc(2 * p)
+                    : Osc(p) + 0.25f * Osc(3 * p) * MathF.Exp(-t * 12) + 0.2f * Osc(2 * p);
                 Put(l, r, s0 + i, v * env * gain, pan);
             }
         }
@@ -504,8 +527,8 @@ namespace QuiverDuel.Art
             {
                 float t = i / (float)Rate;
                 float env = MathF.Min(1, t * 4) * (t < len ? 1 : MathF.Exp(-(t - len) * 8));
-                float a = MathF.Sin(2 * MathF.PI * f * 1.003f * t) + 0.3f * MathF.Sin(4 * MathF.PI * f * t);
-                float b = MathF.Sin(2 * MathF.PI * f * 0.997f * t) + 0.3f * MathF.Sin(4 * MathF.PI * f * 1.002f * t);
+                float a = Osc(f * 1.003f * t) + 0.3f * Osc(2 * f * t);
+                float b = Osc(f * 0.997f * t) + 0.3f * Osc(2 * f * 1.002f * t);
                 int j = (((s0 + i) % l.Length) + l.Length) % l.Length;
                 l[j] += a * env * gain;
                 r[j] += b * env * gain;
@@ -520,7 +543,7 @@ namespace QuiverDuel.Art
             {
                 float t = i / (float)Rate;
                 ph += (50 + 120 * MathF.Exp(-t * 30)) / Rate;
-                Put(l, r, s0 + i, (float)Math.Sin(2 * Math.PI * ph) * MathF.Exp(-t * 12) * gain, 0);
+                Put(l, r, s0 + i, Osc((float)ph) * MathF.Exp(-t * 12) * gain, 0);
             }
         }
 
@@ -532,7 +555,7 @@ namespace QuiverDuel.Art
             for (int i = 0; i < dur; i++)
             {
                 float t = i / (float)Rate;
-                float v = nz[i] * 2.5f * MathF.Exp(-t * 22) + MathF.Sin(2 * MathF.PI * 190 * t) * 0.4f * MathF.Exp(-t * 30);
+                float v = nz[i] * 2.5f * MathF.Exp(-t * 22) + Osc(190 * t) * 0.4f * MathF.Exp(-t * 30);
                 Put(l, r, s0 + i, v * gain, -0.1f);
             }
         }

@@ -39,7 +39,8 @@ namespace QuiverDuel.Art
             SliderBack = "Art/UI/slider_back", SliderFill = "Art/UI/slider_fill", SliderHandle = "Art/UI/slider_handle",
             ToggleBox = "Art/UI/toggle_box", Logo = "Art/UI/logo", RibbonGold = "Art/UI/ribbon_gold", RibbonGrey = "Art/UI/ribbon_grey",
             Chest = "Art/UI/chest", ChestOpen = "Art/UI/chest_open", SkillButton = "Art/UI/skill_button", SkillFill = "Art/UI/skill_fill",
-            Stand = "Art/UI/stand", Glow = "Art/UI/glow", White = "Art/UI/white";
+            Stand = "Art/UI/stand", Glow = "Art/UI/glow", White = "Art/UI/white", Victory = "Art/UI/victory", Defeat = "Art/UI/defeat",
+            CoinPile = "Art/UI/coin_pile", CountdownRing = "Art/UI/countdown_ring", CountdownBack = "Art/UI/countdown_back";
 
         /// <summary>Slot angles of the wheel, clockwise from the top: a slot sits under the top pointer when the wheel is turned by its angle.</summary>
         public static readonly int[] WheelSlotAngles = { 0, 45, 90, 135, 180, 225, 270, 315 };
@@ -110,6 +111,11 @@ namespace QuiverDuel.Art
             c.Image(SkillFill, SkillFillPicture);
             c.Image(Stand, StandPicture);
             c.Image(Glow, GlowPicture);
+            c.Image(Victory, VictoryPicture);
+            c.Image(CoinPile, CoinPilePicture);
+            c.Image(Defeat, DefeatPicture);
+            c.Image(CountdownRing, () => RingPicture(true));
+            c.Image(CountdownBack, () => RingPicture(false));
             for (int i = 0; i < FlagCount; i++) { int n = i; c.Image(Flag(i), () => FlagPicture(n)); }
         }
 
@@ -599,7 +605,8 @@ namespace QuiverDuel.Art
             s.Shape(d, Pal.Rgb(0xffc42e), 5, true, Pal.Rgb(0x4a2a08));
             using var inner = Shapes.Circle(0, 0, 52);
             s.FillVertical(inner, Pal.Rgb(0xff6a5a), Pal.Rgb(0xd8302a));
-            s.Text("SPIN", 0, 0, 30, SKColors.White, Pal.Rgb(0x5a0a0a), 3);
+            using var star = Shapes.Star(0, 0, 5, 34, 15);
+            s.Shape(star, Pal.Rgb(0xffe04a), 4, true, Pal.Rgb(0x5a0a0a));
             return Done(s, "wheel_hub");
         }
 
@@ -642,24 +649,88 @@ namespace QuiverDuel.Art
 
         // ---- chapters and avatars ----------------------------------------------------------
 
+        /// <summary>A chapter's planet: its colour, its lands and its weather, lit from the top left.</summary>
         static ArtImage ChapterPicture(int ch)
         {
             using var s = Px(360, 360);
-            const float R = 150;
+            const float R = 140;
+            var baseCol = ChapterPalette.StartColor(ch);
+            var sea = ch == 2 ? Pal.Rgb(0x2a8ad8) : ch == 5 ? Pal.Rgb(0x5a1e1a) : ch == 9 ? Pal.Rgb(0x1a2458) : Pal.Shift(baseCol, 0, 0, -12);
+            var land = ch == 2 ? Pal.Rgb(0x8ad86a) : ch == 5 ? Pal.Rgb(0x3a1a18) : Pal.Darken(Pal.Shift(baseCol, 12), 0.2f);
+            bool ring = ch == 7 || ch == 9 || ch == 8;
+            var rng = new ArtRng("planet" + ch);
             using var disc = Shapes.Circle(0, 0, R);
-            s.Glow(disc, ChapterPalette.StartColor(ch).WithAlpha(160), 18);
+            s.Glow(disc, baseCol.WithAlpha(170), 18);
+            if (ring) PlanetRing(s, R, baseCol, true);
+            s.FillRadial(disc, -40, 50, R * 1.3f, Pal.Lighten(sea, 0.25f), Pal.Darken(sea, 0.15f));
             s.C.Save();
             s.C.ClipPath(disc, SKClipOperation.Intersect, true);
-            // A round window onto the chapter's sky.
-            var sky = SkyArt.Sky(ch);
-            s.DrawArt(sky, 0, 16, 0, 55f);
+            for (int i = 0; i < 7; i++)
+            {
+                float x = rng.Range(-R, R), y = rng.Range(-R, R), r = rng.Range(R * 0.18f, R * 0.42f);
+                using var blob = new SKPath();
+                blob.AddCircle(x, y, r);
+                blob.AddCircle(x + r * 0.6f, y + r * 0.2f, r * 0.7f);
+                blob.AddCircle(x - r * 0.5f, y - r * 0.3f, r * 0.6f);
+                using var u = blob.Simplify() ?? blob;
+                s.Fill(u, land);
+                s.Stroke(u, Pal.Darken(land, 0.25f), 3);
+            }
+            if (ch == 4 || ch == 0 || ch == 6)
+            {
+                // Polar cap or cloud bands.
+                using var cap = Shapes.Ellipse(0, R * 0.95f, R * 0.8f, R * 0.3f);
+                s.Fill(cap, new SKColor(255, 255, 255, ch == 4 ? (byte)240 : (byte)150));
+            }
+            if (ch == 5)
+                for (int i = 0; i < 6; i++)
+                {
+                    using var crack = new SKPath();
+                    float x = rng.Range(-R, R), y = rng.Range(-R, R);
+                    crack.MoveTo(x, y); crack.LineTo(x + rng.Range(-40, 40), y + rng.Range(-40, 40)); crack.LineTo(x + rng.Range(-60, 60), y + rng.Range(-60, 60));
+                    s.Stroke(crack, Pal.Rgb(0xff8a2a), 5);
+                }
+            if (ch == 1 || ch == 3)
+                for (int i = 0; i < 5; i++)
+                {
+                    using var dune = new SKPath();
+                    float y = -R + i * R * 0.45f + rng.Range(-10, 10);
+                    dune.MoveTo(-R, y); dune.QuadTo(0, y + 22, R, y - 6);
+                    s.Stroke(dune, Pal.Lighten(baseCol, 0.3f).WithAlpha(150), 6);
+                }
+            if (ch == 8)
+                for (int i = 0; i < 8; i++)
+                {
+                    using var cr = Shapes.Poly(0, 18, 8, 0, 0, -18, -8, 0);
+                    s.C.Save(); s.C.Translate(rng.Range(-R, R), rng.Range(-R, R));
+                    s.Fill(cr, new SKColor(230, 255, 255, 200));
+                    s.C.Restore();
+                }
+            for (int i = 0; i < 5; i++)
+                SkyArt.Cloud(s, rng.Range(-R, R), rng.Range(-R * 0.6f, R * 0.8f), rng.Range(40, 70), new SKColor(255, 255, 255, ch == 5 ? (byte)50 : (byte)110));
+            // Night side.
             using var shade = Shapes.Circle(0, 0, R);
-            s.FillRadial(shade, -50, 60, R * 1.8f, new SKColor(255, 255, 255, 30), new SKColor(0, 0, 20, 70));
+            s.FillRadial(shade, -55, 55, R * 1.9f, new SKColor(255, 255, 255, 50), new SKColor(10, 0, 40, 170));
             s.C.Restore();
-            s.Stroke(disc, Pal.Rgb(0xfff4d8), 10);
-            using var ring = Shapes.Circle(0, 0, R + 6);
-            s.Stroke(ring, Pal.Rgb(0x1e1428), 4);
+            s.Stroke(disc, Pal.Darken(baseCol, 0.55f), 5);
+            using var rim = new SKPath();
+            rim.AddArc(new SKRect(-R + 10, -R + 10, R - 10, R - 10), 110, 70);
+            s.Stroke(rim, new SKColor(255, 255, 255, 170), 8);
+            if (ring) PlanetRing(s, R, baseCol, false);
             return Done(s, "chapter");
+        }
+
+        static void PlanetRing(Sketch s, float R, SKColor c, bool back)
+        {
+            // The back half of the ring goes behind the planet, the front half over it.
+            using var ring = new SKPath();
+            var rect = new SKRect(-R * 1.25f, -R * 0.32f, R * 1.25f, R * 0.32f);
+            ring.AddArc(rect, back ? 0 : 180, 180);
+            s.C.Save();
+            s.C.RotateDegrees(-15);
+            s.Stroke(ring, Pal.Darken(c, 0.5f), 20);
+            s.Stroke(ring, Pal.Lighten(c, 0.35f), 12);
+            s.C.Restore();
         }
 
         static ArtImage FramePicture(SKColor col)
@@ -704,7 +775,7 @@ namespace QuiverDuel.Art
             s.FillVertical(r, Pal.Lighten(c, 0.3f), Pal.Darken(c, 0.2f));
             using var shine = Shapes.RoundRect(-82, 1, 164, 7, 3.5f);
             s.Fill(shine, new SKColor(255, 255, 255, 120));
-            return Done(s, "bar_fill", new Vector4(12, 12, 12, 12));
+            return Done(s, "bar_fill", new Vector4(12, 0, 12, 0)); // bars stretch along their length only
         }
 
         static ArtImage NodePicture(bool boss)
@@ -874,6 +945,109 @@ namespace QuiverDuel.Art
             using var core = Shapes.Circle(0, 0, 60);
             s.C.DrawPath(core, paint);
             return Done(s, "glow");
+        }
+
+        // ---- result and countdown ---------------------------------------------------------
+
+        /// <summary>The win emblem: a trophy in a wreath under three stars; the title text goes over it.</summary>
+        static ArtImage VictoryPicture()
+        {
+            using var s = Px(360, 300);
+            using var rays = Shapes.Star(0, 10, 16, 150, 90, 0);
+            s.FillRadial(rays, 0, 10, 150, new SKColor(255, 240, 160, 200), new SKColor(255, 200, 80, 0));
+            for (int side = -1; side <= 1; side += 2)
+                for (int i = 0; i < 7; i++)
+                {
+                    // Leaves climb each side of the wreath from the bottom.
+                    float phi = (-80 + i * 22) * MathF.PI / 180f;
+                    float x = side * MathF.Cos(phi) * 100, y = MathF.Sin(phi) * 100 + 5;
+                    s.C.Save(); s.C.Translate(x, y); s.C.RotateDegrees(side * (phi * 180f / MathF.PI) + (side > 0 ? 0 : 0));
+                    using var leaf = Shapes.Ellipse(0, 0, 10, 22);
+                    s.Shape(leaf, Pal.Rgb(0x5ccf3a), 3, false, Pal.Rgb(0x1e3a10));
+                    s.C.Restore();
+                }
+            DrawIcon(s, "trophy", 0, 0, 70);
+            for (int i = -1; i <= 1; i++)
+            {
+                using var st = Shapes.Star(i * 62, 118 + (i == 0 ? 14 : 0), 5, i == 0 ? 30 : 24, i == 0 ? 13 : 10);
+                s.Shape(st, Pal.Rgb(0xffd23a), 4, true, Pal.Rgb(0x5a3a08));
+            }
+            return Done(s, "victory");
+        }
+
+        /// <summary>The loss emblem: a broken arrow under a grey cloud.</summary>
+        static ArtImage DefeatPicture()
+        {
+            using var s = Px(360, 300);
+            SkyArt.Cloud(s, 0, 70, 190, Pal.Rgb(0x7a8290));
+            var ink = Pal.Rgb(0x1e1428);
+            for (int half = 0; half < 2; half++)
+            {
+                s.C.Save();
+                s.C.Translate(half == 0 ? -40 : 40, -40);
+                s.C.RotateDegrees(half == 0 ? 25 : -25);
+                float x0 = half == 0 ? -110 : 0, x1 = half == 0 ? 0 : 110;
+                s.Line(x0, 0, x1, 0, ink, 16);
+                s.Line(x0, 0, x1, 0, Pal.Rgb(0xc89050), 9);
+                if (half == 0)
+                {
+                    using var vane = Shapes.Poly(-112, 0, -90, 22, -60, 20, -70, 0, -60, -20, -90, -22);
+                    s.Shape(vane, Pal.Rgb(0xe8303a), 4, false, ink);
+                }
+                else
+                {
+                    using var head = Shapes.Poly(130, 0, 100, 20, 106, 0, 100, -20);
+                    s.Shape(head, Pal.Rgb(0xa8b0c0), 4, false, ink);
+                }
+                using var splinter = Shapes.Poly(half == 0 ? 0 : 0, -6, half == 0 ? 14 : -14, 0, 0, 6);
+                s.Fill(splinter, Pal.Rgb(0xe8c890));
+                s.C.Restore();
+            }
+            for (int i = 0; i < 4; i++)
+            {
+                using var drop = Shapes.Ellipse(-60 + i * 40, 0 - (i % 2) * 12, 5, 10);
+                s.Fill(drop, Pal.Rgb(0x6ab0f0));
+            }
+            return Done(s, "defeat");
+        }
+
+        /// <summary>A heap of coins for rewards.</summary>
+        static ArtImage CoinPilePicture()
+        {
+            using var s = Px(200, 160);
+            var rng = new ArtRng("pile");
+            int[] rows = { 5, 4, 3, 2, 1 };
+            for (int r = 0; r < rows.Length; r++)
+                for (int i = 0; i < rows[r]; i++)
+                {
+                    float x = (i - (rows[r] - 1) / 2f) * 34 + rng.Range(-4, 4), y = -52 + r * 24 + rng.Range(-3, 3);
+                    WorldArt.DrawCoin(s, x, y, 22, false);
+                }
+            WorldArt.DrawCoin(s, 56, -30, 26, true);
+            return Done(s, "coin_pile");
+        }
+
+        /// <summary>The continue countdown: a bright ring for a radial fill over its dark track.</summary>
+        static ArtImage RingPicture(bool bright)
+        {
+            using var s = Px(220, 220);
+            using var ring = new SKPath();
+            ring.AddCircle(0, 0, 96);
+            using var hole = new SKPath();
+            hole.AddCircle(0, 0, 74);
+            using var band = ring.Op(hole, SKPathOp.Difference) ?? ring;
+            if (bright)
+            {
+                s.Glow(band, Pal.Rgb(0xffd23a, 160), 8);
+                s.Shape(band, Pal.Rgb(0xffc42e), 4, true, Pal.Rgb(0x5a3a08));
+            }
+            else
+            {
+                using var disc = Shapes.Circle(0, 0, 100);
+                s.Fill(disc, new SKColor(20, 16, 40, 200));
+                s.Fill(band, Pal.Rgb(0x3a3060));
+            }
+            return Done(s, bright ? "countdown_ring" : "countdown_back");
         }
 
         // ---- flags -------------------------------------------------------------------------

@@ -13,7 +13,7 @@ namespace QuiverDuel.Art
         public const int SawCount = 3;
         public const string Step = "Art/Platform/step", Base = "Art/Platform/base", Border = "Art/Platform/border",
             Top = "Art/Platform/top", Filler = "Art/Platform/filler", Moving = "Art/Platform/moving",
-            MovingBorder = "Art/Platform/moving_border", Wood = "Art/Obstacle/wood", RopeSegment = "Art/Obstacle/rope",
+            MovingBorder = "Art/Platform/moving_border", Wood = "Art/Obstacle/wood", RopeSegment = "Art/Obstacle/rope", RopeLong = "Art/Obstacle/rope_long",
             RopeAnchor = "Art/Obstacle/anchor", Swing = "Art/Obstacle/swing", Drill = "Art/Obstacle/drill",
             Coin = "Art/Coin/coin", CoinBig = "Art/Coin/coin_big";
 
@@ -32,6 +32,7 @@ namespace QuiverDuel.Art
             c.Image(Wood, WoodPicture);
             c.Image(RopeSegment, RopePicture);
             c.Image(RopeAnchor, AnchorPicture);
+            c.Image(RopeLong, LongRopePicture);
             c.Image(Swing, SwingPicture);
             c.Image(Drill, DrillPicture);
             c.Image(Coin, () => CoinPicture(false));
@@ -199,6 +200,23 @@ namespace QuiverDuel.Art
             for (int i = 0; i < 4; i++) s.Line(-0.04f, -0.02f - i * 0.08f, 0.04f, -0.07f - i * 0.08f, Pal.Darken(rope, 0.35f), s.Px(2));
             return s.End("rope");
         }
+
+        /// <summary>A hanging rope 1.8 units long with a knot at its end, pivot at the top.</summary>
+        static ArtImage LongRopePicture()
+        {
+            using var s = Pivoted(0.3f, 1.95f);
+            var rope = Pal.Rgb(0xc8a060);
+            using var r = Shapes.RoundRect(-0.045f, -1.8f, 0.09f, 1.8f, 0.04f);
+            s.Shape(r, rope, 2.5f, false);
+            for (int i = 0; i < 22; i++) s.Line(-0.045f, -0.03f - i * 0.08f, 0.045f, -0.09f - i * 0.08f, Pal.Darken(rope, 0.35f), s.Px(2));
+            using var knot = Shapes.Ellipse(0, -1.8f, 0.1f, 0.08f);
+            s.Shape(knot, Pal.Darken(rope, 0.1f), 3, false);
+            using var fray = Shapes.Poly(-0.06f, -1.85f, 0.06f, -1.85f, 0.08f, -1.93f, 0.02f, -1.88f, -0.02f, -1.94f, -0.08f, -1.92f);
+            s.Fill(fray, Pal.Lighten(rope, 0.2f));
+            return s.End("rope_long");
+        }
+
+        static Sketch Pivoted(float w, float h) => Sketch.Pivoted(w, h, 0.5f, 1f, Ppu);
 
         static ArtImage AnchorPicture()
         {

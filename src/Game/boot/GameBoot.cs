@@ -33,6 +33,10 @@ namespace QuiverDuel
             if (options != null) LaunchOptions.Current = options;
             options = LaunchOptions.Current;
             if (!string.IsNullOrEmpty(options.dataDir)) AppPaths.Override(options.dataDir);
+            // Pictures and sounds are drawn on first use; the music loop is built off the main thread now.
+            QuiverDuel.Art.ArtRegistry.RegisterAll();
+            QuiverDuel.Art.ArtRegistry.WarmUp();
+            QuiverDuel.Platform.DeviceBridge.Install();
             // The loading screen and the telemetry starter agree on one endpoint: the command line, else the settings.
             string telemetry = TelemetryUrl(options);
             InternetReachability.telemetryUrl = telemetry;

@@ -25,5 +25,8 @@ public static class GameStatics
 
         // Telemetry and the account.
         TelemetryStatics.Reset();
+
+        // Advertising and attribution.
+        AdsStatics.Reset();
     }
 }

@@ -1,0 +1,5 @@
+namespace QuiverDuel.Engine.Desktop
+{
+    /// <summary>Vertical placement of a text block inside its rectangle.</summary>
+    public enum TextVerticalAlign { Top, Middle, Bottom }
+}

@@ -1,0 +1,4 @@
+namespace QuiverDuel.Engine
+{
+    public enum SpriteDrawMode { Simple, Sliced }
+}

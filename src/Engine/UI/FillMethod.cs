@@ -1,0 +1,4 @@
+namespace QuiverDuel.Engine
+{
+    public enum FillMethod { Horizontal, Vertical, Radial90, Radial180, Radial360 }
+}

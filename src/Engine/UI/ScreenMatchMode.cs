@@ -1,0 +1,4 @@
+namespace QuiverDuel.Engine
+{
+    public enum ScreenMatchMode { MatchWidthOrHeight, Expand, Shrink }
+}

@@ -1,0 +1,4 @@
+namespace QuiverDuel.Engine
+{
+    public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
+}

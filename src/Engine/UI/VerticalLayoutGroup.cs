@@ -1,0 +1,8 @@
+namespace QuiverDuel.Engine
+{
+    /// <summary>Stacks its children from the top down.</summary>
+    public sealed class VerticalLayoutGroup : LayoutGroup
+    {
+        internal override bool Vertical => true;
+    }
+}
