@@ -600,7 +600,9 @@ public class Person : E_Behaviour
     public void onResetPlatformMove()
     {
         if (platformDynamic == null || !platformDynamic.gameObject.activeSelf) return;
-        if (transform.parent == platformDynamic.transform) transform.SetParent(null, true);
+        // A platform this fighter no longer rides may carry someone else now: leave it alone.
+        if (transform.parent != platformDynamic.transform) return;
+        transform.SetParent(null, true);
         platformDynamic.isMove = false;
         platformDynamic.gameObject.SetActive(false);
     }
