@@ -44,6 +44,21 @@ namespace QuiverDuel.Game.Tests
         }
 
         [Fact]
+        public void LeavingTheResultScreenAsksForAnInterstitial()
+        {
+            int opened = 0;
+            Ads.InterstitialAdOpenedEvent += () => opened++;
+            World.Step(120); // the first interstitial loads
+            GameManager.is_gameStart = true;
+            gm.gameLose();
+            Assert.True(World.StepUntil(() => ui.continuePopup.activeSelf, 3f));
+            ui.btn_cancelContinue();
+            ui.onClickReplay();
+            World.Step(2);
+            Assert.Equal(1, opened);
+        }
+
+        [Fact]
         public void TheFourTimesVideoPaysOnlyAfterAFullView()
         {
             LevelRewardSheet.dictionary[4] = new LevelRewardSheet { Level = 4, Gold = 120 };
