@@ -153,6 +153,11 @@ public class Hero : Person
         string f = BowFolder(bow);
         sprBow = Resources.Load<Sprite>(f + "b" + n);
         sprArrow = Resources.Load<Sprite>(f + "a" + n);
+        if (lineArchery != null)
+        {
+            var c = QuiverDuel.Art.ArtRegistry.BowStringColor(bow, n);
+            lineArchery.startColor = lineArchery.endColor = c;
+        }
         ShowPictures();
     }
 
