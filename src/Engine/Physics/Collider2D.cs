@@ -25,6 +25,7 @@ namespace QuiverDuel.Engine
         // collider again reuses them instead of building new ones.
         internal Fixture spare;
         internal DistanceProxy proxy;
+        internal float halfThickness;   // of the shape, for the sweep of fast bodies
         internal Rigidbody2D boundRb;
         internal Body boundBody;
         internal Body ownBody;          // the static body of a collider with no Rigidbody2D above

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
@@ -280,20 +281,39 @@ namespace QuiverDuel.Engine.Physics
             }
         }
 
-        /// <summary>Half the smallest side of the body's solid shapes: a step shorter than this cannot pass through anything.</summary>
+        /// <summary>Half the thinnest of the body's solid shapes: a step shorter than this cannot pass through anything.</summary>
         private static float SolidThickness(Rigidbody2D rb)
         {
             float thin = float.MaxValue;
-            var identity = nkast.Aether.Physics2D.Common.Transform.Identity;
             for (int k = 0; k < rb.colliders.Count; k++)
             {
                 var c = rb.colliders[k];
                 if (c.fixture == null || !c.registered || c.isTrigger) continue;
-                c.fixture.Shape.ComputeAABB(out AABB box, ref identity, 0);
-                float w = box.UpperBound.X - box.LowerBound.X, h = box.UpperBound.Y - box.LowerBound.Y;
-                thin = MathF.Min(thin, 0.5f * MathF.Min(w, h));
+                thin = MathF.Min(thin, c.halfThickness);
             }
             return thin == float.MaxValue ? 0f : thin;
+        }
+
+        /// <summary>Half the narrowest width of a shape, across any of its edges (a circle: its radius).</summary>
+        internal static float HalfThickness(Shape shape)
+        {
+            if (shape is CircleShape circle) return circle.Radius;
+            if (!(shape is PolygonShape polygon)) return 0f;
+            var v = polygon.Vertices;
+            var n = polygon.Normals;
+            float best = float.MaxValue;
+            for (int i = 0; i < n.Count; i++)
+            {
+                float lo = float.MaxValue, hi = float.MinValue;
+                for (int j = 0; j < v.Count; j++)
+                {
+                    float d = n[i].X * v[j].X + n[i].Y * v[j].Y;
+                    lo = MathF.Min(lo, d);
+                    hi = MathF.Max(hi, d);
+                }
+                best = MathF.Min(best, hi - lo);
+            }
+            return best == float.MaxValue ? 0f : 0.5f * best;
         }
 
         private void SweptBox(Collider2D c, out AABB box)

@@ -450,6 +450,7 @@ namespace QuiverDuel.Engine.Physics
                     f.Restitution = 0f;
                     f.Tag = c;
                     c.proxy = new DistanceProxy(shape, 0);
+                    c.halfThickness = HalfThickness(shape);
                 }
             }
             if (f != null)
