@@ -66,6 +66,12 @@ namespace QuiverDuel.Engine.Physics
         private Collider2D _sweepCollider;
         private Sweep _sweepA;
 
+        // Pairs are pooled; a few dozen ready at the start means a busy duel never makes new ones.
+        private void FillPairPool()
+        {
+            for (int i = 0; i < 64; i++) _pairPool.Push(new Pair());
+        }
+
         private static long PairKey(Collider2D x, Collider2D y)
         {
             int lo = Math.Min(x.id, y.id), hi = Math.Max(x.id, y.id);

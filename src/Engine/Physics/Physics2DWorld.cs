@@ -66,6 +66,7 @@ namespace QuiverDuel.Engine.Physics
             world.ContactManager.BeginContact = _beginContact;
             world.ContactManager.EndContact = _endContact;
             InitQueries();
+            FillPairPool();
         }
 
         public Vector2 gravity
