@@ -68,6 +68,7 @@ namespace QuiverDuel.Desktop
         {
             int seed = options.seed ?? Environment.TickCount;
             using var engine = new EngineHost(seed);
+            FfmpegVideoDecoder.Install();
             DemoScene.Register(engine);
 
             if (options.headless) return RunHeadless(engine, options);

@@ -97,8 +97,13 @@ namespace QuiverDuel.Engine.Desktop
             };
             _windowedW = Options.ScreenWidth;
             _windowedH = Options.ScreenHeight;
-            IsFixedTimeStep = true;
+            IsFixedTimeStep = !Options.Unthrottled;
             TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+            if (Options.Unthrottled)
+            {
+                _graphics.SynchronizeWithVerticalRetrace = false;
+                InactiveSleepTime = TimeSpan.Zero;
+            }
             IsMouseVisible = true;
             Window.AllowUserResizing = true;
             Window.Title = Options.Title;
@@ -210,7 +215,8 @@ namespace QuiverDuel.Engine.Desktop
 
         protected override void Update(Microsoft.Xna.Framework.GameTime gameTime)
         {
-            if (_stopping) return;
+            // Catch-up updates between two draws must not run past the frame limit.
+            if (_stopping || (Options.MaxFrames > 0 && FramesRun >= Options.MaxFrames)) return;
             PollKeys();
             PollPointer();
             float dt = Options.FixedFrameTime > 0 ? Options.FixedFrameTime : (float)gameTime.ElapsedGameTime.TotalSeconds;
@@ -238,12 +244,14 @@ namespace QuiverDuel.Engine.Desktop
                 Engine.Input.BackPressed();
                 BackPressed?.Invoke();
             }
+            else if (!back && wasBack) Engine.Input.BackReleased();
             Engine.Input.SetKeyHeld(KeyCode.Escape, back);
             for (int i = 0; i < KeyMap.Length; i++)
             {
                 var (key, code) = KeyMap[i];
                 bool down = keys.IsKeyDown(key);
                 if (down && !_prevKeys.IsKeyDown(key)) Engine.Input.KeyPressed(code);
+                else if (!down && _prevKeys.IsKeyDown(key)) Engine.Input.KeyReleased(code);
                 Engine.Input.SetKeyHeld(code, down);
             }
             _prevKeys = keys;

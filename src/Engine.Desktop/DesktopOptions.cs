@@ -18,6 +18,8 @@ namespace QuiverDuel.Engine.Desktop
         public bool DrawScene = true;
         /// <summary>Plays sound through the sound card (silent when there is none).</summary>
         public bool InstallAudio = true;
+        /// <summary>Frames as fast as they can be drawn, without waiting for the display (benchmarks).</summary>
+        public bool Unthrottled;
         /// <summary>Fixed frame time instead of the wall clock: runs are the same on every machine.</summary>
         public float FixedFrameTime;
     }

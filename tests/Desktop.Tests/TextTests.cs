@@ -68,16 +68,48 @@ namespace QuiverDuel.Desktop.Tests
         }
 
         [Theory]
-        [InlineData("en", "Win three levels in a row to open the golden chest", 220, 3)]
-        [InlineData("zh-CN", "连续赢得三个关卡即可打开金色宝箱并获得奖励", 220, 3)]
-        [InlineData("th", "ชนะสามด่านติดต่อกันเพื่อเปิดหีบทองคำ", 220, 2)]
-        public void Wrapped_lines_stay_inside_the_width(string tag, string line, float width, int minLines)
+        [InlineData("en", "Win three levels in a row to open the golden chest", 220, 3, true)]
+        [InlineData("zh-CN", "连续赢得三个关卡即可打开金色宝箱并获得奖励", 220, 3, true)]
+        [InlineData("th", "ชนะสามด่านติดต่อกันเพื่อเปิดหีบทองคำ", 220, 2, true)]
+        [InlineData("en", "Win three levels in a row to open the golden chest", 220, 3, false)]
+        [InlineData("zh-CN", "连续赢得三个关卡即可打开金色宝箱并获得奖励", 220, 3, false)]
+        [InlineData("th", "ชนะสามด่านติดต่อกันเพื่อเปิดหีบทองคำ", 220, 2, false)]
+        public void Wrapped_lines_stay_inside_the_width_with_or_without_ICU(string tag, string line, float width, int minLines, bool icu)
         {
-            var style = new TextStyle(28, false, TextAlign.Center, width, tag);
-            var m = _text.Measure(line, style);
-            Assert.True(m.lines >= minLines, m.lines + " lines");
-            Assert.True(m.width <= width + 0.5f, "widest line " + m.width);
-            Assert.Equal(0, _text.CountMissingGlyphs(line, style));
+            IcuLineBreaker.Disabled = !icu;
+            try
+            {
+                var style = new TextStyle(28, false, TextAlign.Center, width, tag);
+                var m = _text.Measure(line, style);
+                Assert.True(m.lines >= minLines, m.lines + " lines");
+                Assert.True(m.width <= width + 0.5f, "widest line " + m.width);
+                Assert.Equal(0, _text.CountMissingGlyphs(line, style));
+            }
+            finally { IcuLineBreaker.Disabled = false; }
+        }
+
+        [Theory]
+        [InlineData("th", "ชนะ|สาม|ด่าน|ติดต่อ|กัน|เพื่อ|เปิด|หีบ|ทองคำ")]
+        [InlineData("en", "Win |three |levels |in |a |row |to |open |the |golden |chest")]
+        public void Wrapping_breaks_between_words_even_without_spaces(string tag, string words)
+        {
+            Assert.True(IcuLineBreaker.Available, "the system's ICU was not found");
+            var parts = words.Split('|');
+            string line = string.Concat(parts);
+            var starts = new System.Collections.Generic.HashSet<int>();
+            for (int i = 0, at = 0; i < parts.Length; at += parts[i].Length, i++) starts.Add(at);
+            foreach (float width in new[] { 90f, 140f, 200f })
+            {
+                var lines = _text.WrapLines(line, new TextStyle(28, false, TextAlign.Left, width, tag));
+                Assert.True(lines.Length > 1, width + ": one line");
+                int at = 0;
+                foreach (var l in lines)
+                {
+                    at = line.IndexOf(l.TrimStart(), at, StringComparison.Ordinal);
+                    Assert.True(starts.Contains(at), width + ": a line starts inside a word: '" + l + "' in " + string.Join(" / ", lines));
+                    at += l.TrimStart().Length;
+                }
+            }
         }
 
         [Fact]

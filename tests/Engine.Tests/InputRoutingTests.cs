@@ -194,6 +194,7 @@ namespace QuiverDuel.Engine.Tests
                 if (Input.GetMouseButton(0)) seen.Add(Time.frameCount + " held");
                 if (Input.GetMouseButtonUp(0)) seen.Add(Time.frameCount + " up");
                 if (Input.GetKeyDown(KeyCode.Escape)) seen.Add(Time.frameCount + " back");
+                if (Input.GetKeyUp(KeyCode.Escape)) seen.Add(Time.frameCount + " back released");
             }
         }
 
@@ -209,8 +210,10 @@ namespace QuiverDuel.Engine.Tests
             kit.Host.Input.PointerUp(new Vector2(10, 20));
             kit.Host.Input.BackPressed();
             kit.Frame();                                        // 4
+            kit.Host.Input.BackReleased();
             kit.Frame();                                        // 5
-            Assert.Equal(new[] { "2 down <10, 20>", "2 held", "3 held", "4 up", "4 back" }, poll.seen);
+            kit.Frame();                                        // 6
+            Assert.Equal(new[] { "2 down <10, 20>", "2 held", "3 held", "4 up", "4 back", "5 back released" }, poll.seen);
             Assert.Equal(0, Input.touchCount);
         }
 

@@ -94,6 +94,23 @@ namespace QuiverDuel.Engine.Desktop
         public TextImage Render(string text, float fontSize, bool bold, string languageTag, TextAlign align = TextAlign.Left, float maxWidth = 0f) =>
             Render(text, new TextStyle(fontSize, bold, align, maxWidth, languageTag));
 
+        /// <summary>The lines <paramref name="text"/> is set in, as strings (spaces at line ends dropped).</summary>
+        public string[] WrapLines(string text, in TextStyle style)
+        {
+            var st = Sanitize(style);
+            Layout(text ?? "", st);
+            var lines = new string[_lines.Count];
+            var sb = new StringBuilder();
+            for (int i = 0; i < _lines.Count; i++)
+            {
+                sb.Clear();
+                var line = _lines[i];
+                for (int r = line.First; r < line.First + line.Count; r++) sb.Append(_runs[r].Text);
+                lines[i] = sb.ToString();
+            }
+            return lines;
+        }
+
         /// <summary>Glyphs of <paramref name="text"/> that no installed font has (drawn as empty boxes).</summary>
         public int CountMissingGlyphs(string text, in TextStyle style)
         {
@@ -224,11 +241,17 @@ namespace QuiverDuel.Engine.Desktop
             return Shaper(face).Shape(s, f).Width;
         }
 
-        // Splits the text into words (at spaces), breakable clusters (scripts without spaces) and
-        // line breaks, each drawn with one face.
+        private bool[] _breakAt = new bool[64];
+
+        // Splits the text into runs of one face each, cut wherever a line may break (ICU's rules
+        // when the system has ICU; otherwise at spaces and between clusters of scripts written
+        // without them), with spaces and line feeds as runs of their own.
         private void BuildRuns(string text, SKFont font, bool bold, string tag)
         {
             _runs.Clear();
+            if (_breakAt.Length < text.Length + 1) _breakAt = new bool[text.Length + 1];
+            bool icu = IcuLineBreaker.Fill(text, tag, _breakAt);
+            if (!icu) GuessBreaks(text);
             var sb = new StringBuilder();
             SKTypeface runFace = null;
             bool pendingBreak = true;
@@ -236,37 +259,52 @@ namespace QuiverDuel.Engine.Desktop
             while (e.MoveNext())
             {
                 string cluster = e.GetTextElement();
+                int pos = e.ElementIndex;
                 int cp = char.ConvertToUtf32(cluster, 0);
                 if (cluster == "\n" || cluster == "\r\n" || cluster == "\r")
                 {
-                    Flush(sb, ref runFace, font.Size, pendingBreak); pendingBreak = true;
+                    Flush(sb, ref runFace, font.Size, pendingBreak);
                     _runs.Add(new Run { Text = "\n", Face = font.Typeface, BreakBefore = true });
+                    pendingBreak = true;
                     continue;
                 }
                 if (cp == ' ' || cp == '\t' || cp == 0x3000)
                 {
-                    Flush(sb, ref runFace, font.Size, pendingBreak); pendingBreak = false;
+                    Flush(sb, ref runFace, font.Size, pendingBreak);
                     _runs.Add(new Run { Text = " ", Face = font.Typeface, Width = Measure(cluster == "\t" ? "    " : cluster, font.Typeface, font.Size), IsSpace = true });
-                    pendingBreak = true;
+                    pendingBreak = false;
                     continue;
                 }
                 var face = _fonts.ForCodepoint(cp, bold, tag);
-                bool breakable = BreaksAnywhere(cp);
-                if (runFace != null && (face != runFace || breakable))
+                bool breakHere = pos > 0 && _breakAt[pos];
+                if (runFace != null && (face != runFace || breakHere))
                 {
                     Flush(sb, ref runFace, font.Size, pendingBreak);
-                    pendingBreak = breakable;
+                    pendingBreak = breakHere;
                 }
-                else if (runFace == null && breakable) pendingBreak = true;
+                else if (runFace == null) pendingBreak |= breakHere;
                 runFace = face;
                 sb.Append(cluster);
-                if (breakable)
-                {
-                    Flush(sb, ref runFace, font.Size, pendingBreak);
-                    pendingBreak = true;
-                }
             }
             Flush(sb, ref runFace, font.Size, pendingBreak);
+        }
+
+        // Without ICU: a line may start after a space, and before and after every cluster of a
+        // script written without spaces.
+        private void GuessBreaks(string text)
+        {
+            Array.Clear(_breakAt, 0, _breakAt.Length);
+            bool prevSpace = false, prevAnywhere = false;
+            var e = StringInfo.GetTextElementEnumerator(text);
+            while (e.MoveNext())
+            {
+                int pos = e.ElementIndex;
+                int cp = char.ConvertToUtf32(text, pos);
+                bool anywhere = BreaksAnywhere(cp);
+                if (prevSpace || prevAnywhere || anywhere) _breakAt[pos] = true;
+                prevSpace = cp == ' ' || cp == '\t' || cp == 0x3000;
+                prevAnywhere = anywhere;
+            }
         }
 
         private void Flush(StringBuilder sb, ref SKTypeface face, float size, bool breakBefore)

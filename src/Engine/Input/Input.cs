@@ -16,6 +16,8 @@ namespace QuiverDuel.Engine
         public static bool GetMouseButtonUp(int button) => button == 0 && P != null && P.buttonUp;
         public static bool GetMouseButton(int button) => button == 0 && P != null && P.buttonHeld;
         public static bool GetKeyDown(KeyCode key) => P != null && P.GetKeyDown(key);
+        /// <summary>True in the frame the key was let go.</summary>
+        public static bool GetKeyUp(KeyCode key) => P != null && P.GetKeyUp(key);
         public static bool GetKey(KeyCode key) => P != null && P.GetKey(key);
         public static int touchCount => P?.touchCount ?? 0;
         /// <summary>True when an interface element that takes presses lies under the primary pointer.</summary>

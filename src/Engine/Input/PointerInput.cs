@@ -15,7 +15,7 @@ namespace QuiverDuel.Engine
         /// </summary>
         public sealed class PointerInput
         {
-            private enum Kind : byte { Down, Move, Up, Key }
+            private enum Kind : byte { Down, Move, Up, Key, KeyUp }
 
             private struct RawEvent
             {
@@ -40,6 +40,7 @@ namespace QuiverDuel.Engine
             private readonly UIPass _ui = new UIPass();
             private readonly bool[] _keysDown = new bool[(int)KeyCode.Mouse0 + 1];
             private readonly bool[] _keysHeld = new bool[(int)KeyCode.Mouse0 + 1];
+            private readonly bool[] _keysUp = new bool[(int)KeyCode.Mouse0 + 1];
             private readonly List<Behaviour> _tapTargets = new List<Behaviour>(4);
             private bool _picksFresh;
 
@@ -71,6 +72,9 @@ namespace QuiverDuel.Engine
             /// <summary>The back key (Escape, B, a phone's back button).</summary>
             public void BackPressed() => KeyPressed(KeyCode.Escape);
             public void KeyPressed(KeyCode key) => _queue.Add(new RawEvent { kind = Kind.Key, key = key });
+            /// <summary>A key let go (the back key acts on release).</summary>
+            public void KeyReleased(KeyCode key) => _queue.Add(new RawEvent { kind = Kind.KeyUp, key = key });
+            public void BackReleased() => KeyReleased(KeyCode.Escape);
             /// <summary>Held keys (for <see cref="Input.GetKey"/>); presses still come through <see cref="KeyPressed"/>.</summary>
             public void SetKeyHeld(KeyCode key, bool held) { if ((uint)key < (uint)_keysHeld.Length) _keysHeld[(int)key] = held; }
 
@@ -81,6 +85,7 @@ namespace QuiverDuel.Engine
             }
 
             public bool GetKeyDown(KeyCode k) => (uint)k < (uint)_keysDown.Length && _keysDown[(int)k];
+            public bool GetKeyUp(KeyCode k) => (uint)k < (uint)_keysUp.Length && _keysUp[(int)k];
             public bool GetKey(KeyCode k) => (uint)k < (uint)_keysHeld.Length && _keysHeld[(int)k];
 
             /// <summary>True when the press of this pointer went to an interface element (or was blocked by one).</summary>
@@ -97,6 +102,7 @@ namespace QuiverDuel.Engine
                 buttonDown = false;
                 buttonUp = false;
                 Array.Clear(_keysDown, 0, _keysDown.Length);
+                Array.Clear(_keysUp, 0, _keysUp.Length);
                 _picksFresh = false;
                 if (_queue.Count == 0) return;
                 // Handlers may cause more input (a test pressing from a callback): route what is here now.
@@ -122,6 +128,11 @@ namespace QuiverDuel.Engine
                 if (e.kind == Kind.Key)
                 {
                     if ((uint)e.key < (uint)_keysDown.Length) _keysDown[(int)e.key] = true;
+                    return;
+                }
+                if (e.kind == Kind.KeyUp)
+                {
+                    if ((uint)e.key < (uint)_keysUp.Length) _keysUp[(int)e.key] = true;
                     return;
                 }
                 var p = _pointers[e.pointer];

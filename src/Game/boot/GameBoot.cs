@@ -53,7 +53,7 @@ namespace QuiverDuel
                 LoadingSceneBuilder.Build(scene);
                 loadingSceneExtras?.Invoke(scene);
             });
-            host.Scenes.Register(GamePlayScene, scene => (gamePlayBuilder ?? GamePlayPlaceholder.Build)(scene));
+            host.Scenes.Register(GamePlayScene, scene => (gamePlayBuilder ?? global::GamePlayScene.Build)(scene));
             host.Scenes.LoadScene(LoadingScene);
         }
 

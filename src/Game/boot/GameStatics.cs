@@ -12,7 +12,21 @@ public static class GameStatics
         InternetReachability.ResetStatics();
         QuiverDuel.GameBoot.ResetStatics();
 
+        // The duel.
+        GameConfig.ResetStatics();
+        SoundManager.ResetStatics();
+        NotificationPopup.ResetStatics();
+        GameManager.ResetStatics();
+        ObjectPooling.ResetStatics();
+        CameraMove.ResetStatics();
+
+        // The fight.
+        CombatStatics.Reset();
+
         // Telemetry and the account.
         TelemetryStatics.Reset();
+
+        // Advertising and attribution.
+        AdsStatics.Reset();
     }
 }

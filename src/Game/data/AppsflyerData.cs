@@ -3,4 +3,12 @@ public class AppsflyerData
 {
     public string conversionData;
     public string appsflyerId;
+
+    public AppsflyerData() { }
+
+    public AppsflyerData(string conversionData, string appsflyerId)
+    {
+        this.conversionData = conversionData;
+        this.appsflyerId = appsflyerId;
+    }
 }

@@ -25,27 +25,30 @@ public static class LoadingSceneBuilder
         canvas.referenceResolution = new Vector2(540, 960);
         canvasObject.AddComponent<RectTransform>();
 
+        // The first chapter's sky behind the logo; plain colours stand in if the art is missing.
         var background = UI("Background", canvasObject.transform);
         background.StretchToParent();
-        background.gameObject.AddComponent<Image>().color = Color.FromRgba(24, 30, 48, 255);
+        var sky = background.gameObject.AddComponent<Image>();
+        sky.sprite = Resources.Load<Sprite>(QuiverDuel.Art.SkyArt.Path(0));
+        if (sky.sprite == null) sky.color = Color.FromRgba(24, 30, 48, 255);
 
-        var title = UI("Title", canvasObject.transform);
-        title.SetAnchor(new Vector2(0.5f, 0.5f), new Vector2(480, 90), new Vector2(0, 120));
-        var titleText = title.gameObject.AddComponent<Text>();
-        titleText.text = "Quiver Duel";
-        titleText.fontSize = 54;
-        titleText.bold = true;
-        titleText.color = Color.FromRgba(250, 226, 160, 255);
+        var title = UI("Logo", canvasObject.transform);
+        title.SetAnchor(new Vector2(0.5f, 0.5f), new Vector2(460, 260), new Vector2(0, 150));
+        var logo = title.gameObject.AddComponent<Image>();
+        logo.sprite = Resources.Load<Sprite>(QuiverDuel.Art.UiArt.Logo);
+        logo.preserveAspect = true;
+        logo.raycastTarget = false;
 
         var bar = UI("ProcessBar", canvasObject.transform);
         bar.SetAnchor(new Vector2(0.5f, 0.5f), BarSize + new Vector2(8, 8), BarPosition);
-        bar.gameObject.AddComponent<Image>().color = Color.FromRgba(10, 12, 20, 255);
+        var back = bar.gameObject.AddComponent<Image>();
+        back.sprite = Resources.Load<Sprite>(QuiverDuel.Art.UiArt.BarBack);
+        back.type = ImageType.Sliced;
 
         var fill = UI("Fill", bar.transform);
         fill.SetAnchor(new Vector2(0.5f, 0.5f), BarSize, Vector2.Zero);
         var fillImage = fill.gameObject.AddComponent<Image>();
-        fillImage.sprite = Sprite.Create(Texture.white, 1f, "bar_fill");
-        fillImage.color = Color.FromRgba(240, 168, 48, 255);
+        fillImage.sprite = Resources.Load<Sprite>(QuiverDuel.Art.UiArt.BarFillGold) ?? Sprite.Create(Texture.white, 1f, "bar_fill");
         fillImage.type = ImageType.Filled;
         fillImage.fillMethod = FillMethod.Horizontal;
         fillImage.fillOrigin = FillOrigin.Left;
@@ -54,7 +57,8 @@ public static class LoadingSceneBuilder
         var bow = UI("Bow", bar.transform);
         bow.SetAnchor(new Vector2(0.5f, 0.5f), new Vector2(44, 56), new Vector2(-250, 0));
         var bowImage = bow.gameObject.AddComponent<Image>();
-        bowImage.sprite = LoadingArt.BowMarker();
+        bowImage.sprite = Resources.Load<Sprite>(QuiverDuel.Art.UiArt.LoadingBow) ?? LoadingArt.BowMarker();
+        bowImage.preserveAspect = true;
         bowImage.raycastTarget = false;
 
         var controller = canvasObject.AddComponent<LoadSceneControlller>();

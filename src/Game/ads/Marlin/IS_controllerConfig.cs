@@ -1,0 +1,7 @@
+namespace MarlinSDK
+{
+    public class IS_controllerConfig
+    {
+        public IS_instancesMap instancesMap;
+    }
+}

@@ -1,0 +1,7 @@
+namespace MarlinSDK
+{
+    public class IS_instancesMap
+    {
+        public IS_rewardedVideo[] rewardedVideo;
+    }
+}

@@ -1,0 +1,9 @@
+using QuiverDuel.Engine;
+
+/// <summary>Targets for animation events.</summary>
+public class AnimEvent : Behaviour
+{
+    public void moveDone() { }
+
+    public void disableObj() => gameObject.SetActive(false);
+}

@@ -1,0 +1,4 @@
+/// <summary>An enemy figure that fights exactly as any enemy.</summary>
+public class Janemba : Enemy
+{
+}

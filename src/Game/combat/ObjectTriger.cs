@@ -1,0 +1,7 @@
+using QuiverDuel.Engine;
+
+/// <summary>Marks a part of a swing.</summary>
+public class ObjectTriger : Behaviour
+{
+    public SwingControler SwingControler;
+}

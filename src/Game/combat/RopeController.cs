@@ -1,0 +1,53 @@
+using System;
+using System.Numerics;
+using QuiverDuel.Engine;
+using Random = QuiverDuel.Engine.Random;
+
+/// <summary>A hanging rope: arrows fly on through it and push it aside.</summary>
+public class RopeController : ObstaclesBase
+{
+    public Rigidbody2D rigBody;
+    public AudioSource audioSource;
+    public GameObject impack;
+    public SpriteRenderer spr;
+    public Collider2D pcollider;
+
+    private Action _hideParent;
+
+    public override void OnEnable()
+    {
+        if (impack != null) impack.SetActive(false);
+        if (spr != null) spr.enabled = true;
+        if (pcollider != null) pcollider.enabled = true;
+    }
+
+    public override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (other == null || !other.gameObject.CompareTag("Arrow")) return;
+        int x = other.transform.position.X >= transform.position.X ? Random.Range(-2000, -1000) : Random.Range(1000, 2000);
+        if (rigBody != null) rigBody.AddForce(new Vector2(x, 50f));
+        PlaySound(audioSource);
+    }
+
+    internal static void PlaySound(AudioSource source)
+    {
+        if (source == null) return;
+        source.volume = SoundManager.ins != null ? SoundManager.ins.volumeSound : 1f;
+        source.Play();
+    }
+
+    public override void onDisbleObj()
+    {
+        if (impack != null) impack.SetActive(true);
+        if (spr != null) spr.enabled = false;
+        if (pcollider != null) pcollider.enabled = false;
+        _hideParent ??= HideParent;
+        delayFunction(1f, _hideParent);
+    }
+
+    void HideParent()
+    {
+        var p = transform.parent;
+        (p != null ? p.gameObject : gameObject).SetActive(false);
+    }
+}

@@ -1,0 +1,53 @@
+using System;
+using QuiverDuel.Engine;
+using Random = QuiverDuel.Engine.Random;
+
+/// <summary>A hanging log: arrows stick in it and set it spinning.</summary>
+public class WoodController : ObstaclesBase
+{
+    public Rigidbody2D rigBody;
+    public AudioSource audioSource;
+    public GameObject impack;
+    public SpriteRenderer spr;
+    public Collider2D pcollider;
+
+    private Action _hideParent;
+
+    public override void OnEnable()
+    {
+        if (impack != null) impack.SetActive(false);
+        if (spr != null) spr.enabled = true;
+        if (pcollider != null) pcollider.enabled = true;
+    }
+
+    /// <summary>The spin an arrow gives: positive above-right and below-left of the centre, negative otherwise.</summary>
+    public static float Torque(float ax, float ay, float wx, float wy)
+    {
+        if (ax >= wx) return ay >= wy ? Random.Range(20, 50) : Random.Range(-50f, -20f);
+        return ay >= wy ? Random.Range(-50, -20) : Random.Range(20, 50);
+    }
+
+    public override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (other == null || !other.gameObject.CompareTag("Arrow")) return;
+        var a = other.transform.position;
+        var w = transform.position;
+        if (rigBody != null) rigBody.AddTorque(Torque(a.X, a.Y, w.X, w.Y));
+        RopeController.PlaySound(audioSource);
+    }
+
+    public override void onDisbleObj()
+    {
+        if (impack != null) impack.SetActive(true);
+        if (spr != null) spr.enabled = false;
+        if (pcollider != null) pcollider.enabled = false;
+        _hideParent ??= HideParent;
+        delayFunction(1f, _hideParent);
+    }
+
+    void HideParent()
+    {
+        var p = transform.parent;
+        (p != null ? p.gameObject : gameObject).SetActive(false);
+    }
+}

@@ -1,0 +1,10 @@
+using System;
+using QuiverDuel.Engine;
+
+/// <summary>The level result stingers the level controller plays.</summary>
+[Serializable]
+public class E_AudioClip
+{
+    public AudioClip gameWin;
+    public AudioClip gameLose;
+}

@@ -1,0 +1,229 @@
+using System.Collections.Generic;
+using QuiverDuel.Engine;
+
+/// <summary>
+/// Keeps the objects a fight makes over and over (arrows, platforms, coins, effects, damage numbers,
+/// enemies) so they are reused instead of made again. Each kind grows by one object whenever none is
+/// free; nothing is ever destroyed while the scene runs.
+/// </summary>
+public class ObjectPooling : E_Behaviour
+{
+    public static ObjectPooling ins;
+
+    // Templates are builders here: instantiating one makes a fresh object tree.
+    public Prefab arrow;
+    public List<Arrow> arrow_idle = new List<Arrow>();
+    public List<Arrow> arrow_play = new List<Arrow>();
+    public Sprite[] arrow_sprs = new Sprite[0];
+
+    public Prefab platform;
+    public List<Platform> listPlatform = new List<Platform>();
+
+    public Prefab coin;
+    public List<Coin> listCoin = new List<Coin>();
+
+    public Prefab effHeadshot;
+    public List<GameObject> listEffHeadshot = new List<GameObject>();
+
+    public Prefab effHealth;
+    public List<GameObject> listEffHealth = new List<GameObject>();
+
+    public Prefab effNum;
+    public List<NumberSpr> listEffnum = new List<NumberSpr>();
+
+    public List<Enemy> listPeron = new List<Enemy>();
+    /// <summary>Enemy templates of the first family; each template is named after its enemy.</summary>
+    public Prefab[] enemyComics = new Prefab[0];
+    /// <summary>Enemy templates of the second family.</summary>
+    public Prefab[] enemyMarvels = new Prefab[0];
+
+    public PlatformDynamic[] platformDynamics = new PlatformDynamic[0];
+
+    public Sprite[] avatar_songoku = new Sprite[0];
+    public Sprite[] avartar_comic = new Sprite[0];
+    public Sprite avatar_default;
+
+    public override void Awake() => ins = this;
+
+    public override void OnDestroy()
+    {
+        if (ins == this) ins = null;
+    }
+
+    internal static void ResetStatics() => ins = null;
+
+    // ---- arrows: free list ---------------------------------------------------------------
+
+    public Arrow getArrow(int id) => getArrow(id, id >= 0 && id < arrow_sprs.Length ? arrow_sprs[id] : null);
+
+    public Arrow getArrow(int id, Sprite spr)
+    {
+        Arrow a = null;
+        while (arrow_idle.Count > 0 && a == null)
+        {
+            a = arrow_idle[0];
+            arrow_idle.RemoveAt(0);
+        }
+        if (a == null) a = Make<Arrow>(arrow, "Arrow");
+        if (a == null) return null;
+        arrow_play.Add(a);
+        if (a.spr != null && spr != null) a.spr.sprite = spr;
+        a.gameObject.SetActive(true);
+        a.onSetup(id);
+        return a;
+    }
+
+    public void resetArrow(Arrow a)
+    {
+        if (a == null) return;
+        arrow_play.Remove(a);
+        if (!arrow_idle.Contains(a)) arrow_idle.Add(a);
+        a.transform.SetParent(null);
+        a.gameObject.SetActive(false);
+    }
+
+    // ---- platforms: free list ------------------------------------------------------------
+
+    public Platform GetPlatform()
+    {
+        if (listPlatform.Count > 0)
+        {
+            var p = listPlatform[0];
+            listPlatform.RemoveAt(0);
+            if (p != null)
+            {
+                p.gameObject.SetActive(true);
+                return p;
+            }
+        }
+        return Make<Platform>(platform, "Platform");
+    }
+
+    public void addPlatform(Platform p)
+    {
+        if (p == null) return;
+        listPlatform.Add(p);
+        p.gameObject.SetActive(false);
+    }
+
+    // ---- coins and head-shot marks: scan for an inactive one -----------------------------
+
+    public Coin getCoin()
+    {
+        for (int i = 0; i < listCoin.Count; i++)
+            if (listCoin[i] != null && !listCoin[i].gameObject.activeSelf) return listCoin[i];
+        var c = Make<Coin>(coin, "Coin", active: false);
+        if (c != null) listCoin.Add(c);
+        return c;
+    }
+
+    public GameObject getEffectHeadshot()
+    {
+        for (int i = 0; i < listEffHeadshot.Count; i++)
+            if (listEffHeadshot[i] != null && !listEffHeadshot[i].activeSelf) return listEffHeadshot[i];
+        var go = MakeObject(effHeadshot, "Headshot", active: false);
+        if (go != null) listEffHeadshot.Add(go);
+        return go;
+    }
+
+    // ---- hit splashes and damage numbers: free lists -------------------------------------
+
+    public GameObject getEffHealth()
+    {
+        GameObject go = null;
+        while (listEffHealth.Count > 0 && go == null)
+        {
+            go = listEffHealth[0];
+            listEffHealth.RemoveAt(0);
+        }
+        if (go == null) go = MakeObject(effHealth, "EffHealth");
+        if (go != null) go.SetActive(true);
+        return go;
+    }
+
+    public void addEffHealt(GameObject eff)
+    {
+        if (eff == null) return;
+        eff.transform.SetParent(null);
+        if (!listEffHealth.Contains(eff)) listEffHealth.Add(eff);
+    }
+
+    public NumberSpr getEffNum()
+    {
+        NumberSpr n = null;
+        while (listEffnum.Count > 0 && n == null)
+        {
+            n = listEffnum[0];
+            listEffnum.RemoveAt(0);
+        }
+        return n ?? Make<NumberSpr>(effNum, "EffNum", active: false);
+    }
+
+    public void addEffNum(NumberSpr numberSpr)
+    {
+        if (numberSpr != null && !listEffnum.Contains(numberSpr)) listEffnum.Add(numberSpr);
+    }
+
+    // ---- enemies: free list by name ------------------------------------------------------
+
+    public Enemy getEnemy(string nameEnemy)
+    {
+        for (int i = 0; i < listPeron.Count; i++)
+            if (listPeron[i] != null && listPeron[i].gameObject.name == nameEnemy) return listPeron[i];
+        return null;
+    }
+
+    public void addEnemy(Enemy person)
+    {
+        if (person != null && !listPeron.Contains(person)) listPeron.Add(person);
+    }
+
+    public void removeEnemy(Enemy person) => listPeron.Remove(person);
+
+    public Prefab getEnemyTemplateComic(string _name) => Template(enemyComics, _name);
+    public Prefab getEnemyTemplateMarvel(string _name) => Template(enemyMarvels, _name);
+
+    static Prefab Template(Prefab[] family, string name)
+    {
+        if (family == null || family.Length == 0) return null;
+        for (int i = 0; i < family.Length; i++)
+            if (family[i] != null && family[i].name == name) return family[i];
+        return family[0];
+    }
+
+    // ---- avatars -------------------------------------------------------------------------
+
+    public Sprite getAvatarSongoku(string _name) => Avatar(avatar_songoku, _name);
+    public Sprite getAvatarComic(string _name) => Avatar(avartar_comic, _name);
+
+    Sprite Avatar(Sprite[] sprites, string name)
+    {
+        if (sprites != null)
+            for (int i = 0; i < sprites.Length; i++)
+                if (sprites[i] != null && sprites[i].name == name) return sprites[i];
+        return avatar_default;
+    }
+
+    // ---- making new ones -----------------------------------------------------------------
+
+    T Make<T>(Prefab template, string kind, bool active = true) where T : Component
+    {
+        var go = MakeObject(template, kind, active);
+        if (go == null) return null;
+        var c = go.GetComponent<T>() ?? go.GetComponentInChildren<T>(true);
+        if (c == null) Log.Warning("Pool: the " + kind + " template has no " + typeof(T).Name);
+        return c;
+    }
+
+    static GameObject MakeObject(Prefab template, string kind, bool active = true)
+    {
+        if (template == null)
+        {
+            Log.Warning("Pool: no " + kind + " template in the scene");
+            return null;
+        }
+        var go = template.Instantiate();
+        if (go != null && !active) go.SetActive(false);
+        return go;
+    }
+}

@@ -1,0 +1,90 @@
+using System;
+using QuiverDuel.Engine;
+
+/// <summary>
+/// The general message pop-up (a text with a confirm and a close button, each optionally running an
+/// action) and the short self-hiding toast.
+/// </summary>
+public class NotificationPopup : E_Behaviour
+{
+    public static NotificationPopup ins;
+
+    public GameObject parrent;
+    public Text txtContent;
+    public Button btnOk;
+    public Button btnClose;
+    public GameObject objScale;
+    public Animator animator;
+    public Animator toastAnim;
+    public Text txtToast;
+
+    public override void Awake()
+    {
+        ins = this;
+        if (animator == null) animator = GetComponent<Animator>();
+    }
+
+    public override void OnDestroy()
+    {
+        if (ins == this) ins = null;
+    }
+
+    internal static void ResetStatics() => ins = null;
+
+    public void onShow(string content) => Show(content, null, null);
+    public void onShow(string content, Action action) => Show(content, action, null);
+    public void onShow(string content, Action action, Action action_btnClose) => Show(content, action, action_btnClose);
+
+    Coroutine pendingHide;
+
+    void Show(string content, Action action, Action actionClose)
+    {
+        // A message shown while the last one is still closing must not be hidden by that close.
+        if (pendingHide != null)
+        {
+            StopCoroutine(pendingHide);
+            pendingHide = null;
+        }
+        if (animator != null) animator.enabled = true;
+        if (txtContent != null) txtContent.term = content ?? "";
+        Bind(btnOk, action);
+        Bind(btnClose, actionClose);
+        if (parrent != null) parrent.SetActive(true);
+        Play(animator, "notificationOpen");
+    }
+
+    void Bind(Button button, Action then)
+    {
+        if (button == null) return;
+        button.onClick.RemoveAllListeners();
+        button.onClick.AddListener(btnOnClose);
+        if (then != null) button.onClick.AddListener(then);
+    }
+
+    public void btnOnClose()
+    {
+        Play(animator, "notificationClose");
+        if (animator != null && animator.enabled) pendingHide = delayFunction(0.5f, Hide);
+        else Hide();
+        SoundManager.ins?.play_audioClick();
+    }
+
+    void Hide()
+    {
+        pendingHide = null;
+        if (parrent != null) parrent.SetActive(false);
+    }
+
+    public void onShowToast(string content)
+    {
+        if (txtToast != null) txtToast.term = content ?? "";
+        if (toastAnim == null) return;
+        toastAnim.gameObject.SetActive(true);
+        Play(toastAnim, "toastAnim");
+    }
+
+    static void Play(Animator a, string state)
+    {
+        if (a != null && a.isActiveAndEnabled && a.HasState(state)) a.Play(state, -1, 0f);
+    }
+}

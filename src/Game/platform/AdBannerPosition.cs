@@ -1,0 +1,4 @@
+namespace QuiverDuel.Platform
+{
+    public enum AdBannerPosition { Top, Bottom }
+}
