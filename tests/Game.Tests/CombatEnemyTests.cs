@@ -189,6 +189,31 @@ namespace QuiverDuel.Game.Tests
         }
 
         [Fact]
+        public void ADyingEnemyTakesDownOnlyTheMovingPlatformItRides()
+        {
+            using var f = new CombatFixture();
+            var pd = GamePlayTemplates.PlatformDynamicPrefab.Instantiate().GetComponent<PlatformDynamic>();
+            var rider = f.Enemy(new Vector2(-1.5f, 1f));
+            var other = f.Enemy(new Vector2(-1.5f, -1f));
+            rider.transform.SetParent(pd.transform, true);
+            rider.platformDynamic = pd;
+            other.platformDynamic = pd;                        // left over from an earlier wave
+            pd.gameObject.SetActive(true);
+            pd.isMove = true;
+
+            other.hit(1000, BodyParts.Body, f.LooseArrow(f.Hero, 1000));
+            Assert.True(pd.gameObject.activeSelf);
+            Assert.Same(pd.transform, rider.transform.parent);
+
+            rider.hit(1000, BodyParts.Body, f.LooseArrow(f.Hero, 1000));
+            Assert.False(pd.gameObject.activeSelf);
+            Assert.False(pd.isMove);
+            Assert.Null(rider.transform.parent);
+            f.Seconds(4.1f);
+            Assert.Null(rider.platformDynamic);               // put away: the next wave gives its own
+        }
+
+        [Fact]
         public void AnEnemyDeathEndsAFreezeAtOnceAndLeavesAFireOneSecond()
         {
             using var f = new CombatFixture();

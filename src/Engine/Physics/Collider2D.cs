@@ -21,11 +21,16 @@ namespace QuiverDuel.Engine
         internal int listIndex = -1;
         internal bool registered;
         internal Fixture fixture;
+        // The fixture last taken out of the world, kept with its shape and proxy so that showing the
+        // collider again reuses them instead of building new ones.
+        internal Fixture spare;
         internal DistanceProxy proxy;
+        internal float halfThickness;   // of the shape, for the sweep of fast bodies
         internal Rigidbody2D boundRb;
         internal Body boundBody;
         internal Body ownBody;          // the static body of a collider with no Rigidbody2D above
         internal bool shapeDirty = true;
+        internal bool geometryDirty = true;     // size, radius or offset changed since the shape was built
         internal int seenVersion = int.MinValue;
         internal int seenBodyVersion = int.MinValue;
         internal int seenLayer = int.MinValue;
@@ -43,7 +48,7 @@ namespace QuiverDuel.Engine
         public Vector2 offset
         {
             get => _offset;
-            set { if (_offset == value) return; _offset = value; MarkShapeDirty(); }
+            set { if (_offset == value) return; _offset = value; MarkGeometryDirty(); }
         }
 
         /// <summary>The body this collider moves with (null for a collider with no Rigidbody2D above).</summary>
@@ -74,6 +79,12 @@ namespace QuiverDuel.Engine
         }
 
         internal void MarkShapeDirty() => shapeDirty = true;
+
+        internal void MarkGeometryDirty()
+        {
+            shapeDirty = true;
+            geometryDirty = true;
+        }
 
         /// <summary>Makes the shape in body space from the collider-to-body matrix; null when it has no area.</summary>
         internal abstract Shape BuildShape(in Matrix3x2 toBody);

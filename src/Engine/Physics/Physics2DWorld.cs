@@ -13,9 +13,10 @@ namespace QuiverDuel.Engine.Physics
 {
     /// <summary>
     /// The 2D physics world of a host, stepped in the fixed steps. Each step: transforms are pushed
-    /// into the bodies that follow them, the solver runs, moving bodies write their transforms back,
-    /// fast bodies are swept for the triggers they crossed, and touching pairs become enter/exit
-    /// records that <see cref="DeliverContacts"/> hands to the behaviours after the step.
+    /// into the bodies that follow them, the solver runs, fast bodies are held at the first solid
+    /// collider they met, moving bodies write their transforms back, fast bodies are swept for the
+    /// triggers they crossed, and touching pairs become enter/exit records that
+    /// <see cref="DeliverContacts"/> hands to the behaviours after the step.
     /// </summary>
     public sealed partial class Physics2DWorld : IDisposable
     {
@@ -65,6 +66,7 @@ namespace QuiverDuel.Engine.Physics
             world.ContactManager.BeginContact = _beginContact;
             world.ContactManager.EndContact = _endContact;
             InitQueries();
+            FillPairPool();
         }
 
         public Vector2 gravity
@@ -89,6 +91,7 @@ namespace QuiverDuel.Engine.Physics
             RecordFastBodies();
             world.Step(dt, ref _iterations);
             RunPendingRefresh();
+            StopFastBodies();
             WriteBack();
             UpdateTriggerOverlaps();
             SweepFastBodies();
@@ -377,7 +380,11 @@ namespace QuiverDuel.Engine.Physics
             if (c.fixture != null)
             {
                 var owner = c.fixture.Body;
-                if (owner != null && owner.World != null && !world.IsLocked) owner.Remove(c.fixture);
+                if (owner != null && owner.World != null && !world.IsLocked)
+                {
+                    owner.Remove(c.fixture);
+                    c.spare = c.fixture;
+                }
                 c.fixture = null;
             }
             if (c.boundRb != null)
@@ -420,25 +427,40 @@ namespace QuiverDuel.Engine.Physics
 
         private void BuildFixture(Collider2D c, in Matrix3x2 toBody)
         {
-            if (c.fixture != null)
+            var f = c.fixture;
+            if (f != null)
             {
-                c.fixture.Body?.Remove(c.fixture);
+                f.Body?.Remove(f);
                 c.fixture = null;
             }
-            c.shapeMatrix = toBody;
+            else f = c.spare;
+            c.spare = null;
             c.shapeDirty = false;
-            var shape = PhysicsMath.IsFinite(toBody) ? c.BuildShape(toBody) : null;
-            if (shape != null)
+            // A shape, its fixture and its proxy cost several arrays: keep them while the geometry
+            // holds (a collider shown again, a trigger switched to solid, a body coming back).
+            if (f == null || c.geometryDirty || !PhysicsMath.NearlyEqual(toBody, c.shapeMatrix))
             {
-                var f = new Fixture(shape);
+                f = null;
+                c.geometryDirty = false;
+                c.shapeMatrix = toBody;
+                var shape = PhysicsMath.IsFinite(toBody) ? c.BuildShape(toBody) : null;
+                if (shape != null)
+                {
+                    f = new Fixture(shape);
+                    f.Friction = 0.4f;
+                    f.Restitution = 0f;
+                    f.Tag = c;
+                    c.proxy = new DistanceProxy(shape, 0);
+                    c.halfThickness = HalfThickness(shape);
+                }
+            }
+            if (f != null)
+            {
+                // Put back in the world it meets no old contacts, so a changed trigger flag is safe here.
                 f.IsSensor = c.isTrigger;
-                f.Friction = 0.4f;
-                f.Restitution = 0f;
-                f.Tag = c;
                 c.fixture = f;
                 c.boundBody.Add(f);
                 ApplyFilter(c);
-                c.proxy = new DistanceProxy(f.Shape, 0);
             }
             c.boundRb?.ApplyMass();
         }

@@ -36,12 +36,13 @@ public class Arrow : E_Behaviour
     public Person person;
     public bool parrentWood;
 
-    private Action _backToPool;
+    private Action _backToPool, _fadeDone;
 
     public override void Awake()
     {
         base.Awake();
         _backToPool = BackToPool;
+        _fadeDone = FadeDone;
     }
 
     /// <summary>
@@ -203,7 +204,7 @@ public class Arrow : E_Behaviour
                 rigid.AddTorque(Random.Range(120, 200));
             }
         }
-        delayFunction(1.5f, _backToPool);
+        delayFunction(1.5f, _backToPool ??= BackToPool);
     }
 
     public void destroyArrow()
@@ -215,7 +216,7 @@ public class Arrow : E_Behaviour
         }
         disableEffectNew();
         if (anim != null) anim.Play("arrowFade");
-        delayFunction(1.5f, FadeDone);
+        delayFunction(1.5f, _fadeDone ??= FadeDone);
     }
 
     void FadeDone()

@@ -154,7 +154,7 @@ public class Enemy : Person
     {
         playAnimBody("Idle");
         reAttack();
-        if (platformDynamic != null)
+        if (platformDynamic != null && transform.parent == platformDynamic.transform)
         {
             if (gameManager != null) platformDynamic.setColor(gameManager.colorStart);
             platformDynamic.isMove = true;
@@ -447,6 +447,8 @@ public class Enemy : Person
             if (rb != null) rb.bodyType = RigidbodyType2D.Static;
         }
         if (platformSetCollider != null) platformSetCollider.setCollider(false);
+        // The moving platform belonged to this wave's slot; the next wave hands out its own.
+        platformDynamic = null;
         if (pool != null) pool.addEnemy(this);
         gameObject.SetActive(false);
     }

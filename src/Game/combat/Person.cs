@@ -332,7 +332,11 @@ public class Person : E_Behaviour
         pendingArrow = null;
         if (a != null) a.fire(force, isHero, skillOfArrow, this);
         idle();
+        OnRearmedAfterDoubleShot();
     }
+
+    /// <summary>The double shot nocks its fresh arrows late; the hero shows its skill-ready mark on them then.</summary>
+    protected virtual void OnRearmedAfterDoubleShot() { }
 
     void ReturnPendingArrow()
     {
@@ -596,7 +600,9 @@ public class Person : E_Behaviour
     public void onResetPlatformMove()
     {
         if (platformDynamic == null || !platformDynamic.gameObject.activeSelf) return;
-        if (transform.parent == platformDynamic.transform) transform.SetParent(null, true);
+        // A platform this fighter no longer rides may carry someone else now: leave it alone.
+        if (transform.parent != platformDynamic.transform) return;
+        transform.SetParent(null, true);
         platformDynamic.isMove = false;
         platformDynamic.gameObject.SetActive(false);
     }

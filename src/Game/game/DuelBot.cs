@@ -18,11 +18,20 @@ public class DuelBot : E_Behaviour
     public float holdTime = 0.6f;
     public int levelLimit;
     public int wins;
+    /// <summary>Shots let go, and aims given up for want of a flight that reaches (for soak reports).</summary>
+    public int shots, unsolved;
+
+    /// <summary>Shots since the target last lost health; after a few the bot tries the other kind of flight.</summary>
+    int fruitless;
+    bool lob;
+    Enemy lastTarget;
+    float lastTargetHp;
 
     GameManager gm;
     float nextShotAt;
     float releaseAt = -1f;
     Vector2 dragFrom, dragTo;
+    float angleSlip, forceSlip;
     bool started;
 
     public override void Start()
@@ -87,8 +96,13 @@ public class DuelBot : E_Behaviour
                 gm.onClickDrag(Vector2.Lerp(dragFrom, dragTo, k));
                 return;
             }
+            // Platforms move while the bow is drawn: aim again from where both fighters are now.
+            var aimed = NearestEnemy(hero);
+            if (aimed != null && Solve(hero, AimPoint(aimed), out float f, out float a))
+                dragTo = dragFrom + DragFor(f * (1f + forceSlip), a + angleSlip, hero.transform.localScale.X >= 0f);
             gm.onClickDrag(dragTo);
             gm.onClickUp();
+            shots++;
             releaseAt = -1f;
             nextShotAt = now + Random.Range(pauseMin, pauseMax);
             return;
@@ -96,9 +110,25 @@ public class DuelBot : E_Behaviour
         if (now < nextShotAt) return;
         var target = NearestEnemy(hero);
         if (target == null) return;
-        if (!Solve(hero, AimPoint(target), out float force, out float angle)) return;
-        angle += Random.Range(-angleError, angleError);
-        force *= 1f + Random.Range(-forceError, forceError);
+        // A shield or an obstacle can stop every flat shot: after three that did nothing, lob instead (and back).
+        if (target != lastTarget || target.HP_current < lastTargetHp) fruitless = 0;
+        else if (++fruitless >= 3)
+        {
+            fruitless = 0;
+            lob = !lob;
+        }
+        lastTarget = target;
+        lastTargetHp = target.HP_current;
+        if (!Solve(hero, AimPoint(target), out float force, out float angle))
+        {
+            unsolved++;
+            nextShotAt = now + 0.25f;
+            return;
+        }
+        angleSlip = Random.Range(-angleError, angleError);
+        forceSlip = Random.Range(-forceError, forceError);
+        angle += angleSlip;
+        force *= 1f + forceSlip;
         Vector2 d = DragFor(force, angle, hero.transform.localScale.X >= 0f);
         // Drag across the lower middle of the view, as a player's thumb would.
         var cam = Camera.main;
@@ -147,7 +177,7 @@ public class DuelBot : E_Behaviour
         if (arrow == null || arrow.rigid == null) return false;
         float g = -Physics2D.gravity.Y * arrow.rigid.gravityScale;
         float mass = arrow.rigid.mass > 0f ? arrow.rigid.mass : 1f;
-        float bestMiss = float.MaxValue;
+        float bestMiss = float.MaxValue, bestScore = float.MaxValue;
         for (float force = Person.FORCE_MAX; force >= 0.9f; force -= 0.3f)
         {
             for (float angle = Person.ANGLE_MIN; angle <= Person.ANGLE_MAX; angle += 1.5f)
@@ -158,7 +188,11 @@ public class DuelBot : E_Behaviour
                 // A one-off force over one fixed step: dv = F dt / m.
                 Vector2 v = dir * Arrow.PUSH * force * Time.fixedDeltaTime / mass;
                 float miss = Miss(from, v, g, target);
-                if (miss < bestMiss) { bestMiss = miss; bestForce = force; bestAngle = angle; }
+                if (miss == float.MaxValue) continue;
+                // Among flights that reach, a flat one is quick and hard to dodge; a lob comes down from above.
+                float apex = v.Y > 0f ? v.Y * v.Y / (2f * g) : 0f;
+                float score = miss < 0.2f ? (lob ? -apex : apex) : 100f + miss;
+                if (score < bestScore) { bestScore = score; bestMiss = miss; bestForce = force; bestAngle = angle; }
             }
         }
         hero.archeryDown();
