@@ -43,6 +43,9 @@ namespace QuiverDuel.Game.Tests
             popup.btn_getGift(1);
             Assert.Equal(250, f.Coins);
             Assert.False(popup.redNode.activeSelf);
+            Assert.True(popup.img_gift.gameObject.activeInHierarchy);
+            var audio = (QuiverDuel.Engine.HeadlessAudioBackend)QuiverDuel.Engine.AudioSystem.Backend;
+            Assert.Contains(audio.History, p => p.clip == QuiverDuel.Art.SoundArt.Path("reward"));
             Assert.Equal(250, f.StoredGameData().coin);
 
             f.Restart();

@@ -21,6 +21,11 @@ public static class ResultPanel
         var img = MetaUi.Picture("Gift", row.transform, UiArt.IconCoin, new Vector2(110, 110), Vector2.Zero);
         text = MetaUi.Label("Amount", box.transform, "", 44, new Vector2(300, 60), new Vector2(0, -60), MetaUi.Gold);
         MetaUi.Button("Ok", box.transform, "green", "CLAIM", true, new Vector2(180, 64), new Vector2(0, -130), () => root.SetActive(false));
+        // The source first, so that it is on when the sound component asks it to play.
+        var source = root.AddComponent<AudioSource>();
+        var sound = root.AddComponent<GiftSuccessSound>();
+        sound.audioSource = source;
+        sound.audioSource.clip = Resources.TryLoad<AudioClip>(SoundArt.Path("reward"));
         root.SetActive(false);
         return img;
     }
