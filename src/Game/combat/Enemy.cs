@@ -318,7 +318,10 @@ public class Enemy : Person
 
     void StartStatus(ArrowSkillParrent status, ArrowSkill skill, float duration)
     {
-        // The status moves to this enemy: whoever carried it before keeps what it left behind.
+        // The status moves to this enemy. A frozen carrier stays as the freeze left it; a poisoned one
+        // is cured, since its poison mark leaves with the status.
+        var before = status.person;
+        if (before != null && before != this && status.gameObject.activeSelf) before.isPoison = false;
         status.person = this;
         if (status.gameObject.activeSelf) status.gameObject.SetActive(false);
         status.gameObject.SetActive(true);
