@@ -72,9 +72,27 @@ public class DuelBot : E_Behaviour
         delayFunction(3.2f, () =>
         {
             if (GameManager.is_gameStart) return;
+            SpendCoins();
             if (won) gm.NextLevel();
             else gm.replay();
         });
+    }
+
+    /// <summary>Between levels the bot buys hero and bow levels, cheaper first, as a player keeping up would.</summary>
+    void SpendCoins()
+    {
+        var ui = gm.endUI;
+        if (ui == null) return;
+        for (int n = 0; n < 20; n++)
+        {
+            ui.refreshArrowUpgrade();
+            int pick = ui.coinsUpgrade[1] <= ui.coinsUpgrade[0] ? 1 : 0;
+            int price = ui.coinsUpgrade[pick];
+            int before = gm.getCoin();
+            if (price <= 0 || before < price) break;
+            gm.upgradeIngame(pick);
+            if (gm.getCoin() == before) break;
+        }
     }
 
     public override void Update()
