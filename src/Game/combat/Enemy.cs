@@ -303,8 +303,11 @@ public class Enemy : Person
             case ArrowSkill.freeze:
                 if (body_animator != null) body_animator.enabled = false;
                 isArcheryUp = false;
+                bool shieldUp = IsInvoking("disableProtect");
                 StopAllCoroutines();
                 CancelInvoke();
+                // The shield must still fall: a frozen enemy behind a shield for good could never be beaten.
+                if (shieldUp) Invoke("disableProtect", _disableProtect, 5f);
                 StartStatus(status, skill, duration);
                 if (rid1 != null) rid1.bodyType = RigidbodyType2D.Static;
                 if (rid2 != null) rid2.bodyType = RigidbodyType2D.Static;
