@@ -124,6 +124,11 @@ namespace QuiverDuel.Game.Tests
             f.Step(2);
             Assert.Equal(0f, Time.timeScale);
 
+            b.btnWatchVideo();                               // no ad manager: no video
+            f.Step(2);
+            Assert.True(b.popup.activeSelf);
+            Assert.Equal(0f, Time.timeScale);
+
             BubbleSkill.showVideoReward = (ok, fail, where) => { Assert.Equal("WATCH_VIDEO_BUBBLE", where); fail(); };
             b.btnWatchVideo();
             f.Step(2);
