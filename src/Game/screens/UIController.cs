@@ -20,6 +20,15 @@ public partial class UIController : E_Behaviour
     public Text txtResultCoin;
     public Button btnResult;
     public GameManager gameManager;
+    /// <summary>Controls that only make sense during a fight (the super-skill button).</summary>
+    public GameObject[] fightOnly = new GameObject[0];
+
+    public override void Update()
+    {
+        bool fight = GameManager.is_gameStart;
+        for (int i = 0; i < fightOnly.Length; i++)
+            if (fightOnly[i] != null && fightOnly[i].activeSelf != fight) fightOnly[i].SetActive(fight);
+    }
 
     public void setTextCoin(int coin)
     {
