@@ -21,6 +21,10 @@ namespace QuiverDuel.Engine.Desktop
             internal float AskedSize, FitW, FitH, FitMin;
             internal bool Fitted;
             internal int LastUsed;
+            /// <summary>Bumped on every rendering, so copies of the picture elsewhere know to refresh.</summary>
+            public int Version { get; internal set; }
+            /// <summary>Stands for the outline picture where pictures are looked up by owner.</summary>
+            public readonly object OutlineKey = new object();
         }
 
         private readonly GraphicsDevice _device;
@@ -60,6 +64,7 @@ namespace QuiverDuel.Engine.Desktop
             e.Style = style;
             e.Fitted = false;
             e.Image = _rasterizer.Render(text, style);
+            e.Version++;
             Renders++;
             if (_device != null)
             {
