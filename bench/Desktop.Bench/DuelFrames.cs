@@ -10,7 +10,7 @@ namespace QuiverDuel.Desktop.Bench
     /// <summary>
     /// The real game in the window with the bot playing, vsync off: times whole frames (engine
     /// step, draw list, GPU batches, present) from one draw to the next, and counts the draw calls
-    /// the batching needed.
+    /// the batching needed. --alloc-types lists what the main thread allocates while measured.
     /// </summary>
     internal static class DuelFrames
     {
@@ -41,6 +41,7 @@ namespace QuiverDuel.Desktop.Bench
             long last = 0, b0 = 0, b1 = 0;
             int uploads0 = 0, uploads1 = 0, renders0 = 0, renders1 = 0;
             int n = 0;
+            var sampler = Array.IndexOf(args, "--alloc-types") >= 0 ? new QuiverDuel.DuelBench.AllocationSampler { Top = 15 } : null;
             using var engine = new EngineHost(seed);
             var desktop = new DesktopOptions { MaxFrames = warmup + frames + 1, InstallAudio = false, Unthrottled = true, FixedFrameTime = 1f / 60f,
                                            PackTextures = Array.IndexOf(args, "--no-atlas") < 0 };
@@ -61,8 +62,8 @@ namespace QuiverDuel.Desktop.Bench
                         intervals[n] = now - last;
                         n++;
                     }
-                    if (f == warmup) { b0 = GC.GetAllocatedBytesForCurrentThread(); uploads0 = canvas.Textures.Uploads; renders0 = canvas.Texts.Renders; }
-                    if (f == warmup + frames) { b1 = GC.GetAllocatedBytesForCurrentThread(); uploads1 = canvas.Textures.Uploads; renders1 = canvas.Texts.Renders; }
+                    if (f == warmup) { sampler?.Start(); b0 = GC.GetAllocatedBytesForCurrentThread(); uploads0 = canvas.Textures.Uploads; renders0 = canvas.Texts.Renders; }
+                    if (f == warmup + frames) { sampler?.Stop(); b1 = GC.GetAllocatedBytesForCurrentThread(); uploads1 = canvas.Textures.Uploads; renders1 = canvas.Texts.Renders; }
                     last = now;
                 };
                 host.FrameDrawn += (drawCalls, quadCount) =>
@@ -94,6 +95,11 @@ namespace QuiverDuel.Desktop.Bench
                 "  engine step alone mean {6:0.00} ms (p99 {7:0.00}), present mean {8:0.00} ms (p99 {9:0.00})\n  split: present + input + engine step mean {0:0.00} ms (p99 {1:0.00}), draw list + paint {2:0.00} ms (p99 {3:0.00}), batch flush {4:0.00} ms (p99 {5:0.00})",
                 Mean(stepPart, n) * ms, P99(stepPart, n) * ms, Mean(paintPart, n) * ms, P99(paintPart, n) * ms, Mean(flushPart, n) * ms, P99(flushPart, n) * ms,
                 Mean(engineStep, n) * ms, P99(engineStep, n) * ms, Mean(present, n - 1) * ms, P99(present, n - 1) * ms));
+            if (sampler != null)
+            {
+                Console.WriteLine("  top allocating types on the main thread (sampled about every 100 KB):");
+                sampler.Print();
+            }
             return 0;
         }
 

@@ -13,6 +13,8 @@ namespace QuiverDuel.DuelBench
         private readonly Dictionary<string, long> _bytesByType = new Dictionary<string, long>();
         private bool _on;
         public int Top = 12;
+        /// <summary>Counts only what the main thread allocates (on Linux its thread id is the process id).</summary>
+        public bool MainThreadOnly = true;
 
         protected override void OnEventSourceCreated(EventSource source)
         {
@@ -26,6 +28,7 @@ namespace QuiverDuel.DuelBench
         protected override void OnEventWritten(EventWrittenEventArgs e)
         {
             if (!_on || e.EventName == null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal)) return;
+            if (MainThreadOnly && OperatingSystem.IsLinux() && e.OSThreadId != Environment.ProcessId) return;
             string type = null;
             long amount = 0;
             for (int i = 0; i < e.PayloadNames.Count; i++)

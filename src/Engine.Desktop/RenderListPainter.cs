@@ -100,12 +100,13 @@ namespace QuiverDuel.Engine.Desktop
                 LanguageTag = languageTag,
             };
             object owner = (object)it.textSource ?? it.text;
+            float k = 1f;
             var e = it.bestFit
                 ? _canvas.Texts.GetFitted(owner, it.text, style, rect.width, rect.height, it.minFontSize > 0 ? it.minFontSize : 1f)
-                : _canvas.Texts.Get(owner, it.text, style);
+                : _canvas.Texts.GetScaled(owner, it.text, style, out k);
             var img = e.Image;
-            PlaceText(img, style.Align, it.alignment, rect, out float x, out float y);
-            float w = img.Width, h = img.Height;
+            PlaceText(img, style.Align, it.alignment, rect, out float x, out float y, k);
+            float w = img.Width * k, h = img.Height * k;
             var p0 = new Vector2(x, y);
             var p1 = new Vector2(x + w, y);
             var p2 = new Vector2(x + w, y + h);
@@ -126,16 +127,21 @@ namespace QuiverDuel.Engine.Desktop
         }
 
         /// <summary>Top-left corner, in whole target pixels, of a text picture laid out in <paramref name="rect"/>.</summary>
-        internal static void PlaceText(TextImage img, TextAlign align, TextAnchor anchor, Rect rect, out float x, out float y)
+        /// <param name="scale">How much the picture is stretched where it is drawn (a text whose size is moving).</param>
+        internal static void PlaceText(TextImage img, TextAlign align, TextAnchor anchor, Rect rect, out float x, out float y, float scale = 1f)
         {
+            float cw = img.ContentWidth * scale, ch = img.ContentHeight * scale;
             float left = align == TextAlign.Left ? rect.x
-                       : align == TextAlign.Right ? rect.x + rect.width - img.ContentWidth
-                       : rect.x + (rect.width - img.ContentWidth) * 0.5f;
+                       : align == TextAlign.Right ? rect.x + rect.width - cw
+                       : rect.x + (rect.width - cw) * 0.5f;
             int v = Vertical(anchor);
-            float top = v == 0 ? rect.y : v == 2 ? rect.y + rect.height - img.ContentHeight : rect.y + (rect.height - img.ContentHeight) * 0.5f;
+            float top = v == 0 ? rect.y : v == 2 ? rect.y + rect.height - ch : rect.y + (rect.height - ch) * 0.5f;
+            x = left - img.Padding * scale;
+            y = top - img.Padding * scale;
+            if (scale != 1f) return;
             // Whole pixels keep glyph edges crisp.
-            x = MathF.Round(left - img.Padding);
-            y = MathF.Round(top - img.Padding);
+            x = MathF.Round(x);
+            y = MathF.Round(y);
         }
 
         internal static TextAlign Horizontal(TextAnchor a)

@@ -7,7 +7,7 @@ using Xunit;
 
 namespace QuiverDuel.Desktop.Tests
 {
-    /// <summary>Small pictures packed into shared pages: where they go, their borders, and what the window shows.</summary>
+    /// <summary>What keeps a frame cheap: pictures packed into shared pages (where they go, their borders, what the window shows) and animated text drawn without rendering it every frame.</summary>
     public class AtlasTests
     {
         [Theory]
@@ -39,6 +39,38 @@ namespace QuiverDuel.Desktop.Tests
             packer.Clear();
             Assert.True(packer.TryPlace(pageSize, pageSize, out int page, out int x0, out int y0));
             Assert.Equal((0, 0, 0), (page, x0, y0));
+        }
+
+        [Fact]
+        public void A_pulsing_text_is_stretched_from_one_picture_and_rendered_again_once_it_holds_still()
+        {
+            using var rasterizer = new TextRasterizer();
+            using var cache = new TextCache(null, rasterizer);
+            var owner = new object();
+            var style = new TextStyle(28f, bold: true, align: TextAlign.Center) { OutlineWidth = 2f };
+            float Scaled(float k, string text = "Boss is coming...")
+            {
+                var st = style;
+                st.FontSize = 28f * k;
+                st.OutlineWidth = 2f * k;
+                var e = cache.GetScaled(owner, text, st, out float scale);
+                Assert.Equal(st.FontSize, e.Style.FontSize * scale, 3);
+                return scale;
+            }
+
+            Assert.Equal(1f, Scaled(1f));
+            // A loop of growing and shrinking by up to 8%: every frame a new size, one picture.
+            for (int f = 0; f < 60; f++) Scaled(1f + 0.08f * MathF.Abs(MathF.Sin(f * 0.3f)));
+            Assert.Equal(1, cache.Renders);
+            // The animation stops at 1.05: crisp at that size after a few frames, then no more work.
+            for (int f = 0; f < TextCache.SettleCalls + 5; f++) Scaled(1.05f);
+            Assert.Equal(2, cache.Renders);
+            Assert.Equal(1f, Scaled(1.05f));
+            // Far from the picture's size, or another text: rendered at once.
+            Assert.Equal(1f, Scaled(2f));
+            Assert.Equal(3, cache.Renders);
+            Assert.Equal(1f, Scaled(2.02f, "Boss is here"));
+            Assert.Equal(4, cache.Renders);
         }
 
         [Fact]
