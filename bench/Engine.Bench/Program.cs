@@ -36,7 +36,7 @@ namespace QuiverDuel.Bench
             // The physics churn of a duel on its own: pooled arrows, and ragdolls switched on and off.
             MeasurePhysics("arrow churn", "8 pooled fast arrows with box triggers, one shot every 0.25 s, sticking in a hit box",
                 () => ArrowVolley.Build(8), frames, warmup);
-            MeasurePhysics("ragdoll churn", "3 ragdolls of 10 hinged bodies, simulation switched off and on (one hidden and shown)",
+            MeasurePhysics("ragdoll churn", "3 ragdolls of 10 hinged bodies posed and let fall: by simulation, by body type and trigger flags, by hiding",
                 () => RagdollChurn.Build(3), frames, warmup);
 
             return 0;

@@ -149,6 +149,20 @@ namespace QuiverDuel.Game.Tests
             g.hit(20, BodyParts.Body, f.LooseArrow(f.Hero, 20));
             g.hit(1000, BodyParts.Body, f.LooseArrow(f.Hero, 1000));
             Assert.False(g.protect.activeSelf);
+
+            // Frozen behind its shield, it still loses the shield.
+            f.Hero.arrowOBJ = new ArrowOBJ(1, 1, 1f, 20f, 0, 0);
+            var h = f.Enemy(new Vector2(-1.5f, 2f));
+            h.superSkillEnemies = SuperSkillEnemies.protect;
+            h.Hp_ActiveSuperSkill = 90;
+            h.hit(20, BodyParts.Body, f.LooseArrow(f.Hero, 20));
+            Assert.True(h.protect.activeSelf);
+            f.Seconds(2f);
+            var freeze = f.LooseArrow(f.Hero, 1);
+            freeze.arrowSkill = ArrowSkill.freeze;
+            h.hit(1, BodyParts.Body, freeze);
+            f.Seconds(5.1f);
+            Assert.False(h.protect.activeSelf);
         }
 
         [Fact]

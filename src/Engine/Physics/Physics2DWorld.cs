@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
@@ -67,6 +68,31 @@ namespace QuiverDuel.Engine.Physics
             world.ContactManager.EndContact = _endContact;
             InitQueries();
             FillPairPool();
+            FillContactPool();
+        }
+
+        /// <summary>
+        /// The solver makes a new contact whenever more shapes are close together than ever before and
+        /// pools it when they part: in play the pool would go on growing by one now and then for
+        /// minutes. A throwaway heap of overlapping circles, made and removed before any scene exists,
+        /// fills it at once with more contacts than a duel has.
+        /// </summary>
+        private void FillContactPool()
+        {
+            const int count = 16;                  // every pair overlaps: 120 contacts
+            var heap = new Body[count];
+            for (int i = 0; i < count; i++)
+            {
+                var b = new Body();
+                world.Add(b);
+                b.BodyType = BodyType.Dynamic;
+                b.Add(new Fixture(new CircleShape(1f, 1f)));
+                heap[i] = b;
+            }
+            // Moving a body looks for new contacts at once.
+            var at = new AVector2(0f, 0f);
+            heap[0].SetTransform(ref at, 0f);
+            for (int i = 0; i < count; i++) world.Remove(heap[i]);
         }
 
         public Vector2 gravity

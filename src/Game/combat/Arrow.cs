@@ -52,8 +52,19 @@ public class Arrow : E_Behaviour
     public static float LaunchSpeed(float force, float arrowLength, float mass = 1f) =>
         PUSH * arrowLength * force * Time.fixedDeltaTime / (mass > 0f ? mass : 1f);
 
+    // Stuck in something and fading. A body put away before the fade ends hides the arrow with it
+    // and its return never runs; shown again, the arrow leaves as one stuck in wood does.
+    private bool stuckFading;
+
     public override void OnEnable()
     {
+        if (stuckFading && !parrentWood)
+        {
+            stuckFading = false;
+            disableEffectNew();
+            BackToPool();
+            return;
+        }
         if (!parrentWood) return;
         // Stuck in wood that was hidden before the fade ended: the wood is back, the arrow leaves.
         parrentWood = false;
@@ -178,6 +189,7 @@ public class Arrow : E_Behaviour
             rigid.simulated = false;
         }
         transform.SetParent(target, true);
+        stuckFading = true;
     }
 
     public void disableFromProtect()
@@ -230,6 +242,7 @@ public class Arrow : E_Behaviour
     void BackToPool()
     {
         isFire = false;
+        stuckFading = false;
         if (ObjectPooling.ins != null)
         {
             ObjectPooling.ins.resetArrow(this);

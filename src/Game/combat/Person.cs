@@ -575,7 +575,11 @@ public class Person : E_Behaviour
         }
 
         for (int i = 0; i < anim_add.Length; i++) if (anim_add[i] != null) anim_add[i].enabled = false;
-        Tween.CancelAll();
+        // Only this fighter's own tweens stop: stopping every tween of the scene would also freeze a
+        // fighter still walking in, the track sliding in and the progress bar.
+        Tween.Cancel(gameObject);
+        if (imgHPfill != null) Tween.Cancel(imgHPfill);
+        if (imgHPfade != null) Tween.Cancel(imgHPfade.gameObject);
         StopAllCoroutines();
         CancelInvoke();
         ReturnPendingArrow();
