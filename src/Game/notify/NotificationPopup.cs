@@ -46,7 +46,7 @@ public class NotificationPopup : E_Behaviour
             pendingHide = null;
         }
         if (animator != null) animator.enabled = true;
-        if (txtContent != null) txtContent.term = content ?? "";
+        if (txtContent != null) Show(txtContent, content);
         Bind(btnOk, action);
         Bind(btnClose, actionClose);
         if (parrent != null) parrent.SetActive(true);
@@ -77,7 +77,7 @@ public class NotificationPopup : E_Behaviour
 
     public void onShowToast(string content)
     {
-        if (txtToast != null) txtToast.term = content ?? "";
+        if (txtToast != null) Show(txtToast, content);
         if (toastAnim == null) return;
         toastAnim.gameObject.SetActive(true);
         Play(toastAnim, "toastAnim");
@@ -86,5 +86,17 @@ public class NotificationPopup : E_Behaviour
     static void Play(Animator a, string state)
     {
         if (a != null && a.isActiveAndEnabled && a.HasState(state)) a.Play(state, -1, 0f);
+    }
+
+    // A term follows the language; a sentence built by the caller (already translated) is shown as it is.
+    private static void Show(Text label, string content)
+    {
+        content ??= "";
+        if (Localization.HasTerm(content)) label.term = content;
+        else
+        {
+            label.term = null;
+            label.text = content;
+        }
     }
 }

@@ -97,7 +97,7 @@ public static class GamePlayScreen
         var help = UI("helpGroup", c);
         help.SetAnchor(Center, new Vector2(360, 220), new Vector2(0, -120));
         help.gameObject.AddComponent<CanvasGroup>().alpha = 0f;
-        var hint = Label("hint", help, "Drag back, release to shoot", 26, Top, new Vector2(360, 40), new Vector2(0, 0));
+        var hint = TermLabel("hint", help, "AIM_HINT", 26, Top, new Vector2(360, 40), new Vector2(0, 0));
         hint.outlineWidth = 2f;
         var hand = Picture("hand", help, EffectArt.AimDot, Center, new Vector2(48, 48), new Vector2(0, 10));
         hand.raycastTarget = false;
@@ -122,7 +122,7 @@ public static class GamePlayScreen
         logo.SetNativeSize();
         var button = Picture("btnStart", start, UiArt.Button("green"), Center, new Vector2(260, 96), new Vector2(0, -200));
         button.raycastTarget = true;
-        var label = Label("label", button.transform, "PLAY", 40, Center, new Vector2(240, 80), new Vector2(0, 4));
+        var label = TermLabel("label", button.transform, "PLAY", 40, Center, new Vector2(240, 80), new Vector2(0, 4));
         label.bold = true;
         label.outlineWidth = 2f;
         var b = button.gameObject.AddComponent<Button>();
@@ -146,7 +146,7 @@ public static class GamePlayScreen
         ui.txtResultCoin = Label("txtCoin", panel.transform, "0", 34, Center, new Vector2(160, 50), new Vector2(30, 10));
         var button = Picture("btnResult", panel.transform, UiArt.Button("orange"), Bottom, new Vector2(260, 90), new Vector2(0, 70));
         button.raycastTarget = true;
-        var label = Label("label", button.transform, "Next level", 32, Center, new Vector2(240, 70), new Vector2(0, 4));
+        var label = TermLabel("label", button.transform, "NEXT_LEVEL", 32, Center, new Vector2(240, 70), new Vector2(0, 4));
         label.bold = true;
         ui.btnResult = button.gameObject.AddComponent<Button>();
         ui.gameResult = panel.gameObject;
@@ -171,7 +171,7 @@ public static class GamePlayScreen
         var watch = Picture("btnWatch", box.transform, UiArt.Button("green"), Bottom, new Vector2(240, 84), new Vector2(0, 64));
         watch.raycastTarget = true;
         Picture("video", watch.transform, UiArt.IconVideo, new Vector2(0f, 0.5f), new Vector2(48, 48), new Vector2(40, 2)).raycastTarget = false;
-        Label("label", watch.transform, "FREE", 30, Center, new Vector2(160, 60), new Vector2(20, 4)).bold = true;
+        TermLabel("label", watch.transform, "FREE", 30, Center, new Vector2(160, 60), new Vector2(20, 4)).bold = true;
         watch.gameObject.AddComponent<Button>().onClick.AddListener(bubble.btnWatchVideo);
         var close = Picture("btnClose", box.transform, UiArt.Close, TopRight, new Vector2(64, 64), new Vector2(-10, -10));
         close.raycastTarget = true;
@@ -187,14 +187,14 @@ public static class GamePlayScreen
         fade.raycastTarget = true;
         var box = Picture("box", fade.transform, UiArt.Panel, Center, new Vector2(420, 280), Vector2.Zero);
         box.raycastTarget = true;
-        Label("txtQuit", box.transform, "Leave the game?", 32, Center, new Vector2(380, 80), new Vector2(0, 50)).bold = true;
+        TermLabel("txtQuit", box.transform, "QUIT_GAME", 32, Center, new Vector2(380, 80), new Vector2(0, 50)).bold = true;
         var yes = Picture("btnYes", box.transform, UiArt.Button("red"), Bottom, new Vector2(160, 76), new Vector2(-90, 60));
         yes.raycastTarget = true;
-        Label("label", yes.transform, "Quit", 30, Center, new Vector2(140, 60), new Vector2(0, 4)).bold = true;
+        TermLabel("label", yes.transform, "QUIT", 30, Center, new Vector2(140, 60), new Vector2(0, 4)).bold = true;
         yes.gameObject.AddComponent<Button>().onClick.AddListener(gm.btn_QuitGame);
         var no = Picture("btnNo", box.transform, UiArt.Button("green"), Bottom, new Vector2(160, 76), new Vector2(90, 60));
         no.raycastTarget = true;
-        Label("label", no.transform, "Stay", 30, Center, new Vector2(140, 60), new Vector2(0, 4)).bold = true;
+        TermLabel("label", no.transform, "STAY", 30, Center, new Vector2(140, 60), new Vector2(0, 4)).bold = true;
         var go = fade.gameObject;
         no.gameObject.AddComponent<Button>().onClick.AddListener(() =>
         {
@@ -219,7 +219,7 @@ public static class GamePlayScreen
         popup.txtContent = Label("txtContent", box.transform, "", 28, Center, new Vector2(380, 160), new Vector2(0, 40));
         var ok = Picture("btnOk", box.transform, UiArt.Button("green"), Bottom, new Vector2(200, 80), new Vector2(0, 60));
         ok.raycastTarget = true;
-        Label("label", ok.transform, "OK", 32, Center, new Vector2(180, 60), new Vector2(0, 4)).bold = true;
+        TermLabel("label", ok.transform, "OK", 32, Center, new Vector2(180, 60), new Vector2(0, 4)).bold = true;
         popup.btnOk = ok.gameObject.AddComponent<Button>();
         var close = Picture("btnClose", box.transform, UiArt.Close, TopRight, new Vector2(64, 64), new Vector2(-10, -10));
         close.raycastTarget = true;
@@ -264,6 +264,17 @@ public static class GamePlayScreen
         image.fillOrigin = method == FillMethod.Horizontal ? FillOrigin.Left : FillOrigin.Radial360Top;
         image.fillAmount = 0f;
     }
+
+    /// <summary>A label bound to a localization term, so it follows the language.</summary>
+    static Text TermLabel(string name, Transform parent, string term, float size, Vector2 anchor, Vector2 box, Vector2 position)
+    {
+        var t = Label(name, parent, "", size, anchor, box, position);
+        t.term = term;
+        return t;
+    }
+
+    static Text TermLabel(string name, RectTransform parent, string term, float size, Vector2 anchor, Vector2 box, Vector2 position) =>
+        TermLabel(name, parent.transform, term, size, anchor, box, position);
 
     static Text Label(string name, Transform parent, string text, float size, Vector2 anchor, Vector2 box, Vector2 position)
     {

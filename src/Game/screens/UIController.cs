@@ -53,7 +53,7 @@ public partial class UIController : E_Behaviour
     public void gameResultOnShow(bool isWin, int coin)
     {
         if (gameResult == null) return;
-        if (txtResult != null) txtResult.text = isWin ? "Victory!" : "Defeated";
+        if (txtResult != null) txtResult.term = isWin ? "VICTORY" : "DEFEAT";
         if (txtResultCoin != null) txtResultCoin.text = GameConfig.formatCoin(coin);
         if (btnResult != null)
         {
@@ -62,7 +62,7 @@ public partial class UIController : E_Behaviour
             if (isWin) btnResult.onClick.AddListener(() => { SoundManager.ins?.play_audioClick(); gm?.NextLevel(); });
             else btnResult.onClick.AddListener(() => { SoundManager.ins?.play_audioClick(); gm?.replay(); });
             var label = btnResult.GetComponentInChildren<Text>();
-            if (label != null) label.text = isWin ? "Next level" : "Try again";
+            if (label != null) label.term = isWin ? "NEXT_LEVEL" : "TRY_AGAIN";
         }
         gameResult.SetActive(true);
     }
