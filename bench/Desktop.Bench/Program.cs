@@ -12,11 +12,13 @@ namespace QuiverDuel.Desktop.Bench
     /// can draw, and prints the time of a frame (engine, draw list, GPU batches, present) and the
     /// bytes the main thread allocates per frame once warm. Needs a display (xvfb-run -a works):
     /// dotnet run -c Release --project bench/Desktop.Bench [-- --frames N --sprites N --pictures N --texts N]
+    /// With --duel it times the real game with the bot playing instead [--warmup N --frames N --seed N].
     /// </summary>
     public static class Program
     {
         public static int Main(string[] args)
         {
+            if (Array.IndexOf(args, "--duel") >= 0) return DuelFrames.Run(args);
             int frames = IntArg(args, "--frames", 1500);
             int warmup = IntArg(args, "--warmup", 300);
             int sprites = IntArg(args, "--sprites", 300);
@@ -92,7 +94,7 @@ namespace QuiverDuel.Desktop.Bench
             }
         }
 
-        private static int IntArg(string[] args, string name, int def)
+        internal static int IntArg(string[] args, string name, int def)
         {
             int i = Array.IndexOf(args, name);
             return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int v) && v > 0 ? v : def;

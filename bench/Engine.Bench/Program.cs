@@ -7,7 +7,8 @@ namespace QuiverDuel.Bench
 {
     /// <summary>
     /// Steps headless scenes and prints the cost of a frame and the bytes it allocates once warm.
-    /// Run it in Release: dotnet run -c Release --project bench/Engine.Bench [-- --frames N]
+    /// Run it in Release: dotnet run -c Release --project bench/Engine.Bench
+    /// [-- --frames N --warmup N --objects N --bodies N --only NAME --alloc-types]
     /// </summary>
     public static class Program
     {

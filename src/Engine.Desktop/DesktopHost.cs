@@ -60,6 +60,8 @@ namespace QuiverDuel.Engine.Desktop
         /// <summary>Finger events in game-screen pixels (origin bottom-left, y up).</summary>
         public event Action<Vector2> PointerPressed, PointerMoved, PointerReleased;
         public event Action BackPressed;
+        /// <summary>After the game screen is drawn: the draw calls and quads it took.</summary>
+        public event Action<int, int> FrameDrawn;
 
         public FrameCanvas Canvas { get; private set; }
         /// <summary>The sound output in use: the sound card's, or the silent one when there is none.</summary>
@@ -74,6 +76,9 @@ namespace QuiverDuel.Engine.Desktop
         public int FramesRun { get; private set; }
         /// <summary>True once the screenshot asked for has been written.</summary>
         public bool ScreenshotWritten { get; private set; }
+        /// <summary>Stopwatch ticks the last frame spent in the engine's step, and in presenting the window (benchmarks read these).</summary>
+        public long StepTicks { get; private set; }
+        public long PresentTicks { get; private set; }
 
         /// <summary>The game's choice (<see cref="Application.pauseAudioOnFocusLoss"/>) to hold sound while the window is in the background.</summary>
         public bool PauseMusicOnFocusLoss
@@ -130,7 +135,7 @@ namespace QuiverDuel.Engine.Desktop
                                          SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
             Canvas = new FrameCanvas(GraphicsDevice);
             _blit = new QuadBatch(GraphicsDevice);
-            _painter = new RenderListPainter(Canvas);
+            _painter = new RenderListPainter(Canvas) { UseAtlas = Options.PackTextures };
             var b = Window.ClientBounds;
             ApplyWindowSize(b.Width, b.Height);
         }
@@ -222,6 +227,7 @@ namespace QuiverDuel.Engine.Desktop
             float dt = Options.FixedFrameTime > 0 ? Options.FixedFrameTime : (float)gameTime.ElapsedGameTime.TotalSeconds;
             // A stall (window dragged, debugger) must not become one giant step.
             if (dt > 0.1f) dt = 0.1f;
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             try { Engine.Step(dt); }
             catch (Exception e)
             {
@@ -229,6 +235,7 @@ namespace QuiverDuel.Engine.Desktop
                 if (++_frameFaults <= 3 || _frameFaults % 600 == 0)
                     Log.Warning("Frame failed (" + _frameFaults + " so far): " + e);
             }
+            StepTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
             FramesRun++;
             base.Update(gameTime);
         }
@@ -344,6 +351,7 @@ namespace QuiverDuel.Engine.Desktop
                 if (++_drawFaults <= 3 || _drawFaults % 600 == 0) Log.Warning("Drawing failed (" + _drawFaults + " so far): " + e);
             }
             Canvas.End();
+            FrameDrawn?.Invoke(Canvas.Batch.DrawCalls, Canvas.Batch.QuadCount);
             device.SetRenderTarget(null);
 
             var pp = device.PresentationParameters;
@@ -356,6 +364,13 @@ namespace QuiverDuel.Engine.Desktop
             }
             base.Draw(gameTime);
             CheckStop();
+        }
+
+        protected override void EndDraw()
+        {
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            base.EndDraw();
+            PresentTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         }
 
         private void CheckStop()

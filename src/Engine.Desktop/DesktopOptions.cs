@@ -22,5 +22,11 @@ namespace QuiverDuel.Engine.Desktop
         public bool Unthrottled;
         /// <summary>Fixed frame time instead of the wall clock: runs are the same on every machine.</summary>
         public float FixedFrameTime;
+        /// <summary>
+        /// Packs small pictures and texts into shared pages so that the frame draws in few calls.
+        /// The deployment setting "pack_textures" = "0" turns it off (a driver that mishandles big textures).
+        /// </summary>
+        public bool PackTextures = DeploymentSettings.Get(PackTexturesKey, "1") != "0";
+        public const string PackTexturesKey = "pack_textures";
     }
 }

@@ -13,6 +13,8 @@ namespace QuiverDuel.Engine.Desktop
     {
         public readonly QuadBatch Batch;
         public readonly TextureCache Textures;
+        /// <summary>Pages shared by the small pictures and texts, so that neighbours batch together.</summary>
+        public readonly TextureAtlas Atlas;
         public readonly TextCache Texts;
         public readonly TextRasterizer Rasterizer;
         public int Width { get; private set; }
@@ -25,6 +27,7 @@ namespace QuiverDuel.Engine.Desktop
         {
             Batch = new QuadBatch(device);
             Textures = new TextureCache(device);
+            Atlas = new TextureAtlas(device);
             Rasterizer = new TextRasterizer();
             Texts = new TextCache(device, Rasterizer);
         }
@@ -40,6 +43,7 @@ namespace QuiverDuel.Engine.Desktop
         {
             Batch.End();
             Textures.EndFrame();
+            Atlas.EndFrame();
             Texts.EndFrame();
         }
 
@@ -105,6 +109,7 @@ namespace QuiverDuel.Engine.Desktop
         {
             Texts.Dispose();
             Textures.Dispose();
+            Atlas.Dispose();
             Rasterizer.Dispose();
             Batch.Dispose();
         }

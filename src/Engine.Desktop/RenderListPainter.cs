@@ -1,5 +1,6 @@
 using System;
 using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using Vector2 = System.Numerics.Vector2;
 
@@ -7,11 +8,14 @@ namespace QuiverDuel.Engine.Desktop
 {
     /// <summary>
     /// Draws the engine's <see cref="RenderList"/>: world sprites and lines, then the interface, in
-    /// list order; quads that share a picture go to the GPU together, texts come from the text cache.
+    /// list order; small pictures and texts share atlas pages, so neighbouring quads go to the GPU together, texts come from the text cache.
     /// </summary>
     public sealed class RenderListPainter
     {
         private readonly FrameCanvas _canvas;
+
+        /// <summary>Small pictures and texts are drawn from the canvas's shared pages (off: each from its own texture).</summary>
+        public bool UseAtlas = true;
 
         /// <summary>Texts drawn in the last frame.</summary>
         public int TextsDrawn { get; private set; }
@@ -45,11 +49,37 @@ namespace QuiverDuel.Engine.Desktop
         private void PaintQuad(ref DrawItem it)
         {
             var batch = _canvas.Batch;
+            var atlas = _canvas.Atlas;
             var tex = it.texture;
-            var gpu = tex == null ? batch.White : _canvas.Textures.Get(tex, tex.Version, tex.width, tex.height, tex.Pixels);
+            Vector2 uv0 = it.uv0, uv1 = it.uv1, uv2 = it.uv2, uv3 = it.uv3;
+            Texture2D gpu;
+            if (tex == null)
+            {
+                if (UseAtlas && atlas.TryGetWhite(out gpu, out var white)) uv0 = uv1 = uv2 = uv3 = white;
+                else gpu = batch.White;
+            }
+            // Coordinates outside the picture would read its neighbours on a page: such quads keep their own texture.
+            else if (UseAtlas && Inside(uv0) && Inside(uv1) && Inside(uv2) && Inside(uv3)
+                     && atlas.TryGet(tex, tex.Version, tex.width, tex.height, tex.Pixels, out gpu, out var min, out var max))
+            {
+                var size = max - min;
+                uv0 = min + uv0 * size; uv1 = min + uv1 * size; uv2 = min + uv2 * size; uv3 = min + uv3 * size;
+            }
+            else gpu = _canvas.Textures.Get(tex, tex.Version, tex.width, tex.height, tex.Pixels);
             if (gpu == null) return;
-            batch.Draw(gpu, tex != null && tex.pointFilter, it.p0, it.p1, it.p2, it.p3, it.uv0, it.uv1, it.uv2, it.uv3,
+            batch.Draw(gpu, tex != null && tex.pointFilter, it.p0, it.p1, it.p2, it.p3, uv0, uv1, uv2, uv3,
                        Pre(it.c0), Pre(it.c1), Pre(it.c2), Pre(it.c3));
+        }
+
+        private static bool Inside(Vector2 uv) => uv.X >= 0f && uv.X <= 1f && uv.Y >= 0f && uv.Y <= 1f;
+
+        /// <summary>A text picture from the pages when it fits there, else its own texture with the whole picture.</summary>
+        private Texture2D TextPicture(object key, int version, TextImage img, byte[] pixels, Texture2D own, out Vector2 min, out Vector2 max)
+        {
+            if (UseAtlas && _canvas.Atlas.TryGet(key, version, img.Width, img.Height, pixels, out var page, out min, out max)) return page;
+            min = Vector2.Zero;
+            max = Vector2.One;
+            return own;
         }
 
         private static XnaColor Pre(Color c) => QuadBatch.Premultiply(c.r, c.g, c.b, c.a);
@@ -70,12 +100,13 @@ namespace QuiverDuel.Engine.Desktop
                 LanguageTag = languageTag,
             };
             object owner = (object)it.textSource ?? it.text;
+            float k = 1f;
             var e = it.bestFit
                 ? _canvas.Texts.GetFitted(owner, it.text, style, rect.width, rect.height, it.minFontSize > 0 ? it.minFontSize : 1f)
-                : _canvas.Texts.Get(owner, it.text, style);
+                : _canvas.Texts.GetScaled(owner, it.text, style, out k);
             var img = e.Image;
-            PlaceText(img, style.Align, it.alignment, rect, out float x, out float y);
-            float w = img.Width, h = img.Height;
+            PlaceText(img, style.Align, it.alignment, rect, out float x, out float y, k);
+            float w = img.Width * k, h = img.Height * k;
             var p0 = new Vector2(x, y);
             var p1 = new Vector2(x + w, y);
             var p2 = new Vector2(x + w, y + h);
@@ -85,25 +116,32 @@ namespace QuiverDuel.Engine.Desktop
             {
                 var oc = it.outlineColor;
                 var o = QuadBatch.Premultiply(oc.r, oc.g, oc.b, oc.a * it.c0.a);
-                batch.Draw(e.OutlineTexture, false, p0, p1, p2, p3, Vector2.Zero, new Vector2(1, 0), Vector2.One, new Vector2(0, 1), o, o, o, o);
+                var otex = TextPicture(e.OutlineKey, e.Version, img, img.OutlinePixels, e.OutlineTexture, out var omin, out var omax);
+                batch.Draw(otex, false, p0, p1, p2, p3, omin, new Vector2(omax.X, omin.Y), omax, new Vector2(omin.X, omax.Y), o, o, o, o);
             }
             if (e.Texture == null) return;
             var c = Pre(it.c0);
-            batch.Draw(e.Texture, false, p0, p1, p2, p3, Vector2.Zero, new Vector2(1, 0), Vector2.One, new Vector2(0, 1), c, c, c, c);
+            var tex = TextPicture(e, e.Version, img, img.Pixels, e.Texture, out var min, out var max);
+            batch.Draw(tex, false, p0, p1, p2, p3, min, new Vector2(max.X, min.Y), max, new Vector2(min.X, max.Y), c, c, c, c);
             TextsDrawn++;
         }
 
         /// <summary>Top-left corner, in whole target pixels, of a text picture laid out in <paramref name="rect"/>.</summary>
-        internal static void PlaceText(TextImage img, TextAlign align, TextAnchor anchor, Rect rect, out float x, out float y)
+        /// <param name="scale">How much the picture is stretched where it is drawn (a text whose size is moving).</param>
+        internal static void PlaceText(TextImage img, TextAlign align, TextAnchor anchor, Rect rect, out float x, out float y, float scale = 1f)
         {
+            float cw = img.ContentWidth * scale, ch = img.ContentHeight * scale;
             float left = align == TextAlign.Left ? rect.x
-                       : align == TextAlign.Right ? rect.x + rect.width - img.ContentWidth
-                       : rect.x + (rect.width - img.ContentWidth) * 0.5f;
+                       : align == TextAlign.Right ? rect.x + rect.width - cw
+                       : rect.x + (rect.width - cw) * 0.5f;
             int v = Vertical(anchor);
-            float top = v == 0 ? rect.y : v == 2 ? rect.y + rect.height - img.ContentHeight : rect.y + (rect.height - img.ContentHeight) * 0.5f;
+            float top = v == 0 ? rect.y : v == 2 ? rect.y + rect.height - ch : rect.y + (rect.height - ch) * 0.5f;
+            x = left - img.Padding * scale;
+            y = top - img.Padding * scale;
+            if (scale != 1f) return;
             // Whole pixels keep glyph edges crisp.
-            x = MathF.Round(left - img.Padding);
-            y = MathF.Round(top - img.Padding);
+            x = MathF.Round(x);
+            y = MathF.Round(y);
         }
 
         internal static TextAlign Horizontal(TextAnchor a)

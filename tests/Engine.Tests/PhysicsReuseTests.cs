@@ -58,6 +58,26 @@ namespace QuiverDuel.Engine.Tests
             }
         }
 
+        [Fact]
+        public void ColliderTurnedToAndFroKeepsTheShapeOfEachPose()
+        {
+            using var host = new EngineHost(1);
+            // A fighter's hit box off to one side: facing the other way mirrors it, a bigger fighter scales it.
+            var go = Body("fighter", Vector2.Zero, RigidbodyType2D.Kinematic);
+            var box = Box(go, new Vector2(0.5f, 0.5f));
+            box.offset = new Vector2(1f, 0f);
+            var poses = new[] { new Vector2(1f, 1f), new Vector2(-1f, 1f), new Vector2(2f, 2f), new Vector2(-1f, 1f),
+                                new Vector2(1f, 1f), new Vector2(-2f, 2f), new Vector2(3f, 3f), new Vector2(2f, 2f), new Vector2(-1f, 1f) };
+            foreach (var scale in poses)
+            {
+                go.transform.localScale = scale;
+                host.Step(Dt);
+                Assert.Same(box, Physics2D.OverlapPoint(new Vector2(scale.X, 0f)));
+                Assert.Null(Physics2D.OverlapPoint(new Vector2(-scale.X, 0f)));
+                Assert.Null(Physics2D.OverlapPoint(new Vector2(scale.X, 0.3f * MathF.Abs(scale.Y))));
+            }
+        }
+
         [Theory]
         [InlineData(false)]
         [InlineData(true)]

@@ -21,6 +21,13 @@ namespace QuiverDuel.Engine.Desktop
             internal float AskedSize, FitW, FitH, FitMin;
             internal bool Fitted;
             internal int LastUsed;
+            /// <summary>The size last asked for and for how many calls in a row it has not moved.</summary>
+            internal float LastAsked;
+            internal int SteadyFor;
+            /// <summary>Bumped on every rendering, so copies of the picture elsewhere know to refresh.</summary>
+            public int Version { get; internal set; }
+            /// <summary>Stands for the outline picture where pictures are looked up by owner.</summary>
+            public readonly object OutlineKey = new object();
         }
 
         private readonly GraphicsDevice _device;
@@ -60,6 +67,7 @@ namespace QuiverDuel.Engine.Desktop
             e.Style = style;
             e.Fitted = false;
             e.Image = _rasterizer.Render(text, style);
+            e.Version++;
             Renders++;
             if (_device != null)
             {
@@ -71,6 +79,46 @@ namespace QuiverDuel.Engine.Desktop
             }
             return e;
         }
+
+        /// <summary>Calls in a row a text's size must hold still before it is rendered again at that size.</summary>
+        public const int SettleCalls = 8;
+        /// <summary>How far a picture is stretched or shrunk while its text's size is moving.</summary>
+        public const float MinStretch = 0.8f, MaxStretch = 1.25f;
+
+        /// <summary>
+        /// Like <see cref="Get"/>, for text whose size may be animated (a pulsing banner): while the
+        /// size keeps moving, the picture already made is drawn scaled by <paramref name="scale"/>
+        /// instead of being rendered again every frame; once the size holds still, it is rendered
+        /// crisp at that size. A new text, or one scaled far from its picture, renders at once.
+        /// </summary>
+        public Entry GetScaled(object owner, string text, in TextStyle style, out float scale)
+        {
+            scale = 1f;
+            text ??= "";
+            if (!_entries.TryGetValue(owner, out var e) || e.Fitted) return Get(owner, text, style);
+            if (style.FontSize == e.LastAsked) e.SteadyFor++;
+            else e.SteadyFor = 0;
+            e.LastAsked = style.FontSize;
+            var have = e.Style;
+            if (have.FontSize > 0 && e.SteadyFor < SettleCalls && string.Equals(e.Text, text, StringComparison.Ordinal))
+            {
+                float k = style.FontSize / have.FontSize;
+                var same = style;
+                same.FontSize = have.FontSize;
+                same.OutlineWidth = have.OutlineWidth;
+                same.MaxWidth = have.MaxWidth;
+                if (k >= MinStretch && k <= MaxStretch && same.Equals(have)
+                    && Near(style.OutlineWidth, have.OutlineWidth * k) && Near(style.MaxWidth, have.MaxWidth * k))
+                {
+                    e.LastUsed = _frame;
+                    scale = k;
+                    return e;
+                }
+            }
+            return Get(owner, text, style);
+        }
+
+        private static bool Near(float a, float b) => MathF.Abs(a - b) <= 0.01f * MathF.Max(1f, MathF.Abs(b));
 
         /// <summary>
         /// Like <see cref="Get"/>, shrinking the size (down to <paramref name="minSize"/>) until the

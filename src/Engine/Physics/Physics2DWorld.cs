@@ -409,7 +409,7 @@ namespace QuiverDuel.Engine.Physics
                 if (owner != null && owner.World != null && !world.IsLocked)
                 {
                     owner.Remove(c.fixture);
-                    c.spare = c.fixture;
+                    c.KeepSpare(c.fixture);
                 }
                 c.fixture = null;
             }
@@ -453,21 +453,24 @@ namespace QuiverDuel.Engine.Physics
 
         private void BuildFixture(Collider2D c, in Matrix3x2 toBody)
         {
-            var f = c.fixture;
-            if (f != null)
+            if (c.fixture != null)
             {
-                f.Body?.Remove(f);
+                var old = c.fixture;
+                old.Body?.Remove(old);
                 c.fixture = null;
+                c.KeepSpare(old);
             }
-            else f = c.spare;
-            c.spare = null;
             c.shapeDirty = false;
             // A shape, its fixture and its proxy cost several arrays: keep them while the geometry
-            // holds (a collider shown again, a trigger switched to solid, a body coming back).
-            if (f == null || c.geometryDirty || !PhysicsMath.NearlyEqual(toBody, c.shapeMatrix))
+            // holds (a collider shown again, a trigger switched to solid, a fighter turned back).
+            if (c.geometryDirty)
             {
-                f = null;
+                c.ClearSpares();
                 c.geometryDirty = false;
+            }
+            var f = c.TakeSpare(toBody);
+            if (f == null)
+            {
                 c.shapeMatrix = toBody;
                 var shape = PhysicsMath.IsFinite(toBody) ? c.BuildShape(toBody) : null;
                 if (shape != null)

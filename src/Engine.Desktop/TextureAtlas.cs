@@ -1,0 +1,199 @@
+using System;
+using System.Collections.Generic;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Vector2 = System.Numerics.Vector2;
+
+namespace QuiverDuel.Engine.Desktop
+{
+    /// <summary>
+    /// Small pictures share big GPU pages so that neighbouring quads draw in one call whatever
+    /// picture each shows. Every picture sits in its slot with a border that repeats its edge
+    /// pixels, so filtering at its edges reads what a texture of its own would read when clamped,
+    /// never a neighbour. A picture whose version changes is uploaded again in place when it still
+    /// fits its slot; when the pages are full, they are emptied and refilled as pictures are drawn.
+    /// Main thread only, like every GPU call.
+    /// </summary>
+    public sealed class TextureAtlas : IDisposable
+    {
+        private sealed class Entry
+        {
+            public int Version, Width, Height;
+            public int Page, X, Y, SlotW, SlotH;
+            public int Generation = -1;
+            public int LastUsed;
+        }
+
+        public const int PageSize = 2048;
+        /// <summary>Repeated edge pixels around each picture.</summary>
+        public const int Padding = 2;
+        /// <summary>Pictures larger than this on a side keep a texture of their own.</summary>
+        public const int MaxSide = 1024 - 2 * Padding;
+        private const int WhiteSide = 4;
+
+        private static readonly object WhiteKey = new object();
+        private static readonly byte[] WhitePixels = MakeWhite();
+
+        private readonly GraphicsDevice _device;
+        private readonly AtlasPacker _packer;
+        private readonly Dictionary<object, Entry> _entries = new Dictionary<object, Entry>(ReferenceEqualityComparer.Instance);
+        private readonly List<object> _stale = new List<object>();
+        private readonly List<Texture2D> _pages = new List<Texture2D>();
+        private readonly List<Texture2D> _retired = new List<Texture2D>();
+        private byte[] _scratch = new byte[0];
+        private int _generation;
+        private int _frame;
+
+        /// <summary>Frames a picture may go undrawn before the atlas forgets it.</summary>
+        public int KeepFrames = 600;
+        public int Uploads { get; private set; }
+        /// <summary>How many times the pages were full and started over.</summary>
+        public int Resets { get; private set; }
+        public int PageCount => _pages.Count;
+
+        public TextureAtlas(GraphicsDevice device, int maxPages = 4)
+        {
+            _device = device;
+            _packer = new AtlasPacker(PageSize, Math.Max(1, maxPages));
+        }
+
+        /// <summary>True when a picture of this size is kept in the pages rather than alone.</summary>
+        public static bool Fits(int width, int height) => width > 0 && height > 0 && width <= MaxSide && height <= MaxSide;
+
+        /// <summary>
+        /// The page holding the picture and the texture coordinates of its corners there; false when
+        /// it is too large for the pages or its bytes do not describe a picture (draw it on its own).
+        /// </summary>
+        public bool TryGet(object key, int version, int width, int height, byte[] pixels,
+                           out Texture2D page, out Vector2 uvMin, out Vector2 uvMax)
+        {
+            page = null;
+            uvMin = uvMax = default;
+            if (key == null || !Fits(width, height) || pixels == null || pixels.Length < width * height * 4) return false;
+            if (!_entries.TryGetValue(key, out var e))
+            {
+                e = new Entry();
+                _entries[key] = e;
+            }
+            e.LastUsed = _frame;
+            if (e.Generation != _generation || e.Version != version || e.Width != width || e.Height != height)
+            {
+                if (!Store(e, version, width, height, pixels)) return false;
+            }
+            page = _pages[e.Page];
+            const float k = 1f / PageSize;
+            uvMin = new Vector2((e.X + Padding) * k, (e.Y + Padding) * k);
+            uvMax = new Vector2((e.X + Padding + width) * k, (e.Y + Padding + height) * k);
+            return true;
+        }
+
+        /// <summary>A white spot for untextured quads, so that they join the batch of the pictures around them.</summary>
+        public bool TryGetWhite(out Texture2D page, out Vector2 uv)
+        {
+            uv = default;
+            if (!TryGet(WhiteKey, 0, WhiteSide, WhiteSide, WhitePixels, out page, out var a, out var b)) return false;
+            uv = (a + b) * 0.5f;
+            return true;
+        }
+
+        private bool Store(Entry e, int version, int width, int height, byte[] pixels)
+        {
+            int sw = width + 2 * Padding, sh = height + 2 * Padding;
+            bool placed = e.Generation == _generation && e.SlotW >= sw && e.SlotH >= sh;
+            if (!placed)
+            {
+                if (!_packer.TryPlace(sw, sh, out int p, out int x, out int y))
+                {
+                    // Full: start over on fresh pages. Quads already batched this frame still point at
+                    // the old pages, so those live until the frame ends.
+                    StartOver();
+                    if (!_packer.TryPlace(sw, sh, out p, out x, out y)) return false;
+                }
+                while (_pages.Count <= p)
+                {
+                    try { _pages.Add(new Texture2D(_device, PageSize, PageSize, false, SurfaceFormat.Color)); }
+                    catch (Exception ex)
+                    {
+                        Log.Warning("Picture page of " + PageSize + "x" + PageSize + " could not be made: " + ex.Message);
+                        return false;
+                    }
+                }
+                e.Page = p; e.X = x; e.Y = y; e.SlotW = sw; e.SlotH = sh;
+                e.Generation = _generation;
+            }
+            int n = sw * sh * 4;
+            if (_scratch.Length < n) _scratch = new byte[Math.Max(n, _scratch.Length * 2)];
+            Bleed(pixels, width, height, _scratch, Padding);
+            try { _pages[e.Page].SetData(0, new Rectangle(e.X, e.Y, sw, sh), _scratch, 0, n); }
+            catch (Exception ex)
+            {
+                Log.Warning("Picture of " + width + "x" + height + " could not be uploaded: " + ex.Message);
+                e.Generation = -1;
+                return false;
+            }
+            e.Version = version;
+            e.Width = width;
+            e.Height = height;
+            Uploads++;
+            return true;
+        }
+
+        private void StartOver()
+        {
+            Resets++;
+            _generation++;
+            _packer.Clear();
+            _retired.AddRange(_pages);
+            _pages.Clear();
+        }
+
+        /// <summary>
+        /// Copies <paramref name="src"/> (w by h RGBA) into the middle of <paramref name="dst"/>,
+        /// w + 2·pad wide, and fills the border with the nearest edge pixel.
+        /// </summary>
+        internal static void Bleed(byte[] src, int w, int h, byte[] dst, int pad)
+        {
+            int dw = w + 2 * pad, dh = h + 2 * pad;
+            for (int dy = 0; dy < dh; dy++)
+            {
+                int sy = Math.Clamp(dy - pad, 0, h - 1);
+                int srow = sy * w * 4, drow = dy * dw * 4;
+                Buffer.BlockCopy(src, srow, dst, drow + pad * 4, w * 4);
+                int first = srow, last = srow + (w - 1) * 4;
+                for (int i = 0; i < pad; i++)
+                {
+                    Buffer.BlockCopy(src, first, dst, drow + i * 4, 4);
+                    Buffer.BlockCopy(src, last, dst, drow + (pad + w + i) * 4, 4);
+                }
+            }
+        }
+
+        private static byte[] MakeWhite()
+        {
+            var px = new byte[WhiteSide * WhiteSide * 4];
+            for (int i = 0; i < px.Length; i++) px[i] = 255;
+            return px;
+        }
+
+        public void EndFrame()
+        {
+            _frame++;
+            for (int i = 0; i < _retired.Count; i++) _retired[i].Dispose();
+            _retired.Clear();
+            if ((_frame & 63) != 0) return;
+            _stale.Clear();
+            foreach (var kv in _entries)
+                if (_frame - kv.Value.LastUsed > KeepFrames && kv.Key != WhiteKey) _stale.Add(kv.Key);
+            for (int i = 0; i < _stale.Count; i++) _entries.Remove(_stale[i]);
+        }
+
+        public void Dispose()
+        {
+            for (int i = 0; i < _pages.Count; i++) _pages[i].Dispose();
+            for (int i = 0; i < _retired.Count; i++) _retired[i].Dispose();
+            _pages.Clear();
+            _retired.Clear();
+            _entries.Clear();
+        }
+    }
+}
