@@ -153,8 +153,8 @@ namespace QuiverDuel.Game.Tests
             new Placement
             {
                 Name = "video coins",
-                Offer = s => { s.Win(); s.Mark = s.S.Data.gameData.numWatchVideo; },
-                Ask = s => s.Gm.onWatchVideoGetCoin("WATCH_VIDEO_FREE_COIN"),
+                Offer = s => { s.Open("tab0"); s.Mark = s.S.Data.gameData.numWatchVideo; },
+                Ask = s => s.Press(s.Find<HomeScreen>().ui.tabPages[0], "FreeCoins"),
                 Paid = Videos,
             },
             new Placement
