@@ -61,7 +61,12 @@ namespace QuiverDuel.Desktop.Tests
                     gm = GameManager.instance;
                     if (gm == null || gm.endUI == null || gm.hero == null) return false;
                     // The scene does not bring the ad manager yet; add it where the game scene should.
-                    if (IronSourceManager.ins == null && GameObject.FindObjectOfType<IronSourceManager>() == null) AdsSceneObjects.Add(gm.transform.parent);
+                    if (!results.ContainsKey("game_ad_manager"))
+                    {
+                        bool own = IronSourceManager.ins != null || GameObject.FindObjectOfType<IronSourceManager>() != null;
+                        results["game_ad_manager"] = own ? "own" : "added by the check";
+                        if (!own) AdsSceneObjects.Add(gm.transform.parent);
+                    }
                     return IronSourceManager.ins != null && ads.IsRewardedVideoAvailable();
                 },
                 () =>

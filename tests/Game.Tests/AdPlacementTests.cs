@@ -72,9 +72,28 @@ namespace QuiverDuel.Game.Tests
             {
                 var p = NotificationPopup.ins;
                 if (p == null) return false;
+                // Some screens hand the toast the term, others its text in the player's language.
+                string text = Localization.Get("VIDEO_NOT_READY");
                 bool message = p.parrent != null && p.parrent.activeInHierarchy && p.txtContent != null && p.txtContent.term == "VIDEO_NOT_READY";
-                bool toast = p.toastAnim != null && p.toastAnim.gameObject.activeInHierarchy && p.txtToast != null && p.txtToast.term == "VIDEO_NOT_READY";
+                bool toast = p.toastAnim != null && p.toastAnim.gameObject.activeInHierarchy && p.txtToast != null
+                             && (p.txtToast.term == "VIDEO_NOT_READY" || p.txtToast.term == text);
                 return message || toast;
+            }
+
+            /// <summary>A component of the game scene, shown or not.</summary>
+            public T Find<T>() where T : class
+            {
+                var all = Gm.transform.parent.gameObject.GetComponentsInChildren<T>(true);
+                Assert.True(all.Count > 0, "the game scene has no " + typeof(T).Name);
+                return all[0];
+            }
+
+            /// <summary>Opens a home-screen pop-up the way its side button or a notification does.</summary>
+            public void Open(string popup)
+            {
+                Assert.False(GameManager.is_gameStart);
+                Find<HomeScreen>().openers[popup]();
+                S.Run(0.5f);
             }
 
             public void Lose()
@@ -134,9 +153,71 @@ namespace QuiverDuel.Game.Tests
             new Placement
             {
                 Name = "video coins",
-                Offer = s => { s.Win(); s.Mark = s.S.Data.gameData.numWatchVideo; },
-                Ask = s => s.Gm.onWatchVideoGetCoin("WATCH_VIDEO_FREE_COIN"),
+                Offer = s => { s.Open("tab0"); s.Mark = s.S.Data.gameData.numWatchVideo; },
+                Ask = s => s.Press(s.Find<HomeScreen>().ui.tabPages[0], "FreeCoins"),
                 Paid = Videos,
+            },
+            new Placement
+            {
+                Name = "chest",
+                Offer = s =>
+                {
+                    s.S.StartLevel();
+                    s.Mark = s.Gm.coin;
+                    s.Gm.btnWatchVideoEnemyDie.SetActive(true);
+                    s.S.T.Step();
+                    var chest = s.Gm.btnWatchVideoEnemyDie.GetComponent<ChestClick>();
+                    chest.onTouch();
+                    Assert.True(chest.popupWatchVideo.activeInHierarchy);
+                },
+                Ask = s => s.Press(s.Gm.btnWatchVideoEnemyDie.GetComponent<ChestClick>().popupWatchVideo, "Watch"),
+                Paid = s => s.Gm.coin > s.Mark ? 1 : 0,
+            },
+            new Placement
+            {
+                Name = "spin",
+                Offer = s => { s.Open("spin"); s.Mark = s.S.Data.gameData.numWatchVideo; },
+                Ask = s => s.Press(s.Find<Spin>().gameObject, "ByVideo"),
+                Paid = Videos,
+            },
+            new Placement
+            {
+                Name = "daily gift",
+                Offer = s =>
+                {
+                    // A Wednesday of a fresh week: Monday and Tuesday are missed and can be had for a video.
+                    EngineHost.Current.Clock.Set(new DateTime(2026, 12, 23, 12, 0, 0));
+                    s.Open("dailygift");
+                    s.Mark = s.S.Data.gameData.numWatchVideo;
+                },
+                Ask = s => s.Find<DailyGift>().cellDailyGifts[0].btnWatchVideo.Press(),
+                Paid = Videos,
+                // A missed day's video button just does nothing.
+                SaysNotReady = false,
+            },
+            new Placement
+            {
+                Name = "reward pop-up",
+                Offer = s =>
+                {
+                    // The pop-up is not part of the game scene's screens: put it where the home screen's pop-ups are.
+                    var popups = s.Find<HomeScreen>().transform.Find("Popups");
+                    var reward = RewardView.Build(popups);
+                    reward.gameObject.SetActive(true);
+                    s.S.Run(0.5f);
+                    s.Mark = s.S.Data.gameData.numWatchVideo;
+                },
+                Ask = s => s.Find<RewardPopup>().btnVideo.Press(),
+                Paid = Videos,
+            },
+            new Placement
+            {
+                Name = "video ladder",
+                Offer = s => { s.Open("ladder"); s.Mark = s.Find<VideoRewardPopup>().index; },
+                Ask = s => s.Find<VideoRewardPopup>().btnClaim.Press(),
+                Paid = s => s.Find<VideoRewardPopup>().index - s.Mark,
+                // The ladder's watch button just does nothing.
+                SaysNotReady = false,
             },
             new Placement
             {
