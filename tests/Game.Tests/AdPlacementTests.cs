@@ -25,10 +25,11 @@ namespace QuiverDuel.Game.Tests
             {
                 var w = DuelFlowScene.Wave(Obstacles.none, EnemyName.frieza1);
                 var missions = new[] { DuelFlowScene.Mission(w, w), DuelFlowScene.Mission(w, w), DuelFlowScene.Mission(w, w) };
-                S = new DuelFlowScene(missions, 1);
-                Ads = AdMediation.InstallDesktop(fillRate: videos ? 1f : 0f, loadDelay: 0.5f, rewardedSeconds: 3f, viewer: AdViewer.Player);
-                // The scene's service objects, as the game adds them beside the level controller.
-                if (IronSourceManager.ins == null) AdsSceneObjects.Add(S.Gm.transform.parent);
+                // The ad service is in place before the scene's ad manager starts with it.
+                DesktopAdMediation ads = null;
+                S = new DuelFlowScene(missions, 1, beforeBuild: () =>
+                    ads = AdMediation.InstallDesktop(fillRate: videos ? 1f : 0f, loadDelay: 0.5f, rewardedSeconds: 3f, viewer: AdViewer.Player));
+                Ads = ads;
                 S.T.Step();
                 if (videos && !S.RunUntil(() => Ads.IsRewardedVideoAvailable(), 5f)) throw new InvalidOperationException("no video became available");
                 if (!videos) S.Run(2f);
@@ -308,9 +309,7 @@ namespace QuiverDuel.Game.Tests
             }
         }
 
-        const string NoBubbleWindow = "the game scene builds the bubble's offer window before the bubble has woken (BubbleSkill.Instance is still null), so the bubble has no window: a tap pauses the fight with nothing on screen";
-
-        [Fact(Skip = NoBubbleWindow)]
+        [Fact]
         public void TheBubbleWindowClosesAndTheFightResumesOnlyAfterAFullView()
         {
             using var s = new PlacementScene(videos: true);
@@ -332,7 +331,7 @@ namespace QuiverDuel.Game.Tests
             Assert.Equal(1f, Time.timeScale);
         }
 
-        [Fact(Skip = "the game scene does not add the ad manager yet (GamePlayScene.Build has no AdsSceneObjects.Add), so every offer in the running game finds no video")]
+        [Fact]
         public void TheGameSceneStartsTheAdManager()
         {
             using var s = new DuelFlowScene();

@@ -10,7 +10,8 @@ namespace QuiverDuel.Game.Tests
         {
             var w = DuelFlowScene.Wave(Obstacles.none, EnemyName.frieza1);
             var missions = new[] { DuelFlowScene.Mission(w, w), DuelFlowScene.Mission(w, w), DuelFlowScene.Mission(w, w) };
-            var s = new DuelFlowScene(missions, missionNum);
+            // No ad ever fills here: these scenes play the paths of a player with no video to watch.
+            var s = new DuelFlowScene(missions, missionNum, beforeBuild: () => QuiverDuel.Platform.AdMediation.InstallDesktop(fillRate: 0f));
             if (s.Gm.endUI == null) LevelEndScreens.Build(null, s.Gm);
             return s;
         }

@@ -15,9 +15,10 @@ namespace QuiverDuel.Game.Tests
         public readonly GameManager Gm;
         public readonly List<(int level, bool won)> Ended = new List<(int, bool)>();
 
-        public DuelFlowScene(Mission[] missions = null, int missionNum = 0, Action<GameData> record = null, int seed = 7)
+        public DuelFlowScene(Mission[] missions = null, int missionNum = 0, Action<GameData> record = null, int seed = 7, Action beforeBuild = null)
         {
             T = new GameTestHost(seed);
+            beforeBuild?.Invoke();
             Data = T.CreateDataHolder(h =>
             {
                 if (missions != null) h.missionData.missions = missions;

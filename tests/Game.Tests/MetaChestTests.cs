@@ -49,7 +49,7 @@ namespace QuiverDuel.Game.Tests
             Assert.Equal(life, chest.timeLife);
 
             chest.btnWatchVideo(); // no video
-            Assert.Equal(Localization.Get("VIDEO_NOT_READY"), MetaLinks.lastToast);
+            Assert.Equal("VIDEO_NOT_READY", MetaLinks.lastToast);
             chest.onVideoSuccess();
             Assert.StartsWith(Localization.Get("YOU_RECEIVE"), MetaLinks.lastMessage);
             MetaLinks.lastMessage = null;

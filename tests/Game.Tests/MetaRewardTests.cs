@@ -36,7 +36,7 @@ namespace QuiverDuel.Game.Tests
             Assert.Equal("60/100", cell.txtProgress.text);
             Assert.True(cell.notYet.activeSelf);
             cell.btnOnGet();
-            Assert.Equal(Localization.Get("mission_not_completed"), MetaLinks.lastToast);
+            Assert.Equal("mission_not_completed", MetaLinks.lastToast);
             Assert.Equal(30, f.Coins);
             Assert.False(node.redNode.activeSelf);
 

@@ -75,15 +75,17 @@ public static class GamePlayScene
 
             BuildObstacles(gm, root.transform);
             gm.effect_enemy = CombatTemplates.ArrowSkillStatus.Instantiate(root.transform).GetComponent<ArrowSkillParrent>();
-            CombatTemplates.Bubble(hero);
+            var bubble = CombatTemplates.Bubble(hero);
 
             // Coins fly to the counter at the top left; the target rides with the camera.
             var coinTarget = new GameObject("CoinTarget", cameraRig);
             coinTarget.transform.localPosition = new Vector2(-2.25f, 4.45f);
             gm.targetCoinPosition = coinTarget.transform;
 
-            GamePlayScreen.Build(root.transform, gm, hero);
+            GamePlayScreen.Build(root.transform, gm, hero, bubble);
             LevelEndScreens.Build(root.transform, gm);
+            // The rewarded videos, interstitials and banner of every screen go through this manager.
+            AdsSceneObjects.Add(root.transform);
             if (LaunchOptions.Current != null && LaunchOptions.Current.bot) gmObject.AddComponent<DuelBot>();
             return root;
         }).Instantiate();

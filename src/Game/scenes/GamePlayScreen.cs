@@ -16,7 +16,7 @@ public static class GamePlayScreen
     static readonly Vector2 Bottom = new Vector2(0.5f, 0f);
     static readonly Vector2 BottomRight = new Vector2(1f, 0f);
 
-    public static Transform Build(Transform parent, GameManager gm, Hero hero)
+    public static Transform Build(Transform parent, GameManager gm, Hero hero, BubbleSkill bubble = null)
     {
         var canvasObject = new GameObject("GameCanvas", parent);
         var canvas = canvasObject.AddComponent<Canvas>();
@@ -107,7 +107,8 @@ public static class GamePlayScreen
 
         BuildStart(c, gm, ui);
         BuildResult(c, ui);
-        BuildBubbleWindow(c);
+        // The bubble is made in the same build, so it has not woken yet: it is handed over, not looked up.
+        BuildBubbleWindow(c, bubble ?? BubbleSkill.Instance);
         BuildQuit(c, gm);
         BuildNotification(c);
         HomeView.Build(c, gm, ui);
@@ -153,9 +154,8 @@ public static class GamePlayScreen
         panel.gameObject.SetActive(false);
     }
 
-    static void BuildBubbleWindow(Transform c)
+    static void BuildBubbleWindow(Transform c, BubbleSkill bubble)
     {
-        var bubble = BubbleSkill.Instance;
         if (bubble == null) return;
         var fade = Picture("bubblePopup", c, UiArt.Fade, Center, Vector2.Zero, Vector2.Zero);
         fade.rectTransform().StretchToParent();

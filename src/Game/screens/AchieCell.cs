@@ -106,7 +106,7 @@ public class AchieCell : Behaviour
         var step = achievement.achievementInfos[index];
         if (!missionCompleted)
         {
-            MetaLinks.showToast(Localization.Get("mission_not_completed"));
+            MetaLinks.showToast("mission_not_completed");
             return;
         }
         // A collected step is never paid again.
@@ -134,7 +134,7 @@ public class AchieCell : Behaviour
         LogManager.LogResource(GoldLogName.ACHIEVEMENT_COIN, step.giftValue);
     }
 
-    public void btn_onDone() => MetaLinks.showToast(Localization.Get("Daily_gift_received"));
+    public void btn_onDone() => MetaLinks.showToast("Daily_gift_received");
 
     public static int Counter(Target target)
     {

@@ -62,7 +62,7 @@ public class ChestClick : E_Behaviour
     public void btnWatchVideo()
     {
         MetaLinks.playClick();
-        VideoRewardController.onShowVideoReward(onVideoSuccess, () => MetaLinks.showToast(Localization.Get("VIDEO_NOT_READY")), VideoPlacement);
+        VideoRewardController.onShowVideoReward(onVideoSuccess, () => MetaLinks.showToast("VIDEO_NOT_READY"), VideoPlacement);
     }
 
     /// <summary>The chest's video was watched to the end: its coins, once.</summary>

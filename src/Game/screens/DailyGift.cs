@@ -151,7 +151,7 @@ public class DailyGift : PopupBase
         if (IronSourceManager.bannerLoaded) IronSourceManager.ins?.showBanner();
     }
 
-    public void btn_onDone() => MetaLinks.showToast(Localization.Get("Daily_gift_received"));
+    public void btn_onDone() => MetaLinks.showToast("Daily_gift_received");
 
     /// <summary>True while some day of the week can be claimed.</summary>
     public bool activeRedNode
