@@ -15,23 +15,30 @@ namespace QuiverDuel.TelemetrySoak
     /// messages; at the end the client's counts are set against what the server logged.
     ///
     ///   dotnet run -c Release --project bench/TelemetrySoak -- [--minutes 10] [--kill-every 30] [--rate 6]
+    ///   dotnet run -c Release --project bench/TelemetrySoak -- --game [--minutes 10] [--kill-every 30] [--speed 2]
     /// </summary>
     public static class Program
     {
         private static Process _server;
-        private static int _port;
-        private static string _serverData;
+        internal static int _port;
+        internal static string _serverData;
 
         public static int Main(string[] args)
         {
-            double minutes = 10, killEvery = 30, rate = 6;
-            for (int i = 0; i + 1 < args.Length; i += 2)
+            double minutes = 10, killEvery = 30, rate = 6, speed = 2;
+            bool game = false;
+            for (int i = 0; i < args.Length; i++)
             {
+                if (args[i] == "--game") { game = true; continue; }
+                if (i + 1 >= args.Length) break;
                 double v = double.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture);
                 if (args[i] == "--minutes") minutes = v;
                 else if (args[i] == "--kill-every") killEvery = v;
                 else if (args[i] == "--rate") rate = v;
+                else if (args[i] == "--speed") speed = v;
+                i++;
             }
+            if (game) return GameSoak.Run(minutes, killEvery, speed);
             Log.WriteToConsole = false;
             string root = Path.Combine(Path.GetTempPath(), "qd-soak-" + Guid.NewGuid().ToString("N"));
             _serverData = Path.Combine(root, "server");
@@ -159,7 +166,7 @@ namespace QuiverDuel.TelemetrySoak
             return Path.Combine(dir.FullName, "tools", "telemetry-server");
         }
 
-        private static void StartServer(int port)
+        internal static void StartServer(int port)
         {
             for (int attempt = 0; ; attempt++)
             {
@@ -176,14 +183,14 @@ namespace QuiverDuel.TelemetrySoak
             }
         }
 
-        private static void StopServer()
+        internal static void StopServer()
         {
             if (_server == null) return;
             try { _server.Kill(); _server.WaitForExit(5000); } catch (InvalidOperationException) { }
             _server = null;
         }
 
-        private static void RestartServer()
+        internal static void RestartServer()
         {
             StopServer();
             StartServer(_port);

@@ -29,7 +29,7 @@ namespace QuiverDuel.Desktop
                 Console.Error.WriteLine("QuiverDuel.Desktop: " + error);
                 return ExitUsage;
             }
-            try { return Run(options); }
+            try { return options.gallery != null ? Gallery.Run(options) : Run(options); }
             catch (Exception e)
             {
                 Log.Warning("Quiver Duel stopped: " + e);
@@ -118,16 +118,18 @@ namespace QuiverDuel.Desktop
             double seconds = options.seconds ?? double.MaxValue;
             for (long i = 0; i < frames && engine.Time.realtimeSinceStartup < seconds && !Application.quitRequested; i++) engine.Step(frame);
             Log.Info("Headless run ended after " + engine.Time.frameCount + " frames.");
-            if (options.screenshot != null)
-            {
-                // No GPU here: the last frame is drawn on the CPU, the same way the window draws it.
-                var list = new RenderList();
-                list.Build(engine, Camera.main, Screen.width, Screen.height);
-                using var painter = new SoftwarePainter();
-                var pixels = painter.Paint(list, LanguageTags.For(Localization.CurrentLanguage));
-                if (!Screenshot.SavePng(options.screenshot, list.ScreenWidth, list.ScreenHeight, pixels)) return ExitFailed;
-            }
+            if (options.screenshot != null && !SaveScreenshot(engine, options.screenshot)) return ExitFailed;
             return Application.exitCode;
+        }
+
+        /// <summary>Draws the current frame on the CPU, the same way the window draws it, into a PNG file.</summary>
+        internal static bool SaveScreenshot(EngineHost engine, string path)
+        {
+            var list = new RenderList();
+            list.Build(engine, Camera.main, Screen.width, Screen.height);
+            using var painter = new SoftwarePainter();
+            var pixels = painter.Paint(list, LanguageTags.For(Localization.CurrentLanguage));
+            return Screenshot.SavePng(path, list.ScreenWidth, list.ScreenHeight, pixels);
         }
     }
 }

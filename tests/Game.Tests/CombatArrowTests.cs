@@ -167,6 +167,28 @@ namespace QuiverDuel.Game.Tests
             Assert.Contains(b, f.Pool.arrow_idle);
         }
 
+        [Fact]
+        public void AnArrowStillFadingInABodyPutAwayLeavesWhenTheBodyComesBack()
+        {
+            using var f = new CombatFixture();
+            var e = f.Enemy(new Vector2(-1.5f, -1f));
+            e.hit(1000, BodyParts.Body, f.LooseArrow(f.Hero, 1000));
+            f.Seconds(3f);
+            var a = f.LooseArrow(f.Hero, 10);
+            a.isFire = true;
+            var box = e.body_animator.GetComponent<BoxTrigger>();
+            box.OnTriggerEnter2D(a.cir2d);
+            Assert.Same(box.transform, a.transform.parent);
+            f.Seconds(1.2f);                                  // put away at 4 s, before the fade ends
+            Assert.False(e.gameObject.activeSelf);
+            Assert.Contains(a, f.Pool.arrow_play);
+
+            e.gameObject.SetActive(true);                     // the pool hands the enemy out again
+            Assert.False(a.gameObject.activeSelf);
+            Assert.Contains(a, f.Pool.arrow_idle);
+            Assert.Null(a.transform.parent);
+        }
+
         [Theory]
         [InlineData(0, 0)]
         [InlineData(1, 1)]

@@ -149,6 +149,20 @@ namespace QuiverDuel.Game.Tests
             g.hit(20, BodyParts.Body, f.LooseArrow(f.Hero, 20));
             g.hit(1000, BodyParts.Body, f.LooseArrow(f.Hero, 1000));
             Assert.False(g.protect.activeSelf);
+
+            // Frozen behind its shield, it still loses the shield.
+            f.Hero.arrowOBJ = new ArrowOBJ(1, 1, 1f, 20f, 0, 0);
+            var h = f.Enemy(new Vector2(-1.5f, 2f));
+            h.superSkillEnemies = SuperSkillEnemies.protect;
+            h.Hp_ActiveSuperSkill = 90;
+            h.hit(20, BodyParts.Body, f.LooseArrow(f.Hero, 20));
+            Assert.True(h.protect.activeSelf);
+            f.Seconds(2f);
+            var freeze = f.LooseArrow(f.Hero, 1);
+            freeze.arrowSkill = ArrowSkill.freeze;
+            h.hit(1, BodyParts.Body, freeze);
+            f.Seconds(5.1f);
+            Assert.False(h.protect.activeSelf);
         }
 
         [Fact]
@@ -186,6 +200,31 @@ namespace QuiverDuel.Game.Tests
             Assert.False(e.gameObject.activeSelf);                 // put away into the pool
             Assert.Contains(e, f.Pool.listPeron);
             Assert.Null(e.arrows[0]);
+        }
+
+        [Fact]
+        public void ADyingEnemyTakesDownOnlyTheMovingPlatformItRides()
+        {
+            using var f = new CombatFixture();
+            var pd = GamePlayTemplates.PlatformDynamicPrefab.Instantiate().GetComponent<PlatformDynamic>();
+            var rider = f.Enemy(new Vector2(-1.5f, 1f));
+            var other = f.Enemy(new Vector2(-1.5f, -1f));
+            rider.transform.SetParent(pd.transform, true);
+            rider.platformDynamic = pd;
+            other.platformDynamic = pd;                        // left over from an earlier wave
+            pd.gameObject.SetActive(true);
+            pd.isMove = true;
+
+            other.hit(1000, BodyParts.Body, f.LooseArrow(f.Hero, 1000));
+            Assert.True(pd.gameObject.activeSelf);
+            Assert.Same(pd.transform, rider.transform.parent);
+
+            rider.hit(1000, BodyParts.Body, f.LooseArrow(f.Hero, 1000));
+            Assert.False(pd.gameObject.activeSelf);
+            Assert.False(pd.isMove);
+            Assert.Null(rider.transform.parent);
+            f.Seconds(4.1f);
+            Assert.Null(rider.platformDynamic);               // put away: the next wave gives its own
         }
 
         [Fact]

@@ -232,6 +232,21 @@ namespace QuiverDuel.Game.Tests
         }
 
         [Fact]
+        public void ADeathStopsOnlyTheFightersOwnTweens()
+        {
+            using var f = new CombatFixture();
+            var a = f.Enemy(new Vector2(-1.5f, -1f));
+            var b = f.Enemy(new Vector2(-6f, 1f));
+            Tween.Move(b.gameObject, new Vector2(-1.5f, 1f), 1f);   // still walking in
+            Tween.Move(a.gameObject, new Vector2(-1f, -1f), 1f);
+            f.Seconds(0.2f);
+            a.hit(1000, BodyParts.Body, f.LooseArrow(f.Hero, 1000));
+            Assert.False(Tween.IsTweening(a.gameObject));
+            f.Seconds(1f);
+            Assert.Equal(-1.5f, b.transform.position.X, 3);
+        }
+
+        [Fact]
         public void PreparingAgainPutsTheRagdollBackTogether()
         {
             using var f = new CombatFixture();

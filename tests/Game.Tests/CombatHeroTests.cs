@@ -78,6 +78,55 @@ namespace QuiverDuel.Game.Tests
         }
 
         [Fact]
+        public void ALightningShotSendsASecondArrowAMomentLaterAndKeepsTheReadyMark()
+        {
+            using var f = new CombatFixture();
+            var h = f.Hero;
+            h.arrowOBJ = new ArrowOBJ(1, 1, 1f, 1f, 1, 0);   // the next shot always gets the skill
+            h.skillOfArrowSave = ArrowSkill.lighting;
+            h.skillOfArrow = ArrowSkill.lighting;
+            var first = h.arrows[0];
+            h.archeryDown();
+            h.archeryUp(2f, 90f);
+            h.attack();
+            Assert.True(first.isFire);
+            Assert.Equal(ArrowSkill.lighting, first.arrowSkill);
+            Assert.Null(h.arrows[0]);                        // nothing nocked until the second arrow is away
+            int inPlay = f.Pool.arrow_play.Count;
+            f.Seconds(0.2f);
+            Assert.NotNull(h.arrows[0]);
+            Assert.Equal(inPlay + 1, f.Pool.arrow_play.Count);
+            int flying = 0;
+            foreach (var a in f.Pool.arrow_play) if (a.isFire && a.arrowSkill == ArrowSkill.lighting) flying++;
+            Assert.True(flying >= 1);
+            Assert.NotNull(h.arrows[0].effectNewActive);
+            Assert.True(h.arrows[0].effectNewActive.activeSelf);
+        }
+
+        [Fact]
+        public void ADoubleShotCutShortByDeathFiresNothingAndLeavesNoArrowBehind()
+        {
+            using var f = new CombatFixture();
+            var h = f.Hero;
+            var killer = f.LooseArrow(f.Enemy(new Vector2(-1.5f, -1f)));
+            h.skillOfArrow = ArrowSkill.lighting;
+            h.archeryDown();
+            h.archeryUp(2f, 90f);
+            h.attack();
+            Arrow waiting = null;
+            foreach (var a in f.Pool.arrow_play)
+                if (a != killer && !a.isFire && a.transform.parent == null) waiting = a;
+            Assert.NotNull(waiting);                          // the second arrow, held where the first left
+
+            h.hit(100000, BodyParts.Body, killer);
+            Assert.True(h.is_die);
+            f.Seconds(0.3f);
+            Assert.False(waiting.isFire);
+            Assert.False(waiting.gameObject.activeSelf);
+            Assert.Contains(waiting, f.Pool.arrow_idle);
+        }
+
+        [Fact]
         public void APoisonedEnemysHeadHitOfNineTakesEightAndShowsEight()
         {
             using var f = new CombatFixture();

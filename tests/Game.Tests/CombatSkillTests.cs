@@ -94,6 +94,13 @@ namespace QuiverDuel.Game.Tests
             Assert.Same(f.Gm.effect_enemy, e.arrowSkillParrent);
             f.Seconds(1.1f);
             Assert.False(e.isPoison);
+
+            // Moved on to another enemy before it wore off, the poison leaves the first one too.
+            e.hit(1, BodyParts.Body, SkillArrow(f, ArrowSkill.poison));
+            var g = f.Enemy(new Vector2(-1.5f, 1f));
+            g.hit(1, BodyParts.Body, SkillArrow(f, ArrowSkill.fire));
+            Assert.False(e.isPoison);
+            Assert.False(f.Gm.effect_enemy.poisonEffect.activeSelf);
         }
 
         [Fact]
@@ -115,6 +122,11 @@ namespace QuiverDuel.Game.Tests
             b.OnPointerDown(null);
             Assert.True(b.popup.activeSelf);
             f.Step(2);
+            Assert.Equal(0f, Time.timeScale);
+
+            b.btnWatchVideo();                               // no ad manager: no video
+            f.Step(2);
+            Assert.True(b.popup.activeSelf);
             Assert.Equal(0f, Time.timeScale);
 
             BubbleSkill.showVideoReward = (ok, fail, where) => { Assert.Equal("WATCH_VIDEO_BUBBLE", where); fail(); };

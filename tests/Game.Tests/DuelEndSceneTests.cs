@@ -48,6 +48,29 @@ namespace QuiverDuel.Game.Tests
         }
 
         [Fact]
+        public void HomeFromTheResultScreenBringsBackTheStartButtonAndANewStart()
+        {
+            using var s = Scene();
+            var ui = s.Gm.endUI;
+            s.StartLevel();
+            s.Gm.coinEarnLevel = 6;
+            s.Gm.hero.die();
+            s.Run(2.1f);
+            ui.btn_cancelContinue();
+            Press(ui.gameResult, "Panel/BottomGroup/BtnHome");
+            s.Run(0.6f);
+            Assert.True(s.Gm.ui_Controller.startGroup.activeSelf);
+            Assert.False(GameManager.is_gameStart);
+            Assert.False(s.Gm.hero.is_die);
+
+            s.Gm.onStartGameEff();
+            Assert.Equal(0, s.Gm.coinEarnLevel);
+            Assert.True(s.RunUntil(() => GameManager.is_gameStart, 2f));
+            Assert.True(s.RunUntil(() => s.Gm.currentRound == 0, 1f));
+            Assert.Single(s.Gm.enemiesIns);
+        }
+
+        [Fact]
         public void ALostLevelWithNoVideoEndsInTheLoseResultAndReplays()
         {
             using var s = Scene(1);

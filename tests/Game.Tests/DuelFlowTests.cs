@@ -85,6 +85,49 @@ namespace QuiverDuel.Game.Tests
             Assert.Equal(1f, gm.imgFillProcess.fillAmount, 3);
         }
 
+        [Fact]
+        public void EnemiesOnMovingPlatformsGetTheirSlotsPlatformWithBoundsByWave()
+        {
+            var first = Wave(Obstacles.none, EnemyName.darkMan, EnemyName.cell);
+            first.enemyMissionDBZs[0].platformMoveType = PlatformMoveType.sin;
+            first.enemyMissionDBZs[1].platformMoveType = PlatformMoveType.linear;
+            var later = Wave(Obstacles.none, EnemyName.frieza, EnemyName.zarbon);
+            later.enemyMissionDBZs[1].platformMoveType = PlatformMoveType.linear;
+            var mission = Mission(first, later, Wave(Obstacles.none, EnemyName.beerus));
+            using var s = new DuelFlowScene(new[] { mission, mission });
+            var gm = s.Gm;
+            var slots = ObjectPooling.ins.platformDynamics;
+            s.StartLevel();
+
+            for (int i = 0; i < 2; i++)
+            {
+                var e = gm.enemiesIns[i];
+                var pd = slots[i];
+                Assert.Same(pd, e.platformDynamic);
+                Assert.Same(pd.transform, e.transform.parent);
+                Assert.True(pd.gameObject.activeSelf);
+                var top = e.platformIdle.getPosTop();
+                float x = top.X + (e.platformIdle.getScaleX() < 1 ? 0.676f : 0f);
+                Assert.Equal(x, pd.transform.position.X, 3);
+                Assert.Equal(top.Y, pd.posYBefore, 3);
+                Assert.InRange(pd.speed, 0.5f, 2.1f);
+                Assert.InRange(pd.distanceUpDown, 1f, 2f);
+            }
+            Assert.Equal(PlatformMoveType.sin, slots[0].platformMoveType);
+            Assert.InRange(slots[0].posY_max - slots[0].posYBefore, 0.8f - 1e-3f, 1.6f + 1e-3f);
+            Assert.InRange(slots[0].posYBefore - slots[0].posY_min, 0.8f - 1e-3f, 1.6f + 1e-3f);
+            // The second enemy of a first wave only rides down from where it was placed.
+            Assert.Equal(slots[1].posYBefore, slots[1].posY_max, 3);
+            Assert.InRange(slots[1].posYBefore - slots[1].posY_min, 1.5f - 1e-3f, 3.5f + 1e-3f);
+
+            gm.onResetPlatformMove();
+            s.ClearWave();
+            gm.nextRound();
+            var second = gm.enemiesIns[1];
+            Assert.Same(slots[1], second.platformDynamic);
+            Assert.InRange(slots[1].posY_max - slots[1].posYBefore, 1.2f - 1e-3f, 2.2f + 1e-3f);
+        }
+
         [Theory]
         [InlineData(Obstacles.shaw, true, 1f, 1f)]
         [InlineData(Obstacles.wood, true, 0f, 1f)]

@@ -25,6 +25,10 @@ namespace QuiverDuel.Engine
         public string promoUrl;
         /// <summary>Shows the engine's demo scene (pictures, text in several scripts, a sound) instead of the game.</summary>
         public bool demo;
+        /// <summary>Folder that receives a picture of every screen in each gallery language; runs headless.</summary>
+        public string gallery;
+        /// <summary>Comma-separated languages and screens the gallery is limited to (null: all).</summary>
+        public string galleryLanguages, galleryScreens;
         public bool help;
 
         public const string Usage =
@@ -40,6 +44,9 @@ namespace QuiverDuel.Engine
             "  --telemetry-url URL    telemetry server (http, https, ws or wss)\n" +
             "  --promo-url URL        server of the promotion list (http or https)\n" +
             "  --demo                 show the engine demo scene instead of the game\n" +
+            "  --gallery DIR          write DIR/<language>/<screen>.png for every screen, then exit\n" +
+            "  --gallery-languages L  with --gallery: only these languages (comma-separated)\n" +
+            "  --gallery-screens S    with --gallery: only these screens (comma-separated)\n" +
             "  --help                 show this text\n";
 
         /// <summary>Parses <paramref name="args"/>; null with a reason in <paramref name="error"/> when they are wrong.</summary>
@@ -72,6 +79,15 @@ namespace QuiverDuel.Engine
                     case "--screenshot":
                         if (!Take(args, ref i, a, inline, ref value, ref error)) return null;
                         o.screenshot = value; break;
+                    case "--gallery":
+                        if (!Take(args, ref i, a, inline, ref value, ref error)) return null;
+                        o.gallery = value; break;
+                    case "--gallery-languages":
+                        if (!Take(args, ref i, a, inline, ref value, ref error)) return null;
+                        o.galleryLanguages = value; break;
+                    case "--gallery-screens":
+                        if (!Take(args, ref i, a, inline, ref value, ref error)) return null;
+                        o.galleryScreens = value; break;
                     case "--seed":
                         if (!Take(args, ref i, a, inline, ref value, ref error)) return null;
                         if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
@@ -105,6 +121,8 @@ namespace QuiverDuel.Engine
                 }
             }
             if (o.levels.HasValue && !o.bot) { error = "--levels only works with --bot"; return null; }
+            if ((o.galleryLanguages != null || o.galleryScreens != null) && o.gallery == null)
+            { error = "--gallery-languages and --gallery-screens only work with --gallery"; return null; }
             return o;
         }
 
@@ -157,6 +175,9 @@ namespace QuiverDuel.Engine
             if (telemetryUrl != null) sb.Append(" --telemetry-url ").Append(telemetryUrl);
             if (promoUrl != null) sb.Append(" --promo-url ").Append(promoUrl);
             if (demo) sb.Append(" --demo");
+            if (gallery != null) sb.Append(" --gallery ").Append(gallery);
+            if (galleryLanguages != null) sb.Append(" --gallery-languages ").Append(galleryLanguages);
+            if (galleryScreens != null) sb.Append(" --gallery-screens ").Append(galleryScreens);
             return sb.ToString().Trim();
         }
     }

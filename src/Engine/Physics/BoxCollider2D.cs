@@ -14,7 +14,7 @@ namespace QuiverDuel.Engine
         public System.Numerics.Vector2 size
         {
             get => _size;
-            set { if (_size == value) return; _size = value; MarkShapeDirty(); }
+            set { if (_size == value) return; _size = value; MarkGeometryDirty(); }
         }
 
         internal override Shape BuildShape(in Matrix3x2 toBody)

@@ -13,7 +13,7 @@ namespace QuiverDuel.Engine
         public float radius
         {
             get => _radius;
-            set { if (_radius == value) return; _radius = value; MarkShapeDirty(); }
+            set { if (_radius == value) return; _radius = value; MarkGeometryDirty(); }
         }
 
         internal override Shape BuildShape(in Matrix3x2 toBody)

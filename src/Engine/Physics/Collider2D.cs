@@ -22,10 +22,12 @@ namespace QuiverDuel.Engine
         internal bool registered;
         internal Fixture fixture;
         internal DistanceProxy proxy;
+        internal float halfThickness;   // of the shape, for the sweep of fast bodies
         internal Rigidbody2D boundRb;
         internal Body boundBody;
         internal Body ownBody;          // the static body of a collider with no Rigidbody2D above
         internal bool shapeDirty = true;
+        internal bool geometryDirty = true;     // size, radius or offset changed since the shape was built
         internal int seenVersion = int.MinValue;
         internal int seenBodyVersion = int.MinValue;
         internal int seenLayer = int.MinValue;
@@ -43,7 +45,7 @@ namespace QuiverDuel.Engine
         public Vector2 offset
         {
             get => _offset;
-            set { if (_offset == value) return; _offset = value; MarkShapeDirty(); }
+            set { if (_offset == value) return; _offset = value; MarkGeometryDirty(); }
         }
 
         /// <summary>The body this collider moves with (null for a collider with no Rigidbody2D above).</summary>
@@ -73,7 +75,61 @@ namespace QuiverDuel.Engine
             }
         }
 
+        // Shapes built for this collider that are out of the world now, oldest first. A collider shown
+        // again, or back in a pose it had before (a fighter facing the other way, an arrow nocked on
+        // the other bow), takes one of these instead of building a new one.
+        private const int SpareCount = 4;
+        private struct Spare
+        {
+            public Fixture fixture;
+            public Matrix3x2 matrix;
+            public DistanceProxy proxy;
+            public float halfThickness;
+        }
+        private readonly Spare[] _spares = new Spare[SpareCount];
+        private int _spareCount;
+
+        /// <summary>Keeps the fixture just taken out of the world, with the shape data it was built with.</summary>
+        internal void KeepSpare(Fixture f)
+        {
+            if (_spareCount == SpareCount)
+            {
+                for (int i = 1; i < SpareCount; i++) _spares[i - 1] = _spares[i];
+                _spareCount--;
+            }
+            _spares[_spareCount++] = new Spare { fixture = f, matrix = shapeMatrix, proxy = proxy, halfThickness = halfThickness };
+        }
+
+        /// <summary>A kept fixture whose shape was built for this collider-to-body matrix, or null.</summary>
+        internal Fixture TakeSpare(in Matrix3x2 toBody)
+        {
+            for (int i = _spareCount - 1; i >= 0; i--)
+            {
+                if (!PhysicsMath.NearlyEqual(_spares[i].matrix, toBody)) continue;
+                var s = _spares[i];
+                for (int k = i + 1; k < _spareCount; k++) _spares[k - 1] = _spares[k];
+                _spares[--_spareCount] = default;
+                shapeMatrix = s.matrix;
+                proxy = s.proxy;
+                halfThickness = s.halfThickness;
+                return s.fixture;
+            }
+            return null;
+        }
+
+        internal void ClearSpares()
+        {
+            for (int i = 0; i < _spareCount; i++) _spares[i] = default;
+            _spareCount = 0;
+        }
+
         internal void MarkShapeDirty() => shapeDirty = true;
+
+        internal void MarkGeometryDirty()
+        {
+            shapeDirty = true;
+            geometryDirty = true;
+        }
 
         /// <summary>Makes the shape in body space from the collider-to-body matrix; null when it has no area.</summary>
         internal abstract Shape BuildShape(in Matrix3x2 toBody);

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
@@ -64,6 +65,12 @@ namespace QuiverDuel.Engine.Physics
         private QueryReportFixtureDelegate _sweepQuery;
         private Collider2D _sweepCollider;
         private Sweep _sweepA;
+
+        // Pairs are pooled; a few dozen ready at the start means a busy duel never makes new ones.
+        private void FillPairPool()
+        {
+            for (int i = 0; i < 64; i++) _pairPool.Push(new Pair());
+        }
 
         private static long PairKey(Collider2D x, Collider2D y)
         {
@@ -232,6 +239,128 @@ namespace QuiverDuel.Engine.Physics
             }
         }
 
+        // Solid sweep state, in fields so the query callback needs no closure.
+        private QueryReportFixtureDelegate _solidQuery;
+        private float _solidT;
+
+        /// <summary>
+        /// Continuous collision for solid colliders of fast bodies (the solver's own pass allocates on
+        /// every step). A fast body that met a solid collider on its way is put back where it first
+        /// touched it, so the next step's contact stops it there instead of letting it tunnel through.
+        /// Bodies moving less than their own thickness in a step are left to the solver: it cannot miss
+        /// them, and a body already touching something at the start of the step is not held back by it.
+        /// </summary>
+        private void StopFastBodies()
+        {
+            for (int i = 0; i < _fast.Count; i++)
+            {
+                var rb = _fast[i];
+                var b = rb.body;
+                if (b == null || !b.Enabled || b.BodyType != BodyType.Dynamic) continue;
+                var c1 = b.WorldCenter;
+                float dx = c1.X - rb.prevCenter.X, dy = c1.Y - rb.prevCenter.Y;
+                float thin = SolidThickness(rb);
+                if (thin <= 0f || dx * dx + dy * dy <= thin * thin) continue;
+                _sweepA = new Sweep
+                {
+                    LocalCenter = b.LocalCenter,
+                    C0 = rb.prevCenter,
+                    C = c1,
+                    A0 = rb.prevAngle,
+                    A = b.Rotation,
+                    Alpha0 = 0f,
+                };
+                _solidT = 1f;
+                for (int k = 0; k < rb.colliders.Count; k++)
+                {
+                    var c = rb.colliders[k];
+                    if (c.fixture == null || !c.registered || c.isTrigger) continue;
+                    SweptBox(c, out AABB box);
+                    _sweepCollider = c;
+                    world.QueryAABB(_solidQuery, ref box);
+                }
+                _sweepCollider = null;
+                if (_solidT >= 1f) continue;
+                _sweepA.GetTransform(out var xf, _solidT);
+                var p = xf.p;
+                b.SetTransform(ref p, _sweepA.A0 + (_sweepA.A - _sweepA.A0) * _solidT);
+            }
+        }
+
+        /// <summary>Half the thinnest of the body's solid shapes: a step shorter than this cannot pass through anything.</summary>
+        private static float SolidThickness(Rigidbody2D rb)
+        {
+            float thin = float.MaxValue;
+            for (int k = 0; k < rb.colliders.Count; k++)
+            {
+                var c = rb.colliders[k];
+                if (c.fixture == null || !c.registered || c.isTrigger) continue;
+                thin = MathF.Min(thin, c.halfThickness);
+            }
+            return thin == float.MaxValue ? 0f : thin;
+        }
+
+        /// <summary>Half the narrowest width of a shape, across any of its edges (a circle: its radius).</summary>
+        internal static float HalfThickness(Shape shape)
+        {
+            if (shape is CircleShape circle) return circle.Radius;
+            if (!(shape is PolygonShape polygon)) return 0f;
+            var v = polygon.Vertices;
+            var n = polygon.Normals;
+            float best = float.MaxValue;
+            for (int i = 0; i < n.Count; i++)
+            {
+                float lo = float.MaxValue, hi = float.MinValue;
+                for (int j = 0; j < v.Count; j++)
+                {
+                    float d = n[i].X * v[j].X + n[i].Y * v[j].Y;
+                    lo = MathF.Min(lo, d);
+                    hi = MathF.Max(hi, d);
+                }
+                best = MathF.Min(best, hi - lo);
+            }
+            return best == float.MaxValue ? 0f : 0.5f * best;
+        }
+
+        private void SweptBox(Collider2D c, out AABB box)
+        {
+            _sweepA.GetTransform(out var x0, 0f);
+            _sweepA.GetTransform(out var x1, 1f);
+            c.fixture.Shape.ComputeAABB(out box, ref x0, 0);
+            c.fixture.Shape.ComputeAABB(out AABB box1, ref x1, 0);
+            box.Combine(ref box1);
+        }
+
+        private bool SolidCandidate(Fixture f)
+        {
+            var c = _sweepCollider;
+            if (!(f.Tag is Collider2D other) || other == c || other.isTrigger || !other.registered) return true;
+            var mine = c.fixture;
+            var a = mine.Body;
+            var ob = f.Body;
+            if (ob == a || !ob.Enabled || f.IsSensor) return true;
+            if ((mine.CollidesWith & f.CollisionCategories) == 0 || (f.CollidesWith & mine.CollisionCategories) == 0) return true;
+            for (var je = a.JointList; je != null; je = je.Next)
+                if (je.Other == ob && !je.Joint.CollideConnected) return true;
+            _toi.ProxyA = c.proxy;
+            _toi.ProxyB = other.proxy;
+            _toi.SweepA = _sweepA;
+            _toi.SweepB = new Sweep
+            {
+                LocalCenter = ob.LocalCenter,
+                C0 = ob.WorldCenter,
+                C = ob.WorldCenter,
+                A0 = ob.Rotation,
+                A = ob.Rotation,
+                Alpha0 = 0f,
+            };
+            _toi.TMax = _solidT;
+            TimeOfImpact.CalculateTimeOfImpact(out TOIOutput output, ref _toi);
+            // Touching at the very start is a contact the solver already has.
+            if (output.State == TOIOutputState.Touching && output.T > 1e-4f && output.T < _solidT) _solidT = output.T;
+            return true;
+        }
+
         /// <summary>
         /// The solver runs no continuous collision for triggers, so a fast body could jump over a thin
         /// trigger between two steps. Cast each collider of a fast body along the step's path and
@@ -261,13 +390,9 @@ namespace QuiverDuel.Engine.Physics
                 {
                     var c = rb.colliders[k];
                     if (c.fixture == null || !c.registered) continue;
-                    _sweepA.GetTransform(out var x0, 0f);
-                    _sweepA.GetTransform(out var x1, 1f);
-                    c.fixture.Shape.ComputeAABB(out AABB box0, ref x0, 0);
-                    c.fixture.Shape.ComputeAABB(out AABB box1, ref x1, 0);
-                    box0.Combine(ref box1);
+                    SweptBox(c, out AABB box);
                     _sweepCollider = c;
-                    world.QueryAABB(_sweepQuery, ref box0);
+                    world.QueryAABB(_sweepQuery, ref box);
                 }
             }
             _sweepCollider = null;

@@ -24,6 +24,7 @@ namespace QuiverDuel.Engine.Physics
         private void InitQueries()
         {
             _sweepQuery = SweepCandidate;
+            _solidQuery = SolidCandidate;
             _triggerQuery = TriggerCandidate;
             _solidOnly = SolidOnly;
             world.ContactManager.ContactFilter = _solidOnly;

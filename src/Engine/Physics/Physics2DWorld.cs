@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
@@ -13,9 +14,10 @@ namespace QuiverDuel.Engine.Physics
 {
     /// <summary>
     /// The 2D physics world of a host, stepped in the fixed steps. Each step: transforms are pushed
-    /// into the bodies that follow them, the solver runs, moving bodies write their transforms back,
-    /// fast bodies are swept for the triggers they crossed, and touching pairs become enter/exit
-    /// records that <see cref="DeliverContacts"/> hands to the behaviours after the step.
+    /// into the bodies that follow them, the solver runs, fast bodies are held at the first solid
+    /// collider they met, moving bodies write their transforms back, fast bodies are swept for the
+    /// triggers they crossed, and touching pairs become enter/exit records that
+    /// <see cref="DeliverContacts"/> hands to the behaviours after the step.
     /// </summary>
     public sealed partial class Physics2DWorld : IDisposable
     {
@@ -65,6 +67,32 @@ namespace QuiverDuel.Engine.Physics
             world.ContactManager.BeginContact = _beginContact;
             world.ContactManager.EndContact = _endContact;
             InitQueries();
+            FillPairPool();
+            FillContactPool();
+        }
+
+        /// <summary>
+        /// The solver makes a new contact whenever more shapes are close together than ever before and
+        /// pools it when they part: in play the pool would go on growing by one now and then for
+        /// minutes. A throwaway heap of overlapping circles, made and removed before any scene exists,
+        /// fills it at once with more contacts than a duel has.
+        /// </summary>
+        private void FillContactPool()
+        {
+            const int count = 16;                  // every pair overlaps: 120 contacts
+            var heap = new Body[count];
+            for (int i = 0; i < count; i++)
+            {
+                var b = new Body();
+                world.Add(b);
+                b.BodyType = BodyType.Dynamic;
+                b.Add(new Fixture(new CircleShape(1f, 1f)));
+                heap[i] = b;
+            }
+            // Moving a body looks for new contacts at once.
+            var at = new AVector2(0f, 0f);
+            heap[0].SetTransform(ref at, 0f);
+            for (int i = 0; i < count; i++) world.Remove(heap[i]);
         }
 
         public Vector2 gravity
@@ -89,6 +117,7 @@ namespace QuiverDuel.Engine.Physics
             RecordFastBodies();
             world.Step(dt, ref _iterations);
             RunPendingRefresh();
+            StopFastBodies();
             WriteBack();
             UpdateTriggerOverlaps();
             SweepFastBodies();
@@ -377,7 +406,11 @@ namespace QuiverDuel.Engine.Physics
             if (c.fixture != null)
             {
                 var owner = c.fixture.Body;
-                if (owner != null && owner.World != null && !world.IsLocked) owner.Remove(c.fixture);
+                if (owner != null && owner.World != null && !world.IsLocked)
+                {
+                    owner.Remove(c.fixture);
+                    c.KeepSpare(c.fixture);
+                }
                 c.fixture = null;
             }
             if (c.boundRb != null)
@@ -422,23 +455,41 @@ namespace QuiverDuel.Engine.Physics
         {
             if (c.fixture != null)
             {
-                c.fixture.Body?.Remove(c.fixture);
+                var old = c.fixture;
+                old.Body?.Remove(old);
                 c.fixture = null;
+                c.KeepSpare(old);
             }
-            c.shapeMatrix = toBody;
             c.shapeDirty = false;
-            var shape = PhysicsMath.IsFinite(toBody) ? c.BuildShape(toBody) : null;
-            if (shape != null)
+            // A shape, its fixture and its proxy cost several arrays: keep them while the geometry
+            // holds (a collider shown again, a trigger switched to solid, a fighter turned back).
+            if (c.geometryDirty)
             {
-                var f = new Fixture(shape);
+                c.ClearSpares();
+                c.geometryDirty = false;
+            }
+            var f = c.TakeSpare(toBody);
+            if (f == null)
+            {
+                c.shapeMatrix = toBody;
+                var shape = PhysicsMath.IsFinite(toBody) ? c.BuildShape(toBody) : null;
+                if (shape != null)
+                {
+                    f = new Fixture(shape);
+                    f.Friction = 0.4f;
+                    f.Restitution = 0f;
+                    f.Tag = c;
+                    c.proxy = new DistanceProxy(shape, 0);
+                    c.halfThickness = HalfThickness(shape);
+                }
+            }
+            if (f != null)
+            {
+                // Put back in the world it meets no old contacts, so a changed trigger flag is safe here.
                 f.IsSensor = c.isTrigger;
-                f.Friction = 0.4f;
-                f.Restitution = 0f;
-                f.Tag = c;
                 c.fixture = f;
                 c.boundBody.Add(f);
                 ApplyFilter(c);
-                c.proxy = new DistanceProxy(f.Shape, 0);
             }
             c.boundRb?.ApplyMass();
         }

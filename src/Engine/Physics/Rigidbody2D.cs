@@ -108,7 +108,7 @@ namespace QuiverDuel.Engine
         public CollisionDetectionMode2D collisionDetectionMode
         {
             get => _detection;
-            set { _detection = value; if (body != null) ApplyDetection(); }
+            set => _detection = value;
         }
 
         /// <summary>True while the body takes part in the simulation.</summary>
@@ -213,13 +213,12 @@ namespace QuiverDuel.Engine
             ApplyBodyType();
         }
 
-        // Only fast bodies take part in the solver's time-of-impact pass, on both sides of a contact:
-        // a plain body against the ground is discrete, as the mode says (and the pass allocates).
+        // The solver's own time-of-impact pass makes new arrays for every contact it looks at, on every
+        // step: no body takes part in it. The world sweeps the continuous ones itself after the step.
         private void ApplyDetection()
         {
-            bool fast = _detection == CollisionDetectionMode2D.Continuous;
-            body.IsBullet = fast;
-            body.IgnoreCCD = !fast;
+            body.IsBullet = false;
+            body.IgnoreCCD = true;
         }
 
         internal void ApplyBodyType()

@@ -334,11 +334,15 @@ namespace QuiverDuel.Engine
                             _owner.GiveBack(buf);
                             break;
                         }
+                        // The owner's lock is never taken while holding this one: Rewind and
+                        // Dispose take them the other way round.
+                        bool keep;
                         lock (Gate)
                         {
-                            if (_stopped) { _owner.GiveBack(buf); break; }
-                            Ready.Enqueue(buf);
+                            keep = !_stopped;
+                            if (keep) Ready.Enqueue(buf);
                         }
+                        if (!keep) { _owner.GiveBack(buf); break; }
                     }
                 }
                 catch (Exception e) when (e is IOException || e is ObjectDisposedException || e is InvalidOperationException)

@@ -46,6 +46,9 @@ public class IronSourceManager : E_Behaviour
         _sdk.RewardedVideoAdRewardedEvent += RewardedVideoAdRewardedEvent;
         _sdk.RewardedVideoAvailabilityChangedEvent += RewardedVideoAvailabilityChangedEvent;
         Log.Info("IronSourceManager: InitComplete");
+        // The bubble asks for its video through a hook of its own; without it every tap on the
+        // bubble's offer would find "no video".
+        if (BubbleSkill.showVideoReward == null) BubbleSkill.showVideoReward = VideoRewardController.onShowVideoReward;
 
         initSocial?.Invoke();
 

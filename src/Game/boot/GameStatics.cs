@@ -28,5 +28,8 @@ public static class GameStatics
 
         // Advertising and attribution.
         AdsStatics.Reset();
+
+        // Home screen and its pop-ups.
+        MetaLinks.ResetStatics();
     }
 }

@@ -36,12 +36,13 @@ public class Arrow : E_Behaviour
     public Person person;
     public bool parrentWood;
 
-    private Action _backToPool;
+    private Action _backToPool, _fadeDone;
 
     public override void Awake()
     {
         base.Awake();
         _backToPool = BackToPool;
+        _fadeDone = FadeDone;
     }
 
     /// <summary>
@@ -51,8 +52,19 @@ public class Arrow : E_Behaviour
     public static float LaunchSpeed(float force, float arrowLength, float mass = 1f) =>
         PUSH * arrowLength * force * Time.fixedDeltaTime / (mass > 0f ? mass : 1f);
 
+    // Stuck in something and fading. A body put away before the fade ends hides the arrow with it
+    // and its return never runs; shown again, the arrow leaves as one stuck in wood does.
+    private bool stuckFading;
+
     public override void OnEnable()
     {
+        if (stuckFading && !parrentWood)
+        {
+            stuckFading = false;
+            disableEffectNew();
+            BackToPool();
+            return;
+        }
         if (!parrentWood) return;
         // Stuck in wood that was hidden before the fade ended: the wood is back, the arrow leaves.
         parrentWood = false;
@@ -177,6 +189,7 @@ public class Arrow : E_Behaviour
             rigid.simulated = false;
         }
         transform.SetParent(target, true);
+        stuckFading = true;
     }
 
     public void disableFromProtect()
@@ -203,7 +216,7 @@ public class Arrow : E_Behaviour
                 rigid.AddTorque(Random.Range(120, 200));
             }
         }
-        delayFunction(1.5f, _backToPool);
+        delayFunction(1.5f, _backToPool ??= BackToPool);
     }
 
     public void destroyArrow()
@@ -215,7 +228,7 @@ public class Arrow : E_Behaviour
         }
         disableEffectNew();
         if (anim != null) anim.Play("arrowFade");
-        delayFunction(1.5f, FadeDone);
+        delayFunction(1.5f, _fadeDone ??= FadeDone);
     }
 
     void FadeDone()
@@ -229,6 +242,7 @@ public class Arrow : E_Behaviour
     void BackToPool()
     {
         isFire = false;
+        stuckFading = false;
         if (ObjectPooling.ins != null)
         {
             ObjectPooling.ins.resetArrow(this);

@@ -12,10 +12,7 @@ public class BubbleSkill : Behaviour
 
     public static BubbleSkill Instance;
 
-    /// <summary>
-    /// The rewarded-video service: (success, fail, placement). Until one is installed a video counts
-    /// as not available and the window stays open.
-    /// </summary>
+    /// <summary>Stands in for the rewarded-video service when set (success, fail, placement).</summary>
     public static Action<Action, Action, string> showVideoReward;
 
     public CircleCollider2D circleCollider;
@@ -89,12 +86,8 @@ public class BubbleSkill : Behaviour
     public void btnWatchVideo()
     {
         var show = showVideoReward;
-        if (show == null)
-        {
-            watchVideoFail();
-            return;
-        }
-        show(_success, _fail, PLACEMENT);
+        if (show != null) show(_success, _fail, PLACEMENT);
+        else VideoRewardController.onShowVideoReward(_success, _fail, PLACEMENT);
     }
 
     public void watchVideoSuccess()

@@ -154,7 +154,7 @@ public class Enemy : Person
     {
         playAnimBody("Idle");
         reAttack();
-        if (platformDynamic != null)
+        if (platformDynamic != null && transform.parent == platformDynamic.transform)
         {
             if (gameManager != null) platformDynamic.setColor(gameManager.colorStart);
             platformDynamic.isMove = true;
@@ -303,8 +303,11 @@ public class Enemy : Person
             case ArrowSkill.freeze:
                 if (body_animator != null) body_animator.enabled = false;
                 isArcheryUp = false;
+                bool shieldUp = IsInvoking("disableProtect");
                 StopAllCoroutines();
                 CancelInvoke();
+                // The shield must still fall: a frozen enemy behind a shield for good could never be beaten.
+                if (shieldUp) Invoke("disableProtect", _disableProtect, 5f);
                 StartStatus(status, skill, duration);
                 if (rid1 != null) rid1.bodyType = RigidbodyType2D.Static;
                 if (rid2 != null) rid2.bodyType = RigidbodyType2D.Static;
@@ -318,7 +321,10 @@ public class Enemy : Person
 
     void StartStatus(ArrowSkillParrent status, ArrowSkill skill, float duration)
     {
-        // The status moves to this enemy: whoever carried it before keeps what it left behind.
+        // The status moves to this enemy. A frozen carrier stays as the freeze left it; a poisoned one
+        // is cured, since its poison mark leaves with the status.
+        var before = status.person;
+        if (before != null && before != this && status.gameObject.activeSelf) before.isPoison = false;
         status.person = this;
         if (status.gameObject.activeSelf) status.gameObject.SetActive(false);
         status.gameObject.SetActive(true);
@@ -447,6 +453,8 @@ public class Enemy : Person
             if (rb != null) rb.bodyType = RigidbodyType2D.Static;
         }
         if (platformSetCollider != null) platformSetCollider.setCollider(false);
+        // The moving platform belonged to this wave's slot; the next wave hands out its own.
+        platformDynamic = null;
         if (pool != null) pool.addEnemy(this);
         gameObject.SetActive(false);
     }

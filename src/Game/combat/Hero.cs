@@ -153,6 +153,11 @@ public class Hero : Person
         string f = BowFolder(bow);
         sprBow = Resources.Load<Sprite>(f + "b" + n);
         sprArrow = Resources.Load<Sprite>(f + "a" + n);
+        if (lineArchery != null)
+        {
+            var c = QuiverDuel.Art.ArtRegistry.BowStringColor(bow, n);
+            lineArchery.startColor = lineArchery.endColor = c;
+        }
         ShowPictures();
     }
 
@@ -209,6 +214,12 @@ public class Hero : Person
             return;
         }
         skillOfArrow = skillOfArrowSave;
+        for (int i = 0; i < arrows.Length; i++) if (arrows[i] != null) arrows[i].setActiveEffect(idBow);
+    }
+
+    protected override void OnRearmedAfterDoubleShot()
+    {
+        if (skillOfArrow == ArrowSkill.none) return;
         for (int i = 0; i < arrows.Length; i++) if (arrows[i] != null) arrows[i].setActiveEffect(idBow);
     }
 

@@ -332,7 +332,11 @@ public class Person : E_Behaviour
         pendingArrow = null;
         if (a != null) a.fire(force, isHero, skillOfArrow, this);
         idle();
+        OnRearmedAfterDoubleShot();
     }
+
+    /// <summary>The double shot nocks its fresh arrows late; the hero shows its skill-ready mark on them then.</summary>
+    protected virtual void OnRearmedAfterDoubleShot() { }
 
     void ReturnPendingArrow()
     {
@@ -571,7 +575,11 @@ public class Person : E_Behaviour
         }
 
         for (int i = 0; i < anim_add.Length; i++) if (anim_add[i] != null) anim_add[i].enabled = false;
-        Tween.CancelAll();
+        // Only this fighter's own tweens stop: stopping every tween of the scene would also freeze a
+        // fighter still walking in, the track sliding in and the progress bar.
+        Tween.Cancel(gameObject);
+        if (imgHPfill != null) Tween.Cancel(imgHPfill);
+        if (imgHPfade != null) Tween.Cancel(imgHPfade.gameObject);
         StopAllCoroutines();
         CancelInvoke();
         ReturnPendingArrow();
@@ -596,7 +604,9 @@ public class Person : E_Behaviour
     public void onResetPlatformMove()
     {
         if (platformDynamic == null || !platformDynamic.gameObject.activeSelf) return;
-        if (transform.parent == platformDynamic.transform) transform.SetParent(null, true);
+        // A platform this fighter no longer rides may carry someone else now: leave it alone.
+        if (transform.parent != platformDynamic.transform) return;
+        transform.SetParent(null, true);
         platformDynamic.isMove = false;
         platformDynamic.gameObject.SetActive(false);
     }

@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Numerics;
 using QuiverDuel.Engine;
 using Random = QuiverDuel.Engine.Random;
@@ -13,16 +14,30 @@ public class DuelBot : E_Behaviour
     /// <summary>Aim error: degrees of bow angle and fraction of draw force, drawn both ways.</summary>
     public float angleError = 2.5f;
     public float forceError = 0.04f;
-    public float pauseMin = 0.5f, pauseMax = 1.2f;
+    public float pauseMin = 0.25f, pauseMax = 0.7f;
     /// <summary>How long the bot holds the drawn bow before it lets go.</summary>
-    public float holdTime = 0.6f;
+    public float holdTime = 0.45f;
     public int levelLimit;
     public int wins;
+    /// <summary>Shots let go, and aims given up for want of a flight that reaches (for soak reports).</summary>
+    public int shots, unsolved;
+
+    /// <summary>Shots since the target last lost health; after a few the bot tries the other kind of flight.</summary>
+    int fruitless;
+    bool lob;
+    Enemy lastTarget;
+    float lastTargetHp;
+
+    // Colliders of the wave's obstacle; flights through them are not taken.
+    ObstaclesBase blockerOf;
+    List<Collider2D> blockers = new List<Collider2D>();
+    List<Collider2D> ownParts;
 
     GameManager gm;
     float nextShotAt;
     float releaseAt = -1f;
     Vector2 dragFrom, dragTo;
+    float angleSlip, forceSlip;
     bool started;
 
     public override void Start()
@@ -63,9 +78,27 @@ public class DuelBot : E_Behaviour
         delayFunction(3.2f, () =>
         {
             if (GameManager.is_gameStart) return;
+            SpendCoins();
             if (won) gm.NextLevel();
             else gm.replay();
         });
+    }
+
+    /// <summary>Between levels the bot buys hero and bow levels, cheaper first, as a player keeping up would.</summary>
+    void SpendCoins()
+    {
+        var ui = gm.endUI;
+        if (ui == null) return;
+        for (int n = 0; n < 20; n++)
+        {
+            ui.refreshArrowUpgrade();
+            int pick = ui.coinsUpgrade[1] <= ui.coinsUpgrade[0] ? 1 : 0;
+            int price = ui.coinsUpgrade[pick];
+            int before = gm.getCoin();
+            if (price <= 0 || before < price) break;
+            gm.upgradeIngame(pick);
+            if (gm.getCoin() == before) break;
+        }
     }
 
     public override void Update()
@@ -87,8 +120,13 @@ public class DuelBot : E_Behaviour
                 gm.onClickDrag(Vector2.Lerp(dragFrom, dragTo, k));
                 return;
             }
+            // Platforms move while the bow is drawn: aim again from where both fighters are now.
+            var aimed = NearestEnemy(hero);
+            if (aimed != null && Solve(hero, AimPoint(aimed), out float f, out float a))
+                dragTo = dragFrom + DragFor(f * (1f + forceSlip), a + angleSlip, hero.transform.localScale.X >= 0f);
             gm.onClickDrag(dragTo);
             gm.onClickUp();
+            shots++;
             releaseAt = -1f;
             nextShotAt = now + Random.Range(pauseMin, pauseMax);
             return;
@@ -96,9 +134,28 @@ public class DuelBot : E_Behaviour
         if (now < nextShotAt) return;
         var target = NearestEnemy(hero);
         if (target == null) return;
-        if (!Solve(hero, AimPoint(target), out float force, out float angle)) return;
-        angle += Random.Range(-angleError, angleError);
-        force *= 1f + Random.Range(-forceError, forceError);
+        // The super skill whenever it is ready: its shield and attack boost win the long fights.
+        var skill = gm.saiyanSkill;
+        if (skill != null && !skill.IsCoolingDown && skill.isActiveAndEnabled) skill.onShow();
+        // A shield or an obstacle can stop every flat shot: after three that did nothing, lob instead (and back).
+        if (target != lastTarget || target.HP_current < lastTargetHp) fruitless = 0;
+        else if (++fruitless >= 3)
+        {
+            fruitless = 0;
+            lob = !lob;
+        }
+        lastTarget = target;
+        lastTargetHp = target.HP_current;
+        if (!Solve(hero, AimPoint(target), out float force, out float angle))
+        {
+            unsolved++;
+            nextShotAt = now + 0.25f;
+            return;
+        }
+        angleSlip = Random.Range(-angleError, angleError);
+        forceSlip = Random.Range(-forceError, forceError);
+        angle += angleSlip;
+        force *= 1f + forceSlip;
         Vector2 d = DragFor(force, angle, hero.transform.localScale.X >= 0f);
         // Drag across the lower middle of the view, as a player's thumb would.
         var cam = Camera.main;
@@ -147,7 +204,8 @@ public class DuelBot : E_Behaviour
         if (arrow == null || arrow.rigid == null) return false;
         float g = -Physics2D.gravity.Y * arrow.rigid.gravityScale;
         float mass = arrow.rigid.mass > 0f ? arrow.rigid.mass : 1f;
-        float bestMiss = float.MaxValue;
+        RefreshBlockers();
+        float bestMiss = float.MaxValue, bestScore = float.MaxValue;
         for (float force = Person.FORCE_MAX; force >= 0.9f; force -= 0.3f)
         {
             for (float angle = Person.ANGLE_MIN; angle <= Person.ANGLE_MAX; angle += 1.5f)
@@ -158,11 +216,69 @@ public class DuelBot : E_Behaviour
                 // A one-off force over one fixed step: dv = F dt / m.
                 Vector2 v = dir * Arrow.PUSH * force * Time.fixedDeltaTime / mass;
                 float miss = Miss(from, v, g, target);
-                if (miss < bestMiss) { bestMiss = miss; bestForce = force; bestAngle = angle; }
+                if (miss == float.MaxValue) continue;
+                if (miss < 0.2f && (Blocked(from, v, g, target.X) || HitsSelf(hero, from, v, g))) miss = 0.2f + miss;
+                // Among flights that reach, a flat one is quick and hard to dodge; a lob comes down from above.
+                float apex = v.Y > 0f ? v.Y * v.Y / (2f * g) : 0f;
+                float score = miss < 0.2f ? (lob ? -apex : apex) : 100f + miss;
+                if (score < bestScore) { bestScore = score; bestMiss = miss; bestForce = force; bestAngle = angle; }
             }
         }
         hero.archeryDown();
         return bestMiss < 1.5f;
+    }
+
+    void RefreshBlockers()
+    {
+        var ob = gm.obstaclesBase;
+        if (ob == blockerOf) return;
+        blockerOf = ob;
+        blockers.Clear();
+        if (ob == null) return;
+        var holder = ob.transform.parent != null && ob.transform.parent != gm.transform.parent ? ob.transform.parent : ob.transform;
+        blockers.AddRange(holder.gameObject.GetComponentsInChildren<Collider2D>());
+    }
+
+    /// <summary>Whether the flight crosses the wave's obstacle before it reaches the target's x.</summary>
+    bool Blocked(Vector2 from, Vector2 v, float g, float targetX)
+    {
+        if (blockers.Count == 0) return false;
+        float t1 = (targetX - from.X) / v.X;
+        const int samples = 24;
+        for (int k = 1; k < samples; k++)
+        {
+            float t = t1 * k / samples;
+            var p = new Vector2(from.X + v.X * t, from.Y + v.Y * t - 0.5f * g * t * t);
+            for (int i = 0; i < blockers.Count; i++)
+            {
+                var c = blockers[i];
+                if (c == null || !c.isActiveAndEnabled) continue;
+                var b = c.bounds;
+                if (MathF.Abs(p.X - b.center.X) <= b.extents.X + 0.02f && MathF.Abs(p.Y - b.center.Y) <= b.extents.Y + 0.02f) return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>A steep shot can clip the archer's own head or arm as it leaves the bow.</summary>
+    bool HitsSelf(Hero hero, Vector2 from, Vector2 v, float g)
+    {
+        if (ownParts == null) ownParts = hero.gameObject.GetComponentsInChildren<Collider2D>(true);
+        var parts = ownParts;
+        for (int k = 1; k <= 8; k++)
+        {
+            float t = 0.01f * k;
+            var p = new Vector2(from.X + v.X * t, from.Y + v.Y * t - 0.5f * g * t * t);
+            for (int i = 0; i < parts.Count; i++)
+            {
+                var c = parts[i];
+                // Hit boxes and the shield let the archer's own arrows through; the solid body does not.
+                if (c == null || c.isTrigger || !c.isActiveAndEnabled) continue;
+                var b = c.bounds;
+                if (MathF.Abs(p.X - b.center.X) <= b.extents.X + 0.03f && MathF.Abs(p.Y - b.center.Y) <= b.extents.Y + 0.03f) return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>How far above or below the target the flight passes at the target's x.</summary>

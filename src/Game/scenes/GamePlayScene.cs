@@ -9,8 +9,33 @@ using QuiverDuel.Engine;
 /// </summary>
 public static class GamePlayScene
 {
-    /// <summary>Enemy slots of a wave that may stand on a moving platform.</summary>
+    /// <summary>Moving platforms kept for enemies when the mission data asks for fewer.</summary>
     public const int MovingPlatformSlots = 4;
+
+    /// <summary>One moving platform per enemy index that any wave puts on one (the slot is the enemy's index).</summary>
+    public static int MovingPlatformSlotsNeeded(MissionData data)
+    {
+        int n = MovingPlatformSlots;
+        var missions = data != null ? data.missions : null;
+        if (missions == null) return n;
+        for (int m = 0; m < missions.Length; m++)
+        {
+            var waves = missions[m] != null ? missions[m].enemyInfos : null;
+            if (waves == null) continue;
+            for (int w = 0; w < waves.Length; w++)
+            {
+                var wave = waves[w];
+                if (wave == null) continue;
+                var a = wave.enemyMissionDBZs;
+                for (int i = 0; a != null && i < a.Length; i++)
+                    if (a[i] != null && a[i].platformMoveType != PlatformMoveType.none && i + 1 > n) n = i + 1;
+                var b = wave.enemyMissionMarvels;
+                for (int i = 0; b != null && i < b.Length; i++)
+                    if (b[i] != null && b[i].platformMoveType != PlatformMoveType.none && i + 1 > n) n = i + 1;
+            }
+        }
+        return n;
+    }
 
     /// <summary>Installs this builder as the game's "GamePlay" scene.</summary>
     public static void Install() => QuiverDuel.GameBoot.gamePlayBuilder = Build;
@@ -44,6 +69,8 @@ public static class GamePlayScene
             hero.transform.position = new Vector2(0f, 8f);
             hero.gameManager = gm;
             gm.hero = hero;
+            // The hero's own moving platform, for waves fought from one.
+            hero.platformDynamic = GamePlayTemplates.PlatformDynamicPrefab.Instantiate(root.transform).GetComponent<PlatformDynamic>();
             cameraRig.gameObject.GetComponent<CameraMove>().hero = hero.gameObject;
 
             BuildObstacles(gm, root.transform);
@@ -121,8 +148,9 @@ public static class GamePlayScene
         for (int i = 0; i < pool.arrow_sprs.Length; i++) pool.arrow_sprs[i] = GamePlayTemplates.Art("Art/Arrow/arrow_" + i);
         pool.enemyComics = Family(1, System.Enum.GetNames(typeof(EnemyName)));
         pool.enemyMarvels = Family(2, System.Enum.GetNames(typeof(EnemyNameMarvel)));
-        pool.platformDynamics = new PlatformDynamic[MovingPlatformSlots];
-        for (int i = 0; i < MovingPlatformSlots; i++)
+        int slots = MovingPlatformSlotsNeeded(DataHolder.instance != null ? DataHolder.instance.missionData : null);
+        pool.platformDynamics = new PlatformDynamic[slots];
+        for (int i = 0; i < slots; i++)
             pool.platformDynamics[i] = GamePlayTemplates.PlatformDynamicPrefab.Instantiate(go.transform).GetComponent<PlatformDynamic>();
         pool.avatar_default = GamePlayTemplates.Art(UiArt.AvatarDefault);
         pool.avatar_songoku = Avatars(System.Enum.GetNames(typeof(EnemyName)), 1);

@@ -91,6 +91,7 @@ public static class GamePlayScreen
         var skillButton = skill.gameObject.AddComponent<Button>();
         skillButton.onClick.AddListener(saiyan.onShow);
         gm.saiyanSkill = saiyan;
+        ui.fightOnly = new[] { skill.gameObject };
 
         // Aiming hint: a dot that drags down and back.
         var help = UI("helpGroup", c);
@@ -109,6 +110,7 @@ public static class GamePlayScreen
         BuildBubbleWindow(c);
         BuildQuit(c, gm);
         BuildNotification(c);
+        HomeView.Build(c, gm, ui);
         return c;
     }
 

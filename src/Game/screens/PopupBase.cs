@@ -1,6 +1,9 @@
 using QuiverDuel.Engine;
 
-/// <summary>Base of the pop-up windows: the open one is <see cref="GameManager.popupBase"/> until it closes.</summary>
+/// <summary>
+/// A pop-up window of the home screen. Showing its object opens it (it becomes
+/// <see cref="GameManager.popupBase"/> and its fade comes on); <see cref="onClose"/> closes it.
+/// </summary>
 public class PopupBase : E_Behaviour
 {
     /// <summary>The screen fade behind the pop-up (optional).</summary>
@@ -8,6 +11,13 @@ public class PopupBase : E_Behaviour
 
     public override void OnEnable() => onOpen();
 
+    // Hidden by any means, it is no longer the open pop-up.
+    public override void OnDisable()
+    {
+        if (GameManager.popupBase == this) GameManager.popupBase = null;
+    }
+
+    /// <summary>The opening step, run whenever the pop-up is shown.</summary>
     public virtual void onOpen()
     {
         GameManager.popupBase = this;
@@ -18,7 +28,10 @@ public class PopupBase : E_Behaviour
     {
         if (GameManager.popupBase == this) GameManager.popupBase = null;
         gameObject.SetActive(false);
-        if (fade != null) fade.SetActive(true);
-        SoundManager.ins?.play_audioClick();
+        // A fade left on would swallow every tap on the screen behind.
+        if (fade != null) fade.SetActive(false);
+        MetaLinks.playClick();
     }
+
+    public void show() => gameObject.SetActive(true);
 }

@@ -5,7 +5,7 @@ using QuiverDuel.Engine;
 /// The game screen's interface around the duel: the level and coin texts, the boss bar, the start
 /// button and a plain result panel.
 /// </summary>
-public class UIController : E_Behaviour
+public partial class UIController : E_Behaviour
 {
     public Text txtLevel;
     public Text txtCoin;
@@ -20,6 +20,15 @@ public class UIController : E_Behaviour
     public Text txtResultCoin;
     public Button btnResult;
     public GameManager gameManager;
+    /// <summary>Controls that only make sense during a fight (the super-skill button).</summary>
+    public GameObject[] fightOnly = new GameObject[0];
+
+    public override void Update()
+    {
+        bool fight = GameManager.is_gameStart;
+        for (int i = 0; i < fightOnly.Length; i++)
+            if (fightOnly[i] != null && fightOnly[i].activeSelf != fight) fightOnly[i].SetActive(fight);
+    }
 
     public void setTextCoin(int coin)
     {

@@ -13,6 +13,12 @@ namespace TWNet
             public int built, emitted, delivered, failed, queued, requeued, dropped, droppedFromQueue;
         }
 
+        /// <summary>
+        /// Sees every message as its base constructor runs, before the message's own fields are
+        /// set: a watcher that wants them reads them after the current frame (the soak run does).
+        /// </summary>
+        public static System.Action<CSMessage> MessageBuilt;
+
         private static readonly Dictionary<string, Counts> ByEvent = new Dictionary<string, Counts>();
         private static readonly object Gate = new object();
 
@@ -38,6 +44,7 @@ namespace TWNet
         internal static void CountBuilt(CSMessage m)
         {
             lock (Gate) Get(m.GetEvent()).built++;
+            MessageBuilt?.Invoke(m);
         }
     }
 }

@@ -55,8 +55,6 @@ public class LevelEndUI : E_Behaviour
     // ---- restart fade ----------------------------------------------------------------------
     public Image fadePanel;
 
-    /// <summary>Asks for an interstitial between levels (set by the ad layer).</summary>
-    public Action showInterstitial;
     /// <summary>Opens a tab of the home screen (set by the home screen).</summary>
     public Action<int> openTab;
 
@@ -101,7 +99,8 @@ public class LevelEndUI : E_Behaviour
         SoundManager.ins?.play_audioClick();
         if (gameResult != null) gameResult.SetActive(false);
         step?.Invoke();
-        showInterstitial?.Invoke();
+        // Leaving a result screen is where an interstitial may come.
+        IronSourceManager.ins?.onShowInterstitiald();
     }
 
     public void onClickReplay() => afterLevel(gameManager != null ? gameManager.replay : null);

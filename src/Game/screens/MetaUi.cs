@@ -1,0 +1,163 @@
+using System;
+using System.Numerics;
+using QuiverDuel.Art;
+using QuiverDuel.Engine;
+
+/// <summary>Small builders for the pop-ups' controls, all drawn with the interface skin.</summary>
+public static class MetaUi
+{
+    public static readonly Color Ink = Color.FromRgba(255, 255, 255, 255);
+    public static readonly Color DarkInk = Color.FromRgba(60, 44, 30, 255);
+    public static readonly Color Gold = Color.FromRgba(255, 214, 90, 255);
+
+    /// <summary>Picture folders of the four bows, by bow id.</summary>
+    public static readonly string[] BowFolders = BowArt.Folders;
+
+    /// <summary>The bow picture of a bow at a picture band (1 to 10).</summary>
+    public static string BowPicture(int bow, int band) => BowFolders[Math.Clamp(bow, 0, 3)] + "b" + Math.Clamp(band, 1, 10);
+
+    /// <summary>The arrow picture of a bow at a picture band (1 to 10).</summary>
+    public static string ArrowPicture(int bow, int band) => BowFolders[Math.Clamp(bow, 0, 3)] + "a" + Math.Clamp(band, 1, 10);
+
+    /// <summary>
+    /// Builds a pop-up as a template, so its components wake only once every part is wired
+    /// (their opening steps find their texts and buttons).
+    /// </summary>
+    public static T Build<T>(string name, Transform parent, Func<Transform, T> make) where T : Component
+    {
+        T made = null;
+        new Prefab(name, p =>
+        {
+            made = make(p);
+            return made.gameObject;
+        }).Instantiate(parent);
+        return made;
+    }
+
+    /// <summary>A skin picture; the skin is registered on first need.</summary>
+    public static Sprite Sprite(string path)
+    {
+        if (string.IsNullOrEmpty(path)) return null;
+        if (!Resources.Exists(path)) ArtRegistry.RegisterAll();
+        return Resources.Load<Sprite>(path);
+    }
+
+    public static RectTransform Rect(string name, Transform parent, Vector2 size, Vector2 pos)
+    {
+        var go = new GameObject(name, parent);
+        var rt = go.AddComponent<RectTransform>();
+        rt.SetAnchor(new Vector2(0.5f, 0.5f), size, pos);
+        return rt;
+    }
+
+    /// <summary>A full-screen canvas at the portrait reference size.</summary>
+    public static Canvas Canvas(string name, int order, Transform parent = null)
+    {
+        var go = new GameObject(name, parent);
+        var canvas = go.AddComponent<Canvas>();
+        canvas.referenceResolution = new Vector2(540, 960);
+        canvas.sortingOrder = order;
+        go.AddComponent<RectTransform>();
+        return canvas;
+    }
+
+    public static Image Picture(string name, Transform parent, string sprite, Vector2 size, Vector2 pos, bool sliced = false)
+    {
+        var rt = Rect(name, parent, size, pos);
+        var img = rt.gameObject.AddComponent<Image>();
+        img.sprite = Sprite(sprite);
+        img.type = sliced ? ImageType.Sliced : ImageType.Simple;
+        img.raycastTarget = false;
+        return img;
+    }
+
+    /// <summary>A dimming layer over the whole screen that swallows taps behind a pop-up.</summary>
+    public static GameObject Fade(Transform parent)
+    {
+        var rt = Rect("Fade", parent, Vector2.Zero, Vector2.Zero);
+        rt.StretchToParent();
+        var img = rt.gameObject.AddComponent<Image>();
+        img.sprite = Sprite(UiArt.White);
+        img.color = new Color(0.02f, 0.03f, 0.08f, 0.62f);
+        img.raycastTarget = true;
+        return rt.gameObject;
+    }
+
+    /// <summary>A pop-up window: fade, panel and header title. Returns the panel.</summary>
+    public static Transform Window(string name, Transform parent, Vector2 size, string titleTerm, out GameObject root)
+    {
+        var rootRt = Rect(name, parent, Vector2.Zero, Vector2.Zero);
+        rootRt.StretchToParent();
+        root = rootRt.gameObject;
+        Fade(root.transform);
+        var panel = Picture("Panel", root.transform, UiArt.Panel, size, Vector2.Zero, true);
+        panel.raycastTarget = true;
+        if (titleTerm != null)
+        {
+            Picture("Header", panel.transform, UiArt.PanelHeader, new Vector2(Math.Min(size.X - 40, 380), 70), new Vector2(0, size.Y / 2 - 10), true);
+            var title = Label("Title", panel.transform, null, 34, new Vector2(360, 60), new Vector2(0, size.Y / 2 - 10));
+            title.term = titleTerm;
+            title.bold = true;
+        }
+        return panel.transform;
+    }
+
+    public static Text Label(string name, Transform parent, string text, float fontSize, Vector2 size, Vector2 pos, Color? color = null)
+    {
+        var rt = Rect(name, parent, size, pos);
+        var t = rt.gameObject.AddComponent<Text>();
+        t.text = text ?? "";
+        t.fontSize = fontSize;
+        t.color = color ?? Ink;
+        t.outlineWidth = 2;
+        t.outlineColor = Color.FromRgba(40, 26, 16, 200);
+        t.bestFit = true;
+        return t;
+    }
+
+    public static Text TermLabel(string name, Transform parent, string term, float fontSize, Vector2 size, Vector2 pos, Color? color = null)
+    {
+        var t = Label(name, parent, "", fontSize, size, pos, color);
+        t.term = term;
+        return t;
+    }
+
+    /// <summary>A skin button with a label (a term when <paramref name="term"/> is true).</summary>
+    public static Button Button(string name, Transform parent, string color, string label, bool term, Vector2 size, Vector2 pos, Action onClick)
+    {
+        var rt = Rect(name, parent, size, pos);
+        var img = rt.gameObject.AddComponent<Image>();
+        img.sprite = Sprite(UiArt.Button(color));
+        img.type = ImageType.Sliced;
+        var btn = rt.gameObject.AddComponent<Button>();
+        btn.targetGraphic = img;
+        if (onClick != null) btn.onClick.AddListener(onClick);
+        if (label != null)
+        {
+            var t = Label("Text", rt.transform, term ? "" : label, Math.Min(30, size.Y * 0.5f), size - new Vector2(20, 10), Vector2.Zero);
+            if (term) t.term = label;
+        }
+        return btn;
+    }
+
+    /// <summary>A round icon button (close, arrows...).</summary>
+    public static Button IconButton(string name, Transform parent, string sprite, Vector2 size, Vector2 pos, Action onClick)
+    {
+        var rt = Rect(name, parent, size, pos);
+        var img = rt.gameObject.AddComponent<Image>();
+        img.sprite = Sprite(sprite);
+        var btn = rt.gameObject.AddComponent<Button>();
+        btn.targetGraphic = img;
+        if (onClick != null) btn.onClick.AddListener(onClick);
+        return btn;
+    }
+
+    public static Text ButtonText(Button b) => b != null ? b.gameObject.GetComponentInChildren<Text>() : null;
+
+    /// <summary>Sets a text to a term followed by a literal tail (e.g. "Attack: " + 120), kept in the current language.</summary>
+    public static void SetTermThen(Text t, string term, string tail)
+    {
+        if (t == null) return;
+        t.text = Localization.Get(term) + tail;
+    }
+}

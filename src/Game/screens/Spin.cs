@@ -1,0 +1,218 @@
+using System;
+using System.Collections.Generic;
+using QuiverDuel.Engine;
+
+/// <summary>
+/// The lucky wheel: a free spin every four hours, or a spin for 100 coins or a video. The slot is
+/// drawn in advance by weight; the wheel turns for three seconds and then pays it.
+/// </summary>
+public class Spin : PopupBase
+{
+    public const string FREE = "FREE";
+    public const int SPIN_PRICE = 100;
+    public const string VideoPlacement = "WATCH_VIDEO_FROM_SPIN";
+    /// <summary>The free-spin interval.</summary>
+    public static readonly TimeSpan TIME_GET_FREE_SPIN = TimeSpan.FromHours(4);
+
+    public int[] rotation_slot = { 0, 45, 90, 135, 180, 225, 270, 315 };
+    public int[] percent_slot = { 1, 45, 1, 11, 1, 20, 1, 20 };
+    /// <summary>Coins of each slot; the two bow slots pay theirs only once their bow is owned.</summary>
+    public int[] coin_slot = { 2000, 100, 2500, 500, 3000, 350, 3500, 250 };
+    public List<int> list = new List<int>();
+    public List<int> listRd = new List<int>();
+    public bool isSpinning;
+    public int timeCount;
+
+    public GameObject objSpin;
+    public Text txtNumSpin;
+    public Image img_gift;
+    public Text txt_gift;
+    public Sprite spr_coin, spr_protect, spr_healing, spr_spin, spr_arrowFire;
+    public GameObject specialGift1, specialGift2, coin1, coin2;
+    public GameObject notifyNotEnough;
+    public DataHolder dataHolder;
+    /// <summary>The slot of the spin under way, or of the last one.</summary>
+    public int lastSlot = -1;
+
+    public override void Awake()
+    {
+        if (dataHolder == null) dataHolder = DataHolder.instance;
+        list.Clear();
+        listRd.Clear();
+        for (int i = 0; i < rotation_slot.Length; i++)
+            for (int k = 0; k < percent_slot[i]; k++) list.Add(rotation_slot[i]);
+        while (list.Count > 0)
+        {
+            int i = QuiverDuel.Engine.Random.Range(0, list.Count);
+            listRd.Add(list[i]);
+            list.RemoveAt(i);
+        }
+    }
+
+    public override void onOpen()
+    {
+        var g = MetaLinks.gameData;
+        CancelInvoke(nameof(invokeTimeCountDown));
+        var now = MetaLinks.now;
+        if (g == null || g.dayLoginGetSpinFree < now)
+        {
+            if (txtNumSpin != null) txtNumSpin.text = FREE;
+        }
+        else
+        {
+            var left = g.dayLoginGetSpinFree - now;
+            timeCount = left.Hours * 3600 + left.Minutes * 60 + left.Seconds;
+            invokeTimeCountDown();
+        }
+        base.onOpen();
+        updateSpin();
+    }
+
+    /// <summary>One tick of the free-spin countdown.</summary>
+    public void invokeTimeCountDown()
+    {
+        if (timeCount < 1)
+        {
+            if (txtNumSpin != null) txtNumSpin.text = FREE;
+            return;
+        }
+        timeCount--;
+        if (txtNumSpin != null) txtNumSpin.text = (timeCount / 3600) + ":" + (timeCount % 3600 / 60) + ":" + (timeCount % 3600 % 60);
+        Invoke(nameof(invokeTimeCountDown), invokeTimeCountDown, 1f);
+    }
+
+    /// <summary>
+    /// A bow slot shows its bow while the bow is locked and its coin mark once the bow is owned, so
+    /// the slot always pays something.
+    /// </summary>
+    public void updateSpin()
+    {
+        var bows = Bows();
+        bool lock2 = bows != null && bows.Length > 2 && bows[2] != null && bows[2].isLock;
+        bool lock3 = bows != null && bows.Length > 3 && bows[3] != null && bows[3].isLock;
+        SetActive(specialGift1, lock2);
+        SetActive(coin1, !lock2);
+        SetActive(specialGift2, lock3);
+        SetActive(coin2, !lock3);
+    }
+
+    public void btn_spin()
+    {
+        if (!isSpinning && txtNumSpin != null && txtNumSpin.text == FREE)
+        {
+            onSpin();
+            var g = MetaLinks.gameData;
+            if (g != null) g.dayLoginGetSpinFree = MetaLinks.now + TIME_GET_FREE_SPIN;
+            onOpen();
+        }
+        MetaLinks.playClick();
+    }
+
+    public void btn_spinByCoin()
+    {
+        if (!isSpinning)
+        {
+            if (!MetaLinks.tryCharge(SPIN_PRICE))
+            {
+                SetActive(notifyNotEnough, true);
+            }
+            else
+            {
+                MetaLinks.saveData();
+                onSpin();
+                LogManager.LogResource(GoldLogName.COIN_SPIN, -SPIN_PRICE);
+            }
+        }
+        MetaLinks.playClick();
+    }
+
+    public void btn_spinByVideo()
+    {
+        if (!isSpinning)
+            VideoRewardController.onShowVideoReward(onVideoSuccess, () => MetaLinks.showMessageTerm("VIDEO_NOT_READY"), VideoPlacement);
+        MetaLinks.playClick();
+    }
+
+    /// <summary>The spin video was watched to the end.</summary>
+    public void onVideoSuccess()
+    {
+        if (isSpinning) return;
+        onSpin();
+        var g = MetaLinks.gameData;
+        if (g != null) g.numWatchVideo++;
+        MetaLinks.saveData();
+    }
+
+    public override void onClose()
+    {
+        if (isSpinning) return;
+        CancelInvoke(nameof(invokeTimeCountDown));
+        base.onClose();
+    }
+
+    public void onSpin()
+    {
+        if (isSpinning || listRd.Count == 0) return;
+        isSpinning = true;
+        int rd = QuiverDuel.Engine.Random.Range(0, listRd.Count);
+        int angle = listRd[rd];
+        lastSlot = SlotOf(angle);
+        if (objSpin != null)
+        {
+            objSpin.transform.localRotation = 0;
+            Tween.Rotate(objSpin, angle - 3600, 3f).SetEase(Ease.InOutCubic);
+        }
+        updateSpin();
+        delayFunction(3f, () =>
+        {
+            isSpinning = false;
+            getGift(lastSlot);
+            updateSpin();
+        });
+    }
+
+    public int SlotOf(int angle)
+    {
+        for (int i = 0; i < rotation_slot.Length; i++)
+            if (rotation_slot[i] == angle) return i;
+        return 0;
+    }
+
+    /// <summary>Pays slot <paramref name="index"/>.</summary>
+    public void getGift(int index)
+    {
+        if (index < 0 || index > 7) return;
+        int coins = coin_slot[index];
+        string text = coins.ToString();
+        Sprite picture = spr_coin;
+        int bow = index == 2 ? 3 : index == 6 ? 2 : -1;
+        var mark = index == 2 ? coin2 : index == 6 ? coin1 : null;
+        if (bow >= 0 && (mark == null || !mark.activeSelf))
+        {
+            var bows = Bows();
+            if (bows != null && bow < bows.Length && bows[bow] != null) bows[bow].isLock = false;
+            var special = index == 2 ? specialGift2 : specialGift1;
+            var img = special != null ? special.GetComponent<Image>() : null;
+            picture = img != null ? img.sprite : spr_coin;
+            text = "";
+            coins = 0;
+        }
+        if (img_gift != null)
+        {
+            img_gift.sprite = picture;
+            if (txt_gift != null) txt_gift.text = text;
+            var panel = img_gift.transform.parent?.parent?.parent;
+            if (panel != null) panel.gameObject.SetActive(true);
+        }
+        if (coins != 0)
+        {
+            MetaLinks.addCoin(coins);
+            LogManager.LogResource(GoldLogName.SPIN_GIFT, coins);
+        }
+        MetaLinks.saveData();
+    }
+
+    private static BowLevelInfo[] Bows() => MetaLinks.gameData?.bowLevelInfos;
+
+    private static void SetActive(GameObject go, bool on) { if (go != null) go.SetActive(on); }
+}

@@ -1,0 +1,137 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Runtime.CompilerServices;
+using QuiverDuel.Engine;
+using QuiverDuel.Engine.Desktop;
+using QuiverDuel.Platform;
+
+namespace QuiverDuel.Desktop.Tests
+{
+    /// <summary>
+    /// The window half of the continue-video check, in a child process of its own (a process opens
+    /// one game window): the real game boots in a window, a level is lost, the continue offer's watch
+    /// button is pressed, the screen is kept mid-video, then the video is seen to its end and closed.
+    /// Screens and values are left in the folder named by QD_PLACEMENT_WINDOW_CHECK.
+    /// </summary>
+    internal static class AdPlacementWindowCheck
+    {
+        public const string FolderVariable = "QD_PLACEMENT_WINDOW_CHECK";
+
+        [ModuleInitializer]
+        internal static void RunWhenAsked()
+        {
+            string dir = Environment.GetEnvironmentVariable(FolderVariable);
+            if (string.IsNullOrEmpty(dir)) return;
+            int code;
+            try { code = Run(dir); }
+            catch (Exception e)
+            {
+                Console.Error.WriteLine("placement window check failed: " + e);
+                code = 1;
+            }
+            Environment.Exit(code);
+        }
+
+        private static Button Find(GameObject root, string name)
+        {
+            var buttons = root.GetComponentsInChildren<Button>(true);
+            for (int i = 0; i < buttons.Count; i++)
+                if (buttons[i].gameObject.name == name) return buttons[i];
+            return null;
+        }
+
+        private static int Run(string dir)
+        {
+            Log.WriteToConsole = true;
+            var results = new Dictionary<string, string>();
+            var options = new LaunchOptions { dataDir = dir, seed = 5 };
+            LaunchOptions.Current = options;
+            using var engine = new EngineHost(5);
+            FfmpegVideoDecoder.Install();
+            var ads = AdMediation.InstallDesktop(fillRate: 1f, loadDelay: 0.2f, rewardedSeconds: 15f, viewer: AdViewer.Player);
+            GameManager gm = null;
+            bool started = false;
+
+            var phases = new Func<bool>[]
+            {
+                // The loading screen hands over to the game scene.
+                () =>
+                {
+                    gm = GameManager.instance;
+                    if (gm == null || gm.endUI == null || gm.hero == null) return false;
+                    // The scene does not bring the ad manager yet; add it where the game scene should.
+                    if (IronSourceManager.ins == null && GameObject.FindObjectOfType<IronSourceManager>() == null) AdsSceneObjects.Add(gm.transform.parent);
+                    return IronSourceManager.ins != null && ads.IsRewardedVideoAvailable();
+                },
+                () =>
+                {
+                    if (!started) { started = true; gm.onStartGameEff(); }
+                    return GameManager.is_gameStart && gm.currentRound == 0;
+                },
+                () =>
+                {
+                    if (!gm.hero.is_die) gm.hero.die();
+                    return gm.endUI.continuePopup.activeInHierarchy;
+                },
+                // The continue offer on screen; its watch button starts the video.
+                () =>
+                {
+                    if (ads.Overlay == null)
+                    {
+                        var watch = Find(gm.endUI.continuePopup, "BtnWatch");
+                        results["watch_button"] = watch != null && watch.gameObject.activeInHierarchy ? "shown" : "missing";
+                        if (watch == null) return true;
+                        results["continues_before"] = gm.numWatchVideoContinue.ToString();
+                        watch.Press();
+                    }
+                    return ads.Overlay?.video != null && ads.Overlay.video.frame >= 20 && ads.Overlay.Elapsed > 2f;
+                },
+                () =>
+                {
+                    var o = ads.Overlay;
+                    if (o != null)
+                    {
+                        results["countdown"] = o.countdown.text;
+                        results["continues_mid_video"] = gm.numWatchVideoContinue.ToString();
+                        ads.FinishAd();
+                        o.PressClose();
+                    }
+                    return ads.Overlay == null && GameManager.is_gameStart;
+                },
+            };
+            string[] names = { "scene", "level", "offer", "video", "continued" };
+
+            var desktop = new DesktopOptions { MaxSeconds = 120, InstallAudio = false, FixedFrameTime = 1f / 60f };
+            using (var host = new DesktopHost(engine, desktop))
+            {
+                QuiverDuel.GameBoot.Start(engine, options);
+                int phase = 0, draws = 0, heldAt = -1;
+                // A slow frame may be updated twice before it is drawn: count the draws, not the updates.
+                host.Drawing += _ => draws++;
+                engine.FrameEnded += () =>
+                {
+                    if (phase >= phases.Length) return;
+                    // The screen drawn after the frame where the phase held is the one kept.
+                    if (heldAt >= 0 && draws > heldAt)
+                    {
+                        File.WriteAllBytes(Path.Combine(dir, names[phase] + ".rgba"), host.ReadScreen());
+                        if (phase == 3) host.SaveScreenshot(Path.Combine(dir, "continue-video.png"));
+                        phase++;
+                        heldAt = -1;
+                        if (phase == phases.Length) host.Stop();
+                        return;
+                    }
+                    if (heldAt < 0 && phases[phase]()) heldAt = draws;
+                };
+                host.Run();
+                results["phases"] = phase.ToString();
+                if (gm != null) results["continues_after"] = gm.numWatchVideoContinue.ToString();
+            }
+            var lines = new List<string>();
+            foreach (var kv in results) lines.Add(kv.Key + "=" + kv.Value);
+            File.WriteAllLines(Path.Combine(dir, "results.txt"), lines);
+            return 0;
+        }
+    }
+}
