@@ -36,6 +36,7 @@ namespace QuiverDuel.Desktop.Bench
             var flushPart = new long[frames];
             var engineStep = new long[frames];
             var present = new long[frames];
+            var resolve = new long[frames];
             long lastDrawn = 0, stepEnded = 0, painted = 0;
             var quads = new int[frames];
             long last = 0, b0 = 0, b1 = 0;
@@ -58,7 +59,7 @@ namespace QuiverDuel.Desktop.Bench
                     if (f > warmup && n < frames)
                     {
                         engineStep[n] = host.StepTicks;
-                        if (n > 0) present[n - 1] = host.PresentTicks;
+                        if (n > 0) { present[n - 1] = host.PresentTicks; resolve[n - 1] = host.ResolveTicks; }
                         intervals[n] = now - last;
                         n++;
                     }
@@ -92,9 +93,9 @@ namespace QuiverDuel.Desktop.Bench
                 intervals[n - 1] * ms, sumQuads / n, sumCalls / n, maxCalls, (double)(b1 - b0) / n, uploads1 - uploads0, renders1 - renders0,
                 desktop.PackTextures ? "atlas pages" : "one texture per picture"));
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "  engine step alone mean {6:0.00} ms (p99 {7:0.00}), present mean {8:0.00} ms (p99 {9:0.00})\n  split: present + input + engine step mean {0:0.00} ms (p99 {1:0.00}), draw list + paint {2:0.00} ms (p99 {3:0.00}), batch flush {4:0.00} ms (p99 {5:0.00})",
+                "  engine step alone mean {6:0.00} ms (p99 {7:0.00}), present mean {8:0.00} ms (p99 {9:0.00}), screen to window {10:0.00} ms (p99 {11:0.00})\n  split: present + input + engine step mean {0:0.00} ms (p99 {1:0.00}), draw list + paint {2:0.00} ms (p99 {3:0.00}), batch flush {4:0.00} ms (p99 {5:0.00})",
                 Mean(stepPart, n) * ms, P99(stepPart, n) * ms, Mean(paintPart, n) * ms, P99(paintPart, n) * ms, Mean(flushPart, n) * ms, P99(flushPart, n) * ms,
-                Mean(engineStep, n) * ms, P99(engineStep, n) * ms, Mean(present, n - 1) * ms, P99(present, n - 1) * ms));
+                Mean(engineStep, n) * ms, P99(engineStep, n) * ms, Mean(present, n - 1) * ms, P99(present, n - 1) * ms, Mean(resolve, n - 1) * ms, P99(resolve, n - 1) * ms));
             if (sampler != null)
             {
                 Console.WriteLine("  top allocating types on the main thread (sampled about every 100 KB):");

@@ -79,6 +79,8 @@ namespace QuiverDuel.Engine.Desktop
         /// <summary>Stopwatch ticks the last frame spent in the engine's step, and in presenting the window (benchmarks read these).</summary>
         public long StepTicks { get; private set; }
         public long PresentTicks { get; private set; }
+        /// <summary>Ticks from the game screen's last batch to the end of the blit into the window (the GPU finishing the screen).</summary>
+        public long ResolveTicks { get; private set; }
 
         /// <summary>The game's choice (<see cref="Application.pauseAudioOnFocusLoss"/>) to hold sound while the window is in the background.</summary>
         public bool PauseMusicOnFocusLoss
@@ -134,7 +136,8 @@ namespace QuiverDuel.Engine.Desktop
             _screen = new RenderTarget2D(GraphicsDevice, Options.ScreenWidth, Options.ScreenHeight, false,
                                          SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
             Canvas = new FrameCanvas(GraphicsDevice);
-            _blit = new QuadBatch(GraphicsDevice);
+            // The game screen is cleared to an opaque colour and only blended over, so it stays opaque.
+            _blit = new QuadBatch(GraphicsDevice) { Opaque = true };
             _painter = new RenderListPainter(Canvas) { UseAtlas = Options.PackTextures };
             var b = Window.ClientBounds;
             ApplyWindowSize(b.Width, b.Height);
@@ -352,6 +355,7 @@ namespace QuiverDuel.Engine.Desktop
             }
             Canvas.End();
             FrameDrawn?.Invoke(Canvas.Batch.DrawCalls, Canvas.Batch.QuadCount);
+            long resolveFrom = System.Diagnostics.Stopwatch.GetTimestamp();
             device.SetRenderTarget(null);
 
             var pp = device.PresentationParameters;
@@ -362,6 +366,7 @@ namespace QuiverDuel.Engine.Desktop
                 _blit.DrawRect(_screen, _box.X, _box.Y, _box.Width, _box.Height, XnaColor.White);
                 _blit.End();
             }
+            ResolveTicks = System.Diagnostics.Stopwatch.GetTimestamp() - resolveFrom;
             base.Draw(gameTime);
             CheckStop();
         }

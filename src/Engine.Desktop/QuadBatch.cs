@@ -38,6 +38,12 @@ namespace QuiverDuel.Engine.Desktop
         public int DrawCalls { get; private set; }
         public int QuadCount { get; private set; }
 
+        /// <summary>
+        /// Writes quads over what is below instead of blending (copying a finished, fully opaque
+        /// screen): the GPU then never reads the target back.
+        /// </summary>
+        public bool Opaque;
+
         /// <summary>A 1×1 white picture for plain coloured quads.</summary>
         public Texture2D White { get; }
 
@@ -143,7 +149,7 @@ namespace QuiverDuel.Engine.Desktop
         private void Flush()
         {
             if (_count == 0 || _texture == null) { _count = 0; return; }
-            _device.BlendState = BlendState.AlphaBlend;
+            _device.BlendState = Opaque ? BlendState.Opaque : BlendState.AlphaBlend;
             _device.DepthStencilState = DepthStencilState.None;
             _device.RasterizerState = _clipOn ? _clipping : _plain;
             if (_clipOn) _device.ScissorRectangle = _clip;

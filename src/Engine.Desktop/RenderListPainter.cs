@@ -102,7 +102,7 @@ namespace QuiverDuel.Engine.Desktop
             object owner = (object)it.textSource ?? it.text;
             float k = 1f;
             var e = it.bestFit
-                ? _canvas.Texts.GetFitted(owner, it.text, style, rect.width, rect.height, it.minFontSize > 0 ? it.minFontSize : 1f)
+                ? _canvas.Texts.GetFittedScaled(owner, it.text, style, rect.width, rect.height, it.minFontSize > 0 ? it.minFontSize : 1f, out k)
                 : _canvas.Texts.GetScaled(owner, it.text, style, out k);
             var img = e.Image;
             PlaceText(img, style.Align, it.alignment, rect, out float x, out float y, k);

@@ -74,6 +74,30 @@ namespace QuiverDuel.Desktop.Tests
         }
 
         [Fact]
+        public void A_fitted_text_in_a_box_that_pops_in_is_fitted_again_only_once_the_box_holds_still()
+        {
+            using var rasterizer = new TextRasterizer();
+            using var cache = new TextCache(null, rasterizer);
+            var owner = new object();
+            var style = new TextStyle(30f, align: TextAlign.Center);
+            float Fitted(float k)
+            {
+                var st = style;
+                st.FontSize = 30f * k;
+                var e = cache.GetFittedScaled(owner, "Home", st, 100f * k, 40f * k, 10f * k, out float scale);
+                return e.Style.FontSize * scale;
+            }
+
+            float settled = Fitted(1f);
+            // The button grows by up to 20% and back: the fitted picture is stretched along.
+            for (int f = 0; f < 30; f++) Assert.Equal(settled * (1f + 0.2f * MathF.Sin(f * 0.2f)), Fitted(1f + 0.2f * MathF.Sin(f * 0.2f)), 2);
+            Assert.Equal(1, cache.Renders);
+            for (int f = 0; f < TextCache.SettleCalls + 3; f++) Fitted(1.1f);
+            Assert.Equal(2, cache.Renders);
+            Assert.Equal(rasterizer.FitFontSize("Home", new TextStyle(33f, align: TextAlign.Center), 110f, 44f, 11f), Fitted(1.1f), 2);
+        }
+
+        [Fact]
         public void The_border_repeats_the_nearest_edge_pixel()
         {
             // 3 by 2 pixels, each with its own value; a border of 2 makes a 7 by 6 block.

@@ -125,22 +125,60 @@ namespace QuiverDuel.Engine.Desktop
         /// text fits <paramref name="width"/> by <paramref name="height"/>; the fit is worked out
         /// again only when the text, style or box change.
         /// </summary>
-        public Entry GetFitted(object owner, string text, in TextStyle style, float width, float height, float minSize)
+        public Entry GetFitted(object owner, string text, in TextStyle style, float width, float height, float minSize) =>
+            GetFitted(owner, text, style, width, height, minSize, out _, false);
+
+        /// <summary>
+        /// <see cref="GetFitted(object, string, in TextStyle, float, float, float)"/> for a box that may be
+        /// animated (a button popping in): while the box keeps growing or shrinking as a whole, the
+        /// picture already fitted is drawn scaled by <paramref name="scale"/>; once it holds still, the
+        /// text is fitted and rendered again at that size.
+        /// </summary>
+        public Entry GetFittedScaled(object owner, string text, in TextStyle style, float width, float height, float minSize, out float scale) =>
+            GetFitted(owner, text, style, width, height, minSize, out scale, true);
+
+        private Entry GetFitted(object owner, string text, in TextStyle style, float width, float height, float minSize, out float scale, bool stretch)
         {
+            scale = 1f;
             text ??= "";
-            if (_entries.TryGetValue(owner, out var e) && e.Fitted && e.AskedSize == style.FontSize && e.FitW == width
-                && e.FitH == height && e.FitMin == minSize && string.Equals(e.Text, text, StringComparison.Ordinal))
+            if (_entries.TryGetValue(owner, out var e) && e.Fitted && string.Equals(e.Text, text, StringComparison.Ordinal))
             {
-                var asked = style;
-                asked.FontSize = e.Style.FontSize;
-                if (asked.Equals(e.Style)) { e.LastUsed = _frame; return e; }
+                if (e.AskedSize == style.FontSize && e.FitW == width && e.FitH == height && e.FitMin == minSize)
+                {
+                    var asked = style;
+                    asked.FontSize = e.Style.FontSize;
+                    if (asked.Equals(e.Style)) { e.LastUsed = _frame; return e; }
+                }
+                if (stretch)
+                {
+                    if (width == e.LastAsked) e.SteadyFor++;
+                    else e.SteadyFor = 0;
+                    e.LastAsked = width;
+                    float k = e.FitW > 0 ? width / e.FitW : 0f;
+                    var same = style;
+                    same.FontSize = e.Style.FontSize;
+                    same.OutlineWidth = e.Style.OutlineWidth;
+                    same.MaxWidth = e.Style.MaxWidth;
+                    if (e.SteadyFor < SettleCalls && k >= MinStretch && k <= MaxStretch && same.Equals(e.Style)
+                        && Near(height, e.FitH * k) && Near(style.FontSize, e.AskedSize * k) && Near(minSize, e.FitMin * k)
+                        && Near(style.OutlineWidth, e.Style.OutlineWidth * k) && Near(style.MaxWidth, e.Style.MaxWidth * k))
+                    {
+                        e.LastUsed = _frame;
+                        scale = k;
+                        return e;
+                    }
+                }
             }
             var st = style;
             st.FontSize = _rasterizer.FitFontSize(text, style, width, height, minSize);
+            float lastAsked = e != null ? e.LastAsked : width;
+            int steady = e != null ? e.SteadyFor : 0;
             e = Get(owner, text, st);
             e.Fitted = true;
             e.AskedSize = style.FontSize;
             e.FitW = width; e.FitH = height; e.FitMin = minSize;
+            e.LastAsked = lastAsked;
+            e.SteadyFor = steady;
             return e;
         }
 
