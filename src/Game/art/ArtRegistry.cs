@@ -11,7 +11,11 @@ namespace QuiverDuel.Art
     /// </summary>
     public static class ArtRegistry
     {
-        /// <summary>Registers every path; cheap (nothing is drawn until loaded) and safe to repeat.</summary>
+        /// <summary>
+        /// Registers every path not registered yet; cheap (nothing is drawn until loaded) and safe to
+        /// repeat. A path already there keeps what it has loaded: registering it again would throw
+        /// the picture away and make the next load draw and upload it anew.
+        /// </summary>
         public static int RegisterAll()
         {
             int n = 0;
@@ -19,6 +23,7 @@ namespace QuiverDuel.Art
             for (int i = 0; i < images.Count; i++)
             {
                 string path = images[i];
+                if (Resources.Exists(path)) continue;
                 Resources.RegisterLazy(path, () => ToSprite(path));
                 n++;
             }
@@ -26,6 +31,7 @@ namespace QuiverDuel.Art
             for (int i = 0; i < sounds.Count; i++)
             {
                 string path = sounds[i];
+                if (Resources.Exists(path)) continue;
                 Resources.RegisterLazy(path, () => ToClip(path));
                 n++;
             }

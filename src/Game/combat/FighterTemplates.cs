@@ -22,7 +22,7 @@ public static class FighterTemplates
 
     internal static Sprite Spr(string path)
     {
-        ArtRegistry.RegisterAll();
+        if (!Resources.Exists(path)) ArtRegistry.RegisterAll();
         return Resources.Load<Sprite>(path);
     }
 
@@ -420,8 +420,9 @@ public static class FighterTemplates
 
     internal static AudioClip Clip(string name)
     {
-        ArtRegistry.RegisterAll();
-        return Resources.Load<AudioClip>(SoundArt.Path(name));
+        string path = SoundArt.Path(name);
+        if (!Resources.Exists(path)) ArtRegistry.RegisterAll();
+        return Resources.Load<AudioClip>(path);
     }
 
     internal static void ResetStatics() => Cache.Clear();

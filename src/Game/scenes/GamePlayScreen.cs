@@ -187,7 +187,11 @@ public static class GamePlayScreen
         fade.raycastTarget = true;
         var box = Picture("box", fade.transform, UiArt.Panel, Center, new Vector2(420, 280), Vector2.Zero);
         box.raycastTarget = true;
-        TermLabel("txtQuit", box.transform, "QUIT_GAME", 32, Center, new Vector2(380, 80), new Vector2(0, 50)).bold = true;
+        var quitText = TermLabel("txtQuit", box.transform, "QUIT_GAME", 32, Center, new Vector2(380, 80), new Vector2(0, 50));
+        quitText.bold = true;
+        // Dark ink on the light panel; the white of the play screen's labels would not read there.
+        quitText.color = Color.FromRgba(74, 50, 30, 255);
+        quitText.outlineWidth = 0;
         var yes = Picture("btnYes", box.transform, UiArt.Button("red"), Bottom, new Vector2(160, 76), new Vector2(-90, 60));
         yes.raycastTarget = true;
         TermLabel("label", yes.transform, "QUIT", 30, Center, new Vector2(140, 60), new Vector2(0, 4)).bold = true;

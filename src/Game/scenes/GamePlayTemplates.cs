@@ -10,7 +10,7 @@ public static class GamePlayTemplates
 
     public static Sprite Art(string path)
     {
-        ArtRegistry.RegisterAll();
+        if (!Resources.Exists(path)) ArtRegistry.RegisterAll();
         return Resources.Load<Sprite>(path);
     }
 

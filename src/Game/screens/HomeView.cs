@@ -59,6 +59,9 @@ public static class HomeView
         var gift = DailyGiftView.Build(p);
         var ladder = VideoRewardView.Build(p); ladder.gameObject.SetActive(false);
         var achievement = AchievementView.Build(p); achievement.gameObject.SetActive(false);
+        // The rating prompt the level end opens after level 5.
+        var rate = RewardView.BuildRateUs(p);
+        if (gm != null) gm.ratePopup = rate.gameObject;
         ui.wantedPopup = WantedView(p, ui);
         ui.heroChoice = HeroChoiceView(p, ui);
 
