@@ -59,6 +59,47 @@ namespace QuiverDuel.Game.Tests
             }
         }
 
+        /// <summary>
+        /// An arrow leaves the bow inside its archer's shield, next to its head and arm: steep, flat
+        /// and low shots, facing either way, must all clear the archer and keep flying.
+        /// </summary>
+        [Theory]
+        [InlineData(true, -1, 40f)]
+        [InlineData(true, -1, 84.8f)]
+        [InlineData(true, -1, 145f)]
+        [InlineData(true, 1, 60f)]
+        [InlineData(true, 1, 140f)]
+        [InlineData(false, 1, 84.8f)]
+        [InlineData(false, 1, 145f)]
+        [InlineData(false, -1, 50f)]
+        public void AnArchersOwnShieldAndBodyNeverStopItsArrow(bool hero, int facing, float angle)
+        {
+            using var f = new CombatFixture(heroAt: new Vector2(0.9f, 2.2f));
+            Person archer = f.Hero;
+            if (hero) f.Hero.protect.SetActive(true);
+            else
+            {
+                f.Hero.transform.position = new Vector2(5f, -5f);   // out of the way
+                var e = f.Enemy(new Vector2(0.9f, 2.2f));
+                e.protect.SetActive(true);
+                archer = e;
+            }
+            archer.transform.localScale = new Vector2(0.14f * facing, 0.14f);
+            float hp = archer.HP_current;
+            var a = archer.arrows[0];
+            archer.archeryDown();
+            archer.archeryUp(Person.FORCE_MAX, angle);
+            archer.attack();
+            Vector2 from = a.transform.position;
+            f.Step(12);
+
+            Assert.True(a.isFire, "the arrow was stopped at " + a.transform.position);
+            Assert.Null(a.transform.parent);
+            Assert.True(Vector2.Distance(a.transform.position, from) > 1.5f, "it should be well clear of its archer");
+            Assert.Equal(facing, MathF.Sign(a.rigid.velocity.X));
+            Assert.Equal(hp, archer.HP_current);
+        }
+
         [Fact]
         public void AnArrowOutOfTheAreaReturnsButOneGoingUpKeepsFlying()
         {

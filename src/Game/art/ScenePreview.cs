@@ -43,15 +43,18 @@ namespace QuiverDuel.Art
                 int num = nums[k];
                 var c = colours[k];
                 var edge = new SKColor((byte)(c.Red * 0.9f), (byte)(c.Green * 0.9f), (byte)(c.Blue * 0.9f));
+                float sx = scales[k];
+                s.DrawArt(ArtLibrary.Image(WorldArt.Base), 0f, roots[k], 0, 1, c, sx);
                 for (int i = 1; i <= num; i++)
                 {
                     float lx = x1s[k] - 0.5f * (i - 1), ly = 0.4f * i;
-                    float wx = lx * scales[k], wy = roots[k] + ly;
-                    s.DrawArt(step, wx, wy, 0, 1, c);
-                    s.DrawArt(border, wx, wy, 0, 0.225f, edge, (i == num ? 1f : 0.096f) / 0.225f);
+                    float wx = lx * sx, wy = roots[k] + ly;
+                    s.DrawArt(step, wx, wy, 0, 1, c, sx);
+                    s.DrawArt(border, wx + sx * (i == num ? -0.26f : -0.025f), wy, 0, 0.225f, edge, sx * (i == num ? 1f : 0.096f) / 0.225f);
                     s.DrawArt(top, wx, wy);
                     if (i == num) tops[k] = new System.Numerics.Vector2(wx, wy);
                 }
+                s.DrawArt(ArtLibrary.Image(WorldArt.Filler), x1s[k] * 0.5f * sx, roots[k] + 0.4f, 0, 1, c, sx * (1f + MathF.Abs(x1s[k]) / 0.6f));
             }
             // The hero on the first platform, an enemy on each of the next two, facing each other.
             Fighter(s, FighterArt.PreviewPath("hero0"), tops[0], 0.14f, true);

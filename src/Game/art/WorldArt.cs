@@ -21,9 +21,9 @@ namespace QuiverDuel.Art
 
         internal static void Catalog(ArtCatalog c)
         {
-            c.Image(Step, () => StepPicture(0.52f, 6.4f));
-            c.Image(Base, () => StepPicture(1.3f, 6.4f));
-            c.Image(Filler, () => StepPicture(0.6f, 2.0f));
+            c.Image(Step, StepPicture);
+            c.Image(Base, BasePicture);
+            c.Image(Filler, FillerPicture);
             c.Image(Border, BorderPicture);
             c.Image(Top, TopPicture);
             c.Image(Moving, MovingPicture);
@@ -41,47 +41,138 @@ namespace QuiverDuel.Art
 
         // ---- track -------------------------------------------------------------------------
 
-        /// <summary>A stone column, pivot at the middle of its top face (where a fighter stands).</summary>
-        static ArtImage StepPicture(float w, float h)
+        // A flight climbs towards -x, one step 0.5 across and 0.4 up. Each step is a short block whose
+        // underside slopes down towards the next step below at the same pitch, so the undersides of a
+        // flight join into one straight stringer with open sky beneath it.
+        const float Rise = 0.4f, Run = 0.5f, StepW = 0.52f;
+        const float Pitch = Rise / Run;
+
+        static readonly SKColor Mortar = Pal.Rgb(0x9c9c9c), Edge = Pal.Rgb(0x5e5e5e), Speck = Pal.Rgb(0xb4b4b4);
+
+        /// <summary>One step: a riser 0.4 deep over a sloped underside; pivot at the middle of its top face.</summary>
+        static ArtImage StepPicture()
         {
-            using var s = Sketch.Pivoted(w, h, 0.5f, 1f, Ppu);
-            float l = -w / 2;
-            using var body = Shapes.Rect(l, -h, w, h);
-            s.FillVertical(body, Pal.Rgb(0xffffff), Pal.Rgb(0xc8c8c8));
-            // Brick courses: 0.4 high, matching the rise of the steps.
-            var mortar = Pal.Rgb(0xa8a8a8);
-            var rng = new ArtRng("step" + w);
-            for (int row = 0; row * 0.4f < h; row++)
+            const float l = -StepW / 2, r = StepW / 2, drop = Rise + StepW * Pitch;
+            using var s = Sketch.Pivoted(StepW + 0.04f, drop + 0.06f, 0.5f, 1f - 0.02f / (drop + 0.06f), Ppu);
+            using var block = Shapes.Poly(l, 0, r, 0, r, -drop, l, -Rise);
+            s.Shadow(block, 0f, -0.03f, 5, 60);
+            s.FillVertical(block, Pal.Rgb(0xffffff), Pal.Rgb(0xbdbdbd));
+            s.C.Save();
+            s.C.ClipPath(block, SKClipOperation.Intersect, true);
+            // The riser is one dressed stone; below it the rough underside falls into shade.
+            using var under = Shapes.Poly(l, -Rise, r, -Rise, r, -drop);
+            s.FillVertical(under, Pal.Rgb(0xb0b0b0), Pal.Rgb(0x7c7c7c));
+            s.Line(l, -Rise, r, -Rise, Mortar, s.Px(3));
+            s.Line(0.02f, -0.09f, 0.02f, -Rise, Mortar, s.Px(3));
+            var rng = new ArtRng("step");
+            for (int k = 0; k < 5; k++)
             {
-                float y = -row * 0.4f;
-                if (row > 0) s.Line(l, y, l + w, y, mortar, s.Px(3));
-                float off = (row % 2) * 0.25f;
-                for (float x = l + off; x < l + w; x += 0.5f)
-                    if (x > l + 0.02f) s.Line(x, y, x, y - 0.4f, mortar, s.Px(3));
-                // A few speckles for texture.
-                for (int k = 0; k < 3; k++)
-                {
-                    using var dot = Shapes.Circle(l + rng.Range(0.05f, w - 0.05f), y - rng.Range(0.08f, 0.32f), rng.Range(0.012f, 0.025f));
-                    s.Fill(dot, Pal.Rgb(0xb8b8b8));
-                }
+                using var dot = Shapes.Circle(rng.Range(l + 0.05f, r - 0.05f), rng.Range(-Rise + 0.05f, -0.12f), rng.Range(0.01f, 0.022f));
+                s.Fill(dot, Speck);
             }
-            // Lit top face and dark sides.
-            using var topFace = Shapes.Rect(l, -0.09f, w, 0.09f);
-            s.Fill(topFace, Pal.Rgb(0xffffff));
-            s.Line(l, -0.09f, l + w, -0.09f, Pal.Rgb(0xdadada), s.Px(2));
-            s.Line(l + s.Px(2), 0, l + s.Px(2), -h, Pal.Rgb(0x8a8a8a), s.Px(4));
-            s.Line(l + w - s.Px(2), 0, l + w - s.Px(2), -h, Pal.Rgb(0x9a9a9a), s.Px(4));
-            s.Line(l, -s.Px(2), l + w, -s.Px(2), Pal.Rgb(0x7a7a7a), s.Px(4));
+            // Lit tread, shaded sides.
+            using var tread = Shapes.Rect(l, -0.09f, StepW, 0.09f);
+            s.Fill(tread, Pal.Rgb(0xffffff));
+            s.Line(l, -0.09f, r, -0.09f, Pal.Rgb(0xd4d4d4), s.Px(2));
+            s.Line(l + s.Px(3), -0.09f, l + s.Px(3), -Rise, Pal.Rgb(0x8c8c8c), s.Px(5));
+            s.Line(r - s.Px(2), -0.09f, r - s.Px(2), -drop, Pal.Rgb(0xa4a4a4), s.Px(4));
+            s.C.Restore();
+            s.Stroke(block, Edge, s.Px(3));
             return s.End("step");
         }
 
-        /// <summary>The step's front band: 0.5 wide, 1 high, pivot top centre; tinted 0.9 darker by the track.</summary>
+        /// <summary>
+        /// The platform's base: the track's spine. The bases stack up the middle of the view, so it is
+        /// a narrow pillar of courses that fades out far below its top.
+        /// </summary>
+        static ArtImage BasePicture()
+        {
+            const float W = 0.96f, H = 6.4f, l = -W / 2;
+            using var s = Sketch.Pivoted(W + 0.04f, H, 0.5f, 1f, Ppu);
+            using var body = Shapes.Rect(l, -H, W, H);
+            s.FillVertical(body, Pal.Rgb(0xf4f4f4), Pal.Rgb(0xa8a8a8));
+            s.C.Save();
+            s.C.ClipPath(body, SKClipOperation.Intersect, true);
+            var rng = new ArtRng("base");
+            for (int row = 0; row * Rise < H; row++)
+            {
+                float y = -row * Rise;
+                if (row > 0) s.Line(l, y, l + W, y, Mortar, s.Px(3));
+                float off = (row % 2) * 0.24f;
+                for (float x = l + off; x < l + W; x += 0.48f)
+                    if (x > l + 0.03f) s.Line(x, y, x, y - Rise, Mortar, s.Px(3));
+                for (int k = 0; k < 3; k++)
+                {
+                    using var dot = Shapes.Circle(l + rng.Range(0.05f, W - 0.05f), y - rng.Range(0.08f, 0.32f), rng.Range(0.012f, 0.024f));
+                    s.Fill(dot, Speck);
+                }
+            }
+            // Shaded flanks make it read as a pillar rather than a flat strip.
+            using var left = Shapes.Rect(l, -H, 0.12f, H);
+            s.Fill(left, new SKColor(70, 70, 70, 80));
+            using var right = Shapes.Rect(l + W - 0.08f, -H, 0.08f, H);
+            s.Fill(right, new SKColor(90, 90, 90, 60));
+            s.C.Restore();
+            s.Line(l, 0, l, -H, Edge, s.Px(3));
+            s.Line(l + W, 0, l + W, -H, Edge, s.Px(3));
+            using var cap = Shapes.Rect(l - 0.02f, -0.1f, W + 0.04f, 0.1f);
+            s.Shape(cap, Pal.Rgb(0xf0f0f0), 2.5f, false, Edge);
+            return FadeBelow(s.End("base"), 2.4f, 5.6f);
+        }
+
+        /// <summary>
+        /// The landing that joins a flight's first step to the spine: a slab at step-1 height with a
+        /// brace under it into the pillar. The track stretches it sideways, so it has no upright joints.
+        /// </summary>
+        static ArtImage FillerPicture()
+        {
+            const float W = 0.6f, Brace = 0.95f, l = -W / 2, r = W / 2;
+            using var s = Sketch.Pivoted(W, Brace + 0.06f, 0.5f, 1f - 0.02f / (Brace + 0.06f), Ppu);
+            using var slab = new SKPath();
+            slab.MoveTo(l, 0); slab.LineTo(r, 0); slab.LineTo(r, -Brace);
+            // The brace curves from deep at the pillar up to the riser's depth at the first step.
+            slab.QuadTo(r - W * 0.35f, -Rise - 0.04f, l, -Rise);
+            slab.Close();
+            s.FillVertical(slab, Pal.Rgb(0xffffff), Pal.Rgb(0xbdbdbd));
+            s.C.Save();
+            s.C.ClipPath(slab, SKClipOperation.Intersect, true);
+            using var under = Shapes.Rect(l, -Brace, W, Brace - Rise);
+            s.FillVertical(under, Pal.Rgb(0xb0b0b0), Pal.Rgb(0x7c7c7c));
+            s.Line(l, -Rise, r, -Rise, Mortar, s.Px(3));
+            using var tread = Shapes.Rect(l, -0.09f, W, 0.09f);
+            s.Fill(tread, Pal.Rgb(0xffffff));
+            s.Line(l, -0.09f, r, -0.09f, Pal.Rgb(0xd4d4d4), s.Px(2));
+            s.C.Restore();
+            s.Stroke(slab, Edge, s.Px(3));
+            return s.End("filler");
+        }
+
+        /// <summary>Fades the rows from <paramref name="from"/> to <paramref name="to"/> units below the top out to nothing.</summary>
+        static ArtImage FadeBelow(ArtImage img, float from, float to)
+        {
+            var px = img.Pixels;
+            for (int y = 0; y < img.Height; y++)
+            {
+                float depth = y / img.PixelsPerUnit;   // rows run from the top down
+                float k = depth <= from ? 1f : depth >= to ? 0f : 1f - (depth - from) / (to - from);
+                if (k >= 1f) continue;
+                k *= k;
+                int row = y * img.Width * 4;
+                // Premultiplied: every channel scales with the alpha.
+                for (int i = 0; i < img.Width * 4; i++) px[row + i] = (byte)(px[row + i] * k);
+            }
+            return img;
+        }
+
+        /// <summary>
+        /// The shade under a step's tread, tinted a little darker than the step: a thin joint on the
+        /// lower steps, and over the outer half of the top step's landing.
+        /// </summary>
         static ArtImage BorderPicture()
         {
             using var s = Sketch.Pivoted(0.5f, 1f, 0.5f, 1f, Ppu);
-            using var r = Shapes.Rect(-0.25f, -1f, 0.5f, 1f);
-            s.FillVertical(r, Pal.Rgb(0xf0f0f0), Pal.Rgb(0xb0b0b0));
-            s.Line(-0.25f, -s.Px(3), 0.25f, -s.Px(3), Pal.Rgb(0x6a6a6a), s.Px(6));
+            using var r = Shapes.Rect(0f, -1f, 0.25f, 1f);
+            s.FillVertical(r, new SKColor(110, 110, 110, 150), new SKColor(110, 110, 110, 0));
             return s.End("border", new System.Numerics.Vector4(8, 8, 8, 8));
         }
 

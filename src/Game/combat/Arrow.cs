@@ -154,6 +154,8 @@ public class Arrow : E_Behaviour
     {
         if (other == null) return;
         var go = other.gameObject;
+        // Released inside its archer's own shield and body: nothing of the archer's may stop it.
+        if (person != null && Person.OwnerOf(other) == person) return;
         if (fromHero && isFire && go.CompareTag("EnemyProtect"))
         {
             disableFromProtect();

@@ -11,7 +11,7 @@ public class BoxTrigger : Behaviour
     {
         if (other == null || person == null || !other.gameObject.CompareTag("Arrow")) return;
         var a = other.gameObject.GetComponent<Arrow>() ?? other.gameObject.GetComponentInParent<Arrow>();
-        if (a == null || !a.isFire) return;
+        if (a == null || !a.isFire || a.person == person) return;
         bool otherSide = person.isHero ? !a.fromHero : a.fromHero;
         if (!otherSide) return;
 

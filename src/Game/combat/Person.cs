@@ -149,6 +149,15 @@ public class Person : E_Behaviour
 
     // ---- hits ---------------------------------------------------------------------------------------
 
+    /// <summary>The fighter a collider is part of (a hit box, a limb, the shield), or null.</summary>
+    public static Person OwnerOf(Collider2D c)
+    {
+        if (c == null) return null;
+        var box = c.gameObject.GetComponent<BoxTrigger>();
+        if (box != null && box.person != null) return box.person;
+        return c.gameObject.GetComponentInParent<Person>();
+    }
+
     /// <summary>Whole part of a damage times a body part's factor, in single precision.</summary>
     public static int ScaleDamage(int dame, BodyParts part)
     {

@@ -31,7 +31,6 @@ public class DuelBot : E_Behaviour
     // Colliders of the wave's obstacle; flights through them are not taken.
     ObstaclesBase blockerOf;
     List<Collider2D> blockers = new List<Collider2D>();
-    List<Collider2D> ownParts;
 
     GameManager gm;
     float nextShotAt;
@@ -217,7 +216,7 @@ public class DuelBot : E_Behaviour
                 Vector2 v = dir * Arrow.PUSH * force * Time.fixedDeltaTime / mass;
                 float miss = Miss(from, v, g, target);
                 if (miss == float.MaxValue) continue;
-                if (miss < 0.2f && (Blocked(from, v, g, target.X) || HitsSelf(hero, from, v, g))) miss = 0.2f + miss;
+                if (miss < 0.2f && Blocked(from, v, g, target.X)) miss = 0.2f + miss;
                 // Among flights that reach, a flat one is quick and hard to dodge; a lob comes down from above.
                 float apex = v.Y > 0f ? v.Y * v.Y / (2f * g) : 0f;
                 float score = miss < 0.2f ? (lob ? -apex : apex) : 100f + miss;
@@ -255,27 +254,6 @@ public class DuelBot : E_Behaviour
                 if (c == null || !c.isActiveAndEnabled) continue;
                 var b = c.bounds;
                 if (MathF.Abs(p.X - b.center.X) <= b.extents.X + 0.02f && MathF.Abs(p.Y - b.center.Y) <= b.extents.Y + 0.02f) return true;
-            }
-        }
-        return false;
-    }
-
-    /// <summary>A steep shot can clip the archer's own head or arm as it leaves the bow.</summary>
-    bool HitsSelf(Hero hero, Vector2 from, Vector2 v, float g)
-    {
-        if (ownParts == null) ownParts = hero.gameObject.GetComponentsInChildren<Collider2D>(true);
-        var parts = ownParts;
-        for (int k = 1; k <= 8; k++)
-        {
-            float t = 0.01f * k;
-            var p = new Vector2(from.X + v.X * t, from.Y + v.Y * t - 0.5f * g * t * t);
-            for (int i = 0; i < parts.Count; i++)
-            {
-                var c = parts[i];
-                // Hit boxes and the shield let the archer's own arrows through; the solid body does not.
-                if (c == null || c.isTrigger || !c.isActiveAndEnabled) continue;
-                var b = c.bounds;
-                if (MathF.Abs(p.X - b.center.X) <= b.extents.X + 0.03f && MathF.Abs(p.Y - b.center.Y) <= b.extents.Y + 0.03f) return true;
             }
         }
         return false;
