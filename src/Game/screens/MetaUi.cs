@@ -134,7 +134,9 @@ public static class MetaUi
         if (onClick != null) btn.onClick.AddListener(onClick);
         if (label != null)
         {
-            var t = Label("Text", rt.transform, term ? "" : label, Math.Min(30, size.Y * 0.5f), size - new Vector2(20, 10), Vector2.Zero);
+            // The label's box is one line high, so a long translation shrinks onto one line
+            // instead of wrapping out of the pill.
+            var t = Label("Text", rt.transform, term ? "" : label, Math.Min(30, size.Y * 0.5f), new Vector2(size.X - 28, size.Y * 0.62f), Vector2.Zero);
             if (term) t.term = label;
         }
         return btn;
