@@ -156,7 +156,8 @@ public static class HomeView
             ui.tabButtons[i] = img;
             MetaAnimations.Attach(b.gameObject, MetaAnimations.Tab());
             MetaUi.Picture("Icon", b.transform, UiArt.TabIcon(UiArt.TabIcons[i]), new Vector2(70, 70), new Vector2(0, 12));
-            ui.tabLabels[i] = MetaUi.TermLabel("Label", b.transform, TabTerms[i], 22, new Vector2(150, 30), new Vector2(0, -44)).gameObject;
+            // The bar is shown at two thirds of its size: the label is set large enough to read there.
+            ui.tabLabels[i] = MetaUi.TermLabel("Label", b.transform, TabTerms[i], 30, new Vector2(196, 40), new Vector2(0, -44)).gameObject;
             if (i == 0)
             {
                 var dealBadge = MetaUi.Picture("Discount", b.transform, UiArt.BadgeDiscount, new Vector2(48, 48), new Vector2(50, 50));
