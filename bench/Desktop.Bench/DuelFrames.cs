@@ -42,7 +42,7 @@ namespace QuiverDuel.Desktop.Bench
             long last = 0, b0 = 0, b1 = 0;
             int uploads0 = 0, uploads1 = 0, renders0 = 0, renders1 = 0;
             int n = 0;
-            var sampler = Array.IndexOf(args, "--alloc-types") >= 0 ? new QuiverDuel.DuelBench.AllocationSampler { Top = 15 } : null;
+            var sampler = Array.IndexOf(args, "--alloc-types") >= 0 ? new QuiverDuel.Bench.AllocationSampler { Top = 15 } : null;
             using var engine = new EngineHost(seed);
             var desktop = new DesktopOptions { MaxFrames = warmup + frames + 1, InstallAudio = false, Unthrottled = true, FixedFrameTime = 1f / 60f,
                                            PackTextures = Array.IndexOf(args, "--no-atlas") < 0 };

@@ -60,7 +60,7 @@ namespace QuiverDuel.DuelBench
             var ticks = new long[capacity];
             var bytes = new long[capacity];
             var levelOf = new int[capacity];
-            var sampler = allocTypes ? new AllocationSampler { Top = top } : null;
+            var sampler = allocTypes ? new QuiverDuel.Bench.AllocationSampler { Top = top } : null;
             sampler?.Start();
             int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
             int n = 0;

@@ -19,19 +19,7 @@ namespace QuiverDuel.Desktop.Tests
         public const string FolderVariable = "QD_PLACEMENT_WINDOW_CHECK";
 
         [ModuleInitializer]
-        internal static void RunWhenAsked()
-        {
-            string dir = Environment.GetEnvironmentVariable(FolderVariable);
-            if (string.IsNullOrEmpty(dir)) return;
-            int code;
-            try { code = Run(dir); }
-            catch (Exception e)
-            {
-                Console.Error.WriteLine("placement window check failed: " + e);
-                code = 1;
-            }
-            Environment.Exit(code);
-        }
+        internal static void RunWhenAsked() => ChildWindowCheck.RunIfAsked(FolderVariable, Run, "placement window check");
 
         private static Button Find(GameObject root, string name)
         {

@@ -20,19 +20,7 @@ namespace QuiverDuel.Desktop.Tests
         public const string FolderVariable = "QD_AD_WINDOW_CHECK";
 
         [ModuleInitializer]
-        internal static void RunWhenAsked()
-        {
-            string dir = Environment.GetEnvironmentVariable(FolderVariable);
-            if (string.IsNullOrEmpty(dir)) return;
-            int code;
-            try { code = Run(dir); }
-            catch (Exception e)
-            {
-                Console.Error.WriteLine("ad window check failed: " + e);
-                code = 1;
-            }
-            Environment.Exit(code);
-        }
+        internal static void RunWhenAsked() => ChildWindowCheck.RunIfAsked(FolderVariable, Run, "ad window check");
 
         private static int Run(string dir)
         {

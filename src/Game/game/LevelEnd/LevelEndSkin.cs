@@ -30,20 +30,10 @@ public static class LevelEndSkin
         return t;
     }
 
-    public static Sprite Sprite(string path)
-    {
-        if (string.IsNullOrEmpty(path)) return null;
-        if (!Resources.Exists(path)) ArtRegistry.RegisterAll();
-        return Resources.Load<Sprite>(path);
-    }
+    // The pop-ups' kit builds the pieces; these screens only add their own look on top.
+    public static Sprite Sprite(string path) => MetaUi.Sprite(path);
 
-    public static RectTransform Rect(string name, Transform parent, Vector2 size, Vector2 pos)
-    {
-        var go = new GameObject(name, parent);
-        var rt = go.AddComponent<RectTransform>();
-        rt.SetAnchor(new Vector2(0.5f, 0.5f), size, pos);
-        return rt;
-    }
+    public static RectTransform Rect(string name, Transform parent, Vector2 size, Vector2 pos) => MetaUi.Rect(name, parent, size, pos);
 
     /// <summary>A full-screen layer; with a picture it dims the game and swallows taps behind it.</summary>
     public static GameObject Layer(string name, Transform parent, bool dim)
@@ -61,12 +51,8 @@ public static class LevelEndSkin
 
     public static Image Picture(string name, Transform parent, string sprite, Vector2 size, Vector2 pos, bool sliced = false)
     {
-        var rt = Rect(name, parent, size, pos);
-        var img = rt.gameObject.AddComponent<Image>();
-        img.sprite = Sprite(sprite);
-        img.type = sliced ? ImageType.Sliced : ImageType.Simple;
+        var img = MetaUi.Picture(name, parent, sprite, size, pos, sliced);
         img.preserveAspect = !sliced;
-        img.raycastTarget = false;
         return img;
     }
 
@@ -84,14 +70,8 @@ public static class LevelEndSkin
 
     public static Text Label(string name, Transform parent, string text, float fontSize, Vector2 size, Vector2 pos, Color? color = null)
     {
-        var rt = Rect(name, parent, size, pos);
-        var t = rt.gameObject.AddComponent<Text>();
-        t.text = text ?? "";
-        t.fontSize = fontSize;
-        t.color = color ?? Ink;
-        t.outlineWidth = 2;
+        var t = MetaUi.Label(name, parent, text, fontSize, size, pos, color ?? Ink);
         t.outlineColor = Outline;
-        t.bestFit = true;
         return t;
     }
 

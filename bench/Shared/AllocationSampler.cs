@@ -2,7 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Diagnostics.Tracing;
 
-namespace QuiverDuel.DuelBench
+namespace QuiverDuel.Bench
 {
     /// <summary>
     /// Listens to the runtime's allocation samples (one about every 100 KB) and counts them by type,
