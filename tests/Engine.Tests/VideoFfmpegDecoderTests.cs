@@ -137,19 +137,13 @@ namespace QuiverDuel.Engine.Tests
             int pid = dec.ProcessId;
             Assert.NotEqual(0, pid);
             // Four seconds of video are not yet decoded: ffmpeg is held by the full pipe, alive.
-            Assert.False(Process.GetProcessById(pid).HasExited);
+            using var ffmpeg = Process.GetProcessById(pid);
+            Assert.False(ffmpeg.HasExited);
 
             p.Stop();
             Assert.Equal(0, dec.ProcessId);
-            var sw = Stopwatch.StartNew();
-            bool gone = false;
-            while (!gone && sw.Elapsed.TotalSeconds < 5)
-            {
-                try { gone = Process.GetProcessById(pid).HasExited; }
-                catch (ArgumentException) { gone = true; }
-                if (!gone) Thread.Sleep(10);
-            }
-            Assert.True(gone, "ffmpeg still running after stop");
+            // A live ffmpeg would wait on its full pipe for ever, so its exit is the proof of the kill.
+            Assert.True(ffmpeg.WaitForExit(20000), "ffmpeg still running after stop");
             Assert.Equal(1, dec.Runs);
 
             var rewound = new FfmpegVideoDecoder();

@@ -373,17 +373,20 @@ namespace QuiverDuel.Engine
 
             public void Stop()
             {
+                bool finished;
                 lock (Gate)
                 {
                     _stopped = true;
+                    // Kill before the reader can see the stop: once it sees it, it lets the
+                    // process object go, and a kill after that would never reach ffmpeg.
+                    try { if (!_process.HasExited) _process.Kill(); }
+                    catch (InvalidOperationException) { }
+                    catch (Win32Exception) { }
                     Monitor.PulseAll(Gate);
                     while (Ready.Count > 0) _owner.GiveBack(Ready.Dequeue());
+                    // Whichever of this and the reader's end comes second disposes, once.
+                    finished = Finished;
                 }
-                try { if (!_process.HasExited) _process.Kill(); }
-                catch (InvalidOperationException) { }
-                catch (Win32Exception) { }
-                bool finished;
-                lock (Gate) finished = Finished;
                 if (finished) Dispose();
             }
 
