@@ -19,11 +19,13 @@ namespace QuiverDuel.Game.Tests
             var clock = new Stopwatch();
             int connects = 0;
             conn.Connected += () => connects++;
-            conn.Disconnected += _ => clock.Start();
             conn.ReconnectAttempt += n => attempts.Add(clock.Elapsed.TotalMilliseconds);
             conn.Open();
             WaitUntil(() => conn.IsOpen, what: "the connection");
 
+            // Timed from the kill, which comes before the drop is seen: the loss event reaches this
+            // thread only at the next frame, and a clock started there could make an attempt look early.
+            clock.Start();
             server.Kill();
             WaitUntil(() => attempts.Count >= 5, what: "five attempts");
             // Gaps of 150, 300, 600, 600, 600 ms: each attempt starts no earlier than its delay (a
