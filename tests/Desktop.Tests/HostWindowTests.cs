@@ -28,30 +28,55 @@ namespace QuiverDuel.Desktop.Tests
             fine.sortingOrder = 1;
             using var log = new Log.Capture();
             string shot = Path.Combine(Path.GetTempPath(), "qd-host-" + Guid.NewGuid().ToString("N") + ".png");
-            var options = new DesktopOptions { MaxFrames = 40, InstallAudio = false, ScreenshotPath = shot };
+            // The frame limit is a deadline until the last change has settled, then the end.
+            var options = new DesktopOptions { MaxFrames = 3600, InstallAudio = false, ScreenshotPath = shot };
             var layouts = new Dictionary<int, Letterbox>();
-            int fullW = 0, fullH = 0, step = 0;
+            int fullW = 0, fullH = 0, step = 0, draws = 0, heldSince = -1, stopAt = 0;
+            static (int, int, int, int) Box(Letterbox b) => (b.X, b.Y, b.Width, b.Height);
+            // The layout each step must reach: the first window, minimised, dragged wide, fullscreen, back.
+            bool Reached(int k, Letterbox b) => k switch
+            {
+                0 => Box(b) == (0, 0, 540, 960),
+                1 => b.IsEmpty,
+                3 => Box(b) == Box(new Letterbox(fullW, fullH, 540, 960)),
+                _ => Box(b) == (375, 0, 450, 800),
+            };
             using (var host = new DesktopHost(engine, options))
             {
+                // Each draw comes after a fresh look at the window's events, and the window system
+                // answers a change in its own time: a change is made once the last one has held
+                // over three draws. Changes come between frames, where resize events and F11 arrive.
                 host.Drawing += canvas =>
                 {
-                    int f = host.FramesRun;
-                    // Slow frames are caught up without drawing, so events go by frame ranges.
-                    if (step == 0 && f >= 5) { host.ApplyWindowSize(0, 0); step++; }             // minimised
-                    else if (step == 1 && f >= 10) { host.ApplyWindowSize(1200, 800); step++; }  // dragged wide
-                    else if (step == 2 && f >= 20)
-                    {
-                        host.ToggleFullscreen();
-                        var mode = Microsoft.Xna.Framework.Graphics.GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-                        fullW = mode.Width; fullH = mode.Height;
-                        step++;
-                    }
-                    else if (step == 3 && f >= 30) { host.ToggleFullscreen(); step++; }
-                    layouts[step] = host.Layout;
+                    draws++;
                     canvas.FillRect(0, 0, canvas.Width, 100, new Vector4(0, 0, 1, 1));
                 };
+                engine.FrameEnded += () =>
+                {
+                    if (step > 4) return;
+                    layouts[step] = host.Layout;
+                    if (!Reached(step, host.Layout)) { heldSince = -1; return; }
+                    if (heldSince < 0) heldSince = draws;
+                    if (draws - heldSince < 3) return;
+                    heldSince = -1;
+                    if (step == 0) host.ApplyWindowSize(0, 0);               // minimised
+                    else if (step == 1) host.ApplyWindowSize(1200, 800);     // dragged wide
+                    else if (step == 2)
+                    {
+                        var mode = Microsoft.Xna.Framework.Graphics.GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+                        fullW = mode.Width; fullH = mode.Height;
+                        host.ToggleFullscreen();
+                    }
+                    else if (step == 3) host.ToggleFullscreen();
+                    else options.MaxFrames = stopAt = host.FramesRun + 5;
+                    step++;
+                };
                 host.Run();
-                Assert.Equal(40, host.FramesRun);
+                string seen = "";
+                foreach (var kv in layouts) seen += " step " + kv.Key + ": " + Box(kv.Value);
+                Assert.True(step == 5, "the window settled only up to step " + step + ";" + seen);
+                // Catch-up frames between two draws stop at the limit too.
+                Assert.Equal(stopAt, host.FramesRun);
                 Assert.False(host.IsFullscreen);
 
                 Assert.True(host.ScreenshotWritten);
@@ -70,17 +95,6 @@ namespace QuiverDuel.Desktop.Tests
             File.Delete(shot);
             Assert.Equal(1, log.Count("larger than 8192 pixels"));
             Assert.Equal(0, log.Count("Drawing failed"));
-
-            // The layout each step ended with.
-            Assert.Equal(new Letterbox(540, 960, 540, 960).Width, layouts[0].Width);
-            Assert.True(layouts[1].IsEmpty, "minimised window shows the game");
-            var wide = layouts[2];
-            Assert.Equal((375, 0, 450, 800), (wide.X, wide.Y, wide.Width, wide.Height));
-            var full = layouts[3];
-            var expected = new Letterbox(fullW, fullH, 540, 960);
-            Assert.Equal((expected.X, expected.Y, expected.Width, expected.Height), (full.X, full.Y, full.Width, full.Height));
-            var back = layouts[4];
-            Assert.Equal((375, 0, 450, 800), (back.X, back.Y, back.Width, back.Height));
         }
 
         [Theory]
