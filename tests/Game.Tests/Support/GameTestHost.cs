@@ -24,6 +24,8 @@ namespace QuiverDuel.Game.Tests.Support
             StoredSettings.Close();
             AppPaths.Override(DataDir);
             Localization.Reset();
+            // The silent backend outlives a host and keeps the last plays: a test must see only its own.
+            AudioSystem.Reset();
             LaunchOptions.Current = new LaunchOptions();
             Engine.Log.WriteToConsole = false;
             Log = new Log.Capture();
