@@ -28,6 +28,8 @@ namespace QuiverDuel.DuelBench
             // A safety stop: a bot that can no longer win must not keep the bench running forever.
             int maxFrames = IntArg(args, "--max-frames", 60 * 60 * 4 * (levels + warmupLevels));
             bool allocTypes = Array.IndexOf(args, "--alloc-types") >= 0;
+            // Names the callbacks that allocate in measured frames (slows the frames it measures).
+            bool allocWhere = Array.IndexOf(args, "--alloc-where") >= 0;
             string dataDir = StringArg(args, "--data-dir") ?? Path.Combine(Path.GetTempPath(), "qd-duelbench-" + Environment.ProcessId);
 
             Log.WriteToConsole = false;
@@ -55,6 +57,21 @@ namespace QuiverDuel.DuelBench
                 return 1;
             }
             Console.WriteLine("warm after " + frame + " frames (" + _levelsEnded + " level(s))");
+            if (Array.IndexOf(args, "--probe") >= 0)
+            {
+                foreach (var nm in new[] { "jeice", "cell", "frieza1", "jeice" })
+                {
+                    string look = QuiverDuel.Art.FighterArt.EnemyLookKey(1, nm);
+                    long a0 = GC.GetAllocatedBytesForCurrentThread(); long q0 = Stopwatch.GetTimestamp();
+                    for (int pp = 0; pp < 8; pp++) QuiverDuel.Art.ArtLibrary.Image(QuiverDuel.Art.FighterArt.PartPath(look, (QuiverDuel.Art.FighterPart)pp));
+                    long q1 = Stopwatch.GetTimestamp(); long a1 = GC.GetAllocatedBytesForCurrentThread();
+                    var go = FighterTemplates.Enemy(1, nm).Instantiate();
+                    long q2 = Stopwatch.GetTimestamp(); long a2 = GC.GetAllocatedBytesForCurrentThread();
+                    go.SetActive(false);
+                    Console.WriteLine(nm + ": draw " + (q1 - q0) * 1000.0 / Stopwatch.Frequency + " ms " + (a1 - a0) + " B; instantiate " + (q2 - q1) * 1000.0 / Stopwatch.Frequency + " ms " + (a2 - a1) + " B");
+                }
+                return 0;
+            }
 
             int capacity = maxFrames;
             var ticks = new long[capacity];
@@ -62,12 +79,15 @@ namespace QuiverDuel.DuelBench
             var levelOf = new int[capacity];
             var sampler = allocTypes ? new QuiverDuel.Bench.AllocationSampler { Top = top } : null;
             sampler?.Start();
+            var where = allocWhere ? new AllocationPlaces() : null;
+            if (where != null) engine.AllocationWatch = where.Report;
             int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
             int n = 0;
             int first = _levelsEnded;
             while (_levelsEnded < first + levels && n < capacity && !Application.quitRequested)
             {
                 Hook();
+                if (where != null) where.Frame = n;
                 long b0 = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 engine.Step(FrameTime);
@@ -79,6 +99,7 @@ namespace QuiverDuel.DuelBench
                 n++;
             }
             sampler?.Stop();
+            engine.AllocationWatch = null;
             int gcs0 = GC.CollectionCount(0) - gc0, gcs1 = GC.CollectionCount(1) - gc1, gcs2 = GC.CollectionCount(2) - gc2;
 
             Console.WriteLine();
@@ -86,11 +107,19 @@ namespace QuiverDuel.DuelBench
             Console.WriteLine(" level   frames   mean us    p99 us    max us   mean B/frame  median B  frames>0B");
             for (int l = 0; l < levels; l++) Row("  " + (l + 1).ToString(CultureInfo.InvariantCulture), ticks, bytes, levelOf, n, l);
             Row("  all", ticks, bytes, levelOf, n, -1);
+            if (Array.IndexOf(args, "--slow") >= 0)
+                for (int i = 0; i < n; i++)
+                    if (ticks[i] * 1000.0 / Stopwatch.Frequency > 4) Console.WriteLine("slow frame " + i + " level " + (levelOf[i] + 1) + ": " + (ticks[i] * 1000.0 / Stopwatch.Frequency).ToString("0.0") + " ms, " + bytes[i] + " B");
             Console.WriteLine("collections while measuring: gen0 " + gcs0 + ", gen1 " + gcs1 + ", gen2 " + gcs2);
             if (sampler != null)
             {
                 Console.WriteLine("top allocating types (sampled about every 100 KB):");
                 sampler.Print();
+            }
+            if (where != null)
+            {
+                Console.WriteLine("allocating callbacks (phase, what ran, frames, bytes, first frame):");
+                where.Print(top);
             }
             return 0;
         }

@@ -88,8 +88,11 @@ namespace QuiverDuel.Engine
                 }
                 if (e.rate > 0f) e.due += e.rate; else e.cancelled = true;
                 _entries[i] = e;
+                var watch = _host.AllocationWatch;
+                long b0 = watch != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
                 try { e.action(); }
                 catch (Exception ex) { EngineHost.ReportException(e.owner, "call " + e.name, ex); }
+                if (watch != null) BehaviourRegistry.Report(watch, "call", e.owner, b0, e.name);
             }
             _ticking = false;
             int w = 0;

@@ -218,7 +218,7 @@ public class Arrow : E_Behaviour
                 rigid.AddTorque(Random.Range(120, 200));
             }
         }
-        delayFunction(1.5f, _backToPool ??= BackToPool);
+        delayCall(1.5f, _backToPool ??= BackToPool);
     }
 
     public void destroyArrow()
@@ -230,7 +230,7 @@ public class Arrow : E_Behaviour
         }
         disableEffectNew();
         if (anim != null) anim.Play("arrowFade");
-        delayFunction(1.5f, _fadeDone ??= FadeDone);
+        delayCall(1.5f, _fadeDone ??= FadeDone);
     }
 
     void FadeDone()

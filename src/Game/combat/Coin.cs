@@ -50,8 +50,10 @@ public class Coin : E_Behaviour
     {
         if (landed) return;
         landed = true;
-        delayFunction(0.8f, StartFlight);
+        delayCall(0.8f, _startFlight ??= StartFlight);
     }
+
+    System.Action _startFlight;
 
     void StartFlight()
     {

@@ -45,7 +45,7 @@ public class NumberSpr : E_Behaviour
             r.gameObject.SetActive(true);
         }
         _back ??= Back;
-        delayFunction(1.5f, _back);
+        delayCall(1.5f, _back);
     }
 
     /// <summary>

@@ -32,7 +32,7 @@ public class ShawController : ObstaclesBase
         if (spr != null) spr.enabled = false;
         if (pcollider != null) pcollider.enabled = false;
         _hideParent ??= HideParent;
-        delayFunction(1f, _hideParent);
+        delayCall(1f, _hideParent);
     }
 
     void HideParent()

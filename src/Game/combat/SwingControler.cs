@@ -16,7 +16,7 @@ public class SwingControler : ObstaclesBase
         if (parrent != null) parrent.SetActive(false);
         if (eff != null) eff.SetActive(true);
         _restore ??= Restore;
-        delayFunction(0.5f, _restore);
+        delayCall(0.5f, _restore);
     }
 
     void Restore()

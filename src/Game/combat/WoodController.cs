@@ -42,7 +42,7 @@ public class WoodController : ObstaclesBase
         if (spr != null) spr.enabled = false;
         if (pcollider != null) pcollider.enabled = false;
         _hideParent ??= HideParent;
-        delayFunction(1f, _hideParent);
+        delayCall(1f, _hideParent);
     }
 
     void HideParent()

@@ -274,7 +274,7 @@ public partial class GameManager : E_Behaviour
             hero.jumpDown();
         }
 
-        if (lastWave) delayFunction(0.5f, ShowBoss);
+        if (lastWave) delayCall(0.5f, _showBoss ??= ShowBoss);
         else if (currentRound == n - 2) ShowBanner("Boss is coming...", "effectRun");
     }
 
@@ -343,6 +343,8 @@ public partial class GameManager : E_Behaviour
         if (platform != null) pd.setColor(platform.getColorTop());
         pd.gameObject.SetActive(true);
     }
+
+    Action _showBoss;
 
     void ShowBoss()
     {
