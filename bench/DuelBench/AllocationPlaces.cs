@@ -4,20 +4,33 @@ using QuiverDuel.Engine;
 
 namespace QuiverDuel.DuelBench
 {
-    /// <summary>Sums what each callback allocates, by phase and by what ran it.</summary>
+    /// <summary>Sums what each callback allocates, by kind of frame, phase and what ran it.</summary>
     internal sealed class AllocationPlaces
     {
         private sealed class Place { public string Key; public int Count; public long Bytes; public int First; }
 
         private readonly Dictionary<string, Place> _places = new Dictionary<string, Place>();
-        public int Frame;
+        // A frame's reports wait until the frame is over and its kind is known.
+        private readonly List<(string key, long bytes)> _frame = new List<(string, long)>();
+        private int _index;
 
-        public void Report(string phase, object where, long bytes)
+        public void BeginFrame(int index)
         {
-            string key = phase + " | " + Describe(where);
-            if (!_places.TryGetValue(key, out var p)) _places[key] = p = new Place { Key = key, First = Frame };
-            p.Count++;
-            p.Bytes += bytes;
+            _index = index;
+            _frame.Clear();
+        }
+
+        public void Report(string phase, object where, long bytes) => _frame.Add((phase + " | " + Describe(where), bytes));
+
+        public void EndFrame(string kind)
+        {
+            for (int i = 0; i < _frame.Count; i++)
+            {
+                string key = kind + " | " + _frame[i].key;
+                if (!_places.TryGetValue(key, out var p)) _places[key] = p = new Place { Key = key, First = _index };
+                p.Count++;
+                p.Bytes += _frame[i].bytes;
+            }
         }
 
         private static string Describe(object where)
@@ -37,7 +50,8 @@ namespace QuiverDuel.DuelBench
         public void Print(int top)
         {
             var rows = new List<Place>(_places.Values);
-            rows.Sort((a, b) => b.Bytes.CompareTo(a.Bytes));
+            rows.Sort((a, b) => string.CompareOrdinal(a.Key.Substring(0, 5), b.Key.Substring(0, 5)) != 0
+                ? string.CompareOrdinal(a.Key, b.Key) : b.Bytes.CompareTo(a.Bytes));
             if (rows.Count == 0) Console.WriteLine("  none");
             for (int i = 0; i < rows.Count && i < top; i++)
                 Console.WriteLine("  " + rows[i].Key + "  x" + rows[i].Count + "  " + rows[i].Bytes + " B  (frame " + rows[i].First + ")");

@@ -23,6 +23,8 @@ public class Enemy : Person
     public GameObject protect;
     public ArrowSkillParrent arrowSkillParrent;
     private bool theFirst;
+    private Sprite bowSprite;
+    private int bowSpriteId;
 
     // Shared waits: each routine keeps its own end time, so one instance serves every enemy.
     static readonly WaitForSeconds WaitSettle = new WaitForSeconds(0.05f), WaitSwing = new WaitForSeconds(1f);
@@ -42,6 +44,7 @@ public class Enemy : Person
         _disableObj = disableObj;
         _disableProtect = disableProtect;
         _arrive = Arrive;
+        _landJump = () => playAnimBody("Jump3");
         _onSwing = v => tweenOnUpdateCallBack((int)v);
         // A turn begins the next one before it ends, so two are in use at once.
         turns.Add(new AimTurn(this));
@@ -85,7 +88,7 @@ public class Enemy : Person
         base.init();
         isArcheryUp = false;
         HP = is_Boss ? HP_before * 4 : HP_before;
-        if (archerySpr != null && DataHolder.instance != null) archerySpr.sprite = DataHolder.instance.getArcherySpr(idArchery);
+        if (archerySpr != null && DataHolder.instance != null) archerySpr.sprite = BowSprite();
         HP_current = HP;
         // A boss shows its health on the screen's boss bar; the bar over its head would only stay full.
         if (imgHPfade != null) imgHPfade.gameObject.SetActive(!is_Boss);
@@ -94,6 +97,18 @@ public class Enemy : Person
         arrowSkillParrent = null;
         isPoison = false;
         if (protect != null) protect.SetActive(false);
+    }
+
+    /// <summary>The picture of this enemy's bow, looked up by a path made from the id: once per bow, not at every wave.</summary>
+    public Sprite BowSprite()
+    {
+        if (DataHolder.instance == null) return null;
+        if (bowSprite == null || bowSpriteId != idArchery)
+        {
+            bowSprite = DataHolder.instance.getArcherySpr(idArchery);
+            bowSpriteId = idArchery;
+        }
+        return bowSprite;
     }
 
     public override void idle()
@@ -142,7 +157,7 @@ public class Enemy : Person
         {
             transform.position = target + new Vector2(0f, 5f);
             Tween.Move(gameObject, target, 0.3f).SetEase(Ease.Linear);
-            delayCall(0.3f, _landJump ??= () => playAnimBody("Jump3"));
+            delayCall(0.3f, _landJump);
             delayCall(1f, _arrive);
         }
         else

@@ -97,6 +97,8 @@ public class Person : E_Behaviour
         _hideFireBody = HideFireBody;
         _hideEffHp = HideEffHp;
         _fireSecond = FireSecond;
+        oneArrowSlots ??= new Arrow[1];
+        threeArrowSlots ??= new Arrow[3];
     }
 
     protected static bool fightRunning => GameManager.is_gameStart;

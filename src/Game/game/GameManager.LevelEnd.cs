@@ -575,6 +575,7 @@ public partial class GameManager
     {
         if (is_gameStart) return;
         PrepareRestart(true);
+        prepareLevel();
         if (hero != null)
         {
             hero.setUpArchery();
@@ -591,6 +592,7 @@ public partial class GameManager
     {
         if (is_gameStart) return;
         PrepareRestart(true);
+        prepareLevel();
         var info = infoGroup;
         if (info != null) info.SetActive(false);
         delayFunction(1.0f, () =>

@@ -131,6 +131,7 @@ public partial class GameManager : E_Behaviour
     {
         if (is_gameStart) return;
         theFirst_level = true;
+        prepareLevel();
         createPlatform();
         if (hero != null)
         {
@@ -221,7 +222,7 @@ public partial class GameManager : E_Behaviour
             for (int i = 0; i < list.Length; i++)
             {
                 if (list[i] == null) continue;
-                name_enemies.Add(list[i].enemyName.ToString());
+                name_enemies.Add(EnemyNames.Of(list[i].enemyName));
                 has_platformMove.Add(list[i].platformMoveType);
             }
         }
@@ -231,7 +232,7 @@ public partial class GameManager : E_Behaviour
             for (int i = 0; i < list.Length; i++)
             {
                 if (list[i] == null) continue;
-                name_enemies.Add(list[i].enemyName.ToString());
+                name_enemies.Add(EnemyNames.Of(list[i].enemyName));
                 has_platformMove.Add(list[i].platformMoveType);
             }
         }
@@ -298,11 +299,7 @@ public partial class GameManager : E_Behaviour
             Log.Warning("GameManager: no enemy template for '" + name + "'");
             return null;
         }
-        var go = template.Instantiate();
-        go.name = name;
-        enemy = go.GetComponent<Enemy>() ?? go.GetComponentInChildren<Enemy>(true);
-        if (enemy == null) Log.Warning("GameManager: the template '" + template.name + "' has no enemy");
-        return enemy;
+        return pool.makeEnemy(template, name);
     }
 
     void PlaceMovingPlatform(Enemy enemy, int i, PlatformMoveType moveType)
@@ -451,8 +448,10 @@ public partial class GameManager : E_Behaviour
         audioSource.Play();
     }
 
+    Action<float> _tweenValueOnUpdate;
+
     public void tweenvalue(float from, float to, float time) =>
-        Tween.Value(gameObject, from, to, time, tweenValueOnUpdateCallBack).SetEase(Ease.OutQuad);
+        Tween.Value(gameObject, from, to, time, _tweenValueOnUpdate ??= tweenValueOnUpdateCallBack).SetEase(Ease.OutQuad);
 
     public void tweenValueOnUpdateCallBack(float value)
     {
@@ -465,6 +464,7 @@ public partial class GameManager : E_Behaviour
 
     public override void Update()
     {
+        StepPreparation();
         if (Input.GetKeyDown(KeyCode.Escape)) onBackKey();
         else if (Input.GetKeyDown(KeyCode.A)) AccountManager.Instance.UpdateToServer("", true);
         else if (Input.GetKeyDown(KeyCode.S) && dataHolder != null && dataHolder.gameData != null)

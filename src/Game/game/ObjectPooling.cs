@@ -136,7 +136,7 @@ public class ObjectPooling : E_Behaviour
             go = listEffHealth[0];
             listEffHealth.RemoveAt(0);
         }
-        if (go == null) go = MakeObject(effHealth, "EffHealth");
+        if (go == null && (go = MakeObject(effHealth, "EffHealth")) != null) madeSplashes++;
         if (go != null) go.SetActive(true);
         return go;
     }
@@ -156,7 +156,10 @@ public class ObjectPooling : E_Behaviour
             n = listEffnum[0];
             listEffnum.RemoveAt(0);
         }
-        return n ?? Make<NumberSpr>(effNum, "EffNum", active: false);
+        if (n != null) return n;
+        n = Make<NumberSpr>(effNum, "EffNum", active: false);
+        if (n != null) madeNumbers++;
+        return n;
     }
 
     public void addEffNum(NumberSpr numberSpr)
@@ -179,6 +182,110 @@ public class ObjectPooling : E_Behaviour
     }
 
     public void removeEnemy(Enemy person) => listPeron.Remove(person);
+
+    /// <summary>Every enemy the pool has made, in use or free, so that a level knows what it still lacks.</summary>
+    public readonly List<Enemy> enemiesMade = new List<Enemy>(32);
+
+    /// <summary>A new enemy from a template, named after its enemy and counted as the pool's.</summary>
+    public Enemy makeEnemy(Prefab template, string nameEnemy)
+    {
+        if (template == null) return null;
+        var go = template.Instantiate();
+        go.name = nameEnemy;
+        BindAnimators(go);
+        var enemy = go.GetComponent<Enemy>() ?? go.GetComponentInChildren<Enemy>(true);
+        if (enemy == null)
+        {
+            Log.Warning("Pool: the template '" + template.name + "' has no enemy");
+            return null;
+        }
+        enemiesMade.Add(enemy);
+        return enemy;
+    }
+
+    /// <summary>How many enemies of a name the pool has made.</summary>
+    public int countEnemiesMade(string nameEnemy)
+    {
+        int n = 0;
+        for (int i = 0; i < enemiesMade.Count; i++)
+            if (enemiesMade[i] != null && enemiesMade[i].gameObject.name == nameEnemy) n++;
+        return n;
+    }
+
+    /// <summary>Makes one more enemy of a name ahead of its wave, hidden and free.</summary>
+    public Enemy prepareEnemy(Prefab template, string nameEnemy)
+    {
+        var enemy = makeEnemy(template, nameEnemy);
+        if (enemy == null) return null;
+        enemy.BowSprite();
+        enemy.gameObject.SetActive(false);
+        addEnemy(enemy);
+        return enemy;
+    }
+
+    // ---- warming up -----------------------------------------------------------------------------
+
+    /// <summary>
+    /// Makes at most <paramref name="budget"/> more of the fight's small objects until each kind has
+    /// its share, so that a fight takes them from the pool and never builds one. True when every kind
+    /// has enough.
+    /// </summary>
+    public bool warmUp(int arrows, int coins, int numbers, int splashes, int headshots, ref int budget)
+    {
+        while (budget > 0 && arrow_idle.Count + arrow_play.Count < arrows)
+        {
+            var a = Make<Arrow>(arrow, "Arrow");
+            if (a == null) break;
+            resetArrow(a);
+            budget--;
+        }
+        while (budget > 0 && listCoin.Count < coins)
+        {
+            var c = Make<Coin>(coin, "Coin", active: false);
+            if (c == null) break;
+            listCoin.Add(c);
+            budget--;
+        }
+        while (budget > 0 && listEffnum.Count < numbers && madeNumbers < numbers)
+        {
+            var n = Make<NumberSpr>(effNum, "EffNum", active: false);
+            if (n == null) break;
+            madeNumbers++;
+            listEffnum.Add(n);
+            budget--;
+        }
+        while (budget > 0 && madeSplashes < splashes)
+        {
+            var go = MakeObject(effHealth, "EffHealth", active: false);
+            if (go == null) break;
+            madeSplashes++;
+            addEffHealt(go);
+            budget--;
+        }
+        while (budget > 0 && listEffHeadshot.Count < headshots)
+        {
+            var go = MakeObject(effHeadshot, "Headshot", active: false);
+            if (go == null) break;
+            listEffHeadshot.Add(go);
+            budget--;
+        }
+        // The lists hold every object of their kind at once without growing in a fight.
+        Reserve(arrow_idle, arrows);
+        Reserve(arrow_play, arrows);
+        Reserve(listCoin, coins);
+        Reserve(listEffnum, numbers);
+        Reserve(listEffHealth, splashes);
+        Reserve(listEffHeadshot, headshots);
+        return budget > 0;
+    }
+
+    // Damage numbers and splashes out on show are in no list: count what was made instead.
+    int madeNumbers, madeSplashes;
+
+    static void Reserve<T>(List<T> list, int n)
+    {
+        if (list.Capacity < n) list.Capacity = n;
+    }
 
     public Prefab getEnemyTemplateComic(string _name) => Template(enemyComics, _name);
     public Prefab getEnemyTemplateMarvel(string _name) => Template(enemyMarvels, _name);
@@ -223,7 +330,17 @@ public class ObjectPooling : E_Behaviour
             return null;
         }
         var go = template.Instantiate();
-        if (go != null && !active) go.SetActive(false);
+        if (go == null) return null;
+        BindAnimators(go);
+        if (!active) go.SetActive(false);
         return go;
+    }
+
+    /// <summary>Readies every animator of a new object, so that no clip's first play in a fight makes anything.</summary>
+    public static void BindAnimators(GameObject go)
+    {
+        if (go == null) return;
+        var list = go.GetComponentsInChildren<Animator>(true);
+        for (int i = 0; i < list.Count; i++) list[i].BindAll();
     }
 }

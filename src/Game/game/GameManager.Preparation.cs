@@ -1,0 +1,149 @@
+using System;
+using System.Collections.Generic;
+using QuiverDuel.Art;
+using QuiverDuel.Engine;
+
+/// <summary>
+/// Readies a level during its entry, before its first wave: draws the pictures of the enemies its
+/// waves bring, builds those enemies into the pool and tops up the pools of the small fight objects,
+/// one piece per frame, so that nothing is made for the first time in the fight itself.
+/// </summary>
+public partial class GameManager
+{
+    /// <summary>The small fight objects the pool holds before a fight.</summary>
+    public const int PREPARED_ARROWS = 48, PREPARED_COINS = 48, PREPARED_NUMBERS = 16, PREPARED_SPLASHES = 24, PREPARED_HEADSHOTS = 4;
+    /// <summary>Pool objects made per frame of preparation once the pictures and enemies are done.</summary>
+    const int PREPARED_PER_FRAME = 6;
+
+    // Enemy names of the level and how many of each can be on the track at once.
+    readonly List<string> prepNames = new List<string>(16);
+    readonly List<int> prepNeeds = new List<int>(16);
+    readonly List<string> prepPictures = new List<string>(96);
+    int prepPicture;
+    bool prepMarvel;
+    bool prepHeroBound;
+
+    /// <summary>True while the level being entered is still being readied.</summary>
+    public bool isPreparing { get; private set; }
+
+    /// <summary>The mission the level index in the record plays.</summary>
+    Mission MissionToPlay()
+    {
+        var missions = dataHolder != null && dataHolder.missionData != null ? dataHolder.missionData.missions : null;
+        if (missions == null || missions.Length == 0 || Record == null) return null;
+        return missions[Math.Min(Math.Max(0, Record.missionNum), missions.Length - 1)];
+    }
+
+    /// <summary>The enemy names of a wave in the family the chapter uses (empty slots left out).</summary>
+    static void WaveNames(EnemyInfo wave, bool marvel, List<string> into)
+    {
+        into.Clear();
+        if (wave == null) return;
+        if (marvel)
+        {
+            var list = wave.enemyMissionMarvels;
+            for (int i = 0; list != null && i < list.Length; i++) if (list[i] != null) into.Add(EnemyNames.Of(list[i].enemyName));
+        }
+        else
+        {
+            var list = wave.enemyMissionDBZs;
+            for (int i = 0; list != null && i < list.Length; i++) if (list[i] != null) into.Add(EnemyNames.Of(list[i].enemyName));
+        }
+    }
+
+    /// <summary>
+    /// Lists what the level about to start needs and begins readying it. An enemy lies on the track
+    /// for a few seconds after it falls, so a name needs as many fighters as the wave and the two
+    /// before it bring together.
+    /// </summary>
+    public void prepareLevel()
+    {
+        prepNames.Clear();
+        prepNeeds.Clear();
+        prepPictures.Clear();
+        prepPicture = 0;
+        var mission = MissionToPlay();
+        var waves = mission != null ? mission.enemyInfos : null;
+        if (waves == null) { isPreparing = false; return; }
+        prepMarvel = isMarvelFamily();
+        int family = prepMarvel ? 2 : 1;
+        var names = new List<string>(8);
+        var perWave = new List<List<string>>(waves.Length);
+        for (int w = 0; w < waves.Length; w++)
+        {
+            var list = new List<string>(4);
+            WaveNames(waves[w], prepMarvel, list);
+            perWave.Add(list);
+            for (int i = 0; i < list.Count; i++) if (!names.Contains(list[i])) names.Add(list[i]);
+        }
+        var pool = ObjectPooling.ins;
+        for (int k = 0; k < names.Count; k++)
+        {
+            string name = names[k];
+            int need = 0;
+            for (int w = 0; w < perWave.Count; w++)
+            {
+                int n = 0;
+                for (int back = 0; back < 3 && w - back >= 0; back++) n += Count(perWave[w - back], name);
+                need = Math.Max(need, n);
+            }
+            prepNames.Add(name);
+            prepNeeds.Add(need);
+            if (pool != null && pool.countEnemiesMade(name) >= need) continue;
+            // Its pictures first, one per frame, then the fighters.
+            string look = FighterArt.EnemyLookKey(family, name);
+            for (int p = 0; p < FighterArt.PartCount; p++) AddPicture(FighterArt.PartPath(look, (FighterPart)p));
+            var info = FighterTemplates.Info(family, name);
+            AddPicture("Archery/Spr/archery_" + (info != null ? info.idArchery : 0));
+        }
+        isPreparing = true;
+    }
+
+    static int Count(List<string> list, string name)
+    {
+        int n = 0;
+        for (int i = 0; i < list.Count; i++) if (list[i] == name) n++;
+        return n;
+    }
+
+    void AddPicture(string path)
+    {
+        if (!prepPictures.Contains(path)) prepPictures.Add(path);
+    }
+
+    /// <summary>One piece of the preparation: a picture, an enemy, or a handful of pool objects.</summary>
+    void StepPreparation()
+    {
+        if (!isPreparing) return;
+        var pool = ObjectPooling.ins;
+        if (pool == null) { isPreparing = false; return; }
+        if (prepPicture < prepPictures.Count)
+        {
+            // Drawn and turned into a sprite now; the template finds it ready.
+            GamePlayTemplates.Art(prepPictures[prepPicture++]);
+            return;
+        }
+        for (int i = 0; i < prepNames.Count; i++)
+        {
+            if (pool.countEnemiesMade(prepNames[i]) >= prepNeeds[i]) continue;
+            var template = prepMarvel ? pool.getEnemyTemplateMarvel(prepNames[i]) : pool.getEnemyTemplateComic(prepNames[i]);
+            if (template == null || pool.prepareEnemy(template, prepNames[i]) == null) prepNeeds[i] = 0;
+            return;
+        }
+        if (!prepHeroBound)
+        {
+            prepHeroBound = true;
+            if (hero != null) ObjectPooling.BindAnimators(hero.gameObject);
+            if (effect_enemy != null) ObjectPooling.BindAnimators(effect_enemy.gameObject);
+            if (effect_enemy != null && effect_enemy.effectFreezeDis != null) ObjectPooling.BindAnimators(effect_enemy.effectFreezeDis);
+            // The waves' lists hold the largest wave without growing.
+            if (enemiesIns.Capacity < 8) enemiesIns.Capacity = 8;
+            if (name_enemies.Capacity < 8) name_enemies.Capacity = 8;
+            if (has_platformMove.Capacity < 8) has_platformMove.Capacity = 8;
+            return;
+        }
+        int budget = PREPARED_PER_FRAME;
+        if (pool.warmUp(PREPARED_ARROWS, PREPARED_COINS, PREPARED_NUMBERS, PREPARED_SPLASHES, PREPARED_HEADSHOTS, ref budget))
+            isPreparing = false;
+    }
+}
