@@ -9,9 +9,10 @@ namespace QuiverDuel.DuelBench
     /// <summary>
     /// Boots the real game headless with the bot playing, lets it finish a level so that pools and
     /// caches are warm, then times every engine frame and counts the bytes the main thread allocates
-    /// in it, level by level. Frames are told apart: the fight (a fight runs at the start or the end
-    /// of the frame), the readying of a level during its entry, and the rest between fights (result
-    /// screens, entry animation). Not a test: run it by hand (Release) and read the table.
+    /// in it, level by level. Frames are told apart: the fight (a fight runs all through the frame),
+    /// its edges (the frame the fight begins in, and the one it ends in, which pays and stores the
+    /// level), the readying of a level during its entry, and the rest between fights (result screens,
+    /// entry animation). Not a test: run it by hand (Release) and read the table.
     /// dotnet run -c Release --project bench/DuelBench [-- --levels N --warmup-levels N --seed N
     ///   --mission N (the 1-based level to begin at) --second-family (that chapter's enemies from the
     ///   second family) --alloc-types --alloc-where --slow-ms MS --top N]
@@ -19,8 +20,8 @@ namespace QuiverDuel.DuelBench
     public static class Program
     {
         private const float FrameTime = 1f / 60f;
-        private const int Fight = 0, Preparing = 1, Between = 2;
-        private static readonly string[] KindNames = { "fight", "prep", "other" };
+        private const int Fight = 0, Edge = 1, Preparing = 2, Between = 3;
+        private static readonly string[] KindNames = { "fight", "edge", "prep", "other" };
 
         private static int _levelsEnded;
         private static GameManager _hooked;
@@ -98,7 +99,8 @@ namespace QuiverDuel.DuelBench
                 bytes[n] = b1 - b0;
                 // A frame that ends a level counts in that level.
                 levelOf[n] = level;
-                kindOf[n] = fightBefore || GameManager.is_gameStart ? Fight : preparing ? Preparing : Between;
+                bool fightAfter = GameManager.is_gameStart;
+                kindOf[n] = fightBefore && fightAfter ? Fight : fightBefore || fightAfter ? Edge : preparing ? Preparing : Between;
                 where?.EndFrame(KindNames[kindOf[n]]);
                 n++;
             }

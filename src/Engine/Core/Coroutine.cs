@@ -93,7 +93,7 @@ namespace QuiverDuel.Engine
         internal void StartDelayedCall(Behaviour owner, float seconds, Action action)
         {
             var c = Take(owner);
-            var d = c.call ??= new DelayedCall();
+            var d = c.call;
             d.Reset();
             d.wait.seconds = seconds;
             d.action = action;
@@ -109,7 +109,7 @@ namespace QuiverDuel.Engine
 
         private Coroutine Take(Behaviour owner)
         {
-            if (_freeCalls.Count == 0) return new Coroutine(owner, null) { pooled = true };
+            if (_freeCalls.Count == 0) return new Coroutine(owner, null) { pooled = true, call = new DelayedCall() };
             var c = _freeCalls.Pop();
             c.owner = owner;
             c.IsDone = false;
@@ -143,6 +143,16 @@ namespace QuiverDuel.Engine
                 try { d.Dispose(); }
                 catch (Exception e) { EngineHost.ReportException(null, "routine dispose", e); }
             }
+        }
+
+        /// <summary>
+        /// Makes handle-less routines ahead, until this many wait for reuse, and room for as many more
+        /// running ones: a fight that calls back many things at once then makes nothing new.
+        /// </summary>
+        public void Reserve(int count)
+        {
+            while (_freeCalls.Count < count) _freeCalls.Push(new Coroutine(null, null) { pooled = true, call = new DelayedCall(), IsDone = true });
+            if (_running.Capacity < _running.Count + count) _running.Capacity = _running.Count + count;
         }
 
         /// <summary>Handle-less routines kept for reuse (for tests and benchmarks).</summary>

@@ -39,7 +39,33 @@ public static class GameConfig
         return sb.ToString();
     }
 
-    public static string formatCoin(int coin) => formatCoin(coin.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    public static string formatCoin(int coin)
+    {
+        int i = coin - coinTextsFrom;
+        var texts = coinTexts;
+        if (texts != null && i >= 0 && i < texts.Length) return texts[i] ??= formatCoin(coin.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return formatCoin(coin.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
 
-    internal static void ResetStatics() => DISTANCE_CAMERA_WITH_HERO = 0.5f;
+    // The counter shows every coin picked up in a fight: its texts are made before the fight.
+    static string[] coinTexts;
+    static int coinTextsFrom;
+
+    /// <summary>Makes the texts of the coin counts from <paramref name="from"/> on, so that showing them later makes nothing new.</summary>
+    public static void prepareCoinTexts(int from, int count)
+    {
+        if (count <= 0) return;
+        if (coinTexts == null || coinTexts.Length != count) coinTexts = new string[count];
+        else if (coinTextsFrom == from) return;
+        coinTextsFrom = from;
+        for (int i = 0; i < count; i++) coinTexts[i] = null;
+        for (int i = 0; i < count; i++) coinTexts[i] = formatCoin(from + i);
+    }
+
+    internal static void ResetStatics()
+    {
+        DISTANCE_CAMERA_WITH_HERO = 0.5f;
+        coinTexts = null;
+        coinTextsFrom = 0;
+    }
 }

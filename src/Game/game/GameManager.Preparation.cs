@@ -11,7 +11,10 @@ using QuiverDuel.Engine;
 public partial class GameManager
 {
     /// <summary>The small fight objects the pool holds before a fight.</summary>
-    public const int PREPARED_ARROWS = 48, PREPARED_COINS = 48, PREPARED_NUMBERS = 16, PREPARED_SPLASHES = 24, PREPARED_HEADSHOTS = 4;
+    public const int PREPARED_ARROWS = 48, PREPARED_COINS = 48, PREPARED_NUMBERS = 16, PREPARED_SPLASHES = 24, PREPARED_HEADSHOTS = 4,
+        PREPARED_PLATFORMS = 24;
+    /// <summary>Delayed calls ready for reuse, and coin counts whose texts are made, before a fight.</summary>
+    const int PREPARED_CALLS = 96, PREPARED_COIN_TEXTS = 1500;
     /// <summary>Pool objects made per frame of preparation once the pictures and enemies are done.</summary>
     const int PREPARED_PER_FRAME = 6;
 
@@ -22,6 +25,7 @@ public partial class GameManager
     int prepPicture;
     bool prepMarvel;
     bool prepHeroBound;
+    bool prepCoinTexts;
 
     /// <summary>True while the level being entered is still being readied.</summary>
     public bool isPreparing { get; private set; }
@@ -62,6 +66,7 @@ public partial class GameManager
         prepNeeds.Clear();
         prepPictures.Clear();
         prepPicture = 0;
+        prepCoinTexts = false;
         var mission = MissionToPlay();
         var waves = mission != null ? mission.enemyInfos : null;
         if (waves == null) { isPreparing = false; return; }
@@ -99,6 +104,30 @@ public partial class GameManager
         isPreparing = true;
     }
 
+    /// <summary>
+    /// Wakes a wave obstacle once, hidden again at once: its first wave then builds nothing (its
+    /// components, colliders and animation targets are made now).
+    /// </summary>
+    void WakeObstacle(ObstaclesBase ob)
+    {
+        if (ob == null || ob.gameObject.activeInHierarchy) return;
+        var self = ob.gameObject;
+        var holder = ob.transform.parent != null && ob.transform.parent != transform.parent ? ob.transform.parent.gameObject : null;
+        bool holderShown = holder != null && holder.activeSelf;
+        if (holder != null) holder.SetActive(true);
+        self.SetActive(true);
+        ObjectPooling.BindAnimators(holder ?? self);
+        self.SetActive(false);
+        if (holder != null) holder.SetActive(holderShown);
+    }
+
+    /// <summary>Readies the whole level at once (tools and tests; the game spreads it over the entry).</summary>
+    public void prepareLevelNow()
+    {
+        if (!isPreparing) prepareLevel();
+        for (int guard = 0; isPreparing && guard < 10000; guard++) StepPreparation();
+    }
+
     static int Count(List<string> list, string name)
     {
         int n = 0;
@@ -130,10 +159,35 @@ public partial class GameManager
             if (template == null || pool.prepareEnemy(template, prepNames[i]) == null) prepNeeds[i] = 0;
             return;
         }
+        if (!prepCoinTexts)
+        {
+            prepCoinTexts = true;
+            GameConfig.prepareCoinTexts(Math.Max(0, coin), PREPARED_COIN_TEXTS);
+            return;
+        }
         if (!prepHeroBound)
         {
             prepHeroBound = true;
-            if (hero != null) ObjectPooling.BindAnimators(hero.gameObject);
+            EngineHost.Current?.Routines.Reserve(PREPARED_CALLS);
+            EngineHost.Current?.Scheduler.Reserve(PREPARED_CALLS);
+            WakeObstacle(shaw);
+            WakeObstacle(wood);
+            WakeObstacle(rope);
+            WakeObstacle(drill);
+            WakeObstacle(shawBlade);
+            WakeObstacle(swing);
+            var bubble = BubbleSkill.Instance;
+            if (bubble != null && bubble.circleCollider != null && !bubble.circleCollider.enabled)
+            {
+                bubble.circleCollider.enabled = true;
+                bubble.circleCollider.enabled = false;
+            }
+            if (hero != null)
+            {
+                ObjectPooling.BindAnimators(hero.gameObject);
+                ObjectPooling.prepareFighter(hero);
+            }
+            if (wood != null) wood.transform.ReserveChildren(ObjectPooling.StuckPerPart * 2);
             if (effect_enemy != null) ObjectPooling.BindAnimators(effect_enemy.gameObject);
             if (effect_enemy != null && effect_enemy.effectFreezeDis != null) ObjectPooling.BindAnimators(effect_enemy.effectFreezeDis);
             // The waves' lists hold the largest wave without growing.
@@ -142,8 +196,31 @@ public partial class GameManager
             if (has_platformMove.Capacity < 8) has_platformMove.Capacity = 8;
             return;
         }
+        // The track laid before the pool made any platform ahead.
+        for (int i = 0; i < listPlatform.Count; i++)
+            if (listPlatform[i] != null && !listPlatform[i].shapesReady)
+            {
+                ObjectPooling.preparePlatformShapes(listPlatform[i]);
+                return;
+            }
+        for (int i = 0; i < pool.listPlatform.Count; i++)
+            if (pool.listPlatform[i] != null && !pool.listPlatform[i].shapesReady)
+            {
+                var p = pool.listPlatform[i];
+                bool shown = p.gameObject.activeSelf;
+                // Hidden, its colliders cannot be built; shown quietly, it keeps its shape.
+                Platform.quietEnable = true;
+                try
+                {
+                    p.gameObject.SetActive(true);
+                    ObjectPooling.preparePlatformShapes(p);
+                    p.gameObject.SetActive(shown);
+                }
+                finally { Platform.quietEnable = false; }
+                return;
+            }
         int budget = PREPARED_PER_FRAME;
-        if (pool.warmUp(PREPARED_ARROWS, PREPARED_COINS, PREPARED_NUMBERS, PREPARED_SPLASHES, PREPARED_HEADSHOTS, ref budget))
+        if (pool.warmUp(PREPARED_ARROWS, PREPARED_COINS, PREPARED_NUMBERS, PREPARED_SPLASHES, PREPARED_HEADSHOTS, PREPARED_PLATFORMS, ref budget))
             isPreparing = false;
     }
 }

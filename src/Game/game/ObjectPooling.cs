@@ -84,6 +84,8 @@ public class ObjectPooling : E_Behaviour
 
     // ---- platforms: free list ------------------------------------------------------------
 
+    int madePlatforms;
+
     public Platform GetPlatform()
     {
         if (listPlatform.Count > 0)
@@ -96,8 +98,71 @@ public class ObjectPooling : E_Behaviour
                 return p;
             }
         }
-        return Make<Platform>(platform, "Platform");
+        var made = Make<Platform>(platform, "Platform");
+        if (made != null) madePlatforms++;
+        return made;
     }
+
+    /// <summary>
+    /// A platform made ahead, hidden: made without drawing its shape (it draws one each time it is
+    /// shown), with its colliders built once for each facing of the track so that a ragdoll landing
+    /// on it in a fight finds them ready.
+    /// </summary>
+    /// <summary>Builds a platform's colliders for either facing, once (a platform made before the pool prepared any).</summary>
+    public static void preparePlatformShapes(Platform p)
+    {
+        if (p == null || p.shapesReady) return;
+        p.shapesReady = true;
+        var t = p.transform;
+        var scale = t.localScale;
+        for (int side = 0; side < 2; side++)
+        {
+            t.localScale = new System.Numerics.Vector2(side == 0 ? 1f : -1f, 1f);
+            p.setCollider(true);
+            p.setCollider(false);
+        }
+        t.localScale = scale;
+    }
+
+    bool preparePlatform()
+    {
+        Platform p;
+        Platform.quietEnable = true;
+        try { p = Make<Platform>(platform, "Platform"); }
+        finally { Platform.quietEnable = false; }
+        if (p == null) return false;
+        madePlatforms++;
+        preparePlatformShapes(p);
+        addPlatform(p);
+        return true;
+    }
+
+    /// <summary>
+    /// Builds an arrow's hit collider for the scales and facings its archers give it (a fighter either
+    /// way round, a boss either way round), so that its first shots make no new shapes.
+    /// </summary>
+    void prepareArrowShapes(Arrow a)
+    {
+        if (a == null || a.cir2d == null) return;
+        var holder = shapeHolder ??= new GameObject("ArrowShapes", transform);
+        holder.SetActive(true);
+        a.transform.SetParent(holder.transform, false);
+        for (int i = 0; i < ArcherScales.Length; i++)
+        {
+            holder.transform.localScale = new System.Numerics.Vector2(ArcherScales[i], System.MathF.Abs(ArcherScales[i]));
+            a.cir2d.enabled = true;
+            a.cir2d.enabled = false;
+        }
+        a.transform.SetParent(null, false);
+        holder.SetActive(false);
+    }
+
+    GameObject shapeHolder;
+    static readonly float[] ArcherScales =
+    {
+        FighterTemplates.FighterScale, -FighterTemplates.FighterScale,
+        FighterTemplates.FighterScale * 1.1f, -FighterTemplates.FighterScale * 1.1f,
+    };
 
     public void addPlatform(Platform p)
     {
@@ -218,10 +283,31 @@ public class ObjectPooling : E_Behaviour
         var enemy = makeEnemy(template, nameEnemy);
         if (enemy == null) return null;
         enemy.BowSprite();
+        prepareFighter(enemy);
         enemy.gameObject.SetActive(false);
         addEnemy(enemy);
         return enemy;
     }
+
+    /// <summary>
+    /// Readies a fighter for its fights: its hit boxes built facing either way (a fighter turns with
+    /// the track) and room on every hit box for the arrows and splashes that stick there.
+    /// </summary>
+    public static void prepareFighter(Person p)
+    {
+        if (p == null) return;
+        var boxes = p.gameObject.GetComponentsInChildren<BoxTrigger>(true);
+        for (int i = 0; i < boxes.Count; i++) boxes[i].transform.ReserveChildren(StuckPerPart);
+        var t = p.transform;
+        var scale = t.localScale;
+        t.localScale = new System.Numerics.Vector2(-scale.X, scale.Y);
+        Physics2D.SyncTransforms();
+        t.localScale = scale;
+        Physics2D.SyncTransforms();
+    }
+
+    /// <summary>Arrows and splashes a body part can hold at once without making room for more.</summary>
+    public const int StuckPerPart = 8;
 
     // ---- warming up -----------------------------------------------------------------------------
 
@@ -230,19 +316,26 @@ public class ObjectPooling : E_Behaviour
     /// its share, so that a fight takes them from the pool and never builds one. True when every kind
     /// has enough.
     /// </summary>
-    public bool warmUp(int arrows, int coins, int numbers, int splashes, int headshots, ref int budget)
+    public bool warmUp(int arrows, int coins, int numbers, int splashes, int headshots, int platforms, ref int budget)
     {
         while (budget > 0 && arrow_idle.Count + arrow_play.Count < arrows)
         {
             var a = Make<Arrow>(arrow, "Arrow");
             if (a == null) break;
+            prepareArrowShapes(a);
             resetArrow(a);
+            budget--;
+        }
+        while (budget > 0 && madePlatforms < platforms)
+        {
+            if (!preparePlatform()) break;
             budget--;
         }
         while (budget > 0 && listCoin.Count < coins)
         {
             var c = Make<Coin>(coin, "Coin", active: false);
             if (c == null) break;
+            WakeCoin(c);
             listCoin.Add(c);
             budget--;
         }
@@ -250,6 +343,9 @@ public class ObjectPooling : E_Behaviour
         {
             var n = Make<NumberSpr>(effNum, "EffNum", active: false);
             if (n == null) break;
+            // Woken once now, not in the fight that first shows it.
+            n.gameObject.SetActive(true);
+            n.gameObject.SetActive(false);
             madeNumbers++;
             listEffnum.Add(n);
             budget--;
@@ -276,7 +372,23 @@ public class ObjectPooling : E_Behaviour
         Reserve(listEffnum, numbers);
         Reserve(listEffHealth, splashes);
         Reserve(listEffHeadshot, headshots);
+        Reserve(listPlatform, platforms);
         return budget > 0;
+    }
+
+    /// <summary>A coin woken once, its collider built at both of its sizes (small and big coin).</summary>
+    static void WakeCoin(Coin c)
+    {
+        var go = c.gameObject;
+        var t = c.transform;
+        var scale = t.localScale;
+        go.SetActive(true);
+        t.localScale = new System.Numerics.Vector2(0.3f, 0.3f);
+        Physics2D.SyncTransforms();
+        t.localScale = new System.Numerics.Vector2(0.4f, 0.4f);
+        Physics2D.SyncTransforms();
+        t.localScale = scale;
+        go.SetActive(false);
     }
 
     // Damage numbers and splashes out on show are in no list: count what was made instead.
