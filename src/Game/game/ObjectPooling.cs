@@ -304,6 +304,17 @@ public class ObjectPooling : E_Behaviour
         Physics2D.SyncTransforms();
         t.localScale = scale;
         Physics2D.SyncTransforms();
+        // Its joints made now, in the rig's rest pose, rather than at its first death in a fight; a
+        // hinge keeps its joint when it goes off and on again.
+        var hinges = p.gameObject.GetComponentsInChildren<HingeJoint2D>(true);
+        for (int i = 0; i < hinges.Count; i++)
+        {
+            var h = hinges[i];
+            bool on = h.enabled;
+            h.enabled = true;
+            h.MakeJointNow();
+            h.enabled = on;
+        }
     }
 
     /// <summary>Arrows and splashes a body part can hold at once without making room for more.</summary>
