@@ -55,6 +55,12 @@ public class Coin : E_Behaviour
 
     System.Action _startFlight;
 
+    public override void Awake()
+    {
+        base.Awake();
+        _startFlight = StartFlight;
+    }
+
     void StartFlight()
     {
         isMove = true;

@@ -511,7 +511,14 @@ public class Enemy : Person
 
     public void disableObj()
     {
-        if (arrowParrent != null && handLeft_rotate != null) arrowParrent.transform.SetParent(handLeft_rotate.transform, false);
+        if (arrowParrent != null && handLeft_rotate != null)
+        {
+            arrowParrent.transform.SetParent(handLeft_rotate.transform, false);
+            // Its world scale came back with it as a local one: put it back to its rest pose now, or
+            // the next wave shows it (and builds its collider) shrunk until the enemy is readied.
+            var rest = arrowParrent.GetComponent<ObjBase>();
+            if (rest != null) rest.onReset();
+        }
         if (rigBody != null) rigBody.bodyType = RigidbodyType2D.Static;
         var pool = ObjectPooling.ins;
         for (int i = 0; i < arrows.Length; i++)

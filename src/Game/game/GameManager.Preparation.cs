@@ -187,7 +187,7 @@ public partial class GameManager
                 ObjectPooling.BindAnimators(hero.gameObject);
                 ObjectPooling.prepareFighter(hero);
             }
-            if (wood != null) wood.transform.ReserveChildren(ObjectPooling.StuckPerPart * 2);
+            if (wood != null) wood.transform.ReserveChildren(wood.transform.childCount + ObjectPooling.StuckPerPart * 2);
             if (effect_enemy != null) ObjectPooling.BindAnimators(effect_enemy.gameObject);
             if (effect_enemy != null && effect_enemy.effectFreezeDis != null) ObjectPooling.BindAnimators(effect_enemy.effectFreezeDis);
             // The waves' lists hold the largest wave without growing.

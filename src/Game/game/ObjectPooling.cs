@@ -297,8 +297,10 @@ public class ObjectPooling : E_Behaviour
     {
         if (p == null) return;
         var boxes = p.gameObject.GetComponentsInChildren<BoxTrigger>(true);
-        for (int i = 0; i < boxes.Count; i++) boxes[i].transform.ReserveChildren(StuckPerPart);
+        for (int i = 0; i < boxes.Count; i++) boxes[i].transform.ReserveChildren(boxes[i].transform.childCount + StuckPerPart);
         var t = p.transform;
+        // The skill statuses hang their effect on the fighter itself.
+        t.ReserveChildren(t.childCount + 4);
         var scale = t.localScale;
         t.localScale = new System.Numerics.Vector2(-scale.X, scale.Y);
         Physics2D.SyncTransforms();
