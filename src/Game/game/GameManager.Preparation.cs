@@ -121,6 +121,16 @@ public partial class GameManager
         if (holder != null) holder.SetActive(holderShown);
     }
 
+    static void WakeMovingPlatform(PlatformDynamic pd)
+    {
+        if (pd == null) return;
+        pd.transform.ReserveChildren(pd.transform.childCount + 4);
+        if (pd.gameObject.activeSelf) return;
+        pd.gameObject.SetActive(true);
+        ObjectPooling.BindAnimators(pd.gameObject);
+        pd.gameObject.SetActive(false);
+    }
+
     /// <summary>Readies the whole level at once (tools and tests; the game spreads it over the entry).</summary>
     public void prepareLevelNow()
     {
@@ -176,6 +186,9 @@ public partial class GameManager
             WakeObstacle(drill);
             WakeObstacle(shawBlade);
             WakeObstacle(swing);
+            // The moving platforms: woken once, with room for the fighters that ride them.
+            if (hero != null) WakeMovingPlatform(hero.platformDynamic);
+            for (int i = 0; i < pool.platformDynamics.Length; i++) WakeMovingPlatform(pool.platformDynamics[i]);
             var bubble = BubbleSkill.Instance;
             if (bubble != null && bubble.circleCollider != null && !bubble.circleCollider.enabled)
             {

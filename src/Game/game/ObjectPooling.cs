@@ -115,6 +115,16 @@ public class ObjectPooling : E_Behaviour
         p.shapesReady = true;
         var t = p.transform;
         var scale = t.localScale;
+        // Every step, shown or not: a platform shown again later may stand taller.
+        var steps = p.boxCollider2Ds;
+        var hidden = shownSteps ??= new List<GameObject>(8);
+        hidden.Clear();
+        for (int i = 0; i < steps.Length; i++)
+            if (steps[i] != null && !steps[i].gameObject.activeSelf)
+            {
+                hidden.Add(steps[i].gameObject);
+                steps[i].gameObject.SetActive(true);
+            }
         for (int side = 0; side < 2; side++)
         {
             t.localScale = new System.Numerics.Vector2(side == 0 ? 1f : -1f, 1f);
@@ -122,7 +132,10 @@ public class ObjectPooling : E_Behaviour
             p.setCollider(false);
         }
         t.localScale = scale;
+        for (int i = 0; i < hidden.Count; i++) hidden[i].SetActive(false);
     }
+
+    static List<GameObject> shownSteps;
 
     bool preparePlatform()
     {
