@@ -583,8 +583,8 @@ public partial class GameManager
         }
         if (saiyanSkill != null) saiyanSkill.isActive();
         ForgetObstacle();
-        delayFunction(1.0f, wellcomeGame);
-        delayFunction(1.5f, onStartGame);
+        delayCall(1.0f, _wellcome ??= wellcomeGame);
+        delayCall(1.5f, _onStartGame ??= onStartGame);
     }
 
     /// <summary>The level after the one just won.</summary>
@@ -600,8 +600,8 @@ public partial class GameManager
             if (info != null) info.SetActive(true);
             showLevelText();
         });
-        delayFunction(1.0f, wellcomeGame);
-        delayFunction(2.5f, onStartGame);
+        delayCall(1.0f, _wellcome ??= wellcomeGame);
+        delayCall(2.5f, _onStartGame ??= onStartGame);
     }
 
     public void btn_home()

@@ -117,6 +117,9 @@ public partial class GameManager
         if (holder != null) holder.SetActive(true);
         self.SetActive(true);
         ObjectPooling.BindAnimators(holder ?? self);
+        // A hanging obstacle's hinge: made now, kept while it is hidden.
+        var hinges = (holder ?? self).GetComponentsInChildren<HingeJoint2D>(true);
+        for (int i = 0; i < hinges.Count; i++) if (hinges[i].enabled) hinges[i].MakeJointNow();
         self.SetActive(false);
         if (holder != null) holder.SetActive(holderShown);
     }

@@ -141,8 +141,8 @@ public partial class GameManager : E_Behaviour
         if (saiyanSkill != null) saiyanSkill.isActive();
         coinEarnLevel = 0;
         if (ui_Controller != null && ui_Controller.startGroup != null) ui_Controller.startGroup.SetActive(false);
-        delayFunction(0.7f, wellcomeGame);
-        delayFunction(1.8f, onStartGame);
+        delayCall(0.7f, _wellcome ??= wellcomeGame);
+        delayCall(1.8f, _onStartGame ??= onStartGame);
     }
 
     public void wellcomeGame()
@@ -155,8 +155,8 @@ public partial class GameManager : E_Behaviour
         hero.playAnim("startGame");
         if (helpGroup != null) helpGroup.SetActive(true);
         if (helpGroupAnim != null && helpGroupAnim.HasState("HelpOpen")) helpGroupAnim.Play("HelpOpen");
-        delayFunction(0.3f, () => { if (hero != null) hero.playAudio(hero.audio_start); });
-        delayFunction(1.0f, () =>
+        delayCall(0.3f, _startCry ??= () => { if (hero != null) hero.playAudio(hero.audio_start); });
+        delayCall(1.0f, _startCamera ??= () =>
         {
             is_camMove = true;
             var music = SoundManager.ins != null ? SoundManager.ins.bg_audioSource : null;
@@ -176,7 +176,7 @@ public partial class GameManager : E_Behaviour
         currentMission = missions[Math.Min(Record.missionNum, missions.Length - 1)];
         if (ui_Controller != null) ui_Controller.setTextLevel(Record.missionNum + 1);
         currentRound = -1;
-        Invoke(nameof(nextRound), nextRound, 0.5f);
+        Invoke(nameof(nextRound), _nextRound ??= nextRound, 0.5f);
         imgProcessAmountValue = 0f;
         if (imgFillProcess != null) imgFillProcess.fillAmount = 0f;
         if (txtNameHero != null) txtNameHero.gameObject.SetActive(false);
@@ -341,7 +341,7 @@ public partial class GameManager : E_Behaviour
         pd.gameObject.SetActive(true);
     }
 
-    Action _showBoss;
+    Action _showBoss, _nextRound, _startCry, _startCamera, _wellcome, _onStartGame;
 
     void ShowBoss()
     {
