@@ -33,6 +33,9 @@ public class SuperSaiyanSkill : Behaviour
         return a;
     }
 
+    // The texts are made with the button, not the first time the skill runs in a fight.
+    public override void Awake() => _ = SecondsText.Length;
+
     static string Seconds(int s) => s >= 0 && s < SecondsText.Length ? SecondsText[s] : s.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Empties the record in place (the empty record means no skill runs).</summary>

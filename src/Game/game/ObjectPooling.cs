@@ -319,6 +319,13 @@ public class ObjectPooling : E_Behaviour
         Physics2D.SyncTransforms();
         t.localScale = scale;
         Physics2D.SyncTransforms();
+        // The shield of its super skill, woken once (it shows in the middle of a fight).
+        var shield = p is Hero asHero ? asHero.protect : p is Enemy asEnemy ? asEnemy.protect : null;
+        if (shield != null && !shield.activeSelf)
+        {
+            shield.SetActive(true);
+            shield.SetActive(false);
+        }
         // Its joints made now, in the rig's rest pose, rather than at its first death in a fight; a
         // hinge keeps its joint when it goes off and on again.
         var hinges = p.gameObject.GetComponentsInChildren<HingeJoint2D>(true);
