@@ -192,6 +192,12 @@ public partial class GameManager
             // The moving platforms: woken once, with room for the fighters that ride them.
             if (hero != null) WakeMovingPlatform(hero.platformDynamic);
             for (int i = 0; i < pool.platformDynamics.Length; i++) WakeMovingPlatform(pool.platformDynamics[i]);
+            // The bonus chest a falling enemy may leave.
+            if (btnWatchVideoEnemyDie != null && !btnWatchVideoEnemyDie.activeSelf)
+            {
+                btnWatchVideoEnemyDie.SetActive(true);
+                btnWatchVideoEnemyDie.SetActive(false);
+            }
             var bubble = BubbleSkill.Instance;
             if (bubble != null && bubble.circleCollider != null && !bubble.circleCollider.enabled)
             {
