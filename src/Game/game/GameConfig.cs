@@ -51,15 +51,23 @@ public static class GameConfig
     static string[] coinTexts;
     static int coinTextsFrom;
 
-    /// <summary>Makes the texts of the coin counts from <paramref name="from"/> on, so that showing them later makes nothing new.</summary>
+    /// <summary>
+    /// Makes the texts of the coin counts from <paramref name="from"/> to <paramref name="from"/> +
+    /// <paramref name="count"/>, so that showing them later makes nothing new. Texts made for an
+    /// earlier fight are kept while they still cover the range; a new range is made four times as long.
+    /// </summary>
     public static void prepareCoinTexts(int from, int count)
     {
         if (count <= 0) return;
-        if (coinTexts == null || coinTexts.Length != count) coinTexts = new string[count];
-        else if (coinTextsFrom == from) return;
+        var texts = coinTexts;
+        if (texts != null && from >= coinTextsFrom && from + count <= coinTextsFrom + texts.Length) return;
+        int size = count * 4;
+        if (texts == null || texts.Length != size) texts = new string[size];
+        else for (int i = 0; i < size; i++) texts[i] = null;
+        coinTexts = null;
+        for (int i = 0; i < size; i++) texts[i] = formatCoin(from + i);
         coinTextsFrom = from;
-        for (int i = 0; i < count; i++) coinTexts[i] = null;
-        for (int i = 0; i < count; i++) coinTexts[i] = formatCoin(from + i);
+        coinTexts = texts;
     }
 
     internal static void ResetStatics()

@@ -14,7 +14,7 @@ public partial class GameManager
     public const int PREPARED_ARROWS = 48, PREPARED_COINS = 48, PREPARED_NUMBERS = 16, PREPARED_SPLASHES = 24, PREPARED_HEADSHOTS = 4,
         PREPARED_PLATFORMS = 24;
     /// <summary>Delayed calls ready for reuse, and coin counts whose texts are made, before a fight.</summary>
-    const int PREPARED_CALLS = 96, PREPARED_COIN_TEXTS = 1500;
+    const int PREPARED_CALLS = 96, PREPARED_COIN_TEXTS = 1000;
     /// <summary>Pool objects made per frame of preparation once the pictures and enemies are done.</summary>
     const int PREPARED_PER_FRAME = 6;
 
@@ -22,6 +22,7 @@ public partial class GameManager
     readonly List<string> prepNames = new List<string>(16);
     readonly List<int> prepNeeds = new List<int>(16);
     readonly List<string> prepPictures = new List<string>(96);
+    readonly List<List<string>> prepWaves = new List<List<string>>(8);
     int prepPicture;
     bool prepMarvel;
     bool prepHeroBound;
@@ -72,13 +73,13 @@ public partial class GameManager
         if (waves == null) { isPreparing = false; return; }
         prepMarvel = isMarvelFamily();
         int family = prepMarvel ? 2 : 1;
-        var names = new List<string>(8);
-        var perWave = new List<List<string>>(waves.Length);
+        var names = prepNames;
+        var perWave = prepWaves;
+        while (perWave.Count < waves.Length) perWave.Add(new List<string>(4));
         for (int w = 0; w < waves.Length; w++)
         {
-            var list = new List<string>(4);
+            var list = perWave[w];
             WaveNames(waves[w], prepMarvel, list);
-            perWave.Add(list);
             for (int i = 0; i < list.Count; i++) if (!names.Contains(list[i])) names.Add(list[i]);
         }
         var pool = ObjectPooling.ins;
@@ -86,13 +87,12 @@ public partial class GameManager
         {
             string name = names[k];
             int need = 0;
-            for (int w = 0; w < perWave.Count; w++)
+            for (int w = 0; w < waves.Length; w++)
             {
                 int n = 0;
                 for (int back = 0; back < 3 && w - back >= 0; back++) n += Count(perWave[w - back], name);
                 need = Math.Max(need, n);
             }
-            prepNames.Add(name);
             prepNeeds.Add(need);
             if (pool != null && pool.countEnemiesMade(name) >= need) continue;
             // Its pictures first, one per frame, then the fighters.
@@ -134,12 +134,6 @@ public partial class GameManager
         pd.gameObject.SetActive(false);
     }
 
-    /// <summary>Readies the whole level at once (tools and tests; the game spreads it over the entry).</summary>
-    public void prepareLevelNow()
-    {
-        if (!isPreparing) prepareLevel();
-        for (int guard = 0; isPreparing && guard < 10000; guard++) StepPreparation();
-    }
 
     static int Count(List<string> list, string name)
     {
@@ -175,7 +169,8 @@ public partial class GameManager
         if (!prepCoinTexts)
         {
             prepCoinTexts = true;
-            GameConfig.prepareCoinTexts(Math.Max(0, coin), PREPARED_COIN_TEXTS);
+            // Counts a little below the purse too: an upgrade bought in the fight spends coins.
+            GameConfig.prepareCoinTexts(Math.Max(0, coin - PREPARED_COIN_TEXTS / 2), PREPARED_COIN_TEXTS + PREPARED_COIN_TEXTS / 2);
             return;
         }
         if (!prepHeroBound)
@@ -207,7 +202,8 @@ public partial class GameManager
             if (hero != null)
             {
                 ObjectPooling.BindAnimators(hero.gameObject);
-                ObjectPooling.prepareFighter(hero);
+                // Not its joints: the hero is readied during its entry pose, and its fall ends the fight anyway.
+                ObjectPooling.prepareFighter(hero, joints: false);
             }
             if (wood != null) wood.transform.ReserveChildren(wood.transform.childCount + ObjectPooling.StuckPerPart * 2);
             if (effect_enemy != null) ObjectPooling.BindAnimators(effect_enemy.gameObject);

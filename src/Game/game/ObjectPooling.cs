@@ -306,7 +306,7 @@ public class ObjectPooling : E_Behaviour
     /// Readies a fighter for its fights: its hit boxes built facing either way (a fighter turns with
     /// the track) and room on every hit box for the arrows and splashes that stick there.
     /// </summary>
-    public static void prepareFighter(Person p)
+    public static void prepareFighter(Person p, bool joints = true)
     {
         if (p == null) return;
         var boxes = p.gameObject.GetComponentsInChildren<BoxTrigger>(true);
@@ -328,6 +328,7 @@ public class ObjectPooling : E_Behaviour
         }
         // Its joints made now, in the rig's rest pose, rather than at its first death in a fight; a
         // hinge keeps its joint when it goes off and on again.
+        if (!joints) return;
         var hinges = p.gameObject.GetComponentsInChildren<HingeJoint2D>(true);
         for (int i = 0; i < hinges.Count; i++)
         {
