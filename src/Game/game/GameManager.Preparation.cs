@@ -199,6 +199,8 @@ public partial class GameManager
                 bubble.circleCollider.enabled = true;
                 bubble.circleCollider.enabled = false;
             }
+            // Every animator of the scene (camera shake, banners, the hero...): a clip's first play makes nothing.
+            if (transform.parent != null) ObjectPooling.BindAnimators(transform.parent.gameObject);
             if (hero != null)
             {
                 ObjectPooling.BindAnimators(hero.gameObject);
