@@ -101,6 +101,8 @@ public partial class GameManager
             var info = FighterTemplates.Info(family, name);
             AddPicture("Archery/Spr/archery_" + (info != null ? info.idArchery : 0));
         }
+        // The last level of a chapter ends on the next chapter's picture: drawn now, not in the winning frame.
+        if (Record.missionNum % 10 == 9) AddPicture(UiArt.Chapter(Record.missionNum / 10 + 1));
         isPreparing = true;
     }
 
