@@ -5,10 +5,19 @@ using QuiverDuel.Engine;
 using Random = QuiverDuel.Engine.Random;
 
 /// <summary>
-/// Plays the hero by itself (demos, soak runs, benchmarks): presses start, aims at the nearest live
-/// enemy with a small ballistic solver and a little error, shoots, and goes on to the next level.
-/// With a level limit it prints one line per level and quits after that many wins.
+/// Plays the hero by itself (demos, soak runs, benchmarks): presses start, picks the nearest live
+/// enemy it can reach, aims with a small flight simulation and a little error, shoots, and goes on
+/// to the next level. With a level limit it prints one line per level and quits after that many wins.
 /// </summary>
+/// <remarks>
+/// Each bow angle in the archer's range gets the draw force that puts the arrow's head on the
+/// target's chest; that flight is then flown step by step, as the physics will fly it, against the
+/// colliders that stop a hero's arrow (the wave's saw or log, enemy shields) and the enemies' hit
+/// boxes. A flight that clears them with room to spare wins; flat ones are preferred, lobs after a
+/// few shots that did nothing. With no clear flight the bot tries the next enemy, and only shoots
+/// blind after waiting a while for a moving obstacle to get out of the way. Nothing here allocates
+/// once the buffers have grown: it runs inside the benchmarks.
+/// </remarks>
 public class DuelBot : E_Behaviour
 {
     /// <summary>Aim error: degrees of bow angle and fraction of draw force, drawn both ways.</summary>
@@ -19,25 +28,66 @@ public class DuelBot : E_Behaviour
     public float holdTime = 0.45f;
     public int levelLimit;
     public int wins;
-    /// <summary>Shots let go, and aims given up for want of a flight that reaches (for soak reports).</summary>
-    public int shots, unsolved;
+    /// <summary>Shots let go; aims given up for want of any flight that reaches; shots let go with no clear flight.</summary>
+    public int shots, unsolved, blindShots;
+    /// <summary>Arrows that stopped, without hurting anyone, within a few frames of leaving the bow.</summary>
+    public int stoppedAtRelease;
+    /// <summary>Longest stretch of fighting, in seconds, in which no enemy lost health (soak reports).</summary>
+    public float longestDry;
 
-    /// <summary>Shots since the target last lost health; after a few the bot tries the other kind of flight.</summary>
-    int fruitless;
-    bool lob;
-    Enemy lastTarget;
-    float lastTargetHp;
-
-    // Colliders of the wave's obstacle; flights through them are not taken.
-    ObstaclesBase blockerOf;
-    List<Collider2D> blockers = new List<Collider2D>();
+    /// <summary>Room to an obstacle that a flight should keep, and below which it only grazes it.</summary>
+    public const float SafeClearance = 0.3f, MinClearance = 0.08f;
+    /// <summary>Bow angles tried per aim, and how long the bot waits for a way round before shooting blind.</summary>
+    const float AngleStep = 2f, BlindAfter = 4f;
+    const float Step = 0.02f;
+    const int MaxSteps = 200, MaxShapes = 96, MaxTracked = 16;
 
     GameManager gm;
     float nextShotAt;
-    float releaseAt = -1f;
+    float releaseAt = -1f, drawnAt;
     Vector2 dragFrom, dragTo;
     float angleSlip, forceSlip;
     bool started;
+    Action _afterLevel;
+    bool lastWon;
+
+    // Shots at the current target since it last lost health; after a few the bot tries the other kind
+    // of flight, after more it leaves that target for a while if another can be reached.
+    int fruitless;
+    bool lob;
+    Enemy lastTarget, shunned;
+    float lastTargetHp, shunnedUntil;
+    Enemy aimed;
+    bool lastClear;
+    float noWaySince = -1f;
+
+    // Colliders of the wave's obstacle that stop arrows (saws and logs; ropes and drills let them by).
+    ObstaclesBase blockerOf;
+    readonly List<Collider2D> blockers = new List<Collider2D>();
+    readonly List<Collider2D> scratch = new List<Collider2D>();
+
+    // Motion of the things a flight must meet or miss, from one frame to the next, so that the
+    // simulation can move them along while the arrow flies.
+    readonly Transform[] trackedT = new Transform[MaxTracked];
+    readonly Vector2[] trackedPos = new Vector2[MaxTracked], trackedVel = new Vector2[MaxTracked];
+    readonly float[] trackedRot = new float[MaxTracked], trackedSpin = new float[MaxTracked];
+    readonly int[] trackedFrame = new int[MaxTracked];
+
+    // Shapes of one aim: blockers first, then the hit boxes of the enemies.
+    struct Shape
+    {
+        public bool box;
+        public Vector2 c, ax, ay, pivot, vel;
+        public float hx, hy, r, spin;
+    }
+    readonly Shape[] shapes = new Shape[MaxShapes];
+    int blockerCount, shapeCount;
+    Vector2 aimPoint, aimVel;
+
+    // The arrow last let go, watched until it stops.
+    Arrow flying;
+    int flyingFrames;
+    float lastDamageAt = -1f, enemyHpSum, lastDryLog;
 
     public override void Start()
     {
@@ -50,6 +100,7 @@ public class DuelBot : E_Behaviour
             enabled = false;
             return;
         }
+        _afterLevel = AfterLevel;
         gm.levelEnded += OnLevelEnded;
         delayFunction(1f, Begin);
     }
@@ -68,19 +119,24 @@ public class DuelBot : E_Behaviour
         Console.Out.WriteLine(line);
         Log.Info("Bot " + line);
         releaseAt = -1f;
+        flying = null;
+        lastDamageAt = -1f;
         if (won) wins++;
         if (won && levelLimit > 0 && wins >= levelLimit)
         {
             Application.Quit(0);
             return;
         }
-        delayFunction(3.2f, () =>
-        {
-            if (GameManager.is_gameStart) return;
-            SpendCoins();
-            if (won) gm.NextLevel();
-            else gm.replay();
-        });
+        lastWon = won;
+        delayFunction(3.2f, _afterLevel);
+    }
+
+    void AfterLevel()
+    {
+        if (GameManager.is_gameStart) return;
+        SpendCoins();
+        if (lastWon) gm.NextLevel();
+        else gm.replay();
     }
 
     /// <summary>Between levels the bot buys hero and bow levels, cheaper first, as a player keeping up would.</summary>
@@ -103,6 +159,8 @@ public class DuelBot : E_Behaviour
     public override void Update()
     {
         if (gm == null || !GameManager.is_gameStart) return;
+        Track();
+        Watch();
         var hero = gm.hero;
         if (hero == null || hero.is_die || !hero.canAttack)
         {
@@ -119,43 +177,55 @@ public class DuelBot : E_Behaviour
                 gm.onClickDrag(Vector2.Lerp(dragFrom, dragTo, k));
                 return;
             }
-            // Platforms move while the bow is drawn: aim again from where both fighters are now.
-            var aimed = NearestEnemy(hero);
-            if (aimed != null && Solve(hero, AimPoint(aimed), out float f, out float a))
-                dragTo = dragFrom + DragFor(f * (1f + forceSlip), a + angleSlip, hero.transform.localScale.X >= 0f);
-            gm.onClickDrag(dragTo);
-            gm.onClickUp();
-            shots++;
-            releaseAt = -1f;
-            nextShotAt = now + Random.Range(pauseMin, pauseMax);
+            Release(hero, now);
             return;
         }
         if (now < nextShotAt) return;
-        var target = NearestEnemy(hero);
-        if (target == null) return;
         // The super skill whenever it is ready: its shield and attack boost win the long fights.
         var skill = gm.saiyanSkill;
         if (skill != null && !skill.IsCoolingDown && skill.isActiveAndEnabled) skill.onShow();
-        // A shield or an obstacle can stop every flat shot: after three that did nothing, lob instead (and back).
-        if (target != lastTarget || target.HP_current < lastTargetHp) fruitless = 0;
-        else if (++fruitless >= 3)
-        {
-            fruitless = 0;
-            lob = !lob;
-        }
-        lastTarget = target;
-        lastTargetHp = target.HP_current;
-        if (!Solve(hero, AimPoint(target), out float force, out float angle))
+
+        var target = PickTarget(hero, now, out float force, out float angle, out bool clear);
+        if (target == null)
         {
             unsolved++;
             nextShotAt = now + 0.25f;
+            hero.idle();
             return;
         }
-        angleSlip = Random.Range(-angleError, angleError);
-        forceSlip = Random.Range(-forceError, forceError);
-        angle += angleSlip;
-        force *= 1f + forceSlip;
-        Vector2 d = DragFor(force, angle, hero.transform.localScale.X >= 0f);
+        if (!clear)
+        {
+            // Every way is shut for now: a log swings and a blade slides, so wait a little first.
+            if (noWaySince < 0f) noWaySince = now;
+            if (now - noWaySince < BlindAfter)
+            {
+                nextShotAt = now + 0.2f;
+                hero.idle();
+                return;
+            }
+            blindShots++;
+        }
+        lastClear = clear;
+        noWaySince = -1f;
+        // A shield or an obstacle can stop every flat shot: after three that did nothing, lob instead (and back).
+        if (target != lastTarget || target.HP_current < lastTargetHp) fruitless = 0;
+        else if (++fruitless % 3 == 0) lob = !lob;
+        if (fruitless >= 6 && gm.enemiesIns.Count > 1)
+        {
+            // This one keeps getting away: try the others for a while.
+            shunned = target;
+            shunnedUntil = now + 8f;
+            fruitless = 0;
+        }
+        lastTarget = target;
+        lastTargetHp = target.HP_current;
+        aimed = target;
+
+        // Fewer slips after shots that did nothing: a player takes more care when it matters.
+        float care = fruitless >= 2 ? 0.4f : 1f;
+        angleSlip = Random.Range(-angleError, angleError) * care;
+        forceSlip = Random.Range(-forceError, forceError) * care;
+        Vector2 d = DragFor(force * (1f + forceSlip), angle + angleSlip, hero.transform.localScale.X >= 0f);
         // Drag across the lower middle of the view, as a player's thumb would.
         var cam = Camera.main;
         float camY = cam != null ? cam.transform.position.Y : hero.transform.position.Y;
@@ -163,25 +233,113 @@ public class DuelBot : E_Behaviour
         dragTo = dragFrom + d;
         gm.onClickDown(dragFrom);
         releaseAt = now + holdTime;
+        drawnAt = now;
     }
 
-    Enemy NearestEnemy(Hero hero)
+    void Release(Hero hero, float now)
+    {
+        // Platforms move while the bow is drawn: aim again from where both fighters are now.
+        var target = aimed;
+        bool faceRight = hero.transform.localScale.X >= 0f;
+        float f = 0f, a = 0f;
+        bool clear = false;
+        bool solved = target != null && Alive(target) && Solve(hero, target, out f, out a, out clear);
+        if (solved && (clear || !lastClear))
+        {
+            // The slip is the bot's hand shaking; when it would put the arrow into the obstacle, a
+            // player would take the extra care, and so does the bot.
+            if (clear && blockerCount > 0 && (angleSlip != 0f || forceSlip != 0f) &&
+                (FlyOne(hero, f * (1f + forceSlip), a + angleSlip, out float room) != 1 || room < MinClearance))
+            {
+                angleSlip = 0f;
+                forceSlip = 0f;
+            }
+            dragTo = dragFrom + DragFor(f * (1f + forceSlip), a + angleSlip, faceRight);
+        }
+        else if (lastClear)
+        {
+            // The way shut while the bow was drawn (the archer rode into the obstacle's path): hold a
+            // little longer, and if it stays shut let the string go slack instead of wasting the shot.
+            if (now < drawnAt + holdTime + 1f)
+            {
+                gm.onClickDrag(dragTo);
+                releaseAt += 0.1f;
+                return;
+            }
+            gm.onClickDrag(dragFrom);
+            gm.onClickUp();
+            releaseAt = -1f;
+            nextShotAt = now + 0.2f;
+            return;
+        }
+        gm.onClickDrag(dragTo);
+        flying = hero.arrows != null && hero.arrows.Length > 0 ? hero.arrows[0] : null;
+        flyingFrames = 0;
+        gm.onClickUp();
+        shots++;
+        releaseAt = -1f;
+        nextShotAt = now + Random.Range(pauseMin, pauseMax);
+    }
+
+    /// <summary>
+    /// The nearest live enemy with a clear flight, and that flight; failing that, the nearest one
+    /// any flight reaches at all (with <paramref name="clear"/> false), or null.
+    /// </summary>
+    Enemy PickTarget(Hero hero, float now, out float force, out float angle, out bool clear)
+    {
+        force = 0f;
+        angle = 0f;
+        clear = false;
+        Enemy fallback = null;
+        float fbForce = 0f, fbAngle = 0f;
+        var list = gm.enemiesIns;
+        Enemy skipped = null;
+        // Nearest first; each pass takes the nearest one not tried yet.
+        float tried = -1f;
+        for (int pass = 0; pass < list.Count && pass < 6; pass++)
+        {
+            Enemy e = NearestBeyond(hero, tried);
+            if (e == null) break;
+            tried = Vector2.DistanceSquared(e.transform.position, hero.transform.position);
+            if (e == shunned && now < shunnedUntil && skipped == null) { skipped = e; continue; }
+            if (!Solve(hero, e, out float f, out float a, out bool c)) continue;
+            if (c)
+            {
+                force = f; angle = a; clear = true;
+                return e;
+            }
+            if (fallback == null) { fallback = e; fbForce = f; fbAngle = a; }
+        }
+        if (skipped != null && Solve(hero, skipped, out float sf, out float sa, out bool sc))
+        {
+            if (sc || fallback == null)
+            {
+                force = sf; angle = sa; clear = sc;
+                return skipped;
+            }
+        }
+        force = fbForce; angle = fbAngle;
+        return fallback;
+    }
+
+    /// <summary>The nearest live enemy farther (squared distance) than <paramref name="beyond"/>.</summary>
+    Enemy NearestBeyond(Hero hero, float beyond)
     {
         Enemy best = null;
         float bestD = float.MaxValue;
         var list = gm.enemiesIns;
+        Vector2 h = hero.transform.position;
         for (int i = 0; i < list.Count; i++)
         {
             var e = list[i];
-            if (e == null || e.is_die || !e.gameObject.activeInHierarchy) continue;
-            float d = Vector2.DistanceSquared(e.transform.position, hero.transform.position);
-            if (d < bestD) { bestD = d; best = e; }
+            if (!Alive(e)) continue;
+            float d = Vector2.DistanceSquared(e.transform.position, h);
+            if (d > beyond && d < bestD) { bestD = d; best = e; }
         }
         return best;
     }
 
-    /// <summary>Chest height of a fighter standing at its position.</summary>
-    static Vector2 AimPoint(Enemy e) => e.transform.position + new Vector2(0f, 0.55f * Math.Abs(e.transform.lossyScale.Y) / 0.14f);
+    static bool Alive(Enemy e) => e != null && !e.is_die && e.gameObject.activeInHierarchy;
 
     /// <summary>The drag that gives this draw force and bow angle (a drag's side does not matter).</summary>
     public static Vector2 DragFor(float force, float angle, bool faceRight)
@@ -191,40 +349,324 @@ public class DuelBot : E_Behaviour
         return new Vector2((faceRight ? -1f : 1f) * MathF.Sin(a), MathF.Cos(a)) * len;
     }
 
+    // ---- aiming ---------------------------------------------------------------------------------------
+
     /// <summary>
-    /// Tries bow angles and draw forces on the hero's own rig (the nocked arrow shows where a shot
-    /// would leave and in which direction) and keeps the pair whose flight passes closest to the target.
+    /// Tries the bow angles on the hero's own rig (the nocked arrow shows where a shot would leave and in
+    /// which direction), gives each the force that reaches the target and flies it. True when some flight
+    /// reaches the target; <paramref name="clear"/> tells whether the chosen one clears every obstacle.
     /// </summary>
-    bool Solve(Hero hero, Vector2 target, out float bestForce, out float bestAngle)
+    bool Solve(Hero hero, Enemy target, out float bestForce, out float bestAngle, out bool clear)
     {
         bestForce = Person.FORCE_MAX;
         bestAngle = 90f;
+        clear = false;
         var arrow = hero.arrows != null && hero.arrows.Length > 0 ? hero.arrows[0] : null;
-        if (arrow == null || arrow.rigid == null) return false;
+        if (arrow == null || arrow.rigid == null || arrow.arrowHead == null) return false;
         float g = -Physics2D.gravity.Y * arrow.rigid.gravityScale;
         float mass = arrow.rigid.mass > 0f ? arrow.rigid.mass : 1f;
-        RefreshBlockers();
-        float bestMiss = float.MaxValue, bestScore = float.MaxValue;
-        for (float force = Person.FORCE_MAX; force >= 0.9f; force -= 0.3f)
+        if (g <= 0f) return false;
+        Gather(target);
+        if (shapeCount == blockerCount) return false;
+
+        // The arrow's collider sits near its head; the flight is judged by it.
+        float headAt = 2.75f / FighterTemplates.ArrowLength, radius = 0.22f / FighterTemplates.ArrowLength;
+        float bestScore = float.MaxValue;
+        bool found = false;
+        const float f0 = 1.2f;
+        for (float angle = Person.ANGLE_MIN; angle <= Person.ANGLE_MAX + 0.01f; angle += AngleStep)
         {
-            for (float angle = Person.ANGLE_MIN; angle <= Person.ANGLE_MAX; angle += 1.5f)
+            hero.archeryUp(f0, angle);
+            Vector2 tail0 = arrow.transform.position;
+            Vector2 span = (Vector2)arrow.arrowHead.transform.position - tail0;
+            float len = span.Length();
+            if (len < 1e-4f) continue;
+            Vector2 u = span / len;
+            // A fuller draw pulls the tail back along the arrow by one rig unit per unit of force.
+            float back = len / FighterTemplates.ArrowLength;
+            // Launch speed per unit of force: a one-off push over one fixed step, dv = F dt / m.
+            float speedPerForce = len * Arrow.PUSH * Time.fixedDeltaTime / mass;
+            float head = headAt * len, rad = radius * len;
+
+            float force = ForceFor(tail0, u, back, f0, speedPerForce, head, g);
+            if (force <= 0f) continue;
+            int result = 0;
+            float time = 0f, clearance = 0f, miss = 0f;
+            // The estimate ignores how the arrow turns; correct it on the flown miss, twice at most.
+            float prevF = 0f, prevMiss = 0f;
+            for (int tries = 0; tries < 3; tries++)
             {
-                hero.archeryUp(force, angle);
-                Vector2 from = arrow.transform.position;
-                Vector2 dir = arrow.arrowHead != null ? (Vector2)arrow.arrowHead.transform.position - from : arrow.transform.right;
-                // A one-off force over one fixed step: dv = F dt / m.
-                Vector2 v = dir * Arrow.PUSH * force * Time.fixedDeltaTime / mass;
-                float miss = Miss(from, v, g, target);
-                if (miss == float.MaxValue) continue;
-                if (miss < 0.2f && Blocked(from, v, g, target.X)) miss = 0.2f + miss;
-                // Among flights that reach, a flat one is quick and hard to dodge; a lob comes down from above.
-                float apex = v.Y > 0f ? v.Y * v.Y / (2f * g) : 0f;
-                float score = miss < 0.2f ? (lob ? -apex : apex) : 100f + miss;
-                if (score < bestScore) { bestScore = score; bestMiss = miss; bestForce = force; bestAngle = angle; }
+                Vector2 tail = tail0 - u * ((force - f0) * back);
+                result = Fly(tail, u * (speedPerForce * force), g, head, rad, out time, out clearance, out miss);
+                if (result != 0 || float.IsNaN(miss)) break;
+                float next;
+                if (tries == 0) next = force * (1f - 0.5f * miss / MathF.Max(0.5f, time * speedPerForce * force));
+                else
+                {
+                    float slope = (miss - prevMiss) / (force - prevF);
+                    if (MathF.Abs(slope) < 1e-4f) break;
+                    next = force - miss / slope;
+                }
+                prevF = force; prevMiss = miss;
+                force = Math.Clamp(next, Person.FORCE_MIN + 0.01f, Person.FORCE_MAX);
+                if (MathF.Abs(force - prevF) < 1e-4f) break;
+            }
+            if (result == 0) continue;
+            // A flight that only grazes an obstacle is not one to count on.
+            bool ok = result == 1 && (blockerCount == 0 || clearance >= MinClearance);
+            // Room to spare matters: the shot leaves with a slip of angle and force.
+            float score = ok ? 0f : 1000f;
+            if (blockerCount > 0) score += 10f * MathF.Max(0f, SafeClearance - MathF.Min(clearance, SafeClearance));
+            // Among flights that reach, a flat one is quick and hard to dodge; a lob comes down from above.
+            score += lob ? -time : time;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                bestForce = force;
+                bestAngle = angle;
+                clear = ok;
+                found = true;
             }
         }
-        hero.archeryDown();
-        return bestMiss < 1.5f;
+        return found;
+    }
+
+    /// <summary>Flies one shot as drawn now against the shapes of the last aim: 1 hit, 2 blocked, 0 miss.</summary>
+    int FlyOne(Hero hero, float force, float angle, out float clearance)
+    {
+        clearance = 0f;
+        var arrow = hero.arrows != null && hero.arrows.Length > 0 ? hero.arrows[0] : null;
+        if (arrow == null || arrow.rigid == null || arrow.arrowHead == null) return 0;
+        force = Math.Clamp(force, Person.FORCE_MIN, Person.FORCE_MAX);
+        hero.archeryUp(force, angle);
+        Vector2 tail = arrow.transform.position;
+        Vector2 span = (Vector2)arrow.arrowHead.transform.position - tail;
+        float len = span.Length();
+        if (len < 1e-4f) return 0;
+        float g = -Physics2D.gravity.Y * arrow.rigid.gravityScale;
+        float mass = arrow.rigid.mass > 0f ? arrow.rigid.mass : 1f;
+        Vector2 v = span * (Arrow.PUSH * force * Time.fixedDeltaTime / mass);
+        return Fly(tail, v, g, 2.75f / FighterTemplates.ArrowLength * len, 0.22f / FighterTemplates.ArrowLength * len, out _, out clearance, out _);
+    }
+
+    /// <summary>
+    /// The draw force that puts the arrow's head on the aim point for launch direction <paramref name="u"/>,
+    /// with the physics' own stepping (velocity first, then position), or 0 when none in range does.
+    /// </summary>
+    float ForceFor(Vector2 tail0, Vector2 u, float back, float f0, float speedPerForce, float head, float g)
+    {
+        float force = f0;
+        for (int i = 0; i < 3; i++)
+        {
+            Vector2 from = tail0 - u * ((force - f0) * back) + u * head;
+            float dx = aimPoint.X - from.X, dy = aimPoint.Y - from.Y;
+            if (MathF.Abs(u.X) < 1e-3f || MathF.Sign(u.X) != MathF.Sign(dx)) return 0f;
+            // y(t) = (uy/ux) dx - g t (t + dt) / 2 at the time t the head reaches the aim's x.
+            float q = u.Y / u.X * dx - dy;
+            if (q <= 0f) return 0f;
+            float h = 0.5f * g * Step;
+            float t = (-h + MathF.Sqrt(h * h + 2f * g * q)) / g;
+            // Where the target will be by then.
+            dx += aimVel.X * t;
+            dy += aimVel.Y * t;
+            q = u.Y / u.X * dx - dy;
+            if (q <= 0f || MathF.Sign(u.X) != MathF.Sign(dx)) return 0f;
+            t = (-h + MathF.Sqrt(h * h + 2f * g * q)) / g;
+            float speed = dx / (u.X * t);
+            force = speed / speedPerForce;
+            if (force > Person.FORCE_MAX * 1.05f || force < Person.FORCE_MIN) return 0f;
+            force = MathF.Min(force, Person.FORCE_MAX);
+        }
+        return force;
+    }
+
+    /// <summary>
+    /// Flies a shot in fixed steps: 1 when the head meets an enemy's hit box, 2 when it meets an obstacle
+    /// first, 0 when it misses. <paramref name="miss"/> is how far above (+) or below the aim point
+    /// the head passes at the aim's x; <paramref name="clearance"/> how close it came to an obstacle.
+    /// </summary>
+    int Fly(Vector2 tail, Vector2 v, float g, float head, float rad, out float time, out float clearance, out float miss)
+    {
+        time = 0f;
+        clearance = float.MaxValue;
+        miss = float.NaN;
+        Vector2 h0 = tail + Vector2.Normalize(v) * head;
+        float side = MathF.Sign(aimPoint.X - h0.X);
+        for (int n = 1; n <= MaxSteps; n++)
+        {
+            v.Y -= g * Step;
+            tail += v * Step;
+            Vector2 h1 = tail + Vector2.Normalize(v) * head;
+            float t = n * Step;
+            for (int i = 0; i < blockerCount; i++)
+            {
+                float d = Distance(ref shapes[i], h0, h1, t) - rad;
+                if (d < clearance) clearance = d;
+                if (d <= 0.02f)
+                {
+                    time = t;
+                    return 2;
+                }
+            }
+            Vector2 aimNow = aimPoint + aimVel * t;
+            for (int i = blockerCount; i < shapeCount; i++)
+            {
+                ref var s = ref shapes[i];
+                // Hit boxes far from this step cannot be met: skip the exact test.
+                Vector2 c = s.c + s.vel * t;
+                float reach = s.box ? s.hx + s.hy : s.r;
+                if (MathF.Abs(c.X - h1.X) > reach + 0.5f && MathF.Abs(c.X - h0.X) > reach + 0.5f) continue;
+                if (Distance(ref s, h0, h1, t) <= rad)
+                {
+                    time = t;
+                    return 1;
+                }
+            }
+            if (float.IsNaN(miss) && MathF.Sign(aimNow.X - h1.X) != side)
+            {
+                float k = (aimNow.X - h0.X) / (h1.X - h0.X);
+                miss = h0.Y + (h1.Y - h0.Y) * k - aimNow.Y;
+                time = t;
+            }
+            if (h1.Y < Arrow.AREA_BOTTOM || h1.X < -Arrow.AREA_X || h1.X > Arrow.AREA_X) break;
+            // Well past the aim and below it: nothing more to meet.
+            if (!float.IsNaN(miss) && h1.Y < aimNow.Y - 1.5f) break;
+            h0 = h1;
+        }
+        return 0;
+    }
+
+    /// <summary>Distance from the segment a-b to the shape as it will be <paramref name="t"/> seconds from now.</summary>
+    static float Distance(ref Shape s, Vector2 a, Vector2 b, float t)
+    {
+        Vector2 c = s.c, ax = s.ax, ay = s.ay;
+        if (s.spin != 0f)
+        {
+            float r = s.spin * t, cos = MathF.Cos(r), sin = MathF.Sin(r);
+            c = s.pivot + Turn(c - s.pivot, cos, sin);
+            ax = Turn(ax, cos, sin);
+            ay = Turn(ay, cos, sin);
+        }
+        c += s.vel * t;
+        if (!s.box) return SegmentPoint(a, b, c) - s.r;
+        // In the box's own axes it is an upright rectangle.
+        Vector2 la = new Vector2(Vector2.Dot(a - c, ax), Vector2.Dot(a - c, ay));
+        Vector2 lb = new Vector2(Vector2.Dot(b - c, ax), Vector2.Dot(b - c, ay));
+        if (SegmentCrossesBox(la, lb, s.hx, s.hy)) return 0f;
+        float d = MathF.Min(PointBox(la, s.hx, s.hy), PointBox(lb, s.hx, s.hy));
+        d = MathF.Min(d, SegmentPoint(la, lb, new Vector2(s.hx, s.hy)));
+        d = MathF.Min(d, SegmentPoint(la, lb, new Vector2(-s.hx, s.hy)));
+        d = MathF.Min(d, SegmentPoint(la, lb, new Vector2(s.hx, -s.hy)));
+        return MathF.Min(d, SegmentPoint(la, lb, new Vector2(-s.hx, -s.hy)));
+    }
+
+    static Vector2 Turn(Vector2 v, float cos, float sin) => new Vector2(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos);
+
+    static float SegmentPoint(Vector2 a, Vector2 b, Vector2 p)
+    {
+        Vector2 ab = b - a;
+        float l2 = ab.LengthSquared();
+        float k = l2 > 1e-12f ? Math.Clamp(Vector2.Dot(p - a, ab) / l2, 0f, 1f) : 0f;
+        return Vector2.Distance(a + ab * k, p);
+    }
+
+    static float PointBox(Vector2 p, float hx, float hy)
+    {
+        float dx = MathF.Max(MathF.Abs(p.X) - hx, 0f), dy = MathF.Max(MathF.Abs(p.Y) - hy, 0f);
+        return MathF.Sqrt(dx * dx + dy * dy);
+    }
+
+    static bool SegmentCrossesBox(Vector2 a, Vector2 b, float hx, float hy)
+    {
+        float t0 = 0f, t1 = 1f;
+        Vector2 d = b - a;
+        return Slab(a.X, d.X, hx, ref t0, ref t1) && Slab(a.Y, d.Y, hy, ref t0, ref t1);
+    }
+
+    static bool Slab(float p, float d, float h, ref float t0, ref float t1)
+    {
+        if (MathF.Abs(d) < 1e-9f) return p >= -h && p <= h;
+        float ta = (-h - p) / d, tb = (h - p) / d;
+        if (ta > tb) (ta, tb) = (tb, ta);
+        if (ta > t0) t0 = ta;
+        if (tb < t1) t1 = tb;
+        return t0 <= t1;
+    }
+
+    // ---- what a flight meets ----------------------------------------------------------------------------
+
+    /// <summary>Fills the shapes for an aim at <paramref name="target"/>: obstacles and shields, then every enemy's hit boxes.</summary>
+    void Gather(Enemy target)
+    {
+        RefreshBlockers();
+        shapeCount = 0;
+        for (int i = 0; i < blockers.Count; i++)
+        {
+            var c = blockers[i];
+            if (c != null && c.isActiveAndEnabled) AddShape(c);
+        }
+        var list = gm.enemiesIns;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var e = list[i];
+            if (!Alive(e) || e.protect == null || !e.protect.activeInHierarchy) continue;
+            var c = e.protect.GetComponent<Collider2D>();
+            if (c != null && c.isActiveAndEnabled) AddShape(c);
+        }
+        blockerCount = shapeCount;
+        aimPoint = target.transform.position;
+        aimVel = Velocity(target.transform);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var e = list[i];
+            if (!Alive(e)) continue;
+            var parts = e.collider2Ds;
+            for (int k = 0; k < parts.Length; k++)
+            {
+                var c = parts[k];
+                if (c == null || !c.isActiveAndEnabled) continue;
+                int at = shapeCount;
+                if (!AddShape(c)) continue;
+                // Chest high on the target's body box.
+                if (e == target && k == 0) aimPoint = shapes[at].c;
+            }
+        }
+    }
+
+    bool AddShape(Collider2D c)
+    {
+        if (shapeCount >= MaxShapes) return false;
+        ref var s = ref shapes[shapeCount];
+        var t = c.transform;
+        var m = t.localToWorld;
+        if (c is BoxCollider2D box)
+        {
+            s.box = true;
+            s.c = Vector2.Transform(c.offset, m);
+            Vector2 ax = Vector2.TransformNormal(new Vector2(0.5f * box.size.X, 0f), m);
+            Vector2 ay = Vector2.TransformNormal(new Vector2(0f, 0.5f * box.size.Y), m);
+            s.hx = ax.Length();
+            s.hy = ay.Length();
+            if (s.hx < 1e-5f || s.hy < 1e-5f) return false;
+            s.ax = ax / s.hx;
+            s.ay = ay / s.hy;
+        }
+        else if (c is CircleCollider2D circle)
+        {
+            s.box = false;
+            s.c = Vector2.Transform(c.offset, m);
+            var ls = t.lossyScale;
+            s.r = circle.radius * MathF.Max(MathF.Abs(ls.X), MathF.Abs(ls.Y));
+        }
+        else return false;
+        // A fighter moves with its platform; an obstacle slides or swings about its own origin.
+        var mover = c.GetComponentInParent<Person>();
+        var tracked = mover != null ? mover.transform : t;
+        s.vel = Velocity(tracked);
+        s.spin = mover != null ? 0f : Spin(t);
+        s.pivot = t.position;
+        shapeCount++;
+        return true;
     }
 
     void RefreshBlockers()
@@ -235,38 +677,121 @@ public class DuelBot : E_Behaviour
         blockers.Clear();
         if (ob == null) return;
         var holder = ob.transform.parent != null && ob.transform.parent != gm.transform.parent ? ob.transform.parent : ob.transform;
-        blockers.AddRange(holder.gameObject.GetComponentsInChildren<Collider2D>());
+        Collect(holder);
     }
 
-    /// <summary>Whether the flight crosses the wave's obstacle before it reaches the target's x.</summary>
-    bool Blocked(Vector2 from, Vector2 v, float g, float targetX)
+    void Collect(Transform t)
     {
-        if (blockers.Count == 0) return false;
-        float t1 = (targetX - from.X) / v.X;
-        const int samples = 24;
-        for (int k = 1; k < samples; k++)
+        scratch.Clear();
+        t.gameObject.GetComponents(scratch);
+        // Only saws and logs stop an arrow.
+        if (t.gameObject.CompareTag("shaw") || t.gameObject.CompareTag("wood"))
+            for (int i = 0; i < scratch.Count; i++) blockers.Add(scratch[i]);
+        for (int i = 0; i < t.childCount; i++) Collect(t.GetChild(i));
+    }
+
+    // ---- motion --------------------------------------------------------------------------------------------
+
+    /// <summary>Follows the enemies and the obstacle's parts from frame to frame.</summary>
+    void Track()
+    {
+        float dt = Time.deltaTime;
+        if (dt <= 0f) return;
+        var list = gm.enemiesIns;
+        for (int i = 0; i < list.Count; i++) if (list[i] != null) Follow(list[i].transform, dt);
+        for (int i = 0; i < blockers.Count; i++) if (blockers[i] != null) Follow(blockers[i].transform, dt);
+    }
+
+    void Follow(Transform t, float dt)
+    {
+        int frame = Time.frameCount;
+        int free = -1;
+        for (int i = 0; i < MaxTracked; i++)
         {
-            float t = t1 * k / samples;
-            var p = new Vector2(from.X + v.X * t, from.Y + v.Y * t - 0.5f * g * t * t);
-            for (int i = 0; i < blockers.Count; i++)
+            if (trackedT[i] == t)
             {
-                var c = blockers[i];
-                if (c == null || !c.isActiveAndEnabled) continue;
-                var b = c.bounds;
-                if (MathF.Abs(p.X - b.center.X) <= b.extents.X + 0.02f && MathF.Abs(p.Y - b.center.Y) <= b.extents.Y + 0.02f) return true;
+                if (trackedFrame[i] == frame) return;
+                Vector2 p = t.position;
+                float r = t.rotation;
+                bool fresh = trackedFrame[i] == frame - 1;
+                Vector2 vel = fresh ? (p - trackedPos[i]) / dt : Vector2.Zero;
+                float dr = r - trackedRot[i];
+                dr -= 360f * MathF.Round(dr / 360f);
+                float spin = fresh ? dr * (MathF.PI / 180f) / dt : 0f;
+                // Smoothed: a platform's step or a log's bump should not throw the aim.
+                trackedVel[i] = Vector2.Lerp(trackedVel[i], vel, 0.5f);
+                trackedSpin[i] = trackedSpin[i] + (spin - trackedSpin[i]) * 0.5f;
+                trackedPos[i] = p;
+                trackedRot[i] = r;
+                trackedFrame[i] = frame;
+                return;
             }
+            if (free < 0 && (trackedT[i] == null || trackedFrame[i] < frame - 2)) free = i;
         }
-        return false;
+        if (free < 0) return;
+        trackedT[free] = t;
+        trackedPos[free] = t.position;
+        trackedRot[free] = t.rotation;
+        trackedVel[free] = Vector2.Zero;
+        trackedSpin[free] = 0f;
+        trackedFrame[free] = frame;
     }
 
-    /// <summary>How far above or below the target the flight passes at the target's x.</summary>
-    public static float Miss(Vector2 from, Vector2 v, float g, Vector2 target)
+    Vector2 Velocity(Transform t)
     {
-        float dx = target.X - from.X;
-        if (MathF.Abs(v.X) < 1e-3f || MathF.Sign(v.X) != MathF.Sign(dx)) return float.MaxValue;
-        float t = dx / v.X;
-        float y = from.Y + v.Y * t - 0.5f * g * t * t;
-        return MathF.Abs(y - target.Y);
+        for (int i = 0; i < MaxTracked; i++) if (trackedT[i] == t) return trackedVel[i];
+        return Vector2.Zero;
+    }
+
+    float Spin(Transform t)
+    {
+        for (int i = 0; i < MaxTracked; i++) if (trackedT[i] == t) return trackedSpin[i];
+        return 0f;
+    }
+
+    // ---- soak watch ----------------------------------------------------------------------------------------
+
+    /// <summary>Notes arrows that stop at the bow and long stretches in which no enemy gets hurt.</summary>
+    void Watch()
+    {
+        float now = Time.time;
+        float sum = 0f;
+        var list = gm.enemiesIns;
+        for (int i = 0; i < list.Count; i++) if (Alive(list[i])) sum += list[i].HP_current;
+        if (lastDamageAt < 0f || sum < enemyHpSum || sum == 0f) lastDamageAt = now;
+        enemyHpSum = sum;
+        float dry = now - lastDamageAt;
+        if (dry > longestDry) longestDry = dry;
+        if (dry > 30f && now - lastDryLog > 30f)
+        {
+            lastDryLog = now;
+            var ob = gm.obstaclesBase;
+            Log.Warning("Bot: no enemy hurt for " + dry.ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + " s (level " +
+                        GameManager.MISSION_NUM + ", wave " + gm.currentRound + ", obstacle " + (ob != null ? ob.name : "none") +
+                        ", shots " + shots + ", blind " + blindShots + ")");
+        }
+        if (flying == null) return;
+        if (flying.isFire && flying.gameObject.activeInHierarchy)
+        {
+            flyingFrames++;
+            return;
+        }
+        if (flyingFrames <= 3 && lastDamageAt < now)
+        {
+            stoppedAtRelease++;
+            Vector2 at = flying.arrowHead != null ? flying.arrowHead.transform.position : flying.transform.position;
+            scratch.Clear();
+            Physics2D.OverlapPointAll(at, scratch);
+            string there = "";
+            for (int i = 0; i < scratch.Count && i < 6; i++)
+            {
+                var o = Person.OwnerOf(scratch[i]);
+                there += " " + scratch[i].gameObject.name + "/" + scratch[i].gameObject.tag + (o != null ? "(" + (o.isHero ? "hero" : o._name) + ")" : "");
+            }
+            Log.Warning("Bot: an arrow stopped " + flyingFrames + " frame(s) after release, head at " + at + ", touching" + (there.Length > 0 ? there : " nothing") +
+"; hero at " + (gm.hero != null ? gm.hero.transform.position.ToString() : "-") + (lastClear ? "" : ", a blind shot"));
+        }
+        flying = null;
     }
 
     public override void OnDestroy()
