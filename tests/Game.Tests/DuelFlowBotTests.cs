@@ -31,6 +31,22 @@ namespace QuiverDuel.Game.Tests
             finally { Application.Reset(); }
         }
 
+        [Fact]
+        public void ASoakRunStopsWithAnErrorWhenALevelNeverEnds()
+        {
+            using var s = new DuelFlowScene();
+            var bot = s.Gm.gameObject.AddComponent<DuelBot>();
+            bot.levelLimit = 3;
+            bot.levelTimeout = 3f;
+            try
+            {
+                Assert.True(s.RunUntil(() => Application.quitRequested, 15f), "the run went on");
+                Assert.Equal(1, Application.exitCode);
+                Assert.Empty(s.Ended);
+            }
+            finally { Application.Reset(); }
+        }
+
         /// <summary>
         /// One enemy across the track with the wave's obstacle moved onto the fastest, flattest flight
         /// from the hero's bow to its chest (a sliding blade slides across it). The bot must go over or

@@ -27,7 +27,10 @@ public class DuelBot : E_Behaviour
     /// <summary>How long the bot holds the drawn bow before it lets go.</summary>
     public float holdTime = 0.45f;
     public int levelLimit;
-    public int wins;
+    /// <summary>With a level limit: seconds of fighting after which a level counts as stuck and the run stops with an error.</summary>
+    public float levelTimeout = 600f;
+    public int wins, losses;
+    float playSeconds;
     /// <summary>Shots let go; aims given up for want of any flight that reaches; shots let go with no clear flight.</summary>
     public int shots, unsolved, blindShots;
     /// <summary>Arrows that stopped, without hurting anyone, within a few frames of leaving the bow.</summary>
@@ -122,13 +125,24 @@ public class DuelBot : E_Behaviour
         flying = null;
         lastDamageAt = -1f;
         if (won) wins++;
+        else losses++;
+        playSeconds += seconds;
         if (won && levelLimit > 0 && wins >= levelLimit)
         {
+            Console.Out.WriteLine(Totals());
             Application.Quit(0);
             return;
         }
         lastWon = won;
         delayFunction(3.2f, _afterLevel);
+    }
+
+    /// <summary>The closing line of a run with a level limit.</summary>
+    public string Totals()
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        return "bot: " + wins + " won, " + losses + " lost in " + playSeconds.ToString("F0", inv) + " s of play; " + shots + " shots, " +
+               blindShots + " blind, " + stoppedAtRelease + " stopped at the bow; longest with no enemy hurt " + longestDry.ToString("F1", inv) + " s";
     }
 
     void AfterLevel()
@@ -159,6 +173,16 @@ public class DuelBot : E_Behaviour
     public override void Update()
     {
         if (gm == null || !GameManager.is_gameStart) return;
+        if (levelLimit > 0 && Time.time - gm.levelStartTime > levelTimeout)
+        {
+            // A soak run must end: a level that never finishes is a failure to report, not to wait out.
+            Console.Out.WriteLine("level " + GameManager.MISSION_NUM + ": not finished after " +
+                                  levelTimeout.ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + " s, coins " + gm.getCoin());
+            Console.Out.WriteLine(Totals());
+            enabled = false;
+            Application.Quit(1);
+            return;
+        }
         Track();
         Watch();
         var hero = gm.hero;
