@@ -40,7 +40,7 @@ public class DuelBot : E_Behaviour
 
     /// <summary>Room to an obstacle that a flight should keep, and below which it only grazes it.</summary>
     public const float SafeClearance = 0.3f, MinClearance = 0.08f;
-    /// <summary>Bow angles tried per aim, and how long the bot waits for a way round before shooting blind.</summary>
+    /// <summary>Degrees between the bow angles tried, and how long the bot waits for a way round before shooting blind.</summary>
     const float AngleStep = 2f, BlindAfter = 4f;
     const float Step = 0.02f;
     const int MaxSteps = 200, MaxShapes = 96, MaxTracked = 16;
@@ -85,6 +85,10 @@ public class DuelBot : E_Behaviour
     }
     readonly Shape[] shapes = new Shape[MaxShapes];
     int blockerCount, shapeCount;
+    // The enemies' hit boxes by enemy, each with a box around them all.
+    readonly int[] groupStart = new int[MaxTracked], groupEnd = new int[MaxTracked];
+    readonly Vector2[] groupMin = new Vector2[MaxTracked], groupMax = new Vector2[MaxTracked], groupVel = new Vector2[MaxTracked];
+    int groupCount;
     Vector2 aimPoint, aimVel;
 
     // The arrow last let go, watched until it stops.
@@ -391,36 +395,59 @@ public class DuelBot : E_Behaviour
         float mass = arrow.rigid.mass > 0f ? arrow.rigid.mass : 1f;
         if (g <= 0f) return false;
         Gather(target);
-        if (shapeCount == blockerCount) return false;
+        if (groupCount == 0) return false;
+        int angles = Launches(hero, arrow, out float len);
+        if (angles == 0) return false;
 
         // The arrow's collider sits near its head; the flight is judged by it.
-        float headAt = 2.75f / FighterTemplates.ArrowLength, radius = 0.22f / FighterTemplates.ArrowLength;
+        float head = 2.75f / FighterTemplates.ArrowLength * len, rad = 0.22f / FighterTemplates.ArrowLength * len;
+        // A fuller draw pulls the tail back along the arrow by one rig unit per unit of force.
+        float back = len / FighterTemplates.ArrowLength;
+        // Launch speed per unit of force: a one-off push over one fixed step, dv = F dt / m.
+        float speedPerForce = len * Arrow.PUSH * Time.fixedDeltaTime / mass;
+
+        // Every angle's force and flight time by the formula, then flown in order of preference: among
+        // flights that reach, a flat one is quick and hard to dodge; a lob comes down from above.
+        int n = 0;
+        for (int i = 0; i < angles; i++)
+        {
+            float force = ForceFor(launchTail[i], launchDir[i], back, speedPerForce, head, g, out float t);
+            if (force <= 0f) continue;
+            candAngle[n] = i;
+            candForce[n] = force;
+            candKey[n] = lob ? -t : t;
+            n++;
+        }
+        for (int i = 1; i < n; i++)
+        {
+            int a = candAngle[i];
+            float f = candForce[i], k = candKey[i];
+            int j = i - 1;
+            for (; j >= 0 && candKey[j] > k; j--)
+            {
+                candAngle[j + 1] = candAngle[j];
+                candForce[j + 1] = candForce[j];
+                candKey[j + 1] = candKey[j];
+            }
+            candAngle[j + 1] = a;
+            candForce[j + 1] = f;
+            candKey[j + 1] = k;
+        }
+
         float bestScore = float.MaxValue;
         bool found = false;
-        const float f0 = 1.2f;
-        for (float angle = Person.ANGLE_MIN; angle <= Person.ANGLE_MAX + 0.01f; angle += AngleStep)
+        for (int c = 0; c < n; c++)
         {
-            hero.archeryUp(f0, angle);
-            Vector2 tail0 = arrow.transform.position;
-            Vector2 span = (Vector2)arrow.arrowHead.transform.position - tail0;
-            float len = span.Length();
-            if (len < 1e-4f) continue;
-            Vector2 u = span / len;
-            // A fuller draw pulls the tail back along the arrow by one rig unit per unit of force.
-            float back = len / FighterTemplates.ArrowLength;
-            // Launch speed per unit of force: a one-off push over one fixed step, dv = F dt / m.
-            float speedPerForce = len * Arrow.PUSH * Time.fixedDeltaTime / mass;
-            float head = headAt * len, rad = radius * len;
-
-            float force = ForceFor(tail0, u, back, f0, speedPerForce, head, g);
-            if (force <= 0f) continue;
+            int i = candAngle[c];
+            Vector2 tail0 = launchTail[i], u = launchDir[i];
+            float force = candForce[c];
             int result = 0;
             float time = 0f, clearance = 0f, miss = 0f;
-            // The estimate ignores how the arrow turns; correct it on the flown miss, twice at most.
+            // The formula ignores how the arrow turns; correct it on the flown miss, twice at most.
             float prevF = 0f, prevMiss = 0f;
             for (int tries = 0; tries < 3; tries++)
             {
-                Vector2 tail = tail0 - u * ((force - f0) * back);
+                Vector2 tail = tail0 - u * ((force - LaunchForce) * back);
                 result = Fly(tail, u * (speedPerForce * force), g, head, rad, out time, out clearance, out miss);
                 if (result != 0 || float.IsNaN(miss)) break;
                 float next;
@@ -439,20 +466,78 @@ public class DuelBot : E_Behaviour
             // A flight that only grazes an obstacle is not one to count on.
             bool ok = result == 1 && (blockerCount == 0 || clearance >= MinClearance);
             // Room to spare matters: the shot leaves with a slip of angle and force.
-            float score = ok ? 0f : 1000f;
-            if (blockerCount > 0) score += 10f * MathF.Max(0f, SafeClearance - MathF.Min(clearance, SafeClearance));
-            // Among flights that reach, a flat one is quick and hard to dodge; a lob comes down from above.
-            score += lob ? -time : time;
+            float penalty = blockerCount > 0 ? 10f * MathF.Max(0f, SafeClearance - MathF.Min(clearance, SafeClearance)) : 0f;
+            float score = (ok ? 0f : 1000f) + penalty + (lob ? -time : time);
             if (score < bestScore)
             {
                 bestScore = score;
                 bestForce = force;
-                bestAngle = angle;
+                bestAngle = AngleAt(i);
                 clear = ok;
                 found = true;
             }
+            // In order of preference, the first clean flight with room to spare is the one.
+            if (ok && penalty == 0f) break;
         }
         return found;
+    }
+
+    const float LaunchForce = 1.2f;
+    const int MaxAngles = 64;
+    readonly Vector2[] launchTail = new Vector2[MaxAngles], launchDir = new Vector2[MaxAngles];
+    readonly int[] candAngle = new int[MaxAngles];
+    readonly float[] candForce = new float[MaxAngles], candKey = new float[MaxAngles];
+
+    static float AngleAt(int i) => Person.ANGLE_MIN + i * AngleStep;
+
+    /// <summary>
+    /// Where the nocked arrow's tail sits and where it points, drawn to <see cref="LaunchForce"/>, for every
+    /// bow angle tried. The bow arm turns rigidly about its shoulder, so two poses of the rig give them
+    /// all; a rig that does not behave so is posed at every angle instead. Returns the count of angles.
+    /// </summary>
+    int Launches(Hero hero, Arrow arrow, out float len)
+    {
+        int count = Math.Min(MaxAngles, (int)((Person.ANGLE_MAX - Person.ANGLE_MIN) / AngleStep) + 1);
+        const float a0 = 90f, a1 = 100f;
+        hero.archeryUp(LaunchForce, a0);
+        Vector2 t0 = arrow.transform.position, s0 = (Vector2)arrow.arrowHead.transform.position - t0;
+        len = s0.Length();
+        if (len < 1e-4f) return 0;
+        hero.archeryUp(LaunchForce, a1);
+        Vector2 t1 = arrow.transform.position, s1 = (Vector2)arrow.arrowHead.transform.position - t1;
+        var arm = hero.handLeft_rotate;
+        bool rigid = arm != null && s1.Length() > 1e-4f;
+        float turn = 0f;
+        Vector2 pivot = Vector2.Zero;
+        if (rigid)
+        {
+            pivot = arm.transform.position;
+            float d = MathF.Atan2(s0.X * s1.Y - s0.Y * s1.X, Vector2.Dot(s0, s1));
+            // Radians of turn per degree of bow angle: plus or minus one, by the way the archer faces.
+            turn = d / (a1 - a0);
+            float cos = MathF.Cos(d), sin = MathF.Sin(d);
+            rigid = MathF.Abs(MathF.Abs(turn) * 180f / MathF.PI - 1f) < 0.01f &&
+                    Vector2.Distance(pivot + Turn(t0 - pivot, cos, sin), t1) < 2e-3f;
+        }
+        for (int i = 0; i < count; i++)
+        {
+            float angle = AngleAt(i);
+            if (rigid)
+            {
+                float r = turn * (angle - a0), cos = MathF.Cos(r), sin = MathF.Sin(r);
+                launchTail[i] = pivot + Turn(t0 - pivot, cos, sin);
+                launchDir[i] = Turn(s0, cos, sin) / len;
+            }
+            else
+            {
+                hero.archeryUp(LaunchForce, angle);
+                Vector2 t = arrow.transform.position, sp = (Vector2)arrow.arrowHead.transform.position - t;
+                float l = sp.Length();
+                launchTail[i] = t;
+                launchDir[i] = l > 1e-4f ? sp / l : s0 / len;
+            }
+        }
+        return count;
     }
 
     /// <summary>Flies one shot as drawn now against the shapes of the last aim: 1 hit, 2 blocked, 0 miss.</summary>
@@ -475,29 +560,30 @@ public class DuelBot : E_Behaviour
 
     /// <summary>
     /// The draw force that puts the arrow's head on the aim point for launch direction <paramref name="u"/>,
-    /// with the physics' own stepping (velocity first, then position), or 0 when none in range does.
+    /// with the physics' own stepping (velocity first, then position), and the time it takes; 0 when
+    /// no force in range does.
     /// </summary>
-    float ForceFor(Vector2 tail0, Vector2 u, float back, float f0, float speedPerForce, float head, float g)
+    float ForceFor(Vector2 tail0, Vector2 u, float back, float speedPerForce, float head, float g, out float t)
     {
-        float force = f0;
+        float force = LaunchForce;
+        t = 0f;
+        if (MathF.Abs(u.X) < 1e-3f) return 0f;
+        float h = 0.5f * g * Step;
         for (int i = 0; i < 3; i++)
         {
-            Vector2 from = tail0 - u * ((force - f0) * back) + u * head;
+            Vector2 from = tail0 - u * ((force - LaunchForce) * back) + u * head;
             float dx = aimPoint.X - from.X, dy = aimPoint.Y - from.Y;
-            if (MathF.Abs(u.X) < 1e-3f || MathF.Sign(u.X) != MathF.Sign(dx)) return 0f;
             // y(t) = (uy/ux) dx - g t (t + dt) / 2 at the time t the head reaches the aim's x.
             float q = u.Y / u.X * dx - dy;
-            if (q <= 0f) return 0f;
-            float h = 0.5f * g * Step;
-            float t = (-h + MathF.Sqrt(h * h + 2f * g * q)) / g;
+            if (MathF.Sign(u.X) != MathF.Sign(dx) || q <= 0f) return 0f;
+            t = (-h + MathF.Sqrt(h * h + 2f * g * q)) / g;
             // Where the target will be by then.
             dx += aimVel.X * t;
             dy += aimVel.Y * t;
             q = u.Y / u.X * dx - dy;
-            if (q <= 0f || MathF.Sign(u.X) != MathF.Sign(dx)) return 0f;
+            if (MathF.Sign(u.X) != MathF.Sign(dx) || q <= 0f) return 0f;
             t = (-h + MathF.Sqrt(h * h + 2f * g * q)) / g;
-            float speed = dx / (u.X * t);
-            force = speed / speedPerForce;
+            force = dx / (u.X * t) / speedPerForce;
             if (force > Person.FORCE_MAX * 1.05f || force < Person.FORCE_MIN) return 0f;
             force = MathF.Min(force, Person.FORCE_MAX);
         }
@@ -533,17 +619,20 @@ public class DuelBot : E_Behaviour
                 }
             }
             Vector2 aimNow = aimPoint + aimVel * t;
-            for (int i = blockerCount; i < shapeCount; i++)
+            for (int gi = 0; gi < groupCount; gi++)
             {
-                ref var s = ref shapes[i];
-                // Hit boxes far from this step cannot be met: skip the exact test.
-                Vector2 c = s.c + s.vel * t;
-                float reach = s.box ? s.hx + s.hy : s.r;
-                if (MathF.Abs(c.X - h1.X) > reach + 0.5f && MathF.Abs(c.X - h0.X) > reach + 0.5f) continue;
-                if (Distance(ref s, h0, h1, t) <= rad)
+                // An enemy's box first: most steps are nowhere near one.
+                Vector2 shift = groupVel[gi] * t;
+                Vector2 lo = groupMin[gi] + shift, hi = groupMax[gi] + shift;
+                if (MathF.Max(h0.X, h1.X) < lo.X - rad || MathF.Min(h0.X, h1.X) > hi.X + rad ||
+                    MathF.Max(h0.Y, h1.Y) < lo.Y - rad || MathF.Min(h0.Y, h1.Y) > hi.Y + rad) continue;
+                for (int i = groupStart[gi]; i < groupEnd[gi]; i++)
                 {
-                    time = t;
-                    return 1;
+                    if (Distance(ref shapes[i], h0, h1, t) <= rad)
+                    {
+                        time = t;
+                        return 1;
+                    }
                 }
             }
             if (float.IsNaN(miss) && MathF.Sign(aimNow.X - h1.X) != side)
@@ -553,8 +642,8 @@ public class DuelBot : E_Behaviour
                 time = t;
             }
             if (h1.Y < Arrow.AREA_BOTTOM || h1.X < -Arrow.AREA_X || h1.X > Arrow.AREA_X) break;
-            // Well past the aim and below it: nothing more to meet.
-            if (!float.IsNaN(miss) && h1.Y < aimNow.Y - 1.5f) break;
+            // Past the target: a miss (an enemy farther on would only be luck).
+            if (!float.IsNaN(miss) && side * (h1.X - aimNow.X) > 0.4f) break;
             h0 = h1;
         }
         return 0;
@@ -640,10 +729,13 @@ public class DuelBot : E_Behaviour
         blockerCount = shapeCount;
         aimPoint = target.transform.position;
         aimVel = Velocity(target.transform);
-        for (int i = 0; i < list.Count; i++)
+        groupCount = 0;
+        for (int i = 0; i < list.Count && groupCount < MaxTracked; i++)
         {
             var e = list[i];
             if (!Alive(e)) continue;
+            int first = shapeCount;
+            Vector2 lo = new Vector2(float.MaxValue), hi = new Vector2(float.MinValue);
             var parts = e.collider2Ds;
             for (int k = 0; k < parts.Length; k++)
             {
@@ -651,9 +743,21 @@ public class DuelBot : E_Behaviour
                 if (c == null || !c.isActiveAndEnabled) continue;
                 int at = shapeCount;
                 if (!AddShape(c)) continue;
+                ref var sh = ref shapes[at];
+                Vector2 ext = sh.box ? new Vector2(MathF.Abs(sh.ax.X) * sh.hx + MathF.Abs(sh.ay.X) * sh.hy, MathF.Abs(sh.ax.Y) * sh.hx + MathF.Abs(sh.ay.Y) * sh.hy)
+                                     : new Vector2(sh.r);
+                lo = Vector2.Min(lo, sh.c - ext);
+                hi = Vector2.Max(hi, sh.c + ext);
                 // Chest high on the target's body box.
-                if (e == target && k == 0) aimPoint = shapes[at].c;
+                if (e == target && k == 0) aimPoint = sh.c;
             }
+            if (shapeCount == first) continue;
+            groupStart[groupCount] = first;
+            groupEnd[groupCount] = shapeCount;
+            groupMin[groupCount] = lo;
+            groupMax[groupCount] = hi;
+            groupVel[groupCount] = Velocity(e.transform);
+            groupCount++;
         }
     }
 
