@@ -400,9 +400,7 @@ public class DuelBot : E_Behaviour
         if (angles == 0) return false;
 
         // The arrow's collider sits near its head; the flight is judged by it.
-        float head = 2.75f / FighterTemplates.ArrowLength * len, rad = 0.22f / FighterTemplates.ArrowLength * len;
-        // A fuller draw pulls the tail back along the arrow by one rig unit per unit of force.
-        float back = len / FighterTemplates.ArrowLength;
+        ArrowShape(arrow, len, out float head, out float rad, out float back);
         // Launch speed per unit of force: a one-off push over one fixed step, dv = F dt / m.
         float speedPerForce = len * Arrow.PUSH * Time.fixedDeltaTime / mass;
 
@@ -555,7 +553,29 @@ public class DuelBot : E_Behaviour
         float g = -Physics2D.gravity.Y * arrow.rigid.gravityScale;
         float mass = arrow.rigid.mass > 0f ? arrow.rigid.mass : 1f;
         Vector2 v = span * (Arrow.PUSH * force * Time.fixedDeltaTime / mass);
-        return Fly(tail, v, g, 2.75f / FighterTemplates.ArrowLength * len, 0.22f / FighterTemplates.ArrowLength * len, out _, out clearance, out _);
+        ArrowShape(arrow, len, out float head, out float rad, out _);
+        return Fly(tail, v, g, head, rad, out _, out clearance, out _);
+    }
+
+    /// <summary>
+    /// Where along a nocked arrow of world length <paramref name="len"/> its collider sits and how big
+    /// it is, and how far back one unit of draw force pulls it (one unit of the arrow's own space).
+    /// </summary>
+    static void ArrowShape(Arrow arrow, float len, out float head, out float rad, out float back)
+    {
+        float local = arrow.arrowHead.transform.localPosition.X;
+        float unit = len / (MathF.Abs(local) > 1e-4f ? MathF.Abs(local) : FighterTemplates.ArrowLength);
+        back = unit;
+        if (arrow.cir2d is CircleCollider2D circle)
+        {
+            head = circle.offset.X * unit;
+            rad = circle.radius * unit;
+        }
+        else
+        {
+            head = len;
+            rad = 0.03f;
+        }
     }
 
     /// <summary>
