@@ -42,7 +42,6 @@ public class DuelBot : E_Behaviour
     public const float SafeClearance = 0.3f, MinClearance = 0.08f;
     /// <summary>Degrees between the bow angles tried, and how long the bot waits for a way round before shooting blind.</summary>
     const float AngleStep = 2f, BlindAfter = 4f;
-    const float Step = 0.02f;
     const int MaxSteps = 200, MaxShapes = 96, MaxTracked = 16;
 
     GameManager gm;
@@ -62,6 +61,8 @@ public class DuelBot : E_Behaviour
     float lastTargetHp, shunnedUntil;
     Enemy aimed;
     bool lastClear;
+    // The rig was posed to read a launch and not put back yet.
+    bool posed;
     float noWaySince = -1f;
 
     // Colliders of the wave's obstacle that stop arrows (saws and logs; ropes and drills let them by).
@@ -90,6 +91,8 @@ public class DuelBot : E_Behaviour
     readonly Vector2[] groupMin = new Vector2[MaxTracked], groupMax = new Vector2[MaxTracked], groupVel = new Vector2[MaxTracked];
     int groupCount;
     Vector2 aimPoint, aimVel;
+    // The physics' fixed step: flights are flown in the same steps.
+    float step = 0.02f;
 
     // The arrow last let go, watched until it stops.
     Arrow flying;
@@ -216,9 +219,9 @@ public class DuelBot : E_Behaviour
         var target = PickTarget(hero, now, out float force, out float angle, out bool clear);
         if (target == null)
         {
-            unsolved++;
+            if (NearestBeyond(hero, -1f) != null) unsolved++;
             nextShotAt = now + 0.25f;
-            hero.idle();
+            Unpose(hero);
             return;
         }
         if (!clear)
@@ -228,7 +231,7 @@ public class DuelBot : E_Behaviour
             if (now - noWaySince < BlindAfter)
             {
                 nextShotAt = now + 0.2f;
-                hero.idle();
+                Unpose(hero);
                 return;
             }
             blindShots++;
@@ -260,6 +263,7 @@ public class DuelBot : E_Behaviour
         dragFrom = new Vector2(-0.5f * d.X, camY - 1.2f - 0.5f * d.Y);
         dragTo = dragFrom + d;
         gm.onClickDown(dragFrom);
+        posed = false;
         releaseAt = now + holdTime;
         drawnAt = now;
     }
@@ -307,6 +311,14 @@ public class DuelBot : E_Behaviour
         shots++;
         releaseAt = -1f;
         nextShotAt = now + Random.Range(pauseMin, pauseMax);
+    }
+
+    /// <summary>Puts the bow down again after aims that led to no shot (they pose the rig to read it).</summary>
+    void Unpose(Hero hero)
+    {
+        if (!posed) return;
+        posed = false;
+        hero.idle();
     }
 
     /// <summary>
@@ -396,6 +408,7 @@ public class DuelBot : E_Behaviour
         if (g <= 0f) return false;
         Gather(target);
         if (groupCount == 0) return false;
+        step = Time.fixedDeltaTime > 0f ? Time.fixedDeltaTime : 0.02f;
         int angles = Launches(hero, arrow, out float len);
         if (angles == 0) return false;
 
@@ -497,6 +510,7 @@ public class DuelBot : E_Behaviour
     {
         int count = Math.Min(MaxAngles, (int)((Person.ANGLE_MAX - Person.ANGLE_MIN) / AngleStep) + 1);
         const float a0 = 90f, a1 = 100f;
+        posed = true;
         hero.archeryUp(LaunchForce, a0);
         Vector2 t0 = arrow.transform.position, s0 = (Vector2)arrow.arrowHead.transform.position - t0;
         len = s0.Length();
@@ -545,6 +559,7 @@ public class DuelBot : E_Behaviour
         var arrow = hero.arrows != null && hero.arrows.Length > 0 ? hero.arrows[0] : null;
         if (arrow == null || arrow.rigid == null || arrow.arrowHead == null) return 0;
         force = Math.Clamp(force, Person.FORCE_MIN, Person.FORCE_MAX);
+        posed = true;
         hero.archeryUp(force, angle);
         Vector2 tail = arrow.transform.position;
         Vector2 span = (Vector2)arrow.arrowHead.transform.position - tail;
@@ -553,6 +568,7 @@ public class DuelBot : E_Behaviour
         float g = -Physics2D.gravity.Y * arrow.rigid.gravityScale;
         float mass = arrow.rigid.mass > 0f ? arrow.rigid.mass : 1f;
         Vector2 v = span * (Arrow.PUSH * force * Time.fixedDeltaTime / mass);
+        step = Time.fixedDeltaTime > 0f ? Time.fixedDeltaTime : 0.02f;
         ArrowShape(arrow, len, out float head, out float rad, out _);
         return Fly(tail, v, g, head, rad, out _, out clearance, out _);
     }
@@ -588,7 +604,7 @@ public class DuelBot : E_Behaviour
         float force = LaunchForce;
         t = 0f;
         if (MathF.Abs(u.X) < 1e-3f) return 0f;
-        float h = 0.5f * g * Step;
+        float h = 0.5f * g * step;
         for (int i = 0; i < 3; i++)
         {
             Vector2 from = tail0 - u * ((force - LaunchForce) * back) + u * head;
@@ -624,10 +640,10 @@ public class DuelBot : E_Behaviour
         float side = MathF.Sign(aimPoint.X - h0.X);
         for (int n = 1; n <= MaxSteps; n++)
         {
-            v.Y -= g * Step;
-            tail += v * Step;
+            v.Y -= g * step;
+            tail += v * step;
             Vector2 h1 = tail + Vector2.Normalize(v) * head;
-            float t = n * Step;
+            float t = n * step;
             for (int i = 0; i < blockerCount; i++)
             {
                 float d = Distance(ref shapes[i], h0, h1, t) - rad;
