@@ -61,9 +61,11 @@ public class DuelBot : E_Behaviour
     float lastTargetHp, shunnedUntil;
     Enemy aimed;
     bool lastClear;
+    // The last aim's flight reaches its target but passes closer to the obstacle than it should.
+    bool solvedGrazing;
     // The rig was posed to read a launch and not put back yet.
     bool posed;
-    float noWaySince = -1f;
+    float noWaySince = -1f, messageSince = -1f;
 
     // Colliders of the wave's obstacle that stop arrows (saws and logs; ropes and drills let them by).
     ObstaclesBase blockerOf;
@@ -90,7 +92,7 @@ public class DuelBot : E_Behaviour
     readonly int[] groupStart = new int[MaxTracked], groupEnd = new int[MaxTracked];
     readonly Vector2[] groupMin = new Vector2[MaxTracked], groupMax = new Vector2[MaxTracked], groupVel = new Vector2[MaxTracked];
     int groupCount;
-    Vector2 aimPoint, aimVel;
+    Vector2 aimPoint, aimLow, aimVel;
     // The physics' fixed step: flights are flown in the same steps.
     float step = 0.02f;
 
@@ -192,6 +194,7 @@ public class DuelBot : E_Behaviour
         }
         Track();
         Watch();
+        if (AnswerMessage()) return;
         var hero = gm.hero;
         if (hero == null || hero.is_die || !hero.canAttack)
         {
@@ -216,7 +219,7 @@ public class DuelBot : E_Behaviour
         var skill = gm.saiyanSkill;
         if (skill != null && !skill.IsCoolingDown && skill.isActiveAndEnabled) skill.onShow();
 
-        var target = PickTarget(hero, now, out float force, out float angle, out bool clear);
+        var target = PickTarget(hero, now, out float force, out float angle, out bool clear, out bool grazing);
         if (target == null)
         {
             if (NearestBeyond(hero, -1f) != null) unsolved++;
@@ -226,9 +229,10 @@ public class DuelBot : E_Behaviour
         }
         if (!clear)
         {
-            // Every way is shut for now: a log swings and a blade slides, so wait a little first.
+            // Every way is shut for now: a log swings and a blade slides, so wait a little first. A
+            // flight that only grazes the obstacle is worth taking at once, with care.
             if (noWaySince < 0f) noWaySince = now;
-            if (now - noWaySince < BlindAfter)
+            if (!grazing && now - noWaySince < BlindAfter)
             {
                 nextShotAt = now + 0.2f;
                 Unpose(hero);
@@ -253,7 +257,7 @@ public class DuelBot : E_Behaviour
         aimed = target;
 
         // Fewer slips after shots that did nothing: a player takes more care when it matters.
-        float care = fruitless >= 2 ? 0.4f : 1f;
+        float care = !clear ? 0f : fruitless >= 2 ? 0.4f : 1f;
         angleSlip = Random.Range(-angleError, angleError) * care;
         forceSlip = Random.Range(-forceError, forceError) * care;
         Vector2 d = DragFor(force * (1f + forceSlip), angle + angleSlip, hero.transform.localScale.X >= 0f);
@@ -308,9 +312,35 @@ public class DuelBot : E_Behaviour
         flying = hero.arrows != null && hero.arrows.Length > 0 ? hero.arrows[0] : null;
         flyingFrames = 0;
         gm.onClickUp();
+        // A draw too weak to shoot puts the arrow back on the string: that is no shot.
+        if (flying != null && !flying.isFire) flying = null;
         shots++;
         releaseAt = -1f;
         nextShotAt = now + Random.Range(pauseMin, pauseMax);
+    }
+
+    /// <summary>
+    /// A message that stops the fight with every enemy down (the last level's "no more levels" note)
+    /// waits for a tap before the win counts: the bot reads it for a moment and taps it.
+    /// </summary>
+    bool AnswerMessage()
+    {
+        var note = NotificationPopup.ins;
+        bool up = note != null && note.parrent != null && note.parrent.activeInHierarchy && note.btnOk != null &&
+                  gm.hero != null && NearestBeyond(gm.hero, -1f) == null;
+        if (!up)
+        {
+            messageSince = -1f;
+            return false;
+        }
+        float now = Time.time;
+        if (messageSince < 0f) messageSince = now;
+        else if (now - messageSince > 1f)
+        {
+            messageSince = -1f;
+            note.btnOk.Press();
+        }
+        return true;
     }
 
     /// <summary>Puts the bow down again after aims that led to no shot (they pose the rig to read it).</summary>
@@ -325,13 +355,15 @@ public class DuelBot : E_Behaviour
     /// The nearest live enemy with a clear flight, and that flight; failing that, the nearest one
     /// any flight reaches at all (with <paramref name="clear"/> false), or null.
     /// </summary>
-    Enemy PickTarget(Hero hero, float now, out float force, out float angle, out bool clear)
+    Enemy PickTarget(Hero hero, float now, out float force, out float angle, out bool clear, out bool grazing)
     {
         force = 0f;
         angle = 0f;
         clear = false;
+        grazing = false;
         Enemy fallback = null;
         float fbForce = 0f, fbAngle = 0f;
+        bool fbGrazing = false;
         var list = gm.enemiesIns;
         Enemy skipped = null;
         // Nearest first; each pass takes the nearest one not tried yet.
@@ -348,17 +380,17 @@ public class DuelBot : E_Behaviour
                 force = f; angle = a; clear = true;
                 return e;
             }
-            if (fallback == null) { fallback = e; fbForce = f; fbAngle = a; }
+            if (fallback == null || (solvedGrazing && !fbGrazing)) { fallback = e; fbForce = f; fbAngle = a; fbGrazing = solvedGrazing; }
         }
         if (skipped != null && Solve(hero, skipped, out float sf, out float sa, out bool sc))
         {
             if (sc || fallback == null)
             {
-                force = sf; angle = sa; clear = sc;
+                force = sf; angle = sa; clear = sc; grazing = solvedGrazing;
                 return skipped;
             }
         }
-        force = fbForce; angle = fbAngle;
+        force = fbForce; angle = fbAngle; grazing = fbGrazing;
         return fallback;
     }
 
@@ -401,6 +433,7 @@ public class DuelBot : E_Behaviour
         bestForce = Person.FORCE_MAX;
         bestAngle = 90f;
         clear = false;
+        solvedGrazing = false;
         var arrow = hero.arrows != null && hero.arrows.Length > 0 ? hero.arrows[0] : null;
         if (arrow == null || arrow.rigid == null || arrow.arrowHead == null) return false;
         float g = -Physics2D.gravity.Y * arrow.rigid.gravityScale;
@@ -422,7 +455,9 @@ public class DuelBot : E_Behaviour
         int n = 0;
         for (int i = 0; i < angles; i++)
         {
-            float force = ForceFor(launchTail[i], launchDir[i], back, speedPerForce, head, g, out float t);
+            float force = ForceFor(launchTail[i], launchDir[i], back, speedPerForce, head, g, aimPoint, out float t);
+            // A launch too low for the chest may still take the target's feet.
+            if (force <= 0f) force = ForceFor(launchTail[i], launchDir[i], back, speedPerForce, head, g, aimLow, out t);
             if (force <= 0f) continue;
             candAngle[n] = i;
             candForce[n] = force;
@@ -485,6 +520,7 @@ public class DuelBot : E_Behaviour
                 bestForce = force;
                 bestAngle = AngleAt(i);
                 clear = ok;
+                solvedGrazing = !ok && result == 1;
                 found = true;
             }
             // In order of preference, the first clean flight with room to spare is the one.
@@ -599,7 +635,7 @@ public class DuelBot : E_Behaviour
     /// with the physics' own stepping (velocity first, then position), and the time it takes; 0 when
     /// no force in range does.
     /// </summary>
-    float ForceFor(Vector2 tail0, Vector2 u, float back, float speedPerForce, float head, float g, out float t)
+    float ForceFor(Vector2 tail0, Vector2 u, float back, float speedPerForce, float head, float g, Vector2 aim, out float t)
     {
         float force = LaunchForce;
         t = 0f;
@@ -608,7 +644,7 @@ public class DuelBot : E_Behaviour
         for (int i = 0; i < 3; i++)
         {
             Vector2 from = tail0 - u * ((force - LaunchForce) * back) + u * head;
-            float dx = aimPoint.X - from.X, dy = aimPoint.Y - from.Y;
+            float dx = aim.X - from.X, dy = aim.Y - from.Y;
             // y(t) = (uy/ux) dx - g t (t + dt) / 2 at the time t the head reaches the aim's x.
             float q = u.Y / u.X * dx - dy;
             if (MathF.Sign(u.X) != MathF.Sign(dx) || q <= 0f) return 0f;
@@ -620,9 +656,11 @@ public class DuelBot : E_Behaviour
             if (MathF.Sign(u.X) != MathF.Sign(dx) || q <= 0f) return 0f;
             t = (-h + MathF.Sqrt(h * h + 2f * g * q)) / g;
             force = dx / (u.X * t) / speedPerForce;
-            if (force > Person.FORCE_MAX * 1.05f || force < Person.FORCE_MIN) return 0f;
-            force = MathF.Min(force, Person.FORCE_MAX);
+            // A full draw that falls a little short can still catch the legs; the flight will tell.
+            if (force > Person.FORCE_MAX * 1.3f || force < 0.5f * Person.FORCE_MIN) return 0f;
+            force = Math.Clamp(force, Person.FORCE_MIN + 0.05f, Person.FORCE_MAX);
         }
+        t = MathF.Max(t, 0.01f);
         return force;
     }
 
@@ -764,6 +802,7 @@ public class DuelBot : E_Behaviour
         }
         blockerCount = shapeCount;
         aimPoint = target.transform.position;
+        aimLow = aimPoint + new Vector2(0f, 0.1f);
         aimVel = Velocity(target.transform);
         groupCount = 0;
         for (int i = 0; i < list.Count && groupCount < MaxTracked; i++)
@@ -932,7 +971,9 @@ public class DuelBot : E_Behaviour
             var ob = gm.obstaclesBase;
             Log.Warning("Bot: no enemy hurt for " + dry.ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + " s (level " +
                         GameManager.MISSION_NUM + ", wave " + gm.currentRound + ", obstacle " + (ob != null ? ob.name : "none") +
-                        ", shots " + shots + ", blind " + blindShots + ")");
+                        ", shots " + shots + ", blind " + blindShots + ", unsolved " + unsolved + ", hero " +
+                        (gm.hero == null ? "missing" : gm.hero.canAttack ? "ready" : "not ready") + " at " + (gm.hero != null ? gm.hero.transform.position : Vector2.Zero) +
+                        ", nearest enemy at " + (gm.hero != null && NearestBeyond(gm.hero, -1f) is Enemy e ? e.transform.position.ToString() : "-") + ")");
         }
         if (flying == null) return;
         if (flying.isFire && flying.gameObject.activeInHierarchy)
