@@ -92,7 +92,7 @@ public class DuelBot : E_Behaviour
     readonly int[] groupStart = new int[MaxTracked], groupEnd = new int[MaxTracked];
     readonly Vector2[] groupMin = new Vector2[MaxTracked], groupMax = new Vector2[MaxTracked], groupVel = new Vector2[MaxTracked];
     int groupCount;
-    Vector2 aimPoint, aimLow, aimVel;
+    Vector2 aimPoint, aimHead, aimLow, aimVel;
     // The physics' fixed step: flights are flown in the same steps.
     float step = 0.02f;
 
@@ -452,30 +452,38 @@ public class DuelBot : E_Behaviour
 
         // Every angle's force and flight time by the formula, then flown in order of preference: among
         // flights that reach, a flat one is quick and hard to dodge; a lob comes down from above.
+        // The chest first; the head as well (a flight over an obstacle may drop onto it); the feet when
+        // the chest is out of reach at that angle.
         int n = 0;
         for (int i = 0; i < angles; i++)
         {
-            float force = ForceFor(launchTail[i], launchDir[i], back, speedPerForce, head, g, aimPoint, out float t);
-            // A launch too low for the chest may still take the target's feet.
-            if (force <= 0f) force = ForceFor(launchTail[i], launchDir[i], back, speedPerForce, head, g, aimLow, out t);
-            if (force <= 0f) continue;
-            candAngle[n] = i;
-            candForce[n] = force;
-            candKey[n] = lob ? -t : t;
-            n++;
+            for (int w = 0; w < 3; w++)
+            {
+                Vector2 aim = w == 0 ? aimPoint : w == 1 ? aimHead : aimLow;
+                if (w == 2 && n > 0 && candAngle[n - 1] == i) break;
+                float force = ForceFor(launchTail[i], launchDir[i], back, speedPerForce, head, g, aim, out float t);
+                if (force <= 0f) continue;
+                candAngle[n] = i;
+                candAim[n] = w;
+                candForce[n] = force;
+                candKey[n] = lob ? -t : t;
+                n++;
+            }
         }
         for (int i = 1; i < n; i++)
         {
-            int a = candAngle[i];
+            int a = candAngle[i], w = candAim[i];
             float f = candForce[i], k = candKey[i];
             int j = i - 1;
             for (; j >= 0 && candKey[j] > k; j--)
             {
                 candAngle[j + 1] = candAngle[j];
+                candAim[j + 1] = candAim[j];
                 candForce[j + 1] = candForce[j];
                 candKey[j + 1] = candKey[j];
             }
             candAngle[j + 1] = a;
+            candAim[j + 1] = w;
             candForce[j + 1] = f;
             candKey[j + 1] = k;
         }
@@ -486,6 +494,7 @@ public class DuelBot : E_Behaviour
         {
             int i = candAngle[c];
             Vector2 tail0 = launchTail[i], u = launchDir[i];
+            Vector2 aim = candAim[c] == 0 ? aimPoint : candAim[c] == 1 ? aimHead : aimLow;
             float force = candForce[c];
             int result = 0;
             float time = 0f, clearance = 0f, miss = 0f;
@@ -494,7 +503,7 @@ public class DuelBot : E_Behaviour
             for (int tries = 0; tries < 3; tries++)
             {
                 Vector2 tail = tail0 - u * ((force - LaunchForce) * back);
-                result = Fly(tail, u * (speedPerForce * force), g, head, rad, out time, out clearance, out miss);
+                result = Fly(tail, u * (speedPerForce * force), g, head, rad, aim, out time, out clearance, out miss);
                 if (result != 0 || float.IsNaN(miss)) break;
                 float next;
                 if (tries == 0) next = force * (1f - 0.5f * miss / MathF.Max(0.5f, time * speedPerForce * force));
@@ -532,8 +541,8 @@ public class DuelBot : E_Behaviour
     const float LaunchForce = 1.2f;
     const int MaxAngles = 64;
     readonly Vector2[] launchTail = new Vector2[MaxAngles], launchDir = new Vector2[MaxAngles];
-    readonly int[] candAngle = new int[MaxAngles];
-    readonly float[] candForce = new float[MaxAngles], candKey = new float[MaxAngles];
+    readonly int[] candAngle = new int[3 * MaxAngles], candAim = new int[3 * MaxAngles];
+    readonly float[] candForce = new float[3 * MaxAngles], candKey = new float[3 * MaxAngles];
 
     static float AngleAt(int i) => Person.ANGLE_MIN + i * AngleStep;
 
@@ -606,7 +615,7 @@ public class DuelBot : E_Behaviour
         Vector2 v = span * (Arrow.PUSH * force * Time.fixedDeltaTime / mass);
         step = Time.fixedDeltaTime > 0f ? Time.fixedDeltaTime : 0.02f;
         ArrowShape(arrow, len, out float head, out float rad, out _);
-        return Fly(tail, v, g, head, rad, out _, out clearance, out _);
+        return Fly(tail, v, g, head, rad, aimPoint, out _, out clearance, out _);
     }
 
     /// <summary>
@@ -669,13 +678,13 @@ public class DuelBot : E_Behaviour
     /// first, 0 when it misses. <paramref name="miss"/> is how far above (+) or below the aim point
     /// the head passes at the aim's x; <paramref name="clearance"/> how close it came to an obstacle.
     /// </summary>
-    int Fly(Vector2 tail, Vector2 v, float g, float head, float rad, out float time, out float clearance, out float miss)
+    int Fly(Vector2 tail, Vector2 v, float g, float head, float rad, Vector2 aim, out float time, out float clearance, out float miss)
     {
         time = 0f;
         clearance = float.MaxValue;
         miss = float.NaN;
         Vector2 h0 = tail + Vector2.Normalize(v) * head;
-        float side = MathF.Sign(aimPoint.X - h0.X);
+        float side = MathF.Sign(aim.X - h0.X);
         for (int n = 1; n <= MaxSteps; n++)
         {
             v.Y -= g * step;
@@ -692,7 +701,7 @@ public class DuelBot : E_Behaviour
                     return 2;
                 }
             }
-            Vector2 aimNow = aimPoint + aimVel * t;
+            Vector2 aimNow = aim + aimVel * t;
             for (int gi = 0; gi < groupCount; gi++)
             {
                 // An enemy's box first: most steps are nowhere near one.
@@ -803,6 +812,7 @@ public class DuelBot : E_Behaviour
         blockerCount = shapeCount;
         aimPoint = target.transform.position;
         aimLow = aimPoint + new Vector2(0f, 0.1f);
+        aimHead = aimPoint + new Vector2(0f, 0.85f);
         aimVel = Velocity(target.transform);
         groupCount = 0;
         for (int i = 0; i < list.Count && groupCount < MaxTracked; i++)
@@ -825,6 +835,7 @@ public class DuelBot : E_Behaviour
                 hi = Vector2.Max(hi, sh.c + ext);
                 // Chest high on the target's body box.
                 if (e == target && k == 0) aimPoint = sh.c;
+                if (e == target && k == 1) aimHead = sh.c;
             }
             if (shapeCount == first) continue;
             groupStart[groupCount] = first;
