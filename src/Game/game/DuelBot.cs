@@ -10,13 +10,15 @@ using Random = QuiverDuel.Engine.Random;
 /// to the next level. With a level limit it prints one line per level and quits after that many wins.
 /// </summary>
 /// <remarks>
-/// Each bow angle in the archer's range gets the draw force that puts the arrow's head on the
-/// target's chest; that flight is then flown step by step, as the physics will fly it, against the
-/// colliders that stop a hero's arrow (the wave's saw or log, enemy shields) and the enemies' hit
-/// boxes. A flight that clears them with room to spare wins; flat ones are preferred, lobs after a
-/// few shots that did nothing. With no clear flight the bot tries the next enemy, and only shoots
-/// blind after waiting a while for a moving obstacle to get out of the way. Nothing here allocates
-/// once the buffers have grown: it runs inside the benchmarks.
+/// Each bow angle in the archer's range gets the draw force that puts the arrow's head on the target's
+/// chest (and on its head, and on its feet where the chest is out of reach); that flight is then flown
+/// step by step, as the physics will fly it, against the colliders that stop a hero's arrow (the wave's
+/// saw or log, enemy shields) and the enemies' hit boxes, with moving ones carried along. A flight that
+/// clears them with room to spare wins; flat ones are preferred, lobs after a few shots that did
+/// nothing. With no clear flight the bot tries the next enemy; a flight that only grazes the obstacle
+/// is shot at once and without the hand's slip, and a shot with no way through at all only after
+/// waiting a while for a moving obstacle to get out of the way. Nothing here allocates once the
+/// buffers have grown: it runs inside the benchmarks.
 /// </remarks>
 public class DuelBot : E_Behaviour
 {
@@ -452,16 +454,28 @@ public class DuelBot : E_Behaviour
 
         // Every angle's force and flight time by the formula, then flown in order of preference: among
         // flights that reach, a flat one is quick and hard to dodge; a lob comes down from above.
-        // The chest first; the head as well (a flight over an obstacle may drop onto it); the feet when
-        // the chest is out of reach at that angle.
+        // The chest first, or the feet where the chest is out of reach at that angle; failing a clean
+        // flight to those, the head (a flight over an obstacle may drop onto it).
+        float bestScore = float.MaxValue;
+        bool found = false;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            int n = Candidates(pass, angles, back, speedPerForce, head, g);
+            if (FlyAll(n, back, speedPerForce, head, rad, g, ref bestScore, ref bestForce, ref bestAngle, ref clear, ref found)) break;
+        }
+        return found;
+    }
+
+    /// <summary>Lists the flights to try (angle, mark, force by the formula), in order of preference.</summary>
+    int Candidates(int pass, int angles, float back, float speedPerForce, float head, float g)
+    {
         int n = 0;
         for (int i = 0; i < angles; i++)
         {
-            for (int w = 0; w < 3; w++)
+            for (int w = pass == 0 ? 0 : 1; w < 3; w += 2)
             {
-                Vector2 aim = w == 0 ? aimPoint : w == 1 ? aimHead : aimLow;
                 if (w == 2 && n > 0 && candAngle[n - 1] == i) break;
-                float force = ForceFor(launchTail[i], launchDir[i], back, speedPerForce, head, g, aim, out float t);
+                float force = ForceFor(launchTail[i], launchDir[i], back, speedPerForce, head, g, Mark(w), out float t);
                 if (force <= 0f) continue;
                 candAngle[n] = i;
                 candAim[n] = w;
@@ -487,14 +501,23 @@ public class DuelBot : E_Behaviour
             candForce[j + 1] = f;
             candKey[j + 1] = k;
         }
+        return n;
+    }
 
-        float bestScore = float.MaxValue;
-        bool found = false;
+    Vector2 Mark(int w) => w == 0 ? aimPoint : w == 1 ? aimHead : aimLow;
+
+    /// <summary>
+    /// Flies the listed flights, keeping the best; true once a clean one with room to spare is found
+    /// (in order of preference, nothing after it can be better).
+    /// </summary>
+    bool FlyAll(int n, float back, float speedPerForce, float head, float rad, float g,
+             ref float bestScore, ref float bestForce, ref float bestAngle, ref bool clear, ref bool found)
+    {
         for (int c = 0; c < n; c++)
         {
             int i = candAngle[c];
             Vector2 tail0 = launchTail[i], u = launchDir[i];
-            Vector2 aim = candAim[c] == 0 ? aimPoint : candAim[c] == 1 ? aimHead : aimLow;
+            Vector2 aim = Mark(candAim[c]);
             float force = candForce[c];
             int result = 0;
             float time = 0f, clearance = 0f, miss = 0f;
@@ -533,9 +556,9 @@ public class DuelBot : E_Behaviour
                 found = true;
             }
             // In order of preference, the first clean flight with room to spare is the one.
-            if (ok && penalty == 0f) break;
+            if (ok && penalty == 0f) return true;
         }
-        return found;
+        return false;
     }
 
     const float LaunchForce = 1.2f;
