@@ -90,6 +90,32 @@ namespace QuiverDuel.Game.Tests
             Assert.Equal(0, bot.stoppedAtRelease);
         }
 
+        /// <summary>
+        /// The nearest enemy sits inside its shield for good: no flight reaches it, so the bot takes the
+        /// other one instead of shooting into the shield.
+        /// </summary>
+        [Fact]
+        public void TheBotLeavesAShieldedEnemyForOneItCanReach()
+        {
+            var mission = DuelFlowScene.Mission(DuelFlowScene.Wave(Obstacles.none, EnemyName.frieza1, EnemyName.cell),
+                                                DuelFlowScene.Wave(Obstacles.none, EnemyName.frieza1));
+            using var s = new DuelFlowScene(new[] { mission });
+            var bot = s.Gm.gameObject.AddComponent<DuelBot>();
+            Assert.True(s.RunUntil(() => s.Gm.enemiesIns.Count == 2 && s.Gm.hero.canAttack, 20f), "the wave never came");
+            var hero = s.Gm.hero.transform.position;
+            var near = s.Gm.enemiesIns[0];
+            var far = s.Gm.enemiesIns[1];
+            if (Vector2.Distance(far.transform.position, hero) < Vector2.Distance(near.transform.position, hero)) (near, far) = (far, near);
+            near.protect.SetActive(true);
+
+            float nearHp = near.HP_current, farHp = far.HP_current;
+            int before = bot.shots;
+            Assert.True(s.RunUntil(() => far.HP_current < farHp, 20f), "the far enemy was never hurt; shots " + (bot.shots - before));
+            Assert.InRange(bot.shots - before, 1, 3);
+            Assert.Equal(nearHp, near.HP_current);
+            Assert.True(near.protect.activeSelf);
+        }
+
         /// <summary>The point at <paramref name="x"/> of the low flight at full draw from one point to another.</summary>
         static Vector2 FlattestFlightAt(Vector2 from, Vector2 to, float x)
         {
