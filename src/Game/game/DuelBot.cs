@@ -71,8 +71,9 @@ public class DuelBot : E_Behaviour
 
     // Colliders of the wave's obstacle that stop arrows (saws and logs; ropes and drills let them by).
     ObstaclesBase blockerOf;
-    readonly List<Collider2D> blockers = new List<Collider2D>();
-    readonly List<Collider2D> scratch = new List<Collider2D>();
+    // Sized up front: the first obstacle of a run must not grow them in the middle of a fight.
+    readonly List<Collider2D> blockers = new List<Collider2D>(16);
+    readonly List<Collider2D> scratch = new List<Collider2D>(16);
 
     // Motion of the things a flight must meet or miss, from one frame to the next, so that the
     // simulation can move them along while the arrow flies.
