@@ -521,7 +521,7 @@ namespace QuiverDuel.Engine.Physics
                 if (p != c.ownBody.Position || a != c.ownBody.Rotation) c.ownBody.SetTransform(ref p, a);
             }
             var m = ToBody(c);
-            if (c.shapeDirty || !PhysicsMath.NearlyEqual(m, c.shapeMatrix)) BuildFixture(c, m);
+            if (c.shapeDirty || !c.SameShape(m, c.shapeMatrix)) BuildFixture(c, m);
         }
 
         private void ApplyFilter(Collider2D c)

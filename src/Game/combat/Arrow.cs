@@ -37,6 +37,8 @@ public class Arrow : E_Behaviour
     public bool parrentWood;
 
     private Action _backToPool, _fadeDone;
+    /// <summary>Its hit collider was built ahead for the archers it serves (see the pool).</summary>
+    internal bool shapesReady;
 
     public override void Awake()
     {

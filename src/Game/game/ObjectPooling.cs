@@ -156,17 +156,33 @@ public class ObjectPooling : E_Behaviour
     /// </summary>
     void prepareArrowShapes(Arrow a)
     {
-        if (a == null || a.cir2d == null) return;
+        // One in flight keeps its collider on: it is left for another time.
+        if (a == null || a.cir2d == null || a.shapesReady || a.isFire || a.cir2d.enabled) return;
+        a.shapesReady = true;
+        var t = a.transform;
+        var parent = t.parent;
+        var pos = t.localPosition;
+        float rot = t.localRotation;
+        var scale = t.localScale;
+        bool shown = a.gameObject.activeSelf;
         var holder = shapeHolder ??= new GameObject("ArrowShapes", transform);
         holder.SetActive(true);
-        a.transform.SetParent(holder.transform, false);
+        t.SetParent(holder.transform, false);
+        t.localPosition = System.Numerics.Vector2.Zero;
+        t.localRotation = 0f;
+        t.localScale = System.Numerics.Vector2.One;
+        if (!shown) a.gameObject.SetActive(true);
         for (int i = 0; i < ArcherScales.Length; i++)
         {
             holder.transform.localScale = new System.Numerics.Vector2(ArcherScales[i], System.MathF.Abs(ArcherScales[i]));
             a.cir2d.enabled = true;
             a.cir2d.enabled = false;
         }
-        a.transform.SetParent(null, false);
+        t.SetParent(parent, false);
+        t.localPosition = pos;
+        t.localRotation = rot;
+        t.localScale = scale;
+        if (!shown) a.gameObject.SetActive(false);
         holder.SetActive(false);
     }
 
@@ -358,6 +374,14 @@ public class ObjectPooling : E_Behaviour
             if (a == null) break;
             prepareArrowShapes(a);
             resetArrow(a);
+            budget--;
+        }
+        // Arrows made before the pool readied any (the first ones nocked) get their shapes too.
+        for (int i = 0; i < arrow_idle.Count + arrow_play.Count && budget > 0; i++)
+        {
+            var a = i < arrow_idle.Count ? arrow_idle[i] : arrow_play[i - arrow_idle.Count];
+            if (a == null || a.shapesReady || a.isFire) continue;
+            prepareArrowShapes(a);
             budget--;
         }
         while (budget > 0 && madePlatforms < platforms)
