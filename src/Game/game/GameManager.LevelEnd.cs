@@ -207,6 +207,12 @@ public partial class GameManager
     void resumeAfterContinue()
     {
         if (!is_gameStart) return;
+        if (waveClearedWhileDown)
+        {
+            waveClearedWhileDown = false;
+            nextRound();
+            return;
+        }
         if (hero != null) hero.moveNextPlatform();
         var heroPlatform = hero != null ? hero.platformIdle : null;
         for (int i = 0; i < enemiesIns.Count; i++)
@@ -545,6 +551,7 @@ public partial class GameManager
 
     void PrepareRestart(bool slideIn)
     {
+        waveClearedWhileDown = false;
         CancelInvoke(nameof(showWinResult));
         CancelInvoke(nameof(showContinueOffer));
         if (endUI != null) endUI.closeContinue();

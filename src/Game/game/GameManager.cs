@@ -189,8 +189,20 @@ public partial class GameManager : E_Behaviour
 
     // ---- waves ---------------------------------------------------------------------------
 
+    /// <summary>
+    /// The last enemy of a wave fell while the hero was already down (its fall calls
+    /// <see cref="nextRound"/> half a second later): the level is lost, not won, and the cleared
+    /// wave is taken up again only if the player continues.
+    /// </summary>
+    public bool waveClearedWhileDown;
+
     public void nextRound()
     {
+        if (!is_gameStart)
+        {
+            waveClearedWhileDown = true;
+            return;
+        }
         if (obstaclesBase != null)
         {
             obstaclesBase.onDisbleObj();
