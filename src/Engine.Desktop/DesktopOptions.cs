@@ -28,5 +28,10 @@ namespace QuiverDuel.Engine.Desktop
         /// </summary>
         public bool PackTextures = DeploymentSettings.Get(PackTexturesKey, "1") != "0";
         public const string PackTexturesKey = "pack_textures";
+        /// <summary>
+        /// When the window is exactly the game screen's size, draws frames straight into it instead
+        /// of into the game screen and copying that over (off: always through the game screen).
+        /// </summary>
+        public bool DrawDirect = true;
     }
 }
