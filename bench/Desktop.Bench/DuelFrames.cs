@@ -36,6 +36,7 @@ namespace QuiverDuel.Desktop.Bench
             int frames = Program.IntArg(args, "--frames", 3000);
             int seed = Program.IntArg(args, "--seed", 7);
             int worst = Program.IntArg(args, "--worst", 8);
+            bool layers = Array.IndexOf(args, "--layers") >= 0;
             string dataDir = Path.Combine(Path.GetTempPath(), "qd-desktopbench-" + Environment.ProcessId);
             Directory.CreateDirectory(dataDir);
             var options = LaunchOptions.Parse(new[] { "--bot", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data-dir", dataDir }, out var error);
@@ -87,6 +88,7 @@ namespace QuiverDuel.Desktop.Bench
                     texts = canvas.Texts.Renders; atlasUp = canvas.Atlas.Uploads; ownUp = canvas.Textures.Uploads; resets = canvas.Atlas.Resets;
                     g0 = GC.CollectionCount(0); g1 = GC.CollectionCount(1); g2 = GC.CollectionCount(2);
                     frameBytes = GC.GetAllocatedBytesForCurrentThread();
+                    if (f == warmup && layers) PrintLayers(host.RenderList);
                     if (f == warmup) { sampler?.Start(); b0 = GC.GetAllocatedBytesForCurrentThread(); uploads0 = canvas.Textures.Uploads; renders0 = canvas.Texts.Renders; }
                     if (f == warmup + frames) { sampler?.Stop(); b1 = GC.GetAllocatedBytesForCurrentThread(); uploads1 = canvas.Textures.Uploads; renders1 = canvas.Texts.Renders; }
                     last = now;
@@ -158,6 +160,42 @@ namespace QuiverDuel.Desktop.Bench
                     order[k], r.Interval * ms, r.Step * ms, r.Paint * ms, r.Flush * ms, r.Present * ms, r.Engine * ms, r.Calls,
                     r.TextRenders, r.AtlasUploads, r.OwnUploads, r.AtlasResets, r.Gc0, r.Gc1, r.Gc2, r.Bytes, r.TextTicks * ms, r.AtlasTicks * ms));
             }
+        }
+
+        // The items of a frame that cover a tenth of the screen or more: what the rasteriser spends its time filling.
+        private static void PrintLayers(RenderList list)
+        {
+            var items = list.Items;
+            double screen = (double)list.ScreenWidth * list.ScreenHeight, total = 0;
+            for (int i = 0; i < list.Count; i++) total += Area(ref items[i], list.ScreenWidth, list.ScreenHeight);
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  first measured frame: {0} items covering {1:0.00} screens; the large ones:", list.Count, total / screen));
+            for (int i = 0; i < list.Count; i++)
+            {
+                ref var it = ref items[i];
+                double a = Area(ref it, list.ScreenWidth, list.ScreenHeight);
+                if (a < screen * 0.1) continue;
+                bool opaque = it.texture != null && Opaque(it.texture) && it.c0.a >= 1f && it.c1.a >= 1f && it.c2.a >= 1f && it.c3.a >= 1f;
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "    #{0} {1} {2}: {3:0.00} screens, tint alpha {4:0.##}{5}",
+                    i, it.kind, it.texture?.name ?? "(plain colour)", a / screen, it.c0.a, opaque ? ", opaque picture" : ""));
+            }
+        }
+
+        private static bool Opaque(Texture t)
+        {
+            var px = t.Pixels;
+            if (px == null) return false;
+            for (int i = 3; i < px.Length; i += 4) if (px[i] != 255) return false;
+            return true;
+        }
+
+        private static double Area(ref DrawItem it, int w, int h)
+        {
+            if (it.kind == DrawKind.Text) return Math.Max(0, it.textRect.width) * Math.Max(0, it.textRect.height);
+            float x0 = Math.Max(0, Math.Min(Math.Min(it.p0.X, it.p1.X), Math.Min(it.p2.X, it.p3.X)));
+            float x1 = Math.Min(w, Math.Max(Math.Max(it.p0.X, it.p1.X), Math.Max(it.p2.X, it.p3.X)));
+            float y0 = Math.Max(0, Math.Min(Math.Min(it.p0.Y, it.p1.Y), Math.Min(it.p2.Y, it.p3.Y)));
+            float y1 = Math.Min(h, Math.Max(Math.Max(it.p0.Y, it.p1.Y), Math.Max(it.p2.Y, it.p3.Y)));
+            return x1 > x0 && y1 > y0 ? (double)(x1 - x0) * (y1 - y0) : 0;
         }
 
         private static double MeanOf(long[] a)

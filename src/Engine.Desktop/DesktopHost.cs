@@ -37,6 +37,7 @@ namespace QuiverDuel.Engine.Desktop
         private IAudioBackend _audio;
         private bool _pausedByFocus;
         private bool _captureNext;
+        private bool _screenBound;
 
         // Keys the game may ask about; Escape and B both count as the back key (Escape).
         private static readonly (Keys key, KeyCode code)[] KeyMap = BuildKeyMap();
@@ -363,6 +364,7 @@ namespace QuiverDuel.Engine.Desktop
                 }
             }
             device.SetRenderTarget(direct ? null : _screen);
+            _screenBound = !direct;
             device.Clear(QuadBatch.Premultiply(clear));
             Canvas.Begin(w, h);
             try
@@ -380,6 +382,7 @@ namespace QuiverDuel.Engine.Desktop
             if (!direct)
             {
                 device.SetRenderTarget(null);
+                _screenBound = false;
                 device.Clear(XnaColor.Black);
                 if (!_box.IsEmpty && pp.BackBufferWidth > 0 && pp.BackBufferHeight > 0)
                 {
@@ -434,7 +437,13 @@ namespace QuiverDuel.Engine.Desktop
                 // The window's buffer may have no alpha channel; the game screen is opaque anyway.
                 for (int i = 3; i < data.Length; i += 4) data[i] = 255;
             }
-            else _screen.GetData(data);
+            else
+            {
+                // Read from inside the frame (FrameDrawn): the screen is still being drawn into, and
+                // its last quads reach it only once it is let go.
+                if (_screenBound) { GraphicsDevice.SetRenderTarget(null); _screenBound = false; }
+                _screen.GetData(data);
+            }
             return data;
         }
 

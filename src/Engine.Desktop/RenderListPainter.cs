@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using XnaColor = Microsoft.Xna.Framework.Color;
@@ -24,7 +25,7 @@ namespace QuiverDuel.Engine.Desktop
         private struct Ready
         {
             public Texture2D Tex, Outline; // no Tex: nothing to draw
-            public bool Point;
+            public bool Point, Solid;
             public Vector2 Uv0, Uv1, Uv2, Uv3;
             public Vector2 OMin, OMax;
             public Vector2 P0, P1, P2, P3;   // text corners (quads use the item's)
@@ -34,6 +35,7 @@ namespace QuiverDuel.Engine.Desktop
         private Ready[] _ready = new Ready[256];
         private RenderList _prepared;
         private int _preparedCount;
+        private float _screenW, _screenH;
 
         public RenderListPainter(FrameCanvas canvas) { _canvas = canvas; }
 
@@ -56,6 +58,8 @@ namespace QuiverDuel.Engine.Desktop
             TextsDrawn = 0;
             _prepared = list;
             _preparedCount = n;
+            _screenW = list.ScreenWidth;
+            _screenH = list.ScreenHeight;
             if (_ready.Length < n) _ready = new Ready[Math.Max(n, _ready.Length * 2)];
             for (int i = 0; i < n; i++)
             {
@@ -63,6 +67,7 @@ namespace QuiverDuel.Engine.Desktop
                 ref var r = ref _ready[i];
                 r.Tex = null;
                 r.Outline = null;
+                r.Solid = false;
                 if (it.kind == DrawKind.Text) PrepareText(ref it, ref r, languageTag);
                 else PrepareQuad(ref it, ref r);
             }
@@ -97,7 +102,7 @@ namespace QuiverDuel.Engine.Desktop
                     batch.Draw(r.Tex, false, r.P0, r.P1, r.P2, r.P3, r.Uv0, r.Uv1, r.Uv2, r.Uv3, r.Color, r.Color, r.Color, r.Color);
                 }
                 else
-                    batch.Draw(r.Tex, r.Point, it.p0, it.p1, it.p2, it.p3, r.Uv0, r.Uv1, r.Uv2, r.Uv3,
+                    batch.Draw(r.Tex, r.Point, r.Solid, it.p0, it.p1, it.p2, it.p3, r.Uv0, r.Uv1, r.Uv2, r.Uv3,
                                Pre(it.c0), Pre(it.c1), Pre(it.c2), Pre(it.c3));
             }
             batch.SetClip(null);
@@ -128,7 +133,46 @@ namespace QuiverDuel.Engine.Desktop
             if (gpu == null) return;
             r.Tex = gpu;
             r.Point = tex != null && tex.pointFilter;
+            // A large opaque layer (the sky) is written without blending; small quads stay in their batch.
+            r.Solid = tex != null && it.c0.a >= 1f && it.c1.a >= 1f && it.c2.a >= 1f && it.c3.a >= 1f
+                      && Covers(ref it) >= SolidArea && IsOpaque(tex);
             r.Uv0 = uv0; r.Uv1 = uv1; r.Uv2 = uv2; r.Uv3 = uv3;
+        }
+
+        /// <summary>Part of the screen a quad must cover before it is worth a batch of its own without blending.</summary>
+        public const float SolidArea = 0.25f;
+
+        // Pictures looked at for being opaque, by the version that was looked at.
+        private readonly Dictionary<Texture, int> _opaqueVersion = new Dictionary<Texture, int>(ReferenceEqualityComparer.Instance);
+        private readonly Dictionary<Texture, int> _seeThroughVersion = new Dictionary<Texture, int>(ReferenceEqualityComparer.Instance);
+
+        // The share of the screen a quad's bounds cover.
+        private float Covers(ref DrawItem it)
+        {
+            float w = _screenW, h = _screenH;
+            if (w <= 0 || h <= 0) return 0f;
+            float x0 = MathF.Max(0, MathF.Min(MathF.Min(it.p0.X, it.p1.X), MathF.Min(it.p2.X, it.p3.X)));
+            float x1 = MathF.Min(w, MathF.Max(MathF.Max(it.p0.X, it.p1.X), MathF.Max(it.p2.X, it.p3.X)));
+            float y0 = MathF.Max(0, MathF.Min(MathF.Min(it.p0.Y, it.p1.Y), MathF.Min(it.p2.Y, it.p3.Y)));
+            float y1 = MathF.Min(h, MathF.Max(MathF.Max(it.p0.Y, it.p1.Y), MathF.Max(it.p2.Y, it.p3.Y)));
+            return x1 > x0 && y1 > y0 ? (x1 - x0) * (y1 - y0) / (w * h) : 0f;
+        }
+
+        // Every pixel at full alpha; looked at once per version of the picture.
+        private bool IsOpaque(Texture tex)
+        {
+            int v = tex.Version;
+            if (_opaqueVersion.TryGetValue(tex, out int ov) && ov == v) return true;
+            if (_seeThroughVersion.TryGetValue(tex, out int sv) && sv == v) return false;
+            var px = tex.Pixels;
+            int n = tex.width * tex.height * 4;
+            bool opaque = px != null && tex.width > 0 && tex.height > 0 && px.Length >= n;
+            for (int i = 3; opaque && i < n; i += 4) opaque = px[i] == 255;
+            // Only large quads ask, so few pictures are kept here; a game that makes many is forgotten now and then.
+            if (_opaqueVersion.Count + _seeThroughVersion.Count > 256) { _opaqueVersion.Clear(); _seeThroughVersion.Clear(); }
+            if (opaque) { _opaqueVersion[tex] = v; _seeThroughVersion.Remove(tex); }
+            else { _seeThroughVersion[tex] = v; _opaqueVersion.Remove(tex); }
+            return opaque;
         }
 
         private static bool Inside(Vector2 uv) => uv.X >= 0f && uv.X <= 1f && uv.Y >= 0f && uv.Y <= 1f;
