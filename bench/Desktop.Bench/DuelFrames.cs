@@ -13,8 +13,10 @@ namespace QuiverDuel.Desktop.Bench
     /// the batching needed. The first line printed is the summary to quote; the lines after it
     /// split the frame and describe the slowest frames.
     /// --alloc-types lists what the main thread allocates while measured; --worst N lists the N
-    /// slowest frames (default 8); --via-screen draws every frame through the game screen and a
-    /// copy, as a scaled window does; --no-atlas gives every picture its own texture.
+    /// slowest frames (default 8); --log prints the game's log lines with the frame they came in;
+    /// --layers lists the large quads of the first measured frame; --via-screen draws every frame
+    /// through the game screen and a copy, as a scaled window does; --no-atlas gives every picture
+    /// its own texture.
     /// </summary>
     internal static class DuelFrames
     {
@@ -26,7 +28,7 @@ namespace QuiverDuel.Desktop.Bench
             public int Calls, Quads;
             public int TextRenders, AtlasUploads, OwnUploads, AtlasResets;
             public int Gc0, Gc1, Gc2;
-            public long Bytes;
+            public long Bytes, DrawBytes; // all, and those from the engine's frame end to the painted list
             public long TextTicks, AtlasTicks;
         }
 
@@ -51,7 +53,7 @@ namespace QuiverDuel.Desktop.Bench
             long textT = 0, atlasT = 0;
             int texts = 0, atlasUp = 0, ownUp = 0, resets = 0, g0 = 0, g1 = 0, g2 = 0;
             int uploads0 = 0, uploads1 = 0, renders0 = 0, renders1 = 0;
-            int n = 0, direct = 0;
+            int n = 0, direct = 0, pages = 0, resetsAll = 0;
             var sampler = Array.IndexOf(args, "--alloc-types") >= 0 ? new QuiverDuel.Bench.AllocationSampler { Top = 15 } : null;
             using var engine = new EngineHost(seed);
             var desktop = new DesktopOptions { MaxFrames = warmup + frames + 1, InstallAudio = false, Unthrottled = true, FixedFrameTime = 1f / 60f,
@@ -60,7 +62,11 @@ namespace QuiverDuel.Desktop.Bench
             using (var host = new DesktopHost(engine, desktop))
             {
                 GameBoot.Start(engine, options);
-                engine.FrameEnded += () => stepEnded = Stopwatch.GetTimestamp();
+                // Which measured frame a log line came in, to tie a slow frame to what the game did then.
+                if (Array.IndexOf(args, "--log") >= 0)
+                    Log.LineWritten += (line, _) => Console.WriteLine("  log at measured frame " + (host.FramesRun - warmup) + ": " + line);
+                long stepBytes = 0;
+                engine.FrameEnded += () => { stepEnded = Stopwatch.GetTimestamp(); stepBytes = GC.GetAllocatedBytesForCurrentThread(); };
                 // Counters are read at the start of the next frame's drawing, when they hold the whole last frame.
                 host.Drawing += canvas =>
                 {
@@ -79,7 +85,9 @@ namespace QuiverDuel.Desktop.Bench
                         r.OwnUploads = canvas.Textures.Uploads - ownUp;
                         r.AtlasResets = canvas.Atlas.Resets - resets;
                         r.Gc0 = GC.CollectionCount(0) - g0; r.Gc1 = GC.CollectionCount(1) - g1; r.Gc2 = GC.CollectionCount(2) - g2;
-                        r.Bytes = GC.GetAllocatedBytesForCurrentThread() - frameBytes;
+                        long allocated = GC.GetAllocatedBytesForCurrentThread();
+                        r.Bytes = allocated - frameBytes;
+                        r.DrawBytes = allocated - stepBytes;
                         r.TextTicks = canvas.Texts.RenderTicks - textT;
                         r.AtlasTicks = canvas.Atlas.UploadTicks - atlasT;
                         n++;
@@ -90,6 +98,7 @@ namespace QuiverDuel.Desktop.Bench
                     frameBytes = GC.GetAllocatedBytesForCurrentThread();
                     if (f == warmup && layers) PrintLayers(host.RenderList);
                     if (f == warmup) { sampler?.Start(); b0 = GC.GetAllocatedBytesForCurrentThread(); uploads0 = canvas.Textures.Uploads; renders0 = canvas.Texts.Renders; }
+                    if (f == warmup + frames) { pages = canvas.Atlas.PageCount; resetsAll = canvas.Atlas.Resets; }
                     if (f == warmup + frames) { sampler?.Stop(); b1 = GC.GetAllocatedBytesForCurrentThread(); uploads1 = canvas.Textures.Uploads; renders1 = canvas.Texts.Renders; }
                     last = now;
                 };
@@ -127,13 +136,24 @@ namespace QuiverDuel.Desktop.Bench
                 "window frame at 540x960, vsync off, {0} frames: mean {1:0.00} ms, p50 {2:0.00} ms, p99 {3:0.00} ms, max {4:0.00} ms, {5:0.0} draw calls/frame, {6:0.#} bytes/frame",
                 n, MeanOf(all) * ms, Pct(all, 0.50) * ms, Pct(all, 0.99) * ms, all[n - 1] * ms, sumCalls / n, bytesPerFrame));
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "  bot duel, seed {0}, after {1} warm-up frames, {2}, {3}; {4:0.0} quads a frame, at most {5} draw calls; {6} uploads of own textures, {7} text renders",
-                seed, warmup, path, desktop.PackTextures ? "atlas pages" : "one texture per picture", sumQuads / n, maxCalls, uploads1 - uploads0, renders1 - renders0));
+                "  bot duel, seed {0}, after {1} warm-up frames, {2}, {3}; {4:0.0} quads a frame, at most {5} draw calls; {6} uploads of own textures, {7} text renders; {8} atlas pages at the end, {9} times started over",
+                seed, warmup, path, desktop.PackTextures ? "atlas pages" : "one texture per picture", sumQuads / n, maxCalls, uploads1 - uploads0, renders1 - renders0, pages, resetsAll));
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "  split (mean / p99): present + input + engine step {0:0.00} / {1:0.00} ms (engine step alone {2:0.00} / {3:0.00}), draw list + paint {4:0.00} / {5:0.00} ms, batch flush {6:0.00} / {7:0.00} ms, present {8:0.00} / {9:0.00} ms",
                 Mean(rec, n, r => r.Step) * ms, P99(rec, n, r => r.Step) * ms, Mean(rec, n, r => r.Engine) * ms, P99(rec, n, r => r.Engine) * ms,
                 Mean(rec, n, r => r.Paint) * ms, P99(rec, n, r => r.Paint) * ms, Mean(rec, n, r => r.Flush) * ms, P99(rec, n, r => r.Flush) * ms,
                 Mean(rec, n, r => r.Present) * ms, P99(rec, n, r => r.Present) * ms));
+            int allocating = 0, drawing = 0, withText = 0;
+            long drawBytes = 0;
+            for (int i = 0; i < n; i++)
+            {
+                if (rec[i].Bytes > 0) allocating++;
+                if (rec[i].DrawBytes > 0) { drawing++; if (rec[i].TextRenders > 0) withText++; }
+                drawBytes += rec[i].DrawBytes;
+            }
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "  frames that allocated: {0} of {1}; in the draw list and paint alone: {2} frames ({3} of them rendered a text), {4:0.#} bytes/frame",
+                allocating, n, drawing, withText, (double)drawBytes / n));
             PrintWorst(rec, n, worst, ms);
             if (sampler != null)
             {
@@ -156,9 +176,9 @@ namespace QuiverDuel.Desktop.Bench
             {
                 var r = rec[order[k]];
                 Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                    "    #{0}: {1:0.00} ms = {2:0.00} + {3:0.00} + {4:0.00} + {5:0.00} (engine {6:0.00}); {7} calls; texts {8} ({16:0.00} ms), atlas uploads {9} ({17:0.00} ms), own uploads {10}, atlas resets {11}; gc {12}/{13}/{14}; {15} bytes",
+                    "    #{0}: {1:0.00} ms = {2:0.00} + {3:0.00} + {4:0.00} + {5:0.00} (engine {6:0.00}); {7} calls; texts {8} ({16:0.00} ms), atlas uploads {9} ({17:0.00} ms), own uploads {10}, atlas resets {11}; gc {12}/{13}/{14}; {15} bytes ({18} in the draw)",
                     order[k], r.Interval * ms, r.Step * ms, r.Paint * ms, r.Flush * ms, r.Present * ms, r.Engine * ms, r.Calls,
-                    r.TextRenders, r.AtlasUploads, r.OwnUploads, r.AtlasResets, r.Gc0, r.Gc1, r.Gc2, r.Bytes, r.TextTicks * ms, r.AtlasTicks * ms));
+                    r.TextRenders, r.AtlasUploads, r.OwnUploads, r.AtlasResets, r.Gc0, r.Gc1, r.Gc2, r.Bytes, r.TextTicks * ms, r.AtlasTicks * ms, r.DrawBytes));
             }
         }
 

@@ -38,6 +38,7 @@ namespace QuiverDuel.Engine.Desktop
         private readonly AtlasPacker _packer;
         private readonly Dictionary<object, Entry> _entries = new Dictionary<object, Entry>(ReferenceEqualityComparer.Instance);
         private readonly List<object> _stale = new List<object>();
+        private readonly Stack<Entry> _spare = new Stack<Entry>();
         private readonly List<Texture2D> _pages = new List<Texture2D>();
         private readonly List<Texture2D> _retired = new List<Texture2D>();
         private byte[] _scratch = new byte[0];
@@ -74,7 +75,8 @@ namespace QuiverDuel.Engine.Desktop
             if (key == null || !Fits(width, height) || pixels == null || pixels.Length < width * height * 4) return false;
             if (!_entries.TryGetValue(key, out var e))
             {
-                e = new Entry();
+                // Entries of forgotten pictures are used again: a picture that comes back costs no allocation.
+                e = _spare.Count > 0 ? _spare.Pop() : new Entry();
                 _entries[key] = e;
             }
             e.LastUsed = _frame;
@@ -205,6 +207,9 @@ namespace QuiverDuel.Engine.Desktop
                 var e = _entries[_stale[i]];
                 if (e.Generation == _generation) _packer.Free(e.Page, e.X, e.Y, e.SlotW, e.SlotH);
                 _entries.Remove(_stale[i]);
+                e.Generation = -1;
+                e.Version = e.Width = e.Height = 0;
+                _spare.Push(e);
             }
         }
 
