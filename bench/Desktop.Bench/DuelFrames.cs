@@ -24,7 +24,7 @@ namespace QuiverDuel.Desktop.Bench
         private struct Frame
         {
             public long Interval;                            // whole frame
-            public long Step, Paint, Flush, Present, Engine; // parts of it
+            public long Step, Paint, Flush, Present, Engine, Copy; // parts of it
             public int Calls, Quads;
             public int TextRenders, AtlasUploads, OwnUploads, AtlasResets;
             public int Gc0, Gc1, Gc2;
@@ -78,7 +78,7 @@ namespace QuiverDuel.Desktop.Bench
                         ref var r = ref rec[n];
                         r.Interval = now - last;
                         r.Engine = host.StepTicks;
-                        if (n > 0) rec[n - 1].Present = host.PresentTicks;
+                        if (n > 0) { rec[n - 1].Present = host.PresentTicks; rec[n - 1].Copy = host.ResolveTicks; }
                         // Counted from the last draw up to this one: the texts, uploads and collections this frame cost.
                         r.TextRenders = canvas.Texts.Renders - texts;
                         r.AtlasUploads = canvas.Atlas.Uploads - atlasUp;
@@ -139,10 +139,10 @@ namespace QuiverDuel.Desktop.Bench
                 "  bot duel, seed {0}, after {1} warm-up frames, {2}, {3}; {4:0.0} quads a frame, at most {5} draw calls; {6} uploads of own textures, {7} text renders; {8} atlas pages at the end, {9} times started over",
                 seed, warmup, path, desktop.PackTextures ? "atlas pages" : "one texture per picture", sumQuads / n, maxCalls, uploads1 - uploads0, renders1 - renders0, pages, resetsAll));
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "  split (mean / p99): present + input + engine step {0:0.00} / {1:0.00} ms (engine step alone {2:0.00} / {3:0.00}), draw list + paint {4:0.00} / {5:0.00} ms, batch flush {6:0.00} / {7:0.00} ms, present {8:0.00} / {9:0.00} ms",
+                "  split (mean / p99): copy + present + input + engine step {0:0.00} / {1:0.00} ms (engine step alone {2:0.00} / {3:0.00}), draw list + paint {4:0.00} / {5:0.00} ms, batch flush {6:0.00} / {7:0.00} ms, copy to the window {10:0.00} / {11:0.00} ms, present {8:0.00} / {9:0.00} ms",
                 Mean(rec, n, r => r.Step) * ms, P99(rec, n, r => r.Step) * ms, Mean(rec, n, r => r.Engine) * ms, P99(rec, n, r => r.Engine) * ms,
                 Mean(rec, n, r => r.Paint) * ms, P99(rec, n, r => r.Paint) * ms, Mean(rec, n, r => r.Flush) * ms, P99(rec, n, r => r.Flush) * ms,
-                Mean(rec, n, r => r.Present) * ms, P99(rec, n, r => r.Present) * ms));
+                Mean(rec, n, r => r.Present) * ms, P99(rec, n, r => r.Present) * ms, Mean(rec, n, r => r.Copy) * ms, P99(rec, n, r => r.Copy) * ms));
             int allocating = 0, drawing = 0, withText = 0;
             long drawBytes = 0;
             for (int i = 0; i < n; i++)
@@ -171,7 +171,7 @@ namespace QuiverDuel.Desktop.Bench
             for (int i = 0; i < n; i++) { order[i] = i; keys[i] = -rec[i].Interval; }
             Array.Sort(keys, order);
             count = Math.Min(count, n);
-            Console.WriteLine("  slowest frames (frame: whole = step + paint + flush + present, then what happened in it):");
+            Console.WriteLine("  slowest frames (frame: whole = copy, present, input and step + paint + flush; its own present; then what happened in it):");
             for (int k = 0; k < count; k++)
             {
                 var r = rec[order[k]];
