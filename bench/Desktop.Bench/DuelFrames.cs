@@ -171,12 +171,12 @@ namespace QuiverDuel.Desktop.Bench
             for (int i = 0; i < n; i++) { order[i] = i; keys[i] = -rec[i].Interval; }
             Array.Sort(keys, order);
             count = Math.Min(count, n);
-            Console.WriteLine("  slowest frames (frame: whole = copy, present, input and step + paint + flush; its own present; then what happened in it):");
+            Console.WriteLine("  slowest frames (frame: whole = copy, present, input and step + paint + flush, then what happened in it):");
             for (int k = 0; k < count; k++)
             {
                 var r = rec[order[k]];
                 Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                    "    #{0}: {1:0.00} ms = {2:0.00} + {3:0.00} + {4:0.00} + {5:0.00} (engine {6:0.00}); {7} calls; texts {8} ({16:0.00} ms), atlas uploads {9} ({17:0.00} ms), own uploads {10}, atlas resets {11}; gc {12}/{13}/{14}; {15} bytes ({18} in the draw)",
+                    "    #{0}: {1:0.00} ms = {2:0.00} + {3:0.00} + {4:0.00} (engine step {6:0.00}, its own present {5:0.00}); {7} calls; texts {8} ({16:0.00} ms), atlas uploads {9} ({17:0.00} ms), own uploads {10}, atlas resets {11}; gc {12}/{13}/{14}; {15} bytes ({18} in the draw)",
                     order[k], r.Interval * ms, r.Step * ms, r.Paint * ms, r.Flush * ms, r.Present * ms, r.Engine * ms, r.Calls,
                     r.TextRenders, r.AtlasUploads, r.OwnUploads, r.AtlasResets, r.Gc0, r.Gc1, r.Gc2, r.Bytes, r.TextTicks * ms, r.AtlasTicks * ms, r.DrawBytes));
             }
