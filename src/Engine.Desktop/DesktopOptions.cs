@@ -31,7 +31,9 @@ namespace QuiverDuel.Engine.Desktop
         /// <summary>
         /// When the window is exactly the game screen's size, draws frames straight into it instead
         /// of into the game screen and copying that over (off: always through the game screen).
+        /// The deployment setting "draw_direct" = "0" turns it off.
         /// </summary>
-        public bool DrawDirect = true;
+        public bool DrawDirect = DeploymentSettings.Get(DrawDirectKey, "1") != "0";
+        public const string DrawDirectKey = "draw_direct";
     }
 }
