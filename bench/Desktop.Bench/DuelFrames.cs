@@ -10,15 +10,35 @@ namespace QuiverDuel.Desktop.Bench
     /// <summary>
     /// The real game in the window with the bot playing, vsync off: times whole frames (engine
     /// step, draw list, GPU batches, present) from one draw to the next, and counts the draw calls
-    /// the batching needed. --alloc-types lists what the main thread allocates while measured.
+    /// the batching needed. The first line printed is the summary to quote; the lines after it
+    /// split the frame and describe the slowest frames.
+    /// --alloc-types lists what the main thread allocates while measured; --worst N lists the N
+    /// slowest frames (default 8); --log prints the game's log lines with the frame they came in;
+    /// --layers lists the large quads of the first measured frame; --via-screen draws every frame
+    /// through the game screen and a copy, as a scaled window does; --no-atlas gives every picture
+    /// its own texture.
     /// </summary>
     internal static class DuelFrames
     {
+        // What one measured frame did, from one draw to the next.
+        private struct Frame
+        {
+            public long Interval;                            // whole frame
+            public long Step, Paint, Flush, Present, Engine, Copy; // parts of it
+            public int Calls, Quads;
+            public int TextRenders, AtlasUploads, OwnUploads, AtlasResets;
+            public int Gc0, Gc1, Gc2;
+            public long Bytes, DrawBytes; // all, and those from the engine's frame end to the painted list
+            public long TextTicks, AtlasTicks;
+        }
+
         public static int Run(string[] args)
         {
             int warmup = Program.IntArg(args, "--warmup", 900);
             int frames = Program.IntArg(args, "--frames", 3000);
             int seed = Program.IntArg(args, "--seed", 7);
+            int worst = Program.IntArg(args, "--worst", 8);
+            bool layers = Array.IndexOf(args, "--layers") >= 0;
             string dataDir = Path.Combine(Path.GetTempPath(), "qd-desktopbench-" + Environment.ProcessId);
             Directory.CreateDirectory(dataDir);
             var options = LaunchOptions.Parse(new[] { "--bot", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data-dir", dataDir }, out var error);
@@ -27,30 +47,27 @@ namespace QuiverDuel.Desktop.Bench
             AppPaths.Override(dataDir);
             DeploymentSettings.Reload();
 
-            var intervals = new long[frames];
-            var calls = new int[frames];
-            // Where a frame goes: from the last frame's end to the engine's frame end (present, input, step),
-            // then to the painted list, then to the batch's last flush.
-            var stepPart = new long[frames];
-            var paintPart = new long[frames];
-            var flushPart = new long[frames];
-            var engineStep = new long[frames];
-            var present = new long[frames];
-            var resolve = new long[frames];
-            long lastDrawn = 0, stepEnded = 0, painted = 0;
-            var quads = new int[frames];
-            long last = 0, b0 = 0, b1 = 0;
+            var rec = new Frame[frames + 1];
+            long lastDrawn = 0, stepEnded = 0, painted = 0, last = 0, b0 = 0, b1 = 0;
+            long frameBytes = 0;
+            long textT = 0, atlasT = 0;
+            int texts = 0, atlasUp = 0, ownUp = 0, resets = 0, g0 = 0, g1 = 0, g2 = 0;
             int uploads0 = 0, uploads1 = 0, renders0 = 0, renders1 = 0;
-            int n = 0;
+            int n = 0, direct = 0, pages = 0, resetsAll = 0;
             var sampler = Array.IndexOf(args, "--alloc-types") >= 0 ? new QuiverDuel.Bench.AllocationSampler { Top = 15 } : null;
             using var engine = new EngineHost(seed);
             var desktop = new DesktopOptions { MaxFrames = warmup + frames + 1, InstallAudio = false, Unthrottled = true, FixedFrameTime = 1f / 60f,
-                                           PackTextures = Array.IndexOf(args, "--no-atlas") < 0 };
+                                           PackTextures = Array.IndexOf(args, "--no-atlas") < 0,
+                                           DrawDirect = Array.IndexOf(args, "--via-screen") < 0 };
             using (var host = new DesktopHost(engine, desktop))
             {
                 GameBoot.Start(engine, options);
-                engine.FrameEnded += () => stepEnded = Stopwatch.GetTimestamp();
-                // The batch's counters are read at the start of the next frame's drawing, when they hold the whole last frame.
+                // Which measured frame a log line came in, to tie a slow frame to what the game did then.
+                if (Array.IndexOf(args, "--log") >= 0)
+                    Log.LineWritten += (line, _) => Console.WriteLine("  log at measured frame " + (host.FramesRun - warmup) + ": " + line);
+                long stepBytes = 0;
+                engine.FrameEnded += () => { stepEnded = Stopwatch.GetTimestamp(); stepBytes = GC.GetAllocatedBytesForCurrentThread(); };
+                // Counters are read at the start of the next frame's drawing, when they hold the whole last frame.
                 host.Drawing += canvas =>
                 {
                     long now = Stopwatch.GetTimestamp();
@@ -58,12 +75,30 @@ namespace QuiverDuel.Desktop.Bench
                     int f = host.FramesRun;
                     if (f > warmup && n < frames)
                     {
-                        engineStep[n] = host.StepTicks;
-                        if (n > 0) { present[n - 1] = host.PresentTicks; resolve[n - 1] = host.ResolveTicks; }
-                        intervals[n] = now - last;
+                        ref var r = ref rec[n];
+                        r.Interval = now - last;
+                        r.Engine = host.StepTicks;
+                        if (n > 0) { rec[n - 1].Present = host.PresentTicks; rec[n - 1].Copy = host.ResolveTicks; }
+                        // Counted from the last draw up to this one: the texts, uploads and collections this frame cost.
+                        r.TextRenders = canvas.Texts.Renders - texts;
+                        r.AtlasUploads = canvas.Atlas.Uploads - atlasUp;
+                        r.OwnUploads = canvas.Textures.Uploads - ownUp;
+                        r.AtlasResets = canvas.Atlas.Resets - resets;
+                        r.Gc0 = GC.CollectionCount(0) - g0; r.Gc1 = GC.CollectionCount(1) - g1; r.Gc2 = GC.CollectionCount(2) - g2;
+                        long allocated = GC.GetAllocatedBytesForCurrentThread();
+                        r.Bytes = allocated - frameBytes;
+                        r.DrawBytes = allocated - stepBytes;
+                        r.TextTicks = canvas.Texts.RenderTicks - textT;
+                        r.AtlasTicks = canvas.Atlas.UploadTicks - atlasT;
                         n++;
                     }
+                    textT = canvas.Texts.RenderTicks; atlasT = canvas.Atlas.UploadTicks;
+                    texts = canvas.Texts.Renders; atlasUp = canvas.Atlas.Uploads; ownUp = canvas.Textures.Uploads; resets = canvas.Atlas.Resets;
+                    g0 = GC.CollectionCount(0); g1 = GC.CollectionCount(1); g2 = GC.CollectionCount(2);
+                    frameBytes = GC.GetAllocatedBytesForCurrentThread();
+                    if (f == warmup && layers) PrintLayers(host.RenderList);
                     if (f == warmup) { sampler?.Start(); b0 = GC.GetAllocatedBytesForCurrentThread(); uploads0 = canvas.Textures.Uploads; renders0 = canvas.Texts.Renders; }
+                    if (f == warmup + frames) { pages = canvas.Atlas.PageCount; resetsAll = canvas.Atlas.Resets; }
                     if (f == warmup + frames) { sampler?.Stop(); b1 = GC.GetAllocatedBytesForCurrentThread(); uploads1 = canvas.Textures.Uploads; renders1 = canvas.Texts.Renders; }
                     last = now;
                 };
@@ -73,29 +108,53 @@ namespace QuiverDuel.Desktop.Bench
                     int f = host.FramesRun - warmup - 1;
                     if (f >= 0 && f < frames)
                     {
-                        calls[f] = drawCalls; quads[f] = quadCount;
-                        stepPart[f] = stepEnded - lastDrawn; paintPart[f] = painted - stepEnded; flushPart[f] = now - painted;
+                        ref var r = ref rec[f];
+                        r.Calls = drawCalls; r.Quads = quadCount;
+                        r.Step = stepEnded - lastDrawn; r.Paint = painted - stepEnded; r.Flush = now - painted;
+                        if (host.LastFrameDirect) direct++;
                     }
                     lastDrawn = now;
                 };
                 host.Run();
             }
-            if (n == 0) { Console.Error.WriteLine("No frame measured."); return 1; }
-            Array.Sort(intervals, 0, n);
-            double sum = 0, sumCalls = 0, sumQuads = 0;
-            int maxCalls = 0;
-            for (int i = 0; i < n; i++) { sum += intervals[i]; sumCalls += calls[i]; sumQuads += quads[i]; maxCalls = Math.Max(maxCalls, calls[i]); }
+            if (n < 2) { Console.Error.WriteLine("No frame measured."); return 1; }
+            // The last frame's present is never seen.
+            n--;
             double ms = 1000.0 / Stopwatch.Frequency;
+            var all = new long[n];
+            double sumCalls = 0, sumQuads = 0;
+            int maxCalls = 0;
+            for (int i = 0; i < n; i++)
+            {
+                all[i] = rec[i].Interval;
+                sumCalls += rec[i].Calls; sumQuads += rec[i].Quads; maxCalls = Math.Max(maxCalls, rec[i].Calls);
+            }
+            Array.Sort(all);
+            double bytesPerFrame = (double)(b1 - b0) / frames;
+            string path = direct == n ? "drawn straight into the window" : direct == 0 ? "drawn through the game screen and copied" : direct + " of " + n + " frames drawn straight into the window";
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "bot duel at 540x960, vsync off, {12}, {0} frames after {1}: mean {2:0.00} ms, p50 {3:0.00} ms, p99 {4:0.00} ms, max {5:0.00} ms; " +
-                "{6:0.0} quads in {7:0.0} draw calls a frame (max {8}); {9:0.#} bytes allocated per frame; {10} uploads of own textures, {11} text renders",
-                n, warmup, sum / n * ms, intervals[n / 2] * ms, intervals[Math.Min(n - 1, (int)Math.Ceiling(n * 0.99) - 1)] * ms,
-                intervals[n - 1] * ms, sumQuads / n, sumCalls / n, maxCalls, (double)(b1 - b0) / n, uploads1 - uploads0, renders1 - renders0,
-                desktop.PackTextures ? "atlas pages" : "one texture per picture"));
+                "window frame at 540x960, vsync off, {0} frames: mean {1:0.00} ms, p50 {2:0.00} ms, p99 {3:0.00} ms, max {4:0.00} ms, {5:0.0} draw calls/frame, {6:0.#} bytes/frame",
+                n, MeanOf(all) * ms, Pct(all, 0.50) * ms, Pct(all, 0.99) * ms, all[n - 1] * ms, sumCalls / n, bytesPerFrame));
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "  engine step alone mean {6:0.00} ms (p99 {7:0.00}), present mean {8:0.00} ms (p99 {9:0.00}), screen to window {10:0.00} ms (p99 {11:0.00})\n  split: present + input + engine step mean {0:0.00} ms (p99 {1:0.00}), draw list + paint {2:0.00} ms (p99 {3:0.00}), batch flush {4:0.00} ms (p99 {5:0.00})",
-                Mean(stepPart, n) * ms, P99(stepPart, n) * ms, Mean(paintPart, n) * ms, P99(paintPart, n) * ms, Mean(flushPart, n) * ms, P99(flushPart, n) * ms,
-                Mean(engineStep, n) * ms, P99(engineStep, n) * ms, Mean(present, n - 1) * ms, P99(present, n - 1) * ms, Mean(resolve, n - 1) * ms, P99(resolve, n - 1) * ms));
+                "  bot duel, seed {0}, after {1} warm-up frames, {2}, {3}; {4:0.0} quads a frame, at most {5} draw calls; {6} uploads of own textures, {7} text renders; {8} atlas pages at the end, {9} times started over",
+                seed, warmup, path, desktop.PackTextures ? "atlas pages" : "one texture per picture", sumQuads / n, maxCalls, uploads1 - uploads0, renders1 - renders0, pages, resetsAll));
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "  split (mean / p99): copy + present + input + engine step {0:0.00} / {1:0.00} ms (engine step alone {2:0.00} / {3:0.00}), draw list + paint {4:0.00} / {5:0.00} ms, batch flush {6:0.00} / {7:0.00} ms, copy to the window {10:0.00} / {11:0.00} ms, present {8:0.00} / {9:0.00} ms",
+                Mean(rec, n, r => r.Step) * ms, P99(rec, n, r => r.Step) * ms, Mean(rec, n, r => r.Engine) * ms, P99(rec, n, r => r.Engine) * ms,
+                Mean(rec, n, r => r.Paint) * ms, P99(rec, n, r => r.Paint) * ms, Mean(rec, n, r => r.Flush) * ms, P99(rec, n, r => r.Flush) * ms,
+                Mean(rec, n, r => r.Present) * ms, P99(rec, n, r => r.Present) * ms, Mean(rec, n, r => r.Copy) * ms, P99(rec, n, r => r.Copy) * ms));
+            int allocating = 0, drawing = 0, withText = 0;
+            long drawBytes = 0;
+            for (int i = 0; i < n; i++)
+            {
+                if (rec[i].Bytes > 0) allocating++;
+                if (rec[i].DrawBytes > 0) { drawing++; if (rec[i].TextRenders > 0) withText++; }
+                drawBytes += rec[i].DrawBytes;
+            }
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "  frames that allocated: {0} of {1}; in the draw list and paint alone: {2} frames ({3} of them rendered a text), {4:0.#} bytes/frame",
+                allocating, n, drawing, withText, (double)drawBytes / n));
+            PrintWorst(rec, n, worst, ms);
             if (sampler != null)
             {
                 Console.WriteLine("  top allocating types on the main thread (sampled about every 100 KB):");
@@ -104,19 +163,83 @@ namespace QuiverDuel.Desktop.Bench
             return 0;
         }
 
-        private static double Mean(long[] a, int n)
+        private static void PrintWorst(Frame[] rec, int n, int count, double ms)
+        {
+            if (count <= 0) return;
+            var order = new int[n];
+            var keys = new long[n];
+            for (int i = 0; i < n; i++) { order[i] = i; keys[i] = -rec[i].Interval; }
+            Array.Sort(keys, order);
+            count = Math.Min(count, n);
+            Console.WriteLine("  slowest frames (frame: whole = copy, present, input and step + paint + flush, then what happened in it):");
+            for (int k = 0; k < count; k++)
+            {
+                var r = rec[order[k]];
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                    "    #{0}: {1:0.00} ms = {2:0.00} + {3:0.00} + {4:0.00} (engine step {6:0.00}, its own present {5:0.00}); {7} calls; texts {8} ({16:0.00} ms), atlas uploads {9} ({17:0.00} ms), own uploads {10}, atlas resets {11}; gc {12}/{13}/{14}; {15} bytes ({18} in the draw)",
+                    order[k], r.Interval * ms, r.Step * ms, r.Paint * ms, r.Flush * ms, r.Present * ms, r.Engine * ms, r.Calls,
+                    r.TextRenders, r.AtlasUploads, r.OwnUploads, r.AtlasResets, r.Gc0, r.Gc1, r.Gc2, r.Bytes, r.TextTicks * ms, r.AtlasTicks * ms, r.DrawBytes));
+            }
+        }
+
+        // The items of a frame that cover a tenth of the screen or more: what the rasteriser spends its time filling.
+        private static void PrintLayers(RenderList list)
+        {
+            var items = list.Items;
+            double screen = (double)list.ScreenWidth * list.ScreenHeight, total = 0;
+            for (int i = 0; i < list.Count; i++) total += Area(ref items[i], list.ScreenWidth, list.ScreenHeight);
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  first measured frame: {0} items covering {1:0.00} screens; the large ones:", list.Count, total / screen));
+            for (int i = 0; i < list.Count; i++)
+            {
+                ref var it = ref items[i];
+                double a = Area(ref it, list.ScreenWidth, list.ScreenHeight);
+                if (a < screen * 0.1) continue;
+                bool opaque = it.texture != null && Opaque(it.texture) && it.c0.a >= 1f && it.c1.a >= 1f && it.c2.a >= 1f && it.c3.a >= 1f;
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "    #{0} {1} {2}: {3:0.00} screens, tint alpha {4:0.##}{5}",
+                    i, it.kind, it.texture?.name ?? "(plain colour)", a / screen, it.c0.a, opaque ? ", opaque picture" : ""));
+            }
+        }
+
+        private static bool Opaque(Texture t)
+        {
+            var px = t.Pixels;
+            if (px == null) return false;
+            for (int i = 3; i < px.Length; i += 4) if (px[i] != 255) return false;
+            return true;
+        }
+
+        private static double Area(ref DrawItem it, int w, int h)
+        {
+            if (it.kind == DrawKind.Text) return Math.Max(0, it.textRect.width) * Math.Max(0, it.textRect.height);
+            float x0 = Math.Max(0, Math.Min(Math.Min(it.p0.X, it.p1.X), Math.Min(it.p2.X, it.p3.X)));
+            float x1 = Math.Min(w, Math.Max(Math.Max(it.p0.X, it.p1.X), Math.Max(it.p2.X, it.p3.X)));
+            float y0 = Math.Max(0, Math.Min(Math.Min(it.p0.Y, it.p1.Y), Math.Min(it.p2.Y, it.p3.Y)));
+            float y1 = Math.Min(h, Math.Max(Math.Max(it.p0.Y, it.p1.Y), Math.Max(it.p2.Y, it.p3.Y)));
+            return x1 > x0 && y1 > y0 ? (double)(x1 - x0) * (y1 - y0) : 0;
+        }
+
+        private static double MeanOf(long[] a)
         {
             double s = 0;
-            for (int i = 0; i < n; i++) s += a[i];
+            for (int i = 0; i < a.Length; i++) s += a[i];
+            return s / a.Length;
+        }
+
+        private static long Pct(long[] sorted, double q) => sorted[Math.Clamp((int)Math.Ceiling(sorted.Length * q) - 1, 0, sorted.Length - 1)];
+
+        private static double Mean(Frame[] rec, int n, Func<Frame, long> part)
+        {
+            double s = 0;
+            for (int i = 0; i < n; i++) s += part(rec[i]);
             return s / n;
         }
 
-        private static long P99(long[] a, int n)
+        private static long P99(Frame[] rec, int n, Func<Frame, long> part)
         {
             var c = new long[n];
-            Array.Copy(a, c, n);
+            for (int i = 0; i < n; i++) c[i] = part(rec[i]);
             Array.Sort(c);
-            return c[Math.Min(n - 1, (int)Math.Ceiling(n * 0.99) - 1)];
+            return Pct(c, 0.99);
         }
     }
 }

@@ -9,12 +9,19 @@ namespace QuiverDuel.DuelBench
     /// <summary>
     /// Boots the real game headless with the bot playing, lets it finish a level so that pools and
     /// caches are warm, then times every engine frame and counts the bytes the main thread allocates
-    /// in it, level by level. Not a test: run it by hand (Release) and read the table.
-    /// dotnet run -c Release --project bench/DuelBench [-- --levels N --warmup-levels N --seed N --alloc-types --top N]
+    /// in it, level by level. Frames are told apart: the fight (a fight runs all through the frame),
+    /// its edges (the frame the fight begins in, and the one it ends in, which pays and stores the
+    /// level), the readying of a level during its entry, and the rest between fights (result screens,
+    /// entry animation). Not a test: run it by hand (Release) and read the table.
+    /// dotnet run -c Release --project bench/DuelBench [-- --levels N --warmup-levels N --seed N
+    ///   --mission N (the 1-based level to begin at) --second-family (that chapter's enemies from the
+    ///   second family) --alloc-types --alloc-where --slow-ms MS --top N]
     /// </summary>
     public static class Program
     {
         private const float FrameTime = 1f / 60f;
+        private const int Fight = 0, Edge = 1, Preparing = 2, Between = 3;
+        private static readonly string[] KindNames = { "fight", "edge", "prep", "other" };
 
         private static int _levelsEnded;
         private static GameManager _hooked;
@@ -25,9 +32,14 @@ namespace QuiverDuel.DuelBench
             int warmupLevels = IntArg(args, "--warmup-levels", 1);
             int seed = IntArg(args, "--seed", 7);
             int top = IntArg(args, "--top", 15);
+            int mission = IntArg(args, "--mission", 1);
+            bool secondFamily = Array.IndexOf(args, "--second-family") >= 0;
+            int slowMs = IntArg(args, "--slow-ms", 0);
             // A safety stop: a bot that can no longer win must not keep the bench running forever.
             int maxFrames = IntArg(args, "--max-frames", 60 * 60 * 4 * (levels + warmupLevels));
             bool allocTypes = Array.IndexOf(args, "--alloc-types") >= 0;
+            // Names the callbacks that allocate in measured frames (slows the frames it measures).
+            bool allocWhere = Array.IndexOf(args, "--alloc-where") >= 0;
             string dataDir = StringArg(args, "--data-dir") ?? Path.Combine(Path.GetTempPath(), "qd-duelbench-" + Environment.ProcessId);
 
             Log.WriteToConsole = false;
@@ -43,8 +55,10 @@ namespace QuiverDuel.DuelBench
 
             // Warm-up: the loading scene, the home screen, and whole levels until the pools have settled.
             int frame = 0;
+            bool placed = mission <= 1 && !secondFamily;
             while (_levelsEnded < warmupLevels && frame < maxFrames && !Application.quitRequested)
             {
+                if (!placed) placed = StartAt(mission, secondFamily);
                 Hook();
                 engine.Step(FrameTime);
                 frame++;
@@ -60,14 +74,22 @@ namespace QuiverDuel.DuelBench
             var ticks = new long[capacity];
             var bytes = new long[capacity];
             var levelOf = new int[capacity];
+            var kindOf = new int[capacity];
             var sampler = allocTypes ? new QuiverDuel.Bench.AllocationSampler { Top = top } : null;
             sampler?.Start();
+            var where = allocWhere ? new AllocationPlaces() : null;
+            if (where != null) engine.AllocationWatch = where.Report;
             int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
             int n = 0;
             int first = _levelsEnded;
             while (_levelsEnded < first + levels && n < capacity && !Application.quitRequested)
             {
                 Hook();
+                var gm = GameManager.instance;
+                bool fightBefore = GameManager.is_gameStart;
+                bool preparing = gm != null && gm.isPreparing;
+                int level = _levelsEnded - first;
+                if (where != null) where.BeginFrame(n);
                 long b0 = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 engine.Step(FrameTime);
@@ -75,24 +97,63 @@ namespace QuiverDuel.DuelBench
                 long b1 = GC.GetAllocatedBytesForCurrentThread();
                 ticks[n] = t1 - t0;
                 bytes[n] = b1 - b0;
-                levelOf[n] = _levelsEnded - first;
+                // A frame that ends a level counts in that level.
+                levelOf[n] = level;
+                bool fightAfter = GameManager.is_gameStart;
+                kindOf[n] = fightBefore && fightAfter ? Fight : fightBefore || fightAfter ? Edge : preparing ? Preparing : Between;
+                where?.EndFrame(KindNames[kindOf[n]]);
                 n++;
             }
             sampler?.Stop();
+            engine.AllocationWatch = null;
             int gcs0 = GC.CollectionCount(0) - gc0, gcs1 = GC.CollectionCount(1) - gc1, gcs2 = GC.CollectionCount(2) - gc2;
 
             Console.WriteLine();
-            Console.WriteLine("seed " + seed + ", frame " + (FrameTime * 1000f).ToString("0.00", CultureInfo.InvariantCulture) + " ms, " + n + " frames measured");
-            Console.WriteLine(" level   frames   mean us    p99 us    max us   mean B/frame  median B  frames>0B");
-            for (int l = 0; l < levels; l++) Row("  " + (l + 1).ToString(CultureInfo.InvariantCulture), ticks, bytes, levelOf, n, l);
-            Row("  all", ticks, bytes, levelOf, n, -1);
+            Console.WriteLine("seed " + seed + ", frame " + (FrameTime * 1000f).ToString("0.00", CultureInfo.InvariantCulture) + " ms, " + n + " frames measured" +
+                              (mission > 1 ? ", from level " + mission : "") + (secondFamily ? ", second family" : ""));
+            Console.WriteLine(" level frames    count   mean us    p99 us    max us   mean B/frame  median B  frames>0B");
+            for (int l = 0; l < levels; l++)
+                for (int k = 0; k < KindNames.Length; k++)
+                    Row("  " + (l + 1).ToString(CultureInfo.InvariantCulture), KindNames[k], ticks, bytes, levelOf, kindOf, n, l, k);
+            for (int k = 0; k < KindNames.Length; k++) Row("  all", KindNames[k], ticks, bytes, levelOf, kindOf, n, -1, k);
+            Row("  all", "every", ticks, bytes, levelOf, kindOf, n, -1, -1);
             Console.WriteLine("collections while measuring: gen0 " + gcs0 + ", gen1 " + gcs1 + ", gen2 " + gcs2);
+            if (slowMs > 0)
+                for (int i = 0; i < n; i++)
+                {
+                    double ms = ticks[i] * 1000.0 / Stopwatch.Frequency;
+                    if (ms >= slowMs)
+                        Console.WriteLine("slow frame " + i + " (level " + (levelOf[i] + 1) + ", " + KindNames[kindOf[i]] + "): " +
+                                          ms.ToString("0.0", CultureInfo.InvariantCulture) + " ms, " + bytes[i] + " B");
+                }
             if (sampler != null)
             {
                 Console.WriteLine("top allocating types (sampled about every 100 KB):");
                 sampler.Print();
             }
+            if (where != null)
+            {
+                Console.WriteLine("allocating callbacks (kind of frame | phase | what ran, frames, bytes, first frame):");
+                where.Print(top);
+            }
+            PrintPools();
             return 0;
+        }
+
+        // Starts the run at a later level (and chapter), before the game scene is built.
+        private static bool StartAt(int mission, bool secondFamily)
+        {
+            var holder = DataHolder.instance;
+            var data = holder != null ? holder.gameData : null;
+            if (data == null || GameManager.instance != null) return GameManager.instance != null;
+            data.missionNum = Math.Max(0, mission - 1);
+            int chapter = data.missionNum / 10;
+            var chapters = data.idHeroEqiupChapter ?? new EnemyChapter[0];
+            if (chapters.Length <= chapter) Array.Resize(ref chapters, chapter + 1);
+            for (int i = 0; i < chapters.Length; i++) chapters[i] ??= new EnemyChapter();
+            if (secondFamily) chapters[chapter].idHeroEquip = 2;
+            data.idHeroEqiupChapter = chapters;
+            return true;
         }
 
         // The game manager is built with each level's scene: follow it to count finished levels.
@@ -104,18 +165,27 @@ namespace QuiverDuel.DuelBench
             gm.levelEnded += (level, won, seconds, coins) => _levelsEnded++;
         }
 
-        private static void Row(string name, long[] ticks, long[] bytes, int[] levelOf, int n, int level)
+        private static void PrintPools()
+        {
+            var pool = ObjectPooling.ins;
+            if (pool == null) return;
+            Console.WriteLine("pool at the end: arrows " + (pool.arrow_idle.Count + pool.arrow_play.Count) + " (" + pool.arrow_play.Count + " out), coins " +
+                              pool.listCoin.Count + ", enemies made " + pool.enemiesMade.Count + " (" + pool.listPeron.Count + " free), behaviours " +
+                              EngineHost.Current.Behaviours.Count);
+        }
+
+        private static void Row(string name, string kindName, long[] ticks, long[] bytes, int[] levelOf, int[] kindOf, int n, int level, int kind)
         {
             int count = 0;
-            for (int i = 0; i < n; i++) if (level < 0 || levelOf[i] == level) count++;
-            if (count == 0) { Console.WriteLine(name + "  no frames"); return; }
+            for (int i = 0; i < n; i++) if ((level < 0 || levelOf[i] == level) && (kind < 0 || kindOf[i] == kind)) count++;
+            if (count == 0) return;
             var t = new long[count];
             var b = new long[count];
             int k = 0, allocating = 0;
             double sumT = 0, sumB = 0;
             for (int i = 0; i < n; i++)
             {
-                if (level >= 0 && levelOf[i] != level) continue;
+                if ((level >= 0 && levelOf[i] != level) || (kind >= 0 && kindOf[i] != kind)) continue;
                 t[k] = ticks[i]; b[k] = bytes[i]; k++;
                 sumT += ticks[i]; sumB += bytes[i];
                 if (bytes[i] > 0) allocating++;
@@ -123,8 +193,8 @@ namespace QuiverDuel.DuelBench
             Array.Sort(t);
             Array.Sort(b);
             double us = 1e6 / Stopwatch.Frequency;
-            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-6} {1,7} {2,9:0.0} {3,9:0.0} {4,9:0.0} {5,14:0.0} {6,9} {7,10}",
-                name, count, sumT / count * us, Percentile(t, 0.99) * us, t[count - 1] * us, sumB / count, Percentile(b, 0.5), allocating));
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-6} {1,-6} {2,7} {3,9:0.0} {4,9:0.0} {5,9:0.0} {6,14:0.0} {7,9} {8,10}",
+                name, kindName, count, sumT / count * us, Percentile(t, 0.99) * us, t[count - 1] * us, sumB / count, Percentile(b, 0.5), allocating));
         }
 
         private static long Percentile(long[] sorted, double p)

@@ -4,7 +4,9 @@ namespace QuiverDuel.Engine.Desktop
 {
     /// <summary>
     /// Places rectangles on square pages in shelves (rows of similar height), left to right. No GPU
-    /// here, only the arithmetic: the atlas asks where a picture goes and uploads it there.
+    /// here, only the arithmetic: the atlas asks where a picture goes and uploads it there. A spot
+    /// given back with <see cref="Free"/> is handed out again to a rectangle of about its size, so a
+    /// game that shows and hides pictures for a long time does not fill its pages.
     /// </summary>
     public sealed class AtlasPacker
     {
@@ -15,6 +17,12 @@ namespace QuiverDuel.Engine.Desktop
 
         private readonly List<Shelf> _shelves = new List<Shelf>();
         private readonly List<int> _pageBottoms = new List<int>();
+        private readonly List<Slot> _free = new List<Slot>();
+
+        private struct Slot
+        {
+            public int Page, X, Y, W, H;
+        }
 
         public readonly int PageSize;
         public readonly int MaxPages;
@@ -30,10 +38,34 @@ namespace QuiverDuel.Engine.Desktop
         /// A free spot of <paramref name="w"/> by <paramref name="h"/>; false when no page has room and
         /// no page may be added (the caller then starts over with <see cref="Clear"/>).
         /// </summary>
-        public bool TryPlace(int w, int h, out int page, out int x, out int y)
+        public bool TryPlace(int w, int h, out int page, out int x, out int y) => TryPlace(w, h, out page, out x, out y, out _, out _);
+
+        /// <summary>
+        /// <see cref="TryPlace(int, int, out int, out int, out int)"/>, also telling the size of the spot
+        /// taken (a spot given back may be a little larger than asked): the size to give back later.
+        /// </summary>
+        public bool TryPlace(int w, int h, out int page, out int x, out int y, out int spotW, out int spotH)
         {
             page = x = y = 0;
+            spotW = w;
+            spotH = h;
             if (w <= 0 || h <= 0 || w > PageSize || h > PageSize) return false;
+            // A spot given back that fits without wasting more than about half of it.
+            int reuse = -1;
+            for (int i = 0; i < _free.Count; i++)
+            {
+                var f = _free[i];
+                if (f.W < w || f.H < h || f.W > w * 2 + 8 || f.H > h * 2 + 8) continue;
+                if (reuse < 0 || f.W * f.H < _free[reuse].W * _free[reuse].H) reuse = i;
+            }
+            if (reuse >= 0)
+            {
+                var f = _free[reuse];
+                _free[reuse] = _free[_free.Count - 1];
+                _free.RemoveAt(_free.Count - 1);
+                page = f.Page; x = f.X; y = f.Y; spotW = f.W; spotH = f.H;
+                return true;
+            }
             // The lowest shelf that takes it without wasting more than half its height.
             int best = -1;
             for (int i = 0; i < _shelves.Count; i++)
@@ -64,11 +96,22 @@ namespace QuiverDuel.Engine.Desktop
             return true;
         }
 
+        /// <summary>Gives back a spot that <see cref="TryPlace(int, int, out int, out int, out int, out int, out int)"/> handed out, with the size it told.</summary>
+        public void Free(int page, int x, int y, int w, int h)
+        {
+            if (w <= 0 || h <= 0 || page < 0 || page >= _pageBottoms.Count) return;
+            _free.Add(new Slot { Page = page, X = x, Y = y, W = w, H = h });
+        }
+
+        /// <summary>Spots given back and not yet handed out again.</summary>
+        public int FreeCount => _free.Count;
+
         /// <summary>Forgets every placement: all pages are empty again.</summary>
         public void Clear()
         {
             _shelves.Clear();
             _pageBottoms.Clear();
+            _free.Clear();
         }
     }
 }

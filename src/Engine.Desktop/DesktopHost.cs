@@ -36,6 +36,8 @@ namespace QuiverDuel.Engine.Desktop
         private RenderListPainter _painter;
         private IAudioBackend _audio;
         private bool _pausedByFocus;
+        private bool _captureNext;
+        private bool _screenBound;
 
         // Keys the game may ask about; Escape and B both count as the back key (Escape).
         private static readonly (Keys key, KeyCode code)[] KeyMap = BuildKeyMap();
@@ -81,6 +83,8 @@ namespace QuiverDuel.Engine.Desktop
         public long PresentTicks { get; private set; }
         /// <summary>Ticks from the game screen's last batch to the end of the blit into the window (the GPU finishing the screen).</summary>
         public long ResolveTicks { get; private set; }
+        /// <summary>True when the last frame was drawn straight into the window rather than through the game screen.</summary>
+        public bool LastFrameDirect { get; private set; }
 
         /// <summary>The game's choice (<see cref="Application.pauseAudioOnFocusLoss"/>) to hold sound while the window is in the background.</summary>
         public bool PauseMusicOnFocusLoss
@@ -341,12 +345,31 @@ namespace QuiverDuel.Engine.Desktop
                 }
                 if (camera != null) { var b = _list.Background; clear = new Vector4(b.r, b.g, b.b, 1f); }
             }
-            device.SetRenderTarget(_screen);
+            var pp = device.PresentationParameters;
+            // A window the game screen fills pixel for pixel gets the frame drawn straight into it: the
+            // copy from a separate screen would cost a full-screen pass. Frames that are read back
+            // (asked for, or the screenshot of the last frame) still go through the screen.
+            bool capture = _captureNext || (StopDue() && !string.IsNullOrEmpty(Options.ScreenshotPath));
+            bool direct = !capture && Options.DrawDirect && !_box.IsEmpty && _box.X == 0 && _box.Y == 0
+                          && _box.Width == w && _box.Height == h && pp.BackBufferWidth == w && pp.BackBufferHeight == h;
+            _captureNext = false;
+            LastFrameDirect = direct;
+            bool prepared = false;
+            if (Options.DrawScene)
+            {
+                try { _painter.Prepare(_list, LanguageTags.For(Localization.CurrentLanguage)); prepared = true; }
+                catch (Exception e)
+                {
+                    if (++_drawFaults <= 3 || _drawFaults % 600 == 0) Log.Warning("Drawing failed (" + _drawFaults + " so far): " + e);
+                }
+            }
+            device.SetRenderTarget(direct ? null : _screen);
+            _screenBound = !direct;
             device.Clear(QuadBatch.Premultiply(clear));
             Canvas.Begin(w, h);
             try
             {
-                if (Options.DrawScene) _painter.Paint(_list, LanguageTags.For(Localization.CurrentLanguage));
+                if (prepared) _painter.Draw(_list);
                 Drawing?.Invoke(Canvas);
             }
             catch (Exception e)
@@ -356,20 +379,33 @@ namespace QuiverDuel.Engine.Desktop
             Canvas.End();
             FrameDrawn?.Invoke(Canvas.Batch.DrawCalls, Canvas.Batch.QuadCount);
             long resolveFrom = System.Diagnostics.Stopwatch.GetTimestamp();
-            device.SetRenderTarget(null);
-
-            var pp = device.PresentationParameters;
-            device.Clear(XnaColor.Black);
-            if (!_box.IsEmpty && pp.BackBufferWidth > 0 && pp.BackBufferHeight > 0)
+            if (!direct)
             {
-                _blit.Begin(pp.BackBufferWidth, pp.BackBufferHeight);
-                _blit.DrawRect(_screen, _box.X, _box.Y, _box.Width, _box.Height, XnaColor.White);
-                _blit.End();
+                device.SetRenderTarget(null);
+                _screenBound = false;
+                device.Clear(XnaColor.Black);
+                if (!_box.IsEmpty && pp.BackBufferWidth > 0 && pp.BackBufferHeight > 0)
+                {
+                    _blit.Begin(pp.BackBufferWidth, pp.BackBufferHeight);
+                    _blit.DrawRect(_screen, _box.X, _box.Y, _box.Width, _box.Height, XnaColor.White);
+                    _blit.End();
+                }
             }
             ResolveTicks = System.Diagnostics.Stopwatch.GetTimestamp() - resolveFrom;
             base.Draw(gameTime);
             CheckStop();
         }
+
+        /// <summary>
+        /// Draws the next frame through the game screen even when the window could take it directly,
+        /// so that <see cref="ReadScreen"/> returns exactly that frame however long after it is called.
+        /// </summary>
+        public void CaptureNextFrame() => _captureNext = true;
+
+        private bool StopDue() =>
+            Application.quitRequested
+            || (Options.MaxFrames > 0 && FramesRun >= Options.MaxFrames)
+            || (Options.MaxSeconds > 0 && Engine.Time.realtimeSinceStartup >= Options.MaxSeconds);
 
         protected override void EndDraw()
         {
@@ -380,20 +416,34 @@ namespace QuiverDuel.Engine.Desktop
 
         private void CheckStop()
         {
-            bool done = Application.quitRequested
-                        || (Options.MaxFrames > 0 && FramesRun >= Options.MaxFrames)
-                        || (Options.MaxSeconds > 0 && Engine.Time.realtimeSinceStartup >= Options.MaxSeconds);
-            if (!done || _stopping) return;
+            if (!StopDue() || _stopping) return;
             _stopping = true;
             if (!string.IsNullOrEmpty(Options.ScreenshotPath)) ScreenshotWritten = SaveScreenshot(Options.ScreenshotPath);
             Exit();
         }
 
-        /// <summary>The game screen of the last frame as premultiplied RGBA, row 0 at the top.</summary>
+        /// <summary>
+        /// The game screen of the last frame as premultiplied RGBA, row 0 at the top. A frame drawn
+        /// straight into the window is read from the window's back buffer: exact until it is
+        /// presented (from <see cref="FrameDrawn"/>), and after that only on drivers that keep the
+        /// buffer on presenting; <see cref="CaptureNextFrame"/> makes any frame safe to read later.
+        /// </summary>
         public byte[] ReadScreen()
         {
             var data = new byte[Options.ScreenWidth * Options.ScreenHeight * 4];
-            _screen.GetData(data);
+            if (LastFrameDirect)
+            {
+                GraphicsDevice.GetBackBufferData(data);
+                // The window's buffer may have no alpha channel; the game screen is opaque anyway.
+                for (int i = 3; i < data.Length; i += 4) data[i] = 255;
+            }
+            else
+            {
+                // Read from inside the frame (FrameDrawn): the screen is still being drawn into, and
+                // its last quads reach it only once it is let go.
+                if (_screenBound) { GraphicsDevice.SetRenderTarget(null); _screenBound = false; }
+                _screen.GetData(data);
+            }
             return data;
         }
 

@@ -28,5 +28,12 @@ namespace QuiverDuel.Engine.Desktop
         /// </summary>
         public bool PackTextures = DeploymentSettings.Get(PackTexturesKey, "1") != "0";
         public const string PackTexturesKey = "pack_textures";
+        /// <summary>
+        /// When the window is exactly the game screen's size, draws frames straight into it instead
+        /// of into the game screen and copying that over (off: always through the game screen).
+        /// The deployment setting "draw_direct" = "0" turns it off.
+        /// </summary>
+        public bool DrawDirect = DeploymentSettings.Get(DrawDirectKey, "1") != "0";
+        public const string DrawDirectKey = "draw_direct";
     }
 }

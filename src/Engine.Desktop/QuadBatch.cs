@@ -28,6 +28,7 @@ namespace QuiverDuel.Engine.Desktop
         private readonly RasterizerState _clipping = new RasterizerState { CullMode = CullMode.None, ScissorTestEnable = true };
         private Texture2D _texture;
         private bool _point;
+        private bool _solid;
         private bool _clipOn;
         private Rectangle _clip;
         private int _count;
@@ -70,6 +71,7 @@ namespace QuiverDuel.Engine.Desktop
             _effect.Projection = XnaMatrix.CreateOrthographicOffCenter(0, width, height, 0, -1, 1);
             _count = 0;
             _texture = null;
+            _solid = false;
             _clipOn = false;
             DrawCalls = 0;
             QuadCount = 0;
@@ -112,17 +114,29 @@ namespace QuiverDuel.Engine.Desktop
         public void Draw(Texture2D texture, bool pointFilter,
                          Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3,
                          Vector2 uv0, Vector2 uv1, Vector2 uv2, Vector2 uv3,
+                         XnaColor c0, XnaColor c1, XnaColor c2, XnaColor c3) =>
+            Draw(texture, pointFilter, false, p0, p1, p2, p3, uv0, uv1, uv2, uv3, c0, c1, c2, c3);
+
+        /// <summary>
+        /// As above; <paramref name="solid"/> says the quad is opaque wherever it lands (an opaque
+        /// picture with opaque tints), so it is written without blending: the same pixels, and a
+        /// software rasteriser neither reads what is below nor keeps drawing it.
+        /// </summary>
+        public void Draw(Texture2D texture, bool pointFilter, bool solid,
+                         Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3,
+                         Vector2 uv0, Vector2 uv1, Vector2 uv2, Vector2 uv3,
                          XnaColor c0, XnaColor c1, XnaColor c2, XnaColor c3)
         {
             if (!_begun) throw new InvalidOperationException("Begin must come before Draw.");
             texture ??= White;
             if (c0.PackedValue == 0 && c1.PackedValue == 0 && c2.PackedValue == 0 && c3.PackedValue == 0) return;
             if (_clipOn && (_clip.Width <= 0 || _clip.Height <= 0)) return;
-            if (texture != _texture || pointFilter != _point || _count == MaxQuads)
+            if (texture != _texture || pointFilter != _point || solid != _solid || _count == MaxQuads)
             {
                 Flush();
                 _texture = texture;
                 _point = pointFilter;
+                _solid = solid;
             }
             int v = _count * 4;
             _vertices[v] = new VertexPositionColorTexture(new XnaVector3(p0.X, p0.Y, 0), c0, new XnaVector2(uv0.X, uv0.Y));
@@ -149,7 +163,7 @@ namespace QuiverDuel.Engine.Desktop
         private void Flush()
         {
             if (_count == 0 || _texture == null) { _count = 0; return; }
-            _device.BlendState = Opaque ? BlendState.Opaque : BlendState.AlphaBlend;
+            _device.BlendState = Opaque || _solid ? BlendState.Opaque : BlendState.AlphaBlend;
             _device.DepthStencilState = DepthStencilState.None;
             _device.RasterizerState = _clipOn ? _clipping : _plain;
             if (_clipOn) _device.ScissorRectangle = _clip;

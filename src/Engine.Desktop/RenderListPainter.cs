@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using XnaColor = Microsoft.Xna.Framework.Color;
@@ -20,33 +21,96 @@ namespace QuiverDuel.Engine.Desktop
         /// <summary>Texts drawn in the last frame.</summary>
         public int TextsDrawn { get; private set; }
 
+        // An item with its pictures looked up, uploaded and placed: what the drawing pass sends.
+        private struct Ready
+        {
+            public Texture2D Tex, Outline; // no Tex: nothing to draw
+            public bool Point, Solid;
+            public Vector2 Uv0, Uv1, Uv2, Uv3;
+            public Vector2 OMin, OMax;
+            public Vector2 P0, P1, P2, P3;   // text corners (quads use the item's)
+            public XnaColor Color, OColor;
+        }
+
+        private Ready[] _ready = new Ready[256];
+        private RenderList _prepared;
+        private int _preparedCount;
+        private float _screenW, _screenH;
+
         public RenderListPainter(FrameCanvas canvas) { _canvas = canvas; }
 
+        /// <summary>Looks up, makes and uploads what <paramref name="list"/> shows, then draws it.</summary>
         public void Paint(RenderList list, string languageTag)
+        {
+            Prepare(list, languageTag);
+            Draw(list);
+        }
+
+        /// <summary>
+        /// Makes and uploads every picture and text <paramref name="list"/> shows, without drawing.
+        /// Done before anything of the frame is drawn, even the clear: writing into a texture makes
+        /// a software rasteriser finish all queued drawing first, a whole stall per upload.
+        /// </summary>
+        public void Prepare(RenderList list, string languageTag)
         {
             var items = list.Items;
             int n = list.Count;
-            var batch = _canvas.Batch;
             TextsDrawn = 0;
+            _prepared = list;
+            _preparedCount = n;
+            _screenW = list.ScreenWidth;
+            _screenH = list.ScreenHeight;
+            if (_ready.Length < n) _ready = new Ready[Math.Max(n, _ready.Length * 2)];
             for (int i = 0; i < n; i++)
             {
                 ref var it = ref items[i];
+                ref var r = ref _ready[i];
+                r.Tex = null;
+                r.Outline = null;
+                r.Solid = false;
+                if (it.kind == DrawKind.Text) PrepareText(ref it, ref r, languageTag);
+                else PrepareQuad(ref it, ref r);
+            }
+        }
+
+        /// <summary>Draws the list last given to <see cref="Prepare"/>, in its order.</summary>
+        public void Draw(RenderList list)
+        {
+            if (list != _prepared) return;
+            var items = list.Items;
+            int n = _preparedCount;
+            var batch = _canvas.Batch;
+            for (int i = 0; i < n; i++)
+            {
+                ref var r = ref _ready[i];
+                if (r.Tex == null) continue;
+                ref var it = ref items[i];
                 if (it.clipped)
                 {
-                    var r = it.clipRect;
-                    int x0 = (int)MathF.Floor(r.x), y0 = (int)MathF.Floor(r.y);
-                    int x1 = (int)MathF.Ceiling(r.x + r.width), y1 = (int)MathF.Ceiling(r.y + r.height);
+                    var c = it.clipRect;
+                    int x0 = (int)MathF.Floor(c.x), y0 = (int)MathF.Floor(c.y);
+                    int x1 = (int)MathF.Ceiling(c.x + c.width), y1 = (int)MathF.Ceiling(c.y + c.height);
                     batch.SetClip(new Rectangle(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0)));
                 }
                 else batch.SetClip(null);
 
-                if (it.kind == DrawKind.Text) PaintText(ref it, languageTag);
-                else PaintQuad(ref it);
+                if (it.kind == DrawKind.Text)
+                {
+                    if (r.Outline != null)
+                        batch.Draw(r.Outline, false, r.P0, r.P1, r.P2, r.P3, r.OMin, new Vector2(r.OMax.X, r.OMin.Y), r.OMax, new Vector2(r.OMin.X, r.OMax.Y),
+                                   r.OColor, r.OColor, r.OColor, r.OColor);
+                    batch.Draw(r.Tex, false, r.P0, r.P1, r.P2, r.P3, r.Uv0, r.Uv1, r.Uv2, r.Uv3, r.Color, r.Color, r.Color, r.Color);
+                }
+                else
+                    batch.Draw(r.Tex, r.Point, r.Solid, it.p0, it.p1, it.p2, it.p3, r.Uv0, r.Uv1, r.Uv2, r.Uv3,
+                               Pre(it.c0), Pre(it.c1), Pre(it.c2), Pre(it.c3));
             }
             batch.SetClip(null);
+            for (int i = 0; i < n; i++) { _ready[i].Tex = null; _ready[i].Outline = null; }
+            _prepared = null;
         }
 
-        private void PaintQuad(ref DrawItem it)
+        private void PrepareQuad(ref DrawItem it, ref Ready r)
         {
             var batch = _canvas.Batch;
             var atlas = _canvas.Atlas;
@@ -67,24 +131,67 @@ namespace QuiverDuel.Engine.Desktop
             }
             else gpu = _canvas.Textures.Get(tex, tex.Version, tex.width, tex.height, tex.Pixels);
             if (gpu == null) return;
-            batch.Draw(gpu, tex != null && tex.pointFilter, it.p0, it.p1, it.p2, it.p3, uv0, uv1, uv2, uv3,
-                       Pre(it.c0), Pre(it.c1), Pre(it.c2), Pre(it.c3));
+            r.Tex = gpu;
+            r.Point = tex != null && tex.pointFilter;
+            // A large opaque layer (the sky) is written without blending; small quads stay in their batch.
+            r.Solid = tex != null && it.c0.a >= 1f && it.c1.a >= 1f && it.c2.a >= 1f && it.c3.a >= 1f
+                      && Covers(ref it) >= SolidArea && IsOpaque(tex);
+            r.Uv0 = uv0; r.Uv1 = uv1; r.Uv2 = uv2; r.Uv3 = uv3;
+        }
+
+        /// <summary>Part of the screen a quad must cover before it is worth a batch of its own without blending.</summary>
+        public const float SolidArea = 0.25f;
+
+        // Pictures looked at for being opaque, by the version that was looked at.
+        private readonly Dictionary<Texture, int> _opaqueVersion = new Dictionary<Texture, int>(ReferenceEqualityComparer.Instance);
+        private readonly Dictionary<Texture, int> _seeThroughVersion = new Dictionary<Texture, int>(ReferenceEqualityComparer.Instance);
+
+        // The share of the screen a quad's bounds cover.
+        private float Covers(ref DrawItem it)
+        {
+            float w = _screenW, h = _screenH;
+            if (w <= 0 || h <= 0) return 0f;
+            float x0 = MathF.Max(0, MathF.Min(MathF.Min(it.p0.X, it.p1.X), MathF.Min(it.p2.X, it.p3.X)));
+            float x1 = MathF.Min(w, MathF.Max(MathF.Max(it.p0.X, it.p1.X), MathF.Max(it.p2.X, it.p3.X)));
+            float y0 = MathF.Max(0, MathF.Min(MathF.Min(it.p0.Y, it.p1.Y), MathF.Min(it.p2.Y, it.p3.Y)));
+            float y1 = MathF.Min(h, MathF.Max(MathF.Max(it.p0.Y, it.p1.Y), MathF.Max(it.p2.Y, it.p3.Y)));
+            return x1 > x0 && y1 > y0 ? (x1 - x0) * (y1 - y0) / (w * h) : 0f;
+        }
+
+        // Every pixel at full alpha; looked at once per version of the picture.
+        private bool IsOpaque(Texture tex)
+        {
+            int v = tex.Version;
+            if (_opaqueVersion.TryGetValue(tex, out int ov) && ov == v) return true;
+            if (_seeThroughVersion.TryGetValue(tex, out int sv) && sv == v) return false;
+            var px = tex.Pixels;
+            int n = tex.width * tex.height * 4;
+            bool opaque = px != null && tex.width > 0 && tex.height > 0 && px.Length >= n;
+            for (int i = 3; opaque && i < n; i += 4) opaque = px[i] == 255;
+            // Only large quads ask, so few pictures are kept here; a game that makes many is forgotten now and then.
+            if (_opaqueVersion.Count + _seeThroughVersion.Count > 256) { _opaqueVersion.Clear(); _seeThroughVersion.Clear(); }
+            if (opaque) { _opaqueVersion[tex] = v; _seeThroughVersion.Remove(tex); }
+            else { _seeThroughVersion[tex] = v; _opaqueVersion.Remove(tex); }
+            return opaque;
         }
 
         private static bool Inside(Vector2 uv) => uv.X >= 0f && uv.X <= 1f && uv.Y >= 0f && uv.Y <= 1f;
 
         /// <summary>A text picture from the pages when it fits there, else its own texture with the whole picture.</summary>
-        private Texture2D TextPicture(object key, int version, TextImage img, byte[] pixels, Texture2D own, out Vector2 min, out Vector2 max)
+        private Texture2D TextPicture(TextCache.Entry e, bool outline, out Vector2 min, out Vector2 max)
         {
-            if (UseAtlas && _canvas.Atlas.TryGet(key, version, img.Width, img.Height, pixels, out var page, out min, out max)) return page;
+            var img = e.Image;
+            object key = outline ? e.OutlineKey : e;
+            var pixels = outline ? img.OutlinePixels : img.Pixels;
+            if (UseAtlas && _canvas.Atlas.TryGet(key, e.Version, img.Width, img.Height, pixels, out var page, out min, out max)) return page;
             min = Vector2.Zero;
             max = Vector2.One;
-            return own;
+            return outline ? e.OutlineTexture : e.Texture;
         }
 
         private static XnaColor Pre(Color c) => QuadBatch.Premultiply(c.r, c.g, c.b, c.a);
 
-        private void PaintText(ref DrawItem it, string languageTag)
+        private void PrepareText(ref DrawItem it, ref Ready r, string languageTag)
         {
             if (string.IsNullOrEmpty(it.text) || it.c0.a <= 0) return;
             var rect = it.textRect;
@@ -107,23 +214,21 @@ namespace QuiverDuel.Engine.Desktop
             var img = e.Image;
             PlaceText(img, style.Align, it.alignment, rect, out float x, out float y, k);
             float w = img.Width * k, h = img.Height * k;
-            var p0 = new Vector2(x, y);
-            var p1 = new Vector2(x + w, y);
-            var p2 = new Vector2(x + w, y + h);
-            var p3 = new Vector2(x, y + h);
-            var batch = _canvas.Batch;
-            if (e.OutlineTexture != null)
+            r.P0 = new Vector2(x, y);
+            r.P1 = new Vector2(x + w, y);
+            r.P2 = new Vector2(x + w, y + h);
+            r.P3 = new Vector2(x, y + h);
+            if (img.OutlinePixels != null)
             {
                 var oc = it.outlineColor;
-                var o = QuadBatch.Premultiply(oc.r, oc.g, oc.b, oc.a * it.c0.a);
-                var otex = TextPicture(e.OutlineKey, e.Version, img, img.OutlinePixels, e.OutlineTexture, out var omin, out var omax);
-                batch.Draw(otex, false, p0, p1, p2, p3, omin, new Vector2(omax.X, omin.Y), omax, new Vector2(omin.X, omax.Y), o, o, o, o);
+                r.OColor = QuadBatch.Premultiply(oc.r, oc.g, oc.b, oc.a * it.c0.a);
+                r.Outline = TextPicture(e, true, out r.OMin, out r.OMax);
             }
-            if (e.Texture == null) return;
-            var c = Pre(it.c0);
-            var tex = TextPicture(e, e.Version, img, img.Pixels, e.Texture, out var min, out var max);
-            batch.Draw(tex, false, p0, p1, p2, p3, min, new Vector2(max.X, min.Y), max, new Vector2(min.X, max.Y), c, c, c, c);
-            TextsDrawn++;
+            r.Color = Pre(it.c0);
+            r.Tex = TextPicture(e, false, out var min, out var max);
+            r.Uv0 = min; r.Uv1 = new Vector2(max.X, min.Y); r.Uv2 = max; r.Uv3 = new Vector2(min.X, max.Y);
+            if (r.Tex != null) TextsDrawn++;
+            else r.Outline = null;
         }
 
         /// <summary>Top-left corner, in whole target pixels, of a text picture laid out in <paramref name="rect"/>.</summary>

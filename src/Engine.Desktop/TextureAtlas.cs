@@ -38,6 +38,7 @@ namespace QuiverDuel.Engine.Desktop
         private readonly AtlasPacker _packer;
         private readonly Dictionary<object, Entry> _entries = new Dictionary<object, Entry>(ReferenceEqualityComparer.Instance);
         private readonly List<object> _stale = new List<object>();
+        private readonly Stack<Entry> _spare = new Stack<Entry>();
         private readonly List<Texture2D> _pages = new List<Texture2D>();
         private readonly List<Texture2D> _retired = new List<Texture2D>();
         private byte[] _scratch = new byte[0];
@@ -47,6 +48,8 @@ namespace QuiverDuel.Engine.Desktop
         /// <summary>Frames a picture may go undrawn before the atlas forgets it.</summary>
         public int KeepFrames = 600;
         public int Uploads { get; private set; }
+        /// <summary>Stopwatch ticks spent placing and uploading pictures (benchmarks read this).</summary>
+        public long UploadTicks { get; private set; }
         /// <summary>How many times the pages were full and started over.</summary>
         public int Resets { get; private set; }
         public int PageCount => _pages.Count;
@@ -72,7 +75,8 @@ namespace QuiverDuel.Engine.Desktop
             if (key == null || !Fits(width, height) || pixels == null || pixels.Length < width * height * 4) return false;
             if (!_entries.TryGetValue(key, out var e))
             {
-                e = new Entry();
+                // Entries of forgotten pictures are used again: a picture that comes back costs no allocation.
+                e = _spare.Count > 0 ? _spare.Pop() : new Entry();
                 _entries[key] = e;
             }
             e.LastUsed = _frame;
@@ -98,16 +102,26 @@ namespace QuiverDuel.Engine.Desktop
 
         private bool Store(Entry e, int version, int width, int height, byte[] pixels)
         {
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            try { return Place(e, version, width, height, pixels); }
+            finally { UploadTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0; }
+        }
+
+        private bool Place(Entry e, int version, int width, int height, byte[] pixels)
+        {
             int sw = width + 2 * Padding, sh = height + 2 * Padding;
             bool placed = e.Generation == _generation && e.SlotW >= sw && e.SlotH >= sh;
             if (!placed)
             {
-                if (!_packer.TryPlace(sw, sh, out int p, out int x, out int y))
+                // A picture that grew gives its old spot back first.
+                if (e.Generation == _generation) _packer.Free(e.Page, e.X, e.Y, e.SlotW, e.SlotH);
+                e.Generation = -1;
+                if (!_packer.TryPlace(sw, sh, out int p, out int x, out int y, out sw, out sh))
                 {
                     // Full: start over on fresh pages. Quads already batched this frame still point at
                     // the old pages, so those live until the frame ends.
                     StartOver();
-                    if (!_packer.TryPlace(sw, sh, out p, out x, out y)) return false;
+                    if (!_packer.TryPlace(sw, sh, out p, out x, out y, out sw, out sh)) return false;
                 }
                 while (_pages.Count <= p)
                 {
@@ -121,13 +135,16 @@ namespace QuiverDuel.Engine.Desktop
                 e.Page = p; e.X = x; e.Y = y; e.SlotW = sw; e.SlotH = sh;
                 e.Generation = _generation;
             }
-            int n = sw * sh * 4;
+            // Only the picture and its border are written; a larger spot given back keeps its old pixels outside.
+            int bw = width + 2 * Padding, bh = height + 2 * Padding;
+            int n = bw * bh * 4;
             if (_scratch.Length < n) _scratch = new byte[Math.Max(n, _scratch.Length * 2)];
             Bleed(pixels, width, height, _scratch, Padding);
-            try { _pages[e.Page].SetData(0, new Rectangle(e.X, e.Y, sw, sh), _scratch, 0, n); }
+            try { _pages[e.Page].SetData(0, new Rectangle(e.X, e.Y, bw, bh), _scratch, 0, n); }
             catch (Exception ex)
             {
                 Log.Warning("Picture of " + width + "x" + height + " could not be uploaded: " + ex.Message);
+                _packer.Free(e.Page, e.X, e.Y, e.SlotW, e.SlotH);
                 e.Generation = -1;
                 return false;
             }
@@ -184,7 +201,16 @@ namespace QuiverDuel.Engine.Desktop
             _stale.Clear();
             foreach (var kv in _entries)
                 if (_frame - kv.Value.LastUsed > KeepFrames && kv.Key != WhiteKey) _stale.Add(kv.Key);
-            for (int i = 0; i < _stale.Count; i++) _entries.Remove(_stale[i]);
+            for (int i = 0; i < _stale.Count; i++)
+            {
+                // Its spot goes back to the packer, for the next picture of about its size.
+                var e = _entries[_stale[i]];
+                if (e.Generation == _generation) _packer.Free(e.Page, e.X, e.Y, e.SlotW, e.SlotH);
+                _entries.Remove(_stale[i]);
+                e.Generation = -1;
+                e.Version = e.Width = e.Height = 0;
+                _spare.Push(e);
+            }
         }
 
         public void Dispose()

@@ -115,7 +115,11 @@ namespace QuiverDuel.Desktop.Tests
                         if (phase == phases.Length) host.Stop();
                         return;
                     }
-                    if (heldAt < 0 && phases[phase]()) heldAt = draws;
+                    if (heldAt < 0 && phases[phase]())
+                    {
+                        heldAt = draws;
+                        host.CaptureNextFrame();
+                    }
                 };
                 host.Run();
                 results["phases"] = phase.ToString();

@@ -71,13 +71,13 @@ namespace QuiverDuel.Desktop.Tests
             var options = new DesktopOptions { MaxSeconds = 90, InstallAudio = false, FixedFrameTime = 1f / 60f };
             using (var host = new DesktopHost(engine, options))
             {
-                int phase = 0, draws = 0, heldAt = -1;
+                int phase = 0, heldAt = -1, draws = 0;
                 // A slow frame may be updated twice before it is drawn: count the draws, not the updates.
                 host.Drawing += _ => draws++;
                 engine.FrameEnded += () =>
                 {
                     if (phase >= phases.Length) return;
-                    // The screen drawn after the frame where the phase held is the one kept.
+                    // The frame drawn after the one where the phase held is the one kept.
                     if (heldAt >= 0 && draws > heldAt)
                     {
                         File.WriteAllBytes(Path.Combine(dir, names[phase] + ".rgba"), host.ReadScreen());
@@ -87,7 +87,11 @@ namespace QuiverDuel.Desktop.Tests
                         if (phase == phases.Length) host.Stop();
                         return;
                     }
-                    if (heldAt < 0 && phases[phase]()) heldAt = draws;
+                    if (heldAt < 0 && phases[phase]())
+                    {
+                        heldAt = draws;
+                        host.CaptureNextFrame();
+                    }
                 };
                 host.Run();
                 results["phases"] = phase.ToString();

@@ -42,6 +42,46 @@ namespace QuiverDuel.Desktop.Tests
         }
 
         [Fact]
+        public void Spots_given_back_are_handed_out_again_so_pictures_coming_and_going_never_fill_the_pages()
+        {
+            // A game's set of pictures, shown and hidden for a long time: each hidden one gives its spot
+            // back and takes a spot again when shown. Fresh room alone would run out after a few rounds.
+            const int pageSize = 256;
+            var packer = new AtlasPacker(pageSize, 1);
+            var random = new Random(5);
+            var sizes = new List<(int w, int h)>();
+            for (int i = 0; i < 24; i++) sizes.Add((12 + 6 * (i % 6), 14 + 8 * (i / 6)));
+            var spots = new (int page, int x, int y, int sw, int sh)?[sizes.Count];
+            for (int step = 0; step < 5000; step++)
+            {
+                int k = random.Next(sizes.Count);
+                if (spots[k] is { } o)
+                {
+                    packer.Free(o.page, o.x, o.y, o.sw, o.sh);
+                    spots[k] = null;
+                    continue;
+                }
+                var (w, h) = sizes[k];
+                Assert.True(packer.TryPlace(w, h, out int p, out int x, out int y, out int sw, out int sh), $"{w}x{h} refused at step {step}");
+                Assert.True(sw >= w && sh >= h && sw <= 2 * w + 8 && sh <= 2 * h + 8, $"{w}x{h} got a spot of {sw}x{sh}");
+                Assert.True(x + sw <= pageSize && y + sh <= pageSize, $"{sw}x{sh} at {x},{y} leaves the page");
+                foreach (var other in spots)
+                    if (other is { } q)
+                        Assert.False(x < q.x + q.sw && q.x < x + sw && y < q.y + q.sh && q.y < y + sh,
+                                     $"{sw}x{sh} at {x},{y} overlaps {q.sw}x{q.sh} at {q.x},{q.y} at step {step}");
+                spots[k] = (p, x, y, sw, sh);
+            }
+            // A spot given back goes to the next picture of its size, not to fresh room.
+            packer.Clear();
+            Assert.True(packer.TryPlace(40, 30, out _, out int ax, out int ay));
+            Assert.True(packer.TryPlace(40, 30, out _, out _, out _));
+            packer.Free(0, ax, ay, 40, 30);
+            Assert.True(packer.TryPlace(38, 30, out _, out int bx, out int by, out int bw, out int bh));
+            Assert.Equal((ax, ay, 40, 30), (bx, by, bw, bh));
+            Assert.Equal(0, packer.FreeCount);
+        }
+
+        [Fact]
         public void A_pulsing_text_is_stretched_from_one_picture_and_rendered_again_once_it_holds_still()
         {
             using var rasterizer = new TextRasterizer();

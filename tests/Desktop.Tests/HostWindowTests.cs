@@ -26,12 +26,30 @@ namespace QuiverDuel.Desktop.Tests
             var fine = new GameObject("fine").AddComponent<SpriteRenderer>();
             fine.sprite = Sprite.Create(Texture.Solid(100, 100, Color.green, "fine"), 100f);
             fine.sortingOrder = 1;
+            // Large pictures: an opaque band is written without blending, a frame with a hole must still blend.
+            var band = new GameObject("band").AddComponent<SpriteRenderer>();
+            band.sprite = Sprite.Create(Texture.Solid(540, 300, Color.FromRgba(0, 200, 200, 255), "band"), 100f);
+            band.transform.position = new Vector2(0f, -3.3f);
+            band.sortingOrder = 3;
+            var framePixels = new byte[400 * 400 * 4];
+            for (int y = 0; y < 400; y++)
+                for (int x = 0; x < 400; x++)
+                {
+                    if (x >= 140 && x < 260 && y >= 140 && y < 260) continue; // the hole stays transparent
+                    int o = (y * 400 + x) * 4;
+                    framePixels[o] = 255; framePixels[o + 1] = 255; framePixels[o + 3] = 255;
+                }
+            var frame = new GameObject("frame").AddComponent<SpriteRenderer>();
+            frame.sprite = Sprite.Create(Texture.FromPixels(400, 400, framePixels, "frame"), 100f);
+            frame.sortingOrder = 2;
             using var log = new Log.Capture();
             string shot = Path.Combine(Path.GetTempPath(), "qd-host-" + Guid.NewGuid().ToString("N") + ".png");
             // The frame limit is a deadline until the last change has settled, then the end.
             var options = new DesktopOptions { MaxFrames = 3600, InstallAudio = false, ScreenshotPath = shot };
             var layouts = new Dictionary<int, Letterbox>();
             int fullW = 0, fullH = 0, step = 0, draws = 0, heldSince = -1, stopAt = 0;
+            byte[] straight = null, captured = null;
+            bool straightWasDirect = false, capturedWasDirect = true;
             static (int, int, int, int) Box(Letterbox b) => (b.X, b.Y, b.Width, b.Height);
             // The layout each step must reach: the first window, minimised, dragged wide, fullscreen, back.
             bool Reached(int k, Letterbox b) => k switch
@@ -43,21 +61,34 @@ namespace QuiverDuel.Desktop.Tests
             };
             using (var host = new DesktopHost(engine, options))
             {
+                // While the window is the game screen's size, frames go straight into it; a frame asked
+                // for goes through the game screen. The scene stands still, so both must be the same picture.
+                host.FrameDrawn += (_, _) =>
+                {
+                    draws++;
+                    if (draws == 2)
+                    {
+                        straightWasDirect = host.LastFrameDirect;
+                        straight = host.ReadScreen();
+                        host.CaptureNextFrame();
+                    }
+                    else if (draws == 3)
+                    {
+                        capturedWasDirect = host.LastFrameDirect;
+                        captured = host.ReadScreen();
+                    }
+                };
+                host.Drawing += canvas => canvas.FillRect(0, 0, canvas.Width, 100, new Vector4(0, 0, 1, 1));
                 // Each draw comes after a fresh look at the window's events, and the window system
                 // answers a change in its own time: a change is made once the last one has held
                 // over three draws. Changes come between frames, where resize events and F11 arrive.
-                host.Drawing += canvas =>
-                {
-                    draws++;
-                    canvas.FillRect(0, 0, canvas.Width, 100, new Vector4(0, 0, 1, 1));
-                };
                 engine.FrameEnded += () =>
                 {
                     if (step > 4) return;
                     layouts[step] = host.Layout;
                     if (!Reached(step, host.Layout)) { heldSince = -1; return; }
                     if (heldSince < 0) heldSince = draws;
-                    if (draws - heldSince < 3) return;
+                    if (draws - heldSince < 3 || captured == null) return;
                     heldSince = -1;
                     if (step == 0) host.ApplyWindowSize(0, 0);               // minimised
                     else if (step == 1) host.ApplyWindowSize(1200, 800);     // dragged wide
@@ -91,8 +122,18 @@ namespace QuiverDuel.Desktop.Tests
                 Assert.Equal(new SKColor(255, 0, 0), bmp.GetPixel(20, 480));
                 Assert.Equal(new SKColor(0, 0, 0), bmp.GetPixel(20, 440));
                 Assert.Equal(new SKColor(0, 0, 0), bmp.GetPixel(270, 10));
+                Assert.Equal(new SKColor(0, 200, 200), bmp.GetPixel(270, 750));   // the opaque band
+                Assert.Equal(new SKColor(255, 255, 0), bmp.GetPixel(100, 300));   // the frame
+                Assert.Equal(new SKColor(255, 0, 0), bmp.GetPixel(215, 480));     // the red line through the frame's hole
+                Assert.Equal(new SKColor(0, 0, 0), bmp.GetPixel(215, 425));
             }
             File.Delete(shot);
+            Assert.True(straightWasDirect, "the first frames were not drawn straight into the window");
+            Assert.False(capturedWasDirect, "the frame asked for was not drawn through the game screen");
+            Assert.NotNull(straight);
+            Assert.NotNull(captured);
+            Assert.True(straight.AsSpan().SequenceEqual(captured), "a frame drawn straight into the window differs from the same frame through the game screen");
+            Assert.Equal(new[] { (byte)0, (byte)0, (byte)255, (byte)255 }, straight.AsSpan((950 * 540 + 270) * 4, 4).ToArray()); // upright: the overlay at the bottom
             Assert.Equal(1, log.Count("larger than 8192 pixels"));
             Assert.Equal(0, log.Count("Drawing failed"));
         }

@@ -74,6 +74,27 @@ namespace QuiverDuel.Engine.Tests
             Assert.True(Vector2.Distance(hip, new Vector2(0, -0.5f)) < 0.03f);
         }
 
+        // A pool readies a ragdoll's joints ahead: made at once from the poses then, kept when the
+        // hinge goes off, and the same joint holds the limb when it comes on again.
+        [Fact]
+        public void AJointMadeAheadIsKeptAndHoldsFromThePoseItWasMadeIn()
+        {
+            using var host = new EngineHost(1);
+            var (arm, hinge) = Pendulum(true, -5f, 5f);
+            Assert.True(hinge.MakeJointNow());
+            var joint = hinge.joint;
+            Assert.NotNull(joint);
+            Assert.False(hinge.MakeJointNow());
+            hinge.enabled = false;
+            Steps(host, 2);
+            Assert.Same(joint, hinge.joint);
+
+            hinge.enabled = true;
+            Steps(host, 40);
+            Assert.Same(joint, hinge.joint);
+            Assert.InRange(arm.transform.rotation, -7f, 7f);
+        }
+
         [Fact]
         public void JointTakesThePosesTheSceneCodeLeavesBeforeTheStep()
         {

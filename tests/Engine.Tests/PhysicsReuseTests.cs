@@ -26,6 +26,32 @@ namespace QuiverDuel.Engine.Tests
             new object[] { "layer", new Vector2(0.4f, 0f), new Vector2(0.7f, 0f) },
         };
 
+        // A circle is the same shape mirrored either way: turning its object round keeps its fixture,
+        // while one that puts its centre elsewhere gets a new one that really sits there.
+        [Fact]
+        public void AMirroredCircleKeepsItsShapeAndAMovedCentreGetsANewOne()
+        {
+            using var host = new EngineHost(1);
+            var go = Body("ball", Vector2.Zero, RigidbodyType2D.Kinematic);
+            var ball = Circle(go, 0.5f);
+            host.Step(Dt);
+            var fixture = ball.fixture;
+            Assert.NotNull(fixture);
+
+            go.transform.localScale = new Vector2(-1f, 1f);
+            host.Step(Dt);
+            go.transform.localScale = new Vector2(1f, -1f);
+            host.Step(Dt);
+            Assert.Same(fixture, ball.fixture);
+
+            ball.offset = new Vector2(1f, 0f);
+            go.transform.localScale = new Vector2(-1f, 1f);
+            host.Step(Dt);
+            Assert.NotSame(fixture, ball.fixture);
+            Assert.True(ball.OverlapPoint(new Vector2(-1f, 0f)));
+            Assert.False(ball.OverlapPoint(new Vector2(1f, 0f)));
+        }
+
         [Theory]
         [MemberData(nameof(HiddenChanges))]
         public void ColliderShownAgainHasTheShapeItHasNow(string change, Vector2 inside, Vector2 outside)

@@ -151,5 +151,27 @@ namespace QuiverDuel.Game.Tests
             Assert.True(s.Gm.endUI.continuePopup.activeSelf);
             Assert.Equal(1, s.Gm.numWatchVideoContinue);
         }
+
+        [Fact]
+        public void AHeroFallingJustBeforeTheLastEnemyLosesTheLevelAndAContinueTakesUpTheNextWave()
+        {
+            using var s = Scene();
+            s.StartLevel();
+            s.Gm.enemiesIns[0].hitAuto(100000);
+            s.Run(0.1f);
+            s.Gm.hero.hitAuto(100000);
+            s.Run(2.1f);
+            // The wave's end came while the hero was down: a loss, nothing stored as passed.
+            Assert.Equal((1, false), Assert.Single(s.Ended));
+            Assert.Equal(0, s.Data.gameData.missionNum);
+            Assert.Equal(0, s.Gm.currentRound);
+            Assert.True(s.Gm.endUI.continuePopup.activeSelf);
+
+            s.Gm.endUI.continuePopup.SetActive(false);
+            s.Gm.btn_Continue();
+            Assert.True(s.RunUntil(() => s.Gm.currentRound == 1, 3f), "the next wave never came after the continue");
+            Assert.False(s.Gm.waveClearedWhileDown);
+            Assert.Equal(0, s.Data.gameData.missionNum);
+        }
     }
 }

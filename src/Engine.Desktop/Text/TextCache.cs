@@ -15,8 +15,16 @@ namespace QuiverDuel.Engine.Desktop
             public string Text;
             public TextStyle Style;
             public TextImage Image;
-            public Texture2D Texture;
-            public Texture2D OutlineTexture;
+            internal TextCache Cache;
+            internal Texture2D Fill, Stroke;
+            internal int FillVersion = -1, StrokeVersion = -1;
+            /// <summary>
+            /// The picture as a texture of its own, uploaded when first asked for after a rendering:
+            /// text drawn from the shared pages never needs it. Null without a device.
+            /// </summary>
+            public Texture2D Texture => Cache.FillTexture(this);
+            /// <summary>The outline's texture of its own (null without an outline or a device).</summary>
+            public Texture2D OutlineTexture => Cache.StrokeTexture(this);
             /// <summary>With best fit: the size asked for and the box it had to fit; Style holds the size chosen.</summary>
             internal float AskedSize, FitW, FitH, FitMin;
             internal bool Fitted;
@@ -35,12 +43,20 @@ namespace QuiverDuel.Engine.Desktop
         private readonly Dictionary<object, Entry> _entries = new Dictionary<object, Entry>(ReferenceEqualityComparer.Instance);
         private readonly List<object> _stale = new List<object>();
         private int _frame;
-        private int _uploadWidth, _uploadHeight;
+        // Pixel buffers of pictures no longer shown, handed to the next texts rendered.
+        private readonly List<byte[]> _free = new List<byte[]>();
+        private long _freeBytes;
+        private readonly Func<int, byte[]> _rent;
+
+        /// <summary>Bytes of released text pictures kept for reuse at most.</summary>
+        public const long MaxFreeBytes = 8L << 20;
 
         /// <summary>Frames a text may go undrawn before its picture is released.</summary>
         public int KeepFrames = 300;
         /// <summary>How many times text was rasterised; stays put while texts do not change.</summary>
         public int Renders { get; private set; }
+        /// <summary>Stopwatch ticks spent rasterising text (benchmarks read this).</summary>
+        public long RenderTicks { get; private set; }
         public int Count => _entries.Count;
 
         /// <param name="device">Where pictures are uploaded; null keeps them in memory only.</param>
@@ -48,6 +64,48 @@ namespace QuiverDuel.Engine.Desktop
         {
             _device = device;
             _rasterizer = rasterizer;
+            _rent = Rent;
+        }
+
+        // The smallest free buffer that holds the picture; one far too big is left for a bigger text.
+        private byte[] Rent(int bytes)
+        {
+            int best = -1;
+            for (int i = 0; i < _free.Count; i++)
+            {
+                int len = _free[i].Length;
+                if (len >= bytes && len <= 4L * bytes + 4096 && (best < 0 || len < _free[best].Length)) best = i;
+            }
+            if (best < 0) return new byte[bytes];
+            var b = _free[best];
+            _free[best] = _free[_free.Count - 1];
+            _free.RemoveAt(_free.Count - 1);
+            _freeBytes -= b.Length;
+            return b;
+        }
+
+        private void Recycle(TextImage img)
+        {
+            if (img == null) return;
+            Keep(img.Pixels);
+            Keep(img.OutlinePixels);
+        }
+
+        private void Keep(byte[] b)
+        {
+            if (b == null || b.Length == 0) return;
+            while (_free.Count > 0 && _freeBytes + b.Length > MaxFreeBytes)
+            {
+                // Room is made by dropping the smallest: big buffers are the costly ones to make again.
+                int small = 0;
+                for (int i = 1; i < _free.Count; i++) if (_free[i].Length < _free[small].Length) small = i;
+                _freeBytes -= _free[small].Length;
+                _free[small] = _free[_free.Count - 1];
+                _free.RemoveAt(_free.Count - 1);
+            }
+            if (_freeBytes + b.Length > MaxFreeBytes) return;
+            _free.Add(b);
+            _freeBytes += b.Length;
         }
 
         public Entry Get(object owner, string text, in TextStyle style)
@@ -60,24 +118,51 @@ namespace QuiverDuel.Engine.Desktop
             }
             else
             {
-                e = new Entry { LastUsed = _frame };
+                e = new Entry { LastUsed = _frame, Cache = this };
                 _entries[owner] = e;
             }
+            // The old pictures' memory is drawn into again: a counter that ticks every second then costs nothing.
+            var old = e.Image;
+            e.Image = null;
+            e.Text = null; // rendered again on the next call should this one fail
+            Recycle(old);
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            e.Image = _rasterizer.Render(text, style, _rent);
+            RenderTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
             e.Text = text;
             e.Style = style;
             e.Fitted = false;
-            e.Image = _rasterizer.Render(text, style);
             e.Version++;
             Renders++;
-            if (_device != null)
-            {
-                _uploadWidth = e.Image.Width;
-                _uploadHeight = e.Image.Height;
-                e.Texture = Upload(e.Texture, e.Image.Pixels);
-                if (e.Image.OutlinePixels != null) e.OutlineTexture = Upload(e.OutlineTexture, e.Image.OutlinePixels);
-                else { e.OutlineTexture?.Dispose(); e.OutlineTexture = null; }
-            }
             return e;
+        }
+
+        internal Texture2D FillTexture(Entry e)
+        {
+            if (_device == null || e.Image == null) return null;
+            if (e.FillVersion != e.Version || e.Fill == null)
+            {
+                e.Fill = Upload(e.Fill, e.Image.Pixels, e.Image.Width, e.Image.Height);
+                e.FillVersion = e.Version;
+            }
+            return e.Fill;
+        }
+
+        internal Texture2D StrokeTexture(Entry e)
+        {
+            if (_device == null || e.Image == null) return null;
+            if (e.Image.OutlinePixels == null)
+            {
+                e.Stroke?.Dispose();
+                e.Stroke = null;
+                return null;
+            }
+            if (e.StrokeVersion != e.Version || e.Stroke == null)
+            {
+                e.Stroke = Upload(e.Stroke, e.Image.OutlinePixels, e.Image.Width, e.Image.Height);
+                e.StrokeVersion = e.Version;
+            }
+            return e.Stroke;
         }
 
         /// <summary>Calls in a row a text's size must hold still before it is rendered again at that size.</summary>
@@ -182,15 +267,14 @@ namespace QuiverDuel.Engine.Desktop
             return e;
         }
 
-        private Texture2D Upload(Texture2D tex, byte[] pixels)
+        private Texture2D Upload(Texture2D tex, byte[] pixels, int w, int h)
         {
-            int w = _uploadWidth, h = _uploadHeight;
             if (tex == null || tex.Width != w || tex.Height != h)
             {
                 tex?.Dispose();
                 tex = new Texture2D(_device, w, h, false, SurfaceFormat.Color);
             }
-            tex.SetData(pixels);
+            tex.SetData(pixels, 0, w * h * 4);
             return tex;
         }
 
@@ -203,21 +287,26 @@ namespace QuiverDuel.Engine.Desktop
                 if (_frame - kv.Value.LastUsed > KeepFrames) _stale.Add(kv.Key);
             for (int i = 0; i < _stale.Count; i++)
             {
-                Release(_entries[_stale[i]]);
+                var e = _entries[_stale[i]];
+                Release(e);
+                Recycle(e.Image);
                 _entries.Remove(_stale[i]);
             }
         }
 
         private static void Release(Entry e)
         {
-            e.Texture?.Dispose();
-            e.OutlineTexture?.Dispose();
+            e.Fill?.Dispose();
+            e.Stroke?.Dispose();
+            e.Fill = e.Stroke = null;
         }
 
         public void Dispose()
         {
             foreach (var e in _entries.Values) Release(e);
             _entries.Clear();
+            _free.Clear();
+            _freeBytes = 0;
         }
     }
 }

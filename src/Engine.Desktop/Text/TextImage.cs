@@ -9,6 +9,7 @@ namespace QuiverDuel.Engine.Desktop
     {
         public readonly int Width;
         public readonly int Height;
+        /// <summary>Width × Height × 4 bytes; a reused buffer may run longer, past the picture.</summary>
         public readonly byte[] Pixels;
         public readonly byte[] OutlinePixels;
         /// <summary>Width of the block in pixels (the wrap width, or the widest line), without padding.</summary>

@@ -74,7 +74,14 @@ namespace QuiverDuel.Engine.Desktop
         /// Renders <paramref name="text"/>. Lines break at '\n' and, when the style has a wrap width,
         /// wherever a line would overflow it.
         /// </summary>
-        public TextImage Render(string text, in TextStyle style)
+        public TextImage Render(string text, in TextStyle style) => Render(text, style, null);
+
+        /// <summary>
+        /// Like <see cref="Render(string, in TextStyle)"/>, drawing into buffers from <paramref name="rent"/>
+        /// (asked for at least the bytes needed; null allocates), so that a text that changes often
+        /// reuses its old pictures' memory. The pixels then may be longer than the picture.
+        /// </summary>
+        public TextImage Render(string text, in TextStyle style, Func<int, byte[]> rent)
         {
             var st = Sanitize(style);
             Layout(text ?? "", st);
@@ -85,8 +92,8 @@ namespace QuiverDuel.Engine.Desktop
             int pad = Pad + (int)MathF.Ceiling(st.OutlineWidth) + (st.Italic ? (int)MathF.Ceiling(st.FontSize * 0.25f) : 0);
             int w = Math.Clamp((int)Math.Ceiling(boxW) + pad * 2, 1, MaxSide);
             int h = Math.Clamp((int)Math.Ceiling(contentH) + pad * 2, 1, MaxSide);
-            var fill = Draw(st, w, h, pad, boxW, false);
-            var outline = st.OutlineWidth > 0 ? Draw(st, w, h, pad, boxW, true) : null;
+            var fill = Draw(st, w, h, pad, boxW, false, rent);
+            var outline = st.OutlineWidth > 0 ? Draw(st, w, h, pad, boxW, true, rent) : null;
             return new TextImage(w, h, fill, outline, boxW, contentH, pad, _lines.Count);
         }
 
@@ -181,9 +188,11 @@ namespace QuiverDuel.Engine.Desktop
             return han ? "zh-CN" : tag;
         }
 
-        private byte[] Draw(in TextStyle st, int w, int h, int pad, float boxW, bool outline)
+        private byte[] Draw(in TextStyle st, int w, int h, int pad, float boxW, bool outline, Func<int, byte[]> rent)
         {
-            var pixels = new byte[w * h * 4];
+            int bytes = w * h * 4;
+            var pixels = rent?.Invoke(bytes);
+            if (pixels == null || pixels.Length < bytes) pixels = new byte[bytes];
             var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
             var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
             try

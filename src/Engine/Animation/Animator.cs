@@ -94,6 +94,25 @@ namespace QuiverDuel.Engine
             }
         }
 
+        /// <summary>
+        /// Finds now what every clip of the controller animates, which is otherwise done the first time
+        /// each clip plays. Call it once the object tree is complete (a pool does, for what it prepares),
+        /// so that a clip's first play in a fight makes nothing new.
+        /// </summary>
+        public void BindAll()
+        {
+            if (_controller == null) return;
+            var layers = _controller.layers;
+            for (int l = 0; l < layers.Count; l++)
+                foreach (var st in layers[l].states.Values)
+                {
+                    var clip = st?.clip;
+                    if (clip == null) continue;
+                    TargetsOf(clip);
+                    if (clip.spriteTracks.Count > 0) SpriteTargetsOf(clip);
+                }
+        }
+
         public bool HasState(string stateName, int layer = -1)
         {
             if (_controller == null) return false;

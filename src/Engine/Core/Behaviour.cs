@@ -52,6 +52,32 @@ namespace QuiverDuel.Engine
             return Host.Routines.Start(this, routine);
         }
 
+        /// <summary>
+        /// Calls <paramref name="action"/> after <paramref name="seconds"/> of scaled time, as a routine
+        /// of this component that waits and then calls: stopping all routines, hiding or destroying the
+        /// object cancels it with the action unrun. It has no handle, so its bookkeeping is reused and
+        /// it allocates nothing once warm. False (and nothing scheduled) on a hidden object.
+        /// </summary>
+        public bool StartDelayedCall(float seconds, Action action)
+        {
+            if (action == null || gameObject == null || destroyed || !gameObject.activeInHierarchy) return false;
+            Host.Routines.StartDelayedCall(this, seconds, action);
+            return true;
+        }
+
+        /// <summary>
+        /// Starts a routine of this component with no handle: it is stopped only by stopping all
+        /// routines, hiding or destroying the object. Its bookkeeping is reused, so starting one
+        /// allocates nothing once warm; when it ends or is stopped, a disposable routine is disposed
+        /// (a routine object that is reused learns there that it is free). False on a hidden object.
+        /// </summary>
+        public bool StartUnownedRoutine(IEnumerator routine)
+        {
+            if (routine == null || gameObject == null || destroyed || !gameObject.activeInHierarchy) return false;
+            Host.Routines.StartUnowned(this, routine);
+            return true;
+        }
+
         public void StopCoroutine(Coroutine c) { if (c != null) Host?.Routines.Stop(c); }
         public void StopAllCoroutines() => Host?.Routines.StopAll(this);
 

@@ -9,6 +9,7 @@ namespace QuiverDuel.Engine
         private readonly List<Behaviour> _list = new List<Behaviour>(256);
         private readonly List<Behaviour> _toStart = new List<Behaviour>(32);
         private int _holes;
+        internal AllocationReport watch;
 
         public int Count => _list.Count - _holes;
 
@@ -36,8 +37,11 @@ namespace QuiverDuel.Engine
                 var b = _toStart[i];
                 if (b.started || !b.isActiveAndEnabled) continue;
                 b.started = true;
+                var w = watch;
+                long b0 = w != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
                 try { b.Start(); }
                 catch (Exception e) { EngineHost.ReportException(b, "Start", e); }
+                if (w != null) Report(w, "Start", b, b0);
             }
             _toStart.Clear();
         }
@@ -49,8 +53,11 @@ namespace QuiverDuel.Engine
             {
                 var b = _list[i];
                 if (b == null || !b.started || !b.isActiveAndEnabled) continue;
+                var w = watch;
+                long b0 = w != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
                 try { b.Update(); }
                 catch (Exception e) { EngineHost.ReportException(b, "Update", e); }
+                if (w != null) Report(w, "Update", b, b0);
             }
         }
 
@@ -61,8 +68,11 @@ namespace QuiverDuel.Engine
             {
                 var b = _list[i];
                 if (b == null || !b.started || !b.isActiveAndEnabled) continue;
+                var w = watch;
+                long b0 = w != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
                 try { b.LateUpdate(); }
                 catch (Exception e) { EngineHost.ReportException(b, "LateUpdate", e); }
+                if (w != null) Report(w, "LateUpdate", b, b0);
             }
         }
 
@@ -73,9 +83,18 @@ namespace QuiverDuel.Engine
             {
                 var b = _list[i];
                 if (b == null || !b.started || !b.isActiveAndEnabled) continue;
+                var w = watch;
+                long b0 = w != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
                 try { b.FixedUpdate(); }
                 catch (Exception e) { EngineHost.ReportException(b, "FixedUpdate", e); }
+                if (w != null) Report(w, "FixedUpdate", b, b0);
             }
+        }
+
+        internal static void Report(AllocationReport w, string what, object where, long before, string detail = null)
+        {
+            long d = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (d > 0) w(detail == null ? what : what + " " + detail, where, d);
         }
 
         /// <summary>Closes the gaps left by unregistered behaviours, keeping their order.</summary>

@@ -7,7 +7,7 @@ namespace QuiverDuel.Engine
     /// <summary>A running routine: a C# iterator stepped once per frame after update.</summary>
     public sealed class Coroutine : YieldInstruction
     {
-        internal readonly Behaviour owner;
+        internal Behaviour owner;
         internal IEnumerator top;
         // Routines yielded from inside this one, outermost first; made only when one nests.
         internal List<IEnumerator> outer;
@@ -16,6 +16,10 @@ namespace QuiverDuel.Engine
         internal int stepFrame;     // the frame it last ran in; it runs at most once a frame
         internal Coroutine waiter;  // a routine that yielded this one and goes on when it ends
         public bool IsDone { get; internal set; }
+        // Routines started without a handle: no caller holds them, so the runner reuses them.
+        internal bool pooled;
+        internal DelayedCall call;
+        internal IEnumerator source;
 
         internal Coroutine(Behaviour owner, IEnumerator routine)
         {
@@ -26,11 +30,37 @@ namespace QuiverDuel.Engine
         internal override bool KeepWaiting(EngineHost host) => !IsDone;
     }
 
+    /// <summary>The steps of a reused wait-then-call: wait its seconds of scaled time, then call once.</summary>
+    internal sealed class DelayedCall : IEnumerator
+    {
+        internal readonly WaitForSeconds wait = new WaitForSeconds(0f);
+        internal Action action;
+        private int _step;
+
+        public object Current => _step == 1 ? wait : null;
+
+        public bool MoveNext()
+        {
+            if (_step == 0) { _step = 1; return true; }
+            if (_step == 1)
+            {
+                _step = 2;
+                var a = action;
+                action = null;
+                a?.Invoke();
+            }
+            return false;
+        }
+
+        public void Reset() => _step = 0;
+    }
+
     /// <summary>Runs every routine of the host.</summary>
     public sealed class RoutineRunner
     {
         private readonly EngineHost _host;
         private readonly List<Coroutine> _running = new List<Coroutine>(64);
+        private readonly Stack<Coroutine> _freeCalls = new Stack<Coroutine>(32);
 
         internal RoutineRunner(EngineHost host) { _host = host; }
 
@@ -54,6 +84,80 @@ namespace QuiverDuel.Engine
             return c;
         }
 
+        /// <summary>
+        /// Starts a wait-then-call routine of <paramref name="owner"/>: like a routine that waits
+        /// <paramref name="seconds"/> of scaled time and calls <paramref name="action"/>, stopped the
+        /// same way (stop-all, hiding, destroying), but with no handle, so that its bookkeeping can be
+        /// reused and starting one allocates nothing once the runner is warm.
+        /// </summary>
+        internal void StartDelayedCall(Behaviour owner, float seconds, Action action)
+        {
+            var c = Take(owner);
+            var d = c.call;
+            d.Reset();
+            d.wait.seconds = seconds;
+            d.action = action;
+            Run(c, d);
+        }
+
+        /// <summary>
+        /// Starts a routine that no caller holds a handle to (stop-all, hiding and destroying still end
+        /// it). Its bookkeeping is reused; when it ends or is stopped the runner lets go of it and, if
+        /// it is disposable, disposes it, so that a routine object made to be reused knows it is free.
+        /// </summary>
+        internal void StartUnowned(Behaviour owner, IEnumerator routine) => Run(Take(owner), routine);
+
+        private Coroutine Take(Behaviour owner)
+        {
+            if (_freeCalls.Count == 0) return new Coroutine(owner, null) { pooled = true, call = new DelayedCall() };
+            var c = _freeCalls.Pop();
+            c.owner = owner;
+            c.IsDone = false;
+            return c;
+        }
+
+        private void Run(Coroutine c, IEnumerator routine)
+        {
+            c.top = routine;
+            c.source = routine;
+            Advance(c);
+            if (!c.IsDone) _running.Add(c);
+            else Recycle(c);
+        }
+
+        private void Recycle(Coroutine c)
+        {
+            if (!c.pooled) return;
+            var source = c.source;
+            if (c.call != null) c.call.action = null;
+            c.source = null;
+            c.owner = null;
+            c.top = null;
+            c.outer?.Clear();
+            c.waitingOn = null;
+            c.waiter = null;
+            c.IsDone = true;
+            _freeCalls.Push(c);
+            if (source != null && !(source is DelayedCall) && source is IDisposable d)
+            {
+                try { d.Dispose(); }
+                catch (Exception e) { EngineHost.ReportException(null, "routine dispose", e); }
+            }
+        }
+
+        /// <summary>
+        /// Makes handle-less routines ahead, until this many wait for reuse, and room for as many more
+        /// running ones: a fight that calls back many things at once then makes nothing new.
+        /// </summary>
+        public void Reserve(int count)
+        {
+            while (_freeCalls.Count < count) _freeCalls.Push(new Coroutine(null, null) { pooled = true, call = new DelayedCall(), IsDone = true });
+            if (_running.Capacity < _running.Count + count) _running.Capacity = _running.Count + count;
+        }
+
+        /// <summary>Handle-less routines kept for reuse (for tests and benchmarks).</summary>
+        public int FreeDelayedCalls => _freeCalls.Count;
+
         internal void Stop(Coroutine c) => c.IsDone = true;
 
         internal void StopAll(Behaviour owner)
@@ -73,11 +177,18 @@ namespace QuiverDuel.Engine
                 var c = _running[i];
                 if (c.IsDone || c.stepFrame == frame) continue;
                 if (Waiting(c)) continue;
+                var watch = _host.AllocationWatch;
+                long b0 = watch != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
                 Advance(c);
+                if (watch != null) BehaviourRegistry.Report(watch, "routine", c.owner, b0);
             }
             int w = 0;
             for (int i = 0; i < _running.Count; i++)
-                if (!_running[i].IsDone) _running[w++] = _running[i];
+            {
+                var c = _running[i];
+                if (!c.IsDone) _running[w++] = c;
+                else if (c.pooled) Recycle(c);
+            }
             _running.RemoveRange(w, _running.Count - w);
         }
 

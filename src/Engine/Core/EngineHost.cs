@@ -40,6 +40,20 @@ namespace QuiverDuel.Engine
         /// <summary>Raised after late update and the end-of-frame destroys, before drawing.</summary>
         public event Action FrameEnded;
 
+        /// <summary>
+        /// An aid for hunting allocations (benchmarks, never shipped play): while set, every behaviour
+        /// callback, routine step and call by name that allocates on the calling thread is reported
+        /// with what ran it, and each phase of the frame is reported as a whole. Unset, it costs one
+        /// test per callback.
+        /// </summary>
+        public AllocationReport AllocationWatch
+        {
+            get => _watch;
+            set { _watch = value; Behaviours.watch = value; }
+        }
+
+        private AllocationReport _watch;
+
         private readonly List<GameObject> _destroyObjects = new List<GameObject>(32);
         private readonly List<Component> _destroyComponents = new List<Component>(8);
         private readonly List<Component> _deferredActivation = new List<Component>(64);
@@ -119,9 +133,13 @@ namespace QuiverDuel.Engine
             t.time += t.deltaTime;
             t.frameCount++;
 
+            var watch = _watch;
+            long mark = watch != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
             MainThread.RunPending();
+            if (watch != null) Phase(watch, "main-thread queue", ref mark);
             // Whatever was enabled between frames starts before its first fixed update.
             Behaviours.RunStarts();
+            if (watch != null) Phase(watch, "Start", ref mark);
 
             // Fixed steps: physics only moves while scaled time does. When more than the allowed
             // steps are due, the whole steps beyond them are dropped and the fraction kept.
@@ -138,25 +156,47 @@ namespace QuiverDuel.Engine
                 steps++;
                 t.inFixedStep = true;
                 Behaviours.RunFixedUpdate();
+                if (watch != null) Phase(watch, "FixedUpdate", ref mark);
                 Physics.Step(GameTime.FixedDeltaTime);
                 t.inFixedStep = false;
+                if (watch != null) Phase(watch, "physics step", ref mark);
                 Physics.DeliverContacts();
+                if (watch != null) Phase(watch, "contacts", ref mark);
             }
             if (_fixedAccumulator < 0) _fixedAccumulator = 0;
             LastFixedSteps = steps;
 
             Input.Dispatch();
+            if (watch != null) Phase(watch, "input", ref mark);
             Scenes.Tick(dt);
+            if (watch != null) Phase(watch, "scene loads", ref mark);
             Behaviours.RunStarts();
+            if (watch != null) Phase(watch, "Start", ref mark);
             Behaviours.RunUpdate();
+            if (watch != null) Phase(watch, "Update", ref mark);
             Routines.Tick();
+            if (watch != null) Phase(watch, "routines", ref mark);
             Scheduler.Tick();
+            if (watch != null) Phase(watch, "calls by name", ref mark);
             Tweens.Tick(t.deltaTime);
+            if (watch != null) Phase(watch, "tweens", ref mark);
             Behaviours.RunStarts();
+            if (watch != null) Phase(watch, "Start", ref mark);
             Behaviours.RunLateUpdate();
+            if (watch != null) Phase(watch, "LateUpdate", ref mark);
             FlushDestroys();
             Behaviours.Compact();
+            if (watch != null) Phase(watch, "destroys", ref mark);
             FrameEnded?.Invoke();
+            if (watch != null) Phase(watch, "frame ended", ref mark);
+        }
+
+        private static void Phase(AllocationReport watch, string phase, ref long mark)
+        {
+            long now = GC.GetAllocatedBytesForCurrentThread();
+            if (now > mark) watch(phase, null, now - mark);
+            // What the report itself allocates is not the frame's.
+            mark = GC.GetAllocatedBytesForCurrentThread();
         }
 
         /// <summary>How many fixed steps the last frame ran.</summary>

@@ -180,6 +180,12 @@ namespace QuiverDuel.Engine
             return list;
         }
 
+        /// <summary>The same, added to a list the caller keeps (nothing new is made for it).</summary>
+        public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+        {
+            if (into != null) CollectInChildren(into, includeInactive);
+        }
+
         private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
         {
             if (!includeInactive && !_activeSelf) return;

@@ -29,6 +29,13 @@ namespace QuiverDuel.Engine
 
         public int Count => _entries.Count + _pending.Count;
 
+        /// <summary>Makes room for this many calls waiting at once, so that arranging them later makes nothing new.</summary>
+        public void Reserve(int count)
+        {
+            if (_entries.Capacity < count) _entries.Capacity = count;
+            if (_pending.Capacity < count) _pending.Capacity = count;
+        }
+
         internal void Schedule(Behaviour owner, string name, Action action, float delay, float rate)
         {
             var e = new Entry { owner = owner, name = name, action = action, due = _host.Time.time + Math.Max(0f, delay), rate = rate };
@@ -88,8 +95,11 @@ namespace QuiverDuel.Engine
                 }
                 if (e.rate > 0f) e.due += e.rate; else e.cancelled = true;
                 _entries[i] = e;
+                var watch = _host.AllocationWatch;
+                long b0 = watch != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
                 try { e.action(); }
                 catch (Exception ex) { EngineHost.ReportException(e.owner, "call " + e.name, ex); }
+                if (watch != null) BehaviourRegistry.Report(watch, "call", e.owner, b0, e.name);
             }
             _ticking = false;
             int w = 0;

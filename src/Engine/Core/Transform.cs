@@ -26,6 +26,12 @@ namespace QuiverDuel.Engine
 
         public Transform parent => _parent;
         public int childCount => children.Count;
+
+        /// <summary>Makes room for this many children, so that parenting that many here later makes nothing new.</summary>
+        public void ReserveChildren(int count)
+        {
+            if (children.Capacity < count) children.Capacity = count;
+        }
         public Transform GetChild(int i) => children[i];
         public Transform root { get { var t = this; while (t._parent != null) t = t._parent; return t; } }
         public string name { get => gameObject.name; set => gameObject.name = value; }

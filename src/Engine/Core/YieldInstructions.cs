@@ -13,8 +13,9 @@ namespace QuiverDuel.Engine
     /// <summary>Waits a number of seconds of scaled game time (stands still while the time scale is 0).</summary>
     public sealed class WaitForSeconds : YieldInstruction
     {
-        public readonly float seconds;
-        // Each routine waiting on a shared instance keeps its own end time in the routine.
+        // Settable so that a reused routine can keep one instance: each routine that yields it takes
+        // its end time from the value at that moment and keeps it in the routine.
+        public float seconds;
         public WaitForSeconds(float seconds) { this.seconds = seconds; }
         internal override bool KeepWaiting(EngineHost host) => false;
     }

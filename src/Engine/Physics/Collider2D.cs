@@ -105,7 +105,7 @@ namespace QuiverDuel.Engine
         {
             for (int i = _spareCount - 1; i >= 0; i--)
             {
-                if (!PhysicsMath.NearlyEqual(_spares[i].matrix, toBody)) continue;
+                if (!SameShape(_spares[i].matrix, toBody)) continue;
                 var s = _spares[i];
                 for (int k = i + 1; k < _spareCount; k++) _spares[k - 1] = _spares[k];
                 _spares[--_spareCount] = default;
@@ -133,6 +133,12 @@ namespace QuiverDuel.Engine
 
         /// <summary>Makes the shape in body space from the collider-to-body matrix; null when it has no area.</summary>
         internal abstract Shape BuildShape(in Matrix3x2 toBody);
+
+        /// <summary>
+        /// Whether the shape built for one collider-to-body matrix serves for another. Any change of
+        /// the matrix counts, unless a shape knows better (a circle is the same mirrored either way).
+        /// </summary>
+        internal virtual bool SameShape(in Matrix3x2 a, in Matrix3x2 b) => PhysicsMath.NearlyEqual(a, b);
 
         internal override void OnAttached() => world = Host?.Physics;
         internal override void EngineEnable() => world?.RegisterCollider(this);

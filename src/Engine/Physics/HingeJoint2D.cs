@@ -112,6 +112,13 @@ namespace QuiverDuel.Engine
         }
 
         internal override void OnAttached() => world = Host?.Physics;
+        /// <summary>
+        /// Makes the joint now, from the poses the bodies have at this moment, instead of at the next
+        /// physics step (a pool readies a ragdoll's joints ahead this way). Switched off and on again,
+        /// the hinge keeps this joint. False when there is nothing to make now.
+        /// </summary>
+        public bool MakeJointNow() => world != null && world.MakeJointNow(this);
+
         internal override void EngineEnable() => world?.RegisterJoint(this);
         internal override void EngineDisable() => world?.UnregisterJoint(this);
     }

@@ -568,6 +568,8 @@ namespace QuiverDuel.Engine.Physics
             for (int i = 0; i < list.Count; i++)
             {
                 if (!(list[i] is Behaviour b) || b.IsDestroyed || !b.awoken) continue;
+                var watch = EngineHost.Current?.AllocationWatch;
+                long b0 = watch != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
                 try
                 {
                     if (enter) b.OnTriggerEnter2D(other); else b.OnTriggerExit2D(other);
@@ -576,6 +578,7 @@ namespace QuiverDuel.Engine.Physics
                 {
                     EngineHost.ReportException(b, enter ? "OnTriggerEnter2D" : "OnTriggerExit2D", ex);
                 }
+                if (watch != null) BehaviourRegistry.Report(watch, enter ? "OnTriggerEnter2D" : "OnTriggerExit2D", b, b0);
             }
         }
 
@@ -597,6 +600,8 @@ namespace QuiverDuel.Engine.Physics
                 _collision.otherCollider = own;
                 _collision.rigidbody = other.boundRb ?? other.attachedRigidbody;
                 _collision.relativeVelocity = relVel;
+                var watch = EngineHost.Current?.AllocationWatch;
+                long b0 = watch != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
                 try
                 {
                     if (enter) b.OnCollisionEnter2D(_collision); else b.OnCollisionExit2D(_collision);
@@ -605,6 +610,7 @@ namespace QuiverDuel.Engine.Physics
                 {
                     EngineHost.ReportException(b, enter ? "OnCollisionEnter2D" : "OnCollisionExit2D", ex);
                 }
+                if (watch != null) BehaviourRegistry.Report(watch, enter ? "OnCollisionEnter2D" : "OnCollisionExit2D", b, b0);
             }
         }
     }

@@ -521,7 +521,7 @@ namespace QuiverDuel.Engine.Physics
                 if (p != c.ownBody.Position || a != c.ownBody.Rotation) c.ownBody.SetTransform(ref p, a);
             }
             var m = ToBody(c);
-            if (c.shapeDirty || !PhysicsMath.NearlyEqual(m, c.shapeMatrix)) BuildFixture(c, m);
+            if (c.shapeDirty || !c.SameShape(m, c.shapeMatrix)) BuildFixture(c, m);
         }
 
         private void ApplyFilter(Collider2D c)
@@ -619,11 +619,34 @@ namespace QuiverDuel.Engine.Physics
             if (j.joint.World == null) world.Add(j.joint);
         }
 
+        /// <summary>
+        /// Makes a waiting joint at once, from the poses now, instead of at the next step. False when
+        /// it cannot be made yet (the hinge off, a body missing) or was made already.
+        /// </summary>
+        internal bool MakeJointNow(HingeJoint2D j)
+        {
+            if (_disposed || world.IsLocked || !j.makePending || !j.registered) return false;
+            var own = j.GetComponent<Rigidbody2D>();
+            var cb = j.connectedBody;
+            if (own == null || own.body == null || !own.body.Enabled) return false;
+            if (cb != null && (cb.body == null || !cb.body.Enabled || cb == own)) return false;
+            SyncTransforms();
+            j.makePending = false;
+            if (j.joint != null && j.joint.World != null) world.Remove(j.joint);
+            j.joint = MakeJoint(j, own, cb, cb != null ? cb.body : _ground);
+            j.ownBody = own;
+            j.jointDirty = false;
+            world.Add(j.joint);
+            return true;
+        }
+
         private void MakePendingJoints()
         {
             for (int i = 0; i < _jointsToMake.Count; i++)
             {
                 var j = _jointsToMake[i];
+                // Made already, at the scene code's asking.
+                if (!j.makePending) continue;
                 j.makePending = false;
                 if (!j.registered) continue;
                 var own = j.GetComponent<Rigidbody2D>();

@@ -90,6 +90,9 @@ namespace QuiverDuel.Art
         public static string HeroKey(int heroId, int tier) =>
             heroId <= 0 ? "hero0" : heroId == 1 ? "hero1" : "hero" + Math.Min(heroId, 3) + "_t" + Math.Clamp(tier, 0, Tiers - 1);
 
+        /// <summary>How many parts a fighter picture set has (the values of <see cref="FighterPart"/>).</summary>
+        public static int PartCount => PartNames.Length;
+
         public static string PartPath(string lookKey, FighterPart part) => "Art/Fighter/" + lookKey + "/" + PartNames[(int)part];
         /// <summary>A hero's body-part picture at a tier (one tier per ten levels; heroes 0 and 1 have one).</summary>
         public static string HeroPartPath(int heroId, int tier, FighterPart part) => PartPath(HeroKey(heroId, tier), part);

@@ -37,6 +37,8 @@ public class Arrow : E_Behaviour
     public bool parrentWood;
 
     private Action _backToPool, _fadeDone;
+    /// <summary>Its hit collider was built ahead for the archers it serves (see the pool).</summary>
+    internal bool shapesReady;
 
     public override void Awake()
     {
@@ -218,7 +220,7 @@ public class Arrow : E_Behaviour
                 rigid.AddTorque(Random.Range(120, 200));
             }
         }
-        delayFunction(1.5f, _backToPool ??= BackToPool);
+        delayCall(1.5f, _backToPool ??= BackToPool);
     }
 
     public void destroyArrow()
@@ -230,7 +232,7 @@ public class Arrow : E_Behaviour
         }
         disableEffectNew();
         if (anim != null) anim.Play("arrowFade");
-        delayFunction(1.5f, _fadeDone ??= FadeDone);
+        delayCall(1.5f, _fadeDone ??= FadeDone);
     }
 
     void FadeDone()

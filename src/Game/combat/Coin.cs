@@ -50,7 +50,15 @@ public class Coin : E_Behaviour
     {
         if (landed) return;
         landed = true;
-        delayFunction(0.8f, StartFlight);
+        delayCall(0.8f, _startFlight ??= StartFlight);
+    }
+
+    System.Action _startFlight;
+
+    public override void Awake()
+    {
+        base.Awake();
+        _startFlight = StartFlight;
     }
 
     void StartFlight()

@@ -1,5 +1,6 @@
 using System;
 using System.Collections;
+using System.Collections.Generic;
 using System.Numerics;
 using QuiverDuel.Engine;
 using Random = QuiverDuel.Engine.Random;
@@ -22,11 +23,13 @@ public class Enemy : Person
     public GameObject protect;
     public ArrowSkillParrent arrowSkillParrent;
     private bool theFirst;
+    private Sprite bowSprite;
+    private int bowSpriteId;
 
     // Shared waits: each routine keeps its own end time, so one instance serves every enemy.
     static readonly WaitForSeconds WaitSettle = new WaitForSeconds(0.05f), WaitSwing = new WaitForSeconds(1f);
 
-    private Action _nextRount, _disableObj, _disableProtect, _arrive;
+    private Action _nextRount, _disableObj, _disableProtect, _arrive, _landJump;
     private Action<float> _onSwing;
 
     public bool IsAiming => isArcheryUp;
@@ -41,7 +44,11 @@ public class Enemy : Person
         _disableObj = disableObj;
         _disableProtect = disableProtect;
         _arrive = Arrive;
+        _landJump = () => playAnimBody("Jump3");
         _onSwing = v => tweenOnUpdateCallBack((int)v);
+        // A turn begins the next one before it ends, so two are in use at once.
+        turns.Add(new AimTurn(this));
+        turns.Add(new AimTurn(this));
     }
 
     static GameData data => DataHolder.instance != null ? DataHolder.instance.gameData : null;
@@ -81,7 +88,7 @@ public class Enemy : Person
         base.init();
         isArcheryUp = false;
         HP = is_Boss ? HP_before * 4 : HP_before;
-        if (archerySpr != null && DataHolder.instance != null) archerySpr.sprite = DataHolder.instance.getArcherySpr(idArchery);
+        if (archerySpr != null && DataHolder.instance != null) archerySpr.sprite = BowSprite();
         HP_current = HP;
         // A boss shows its health on the screen's boss bar; the bar over its head would only stay full.
         if (imgHPfade != null) imgHPfade.gameObject.SetActive(!is_Boss);
@@ -90,6 +97,18 @@ public class Enemy : Person
         arrowSkillParrent = null;
         isPoison = false;
         if (protect != null) protect.SetActive(false);
+    }
+
+    /// <summary>The picture of this enemy's bow, looked up by a path made from the id: once per bow, not at every wave.</summary>
+    public Sprite BowSprite()
+    {
+        if (DataHolder.instance == null) return null;
+        if (bowSprite == null || bowSpriteId != idArchery)
+        {
+            bowSprite = DataHolder.instance.getArcherySpr(idArchery);
+            bowSpriteId = idArchery;
+        }
+        return bowSprite;
     }
 
     public override void idle()
@@ -138,15 +157,15 @@ public class Enemy : Person
         {
             transform.position = target + new Vector2(0f, 5f);
             Tween.Move(gameObject, target, 0.3f).SetEase(Ease.Linear);
-            delayFunction(0.3f, () => playAnimBody("Jump3"));
-            delayFunction(1f, _arrive);
+            delayCall(0.3f, _landJump);
+            delayCall(1f, _arrive);
         }
         else
         {
             float t = 0.3f * Vector2.Distance(transform.position, target);
             Tween.Move(gameObject, target, t).SetEase(Ease.Linear);
             playAnimBody("Run");
-            delayFunction(t, _arrive);
+            delayCall(t, _arrive);
         }
     }
 
@@ -165,7 +184,11 @@ public class Enemy : Person
 
     float Pause() => Random.Range(betweenTurnAtackMin, betweenTurnAtackMax);
 
-    public void reAttack() => StartCoroutine(delayAttact(Pause()));
+    public void reAttack()
+    {
+        var turn = delayAttact(Pause());
+        if (!StartUnownedRoutine(turn)) ((IDisposable)turn).Dispose();
+    }
 
     bool stopped => is_die || !fightRunning;
 
@@ -180,14 +203,64 @@ public class Enemy : Person
     /// <summary>Whether a shot is aimed at the hero for a draw r in [0, 100): a miss only when the rate is below r.</summary>
     public static bool IsAimed(int rateHit, int r) => !(rateHit < r);
 
+    // An enemy shoots every few seconds for the whole fight: its turns are reused, not made anew.
+    readonly List<AimTurn> turns = new List<AimTurn>(3);
+
+    /// <summary>One aiming turn: wait, settle, swing the bow to the aim, shoot, and begin the next turn.</summary>
     public IEnumerator delayAttact(float timeDelay)
     {
-        if (stopped) yield break;
-        yield return new WaitForSeconds(timeDelay);
-        if (stopped) yield break;
-        playAnimBody("Idle");
-        yield return WaitSettle;
-        if (stopped) yield break;
+        AimTurn turn = null;
+        for (int i = 0; i < turns.Count; i++) if (!turns[i].busy) { turn = turns[i]; break; }
+        if (turn == null) turns.Add(turn = new AimTurn(this));
+        turn.Begin(timeDelay);
+        return turn;
+    }
+
+    sealed class AimTurn : IEnumerator, IDisposable
+    {
+        readonly Enemy e;
+        readonly WaitForSeconds wait = new WaitForSeconds(0f);
+        internal bool busy;
+        int step;
+        object current;
+
+        internal AimTurn(Enemy e) { this.e = e; }
+
+        internal void Begin(float timeDelay)
+        {
+            busy = true;
+            step = 0;
+            current = null;
+            wait.seconds = timeDelay;
+        }
+
+        public object Current => current;
+
+        public bool MoveNext()
+        {
+            current = null;
+            if (e.stopped) { step = 4; return false; }
+            switch (step)
+            {
+                case 0: step = 1; current = wait; return true;
+                case 1: e.playAnimBody("Idle"); step = 2; current = WaitSettle; return true;
+                case 2: e.Aim(); step = 3; current = WaitSwing; return true;
+                case 3:
+                    step = 4;
+                    e.Shoot();
+                    return false;
+                default: return false;
+            }
+        }
+
+        public void Reset() => step = 0;
+
+        // The runner has let go of it: free for the next turn.
+        public void Dispose() => busy = false;
+    }
+
+    void Aim()
+    {
         archeryDown();
         angleCurrent = 120f;
         isArcheryUp = true;
@@ -212,13 +285,14 @@ public class Enemy : Person
         float rdSub = Random.Range(-5f, 10f);
         setValueTo(angleCurrent, angleFire + rdSub, 0.5f, 0f);
         setValueTo(angleFire + rdSub, angleFire, 0.5f, 0.5f);
+    }
 
-        yield return WaitSwing;
-        if (stopped) yield break;
+    void Shoot()
+    {
         if (superSkillEnemies == SuperSkillEnemies.arrowSnake) attack_x2();
         else attack();
         isArcheryUp = false;
-        StartCoroutine(delayAttact(Pause()));
+        reAttack();
     }
 
     public override void Update()
@@ -437,7 +511,14 @@ public class Enemy : Person
 
     public void disableObj()
     {
-        if (arrowParrent != null && handLeft_rotate != null) arrowParrent.transform.SetParent(handLeft_rotate.transform, false);
+        if (arrowParrent != null && handLeft_rotate != null)
+        {
+            arrowParrent.transform.SetParent(handLeft_rotate.transform, false);
+            // Its world scale came back with it as a local one: put it back to its rest pose now, or
+            // the next wave shows it (and builds its collider) shrunk until the enemy is readied.
+            var rest = arrowParrent.GetComponent<ObjBase>();
+            if (rest != null) rest.onReset();
+        }
         if (rigBody != null) rigBody.bodyType = RigidbodyType2D.Static;
         var pool = ObjectPooling.ins;
         for (int i = 0; i < arrows.Length; i++)

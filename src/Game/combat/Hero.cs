@@ -1,5 +1,6 @@
 using System;
 using System.Collections;
+using System.Collections.Generic;
 using System.Numerics;
 using QuiverDuel.Engine;
 using Random = QuiverDuel.Engine.Random;
@@ -277,7 +278,7 @@ public class Hero : Person
         delayAnim(t + 0.5f * (n - 1), "Jump3", 0.1f);
 
         if (BubbleSkill.Instance != null && BubbleSkill.Instance.isActive) BubbleSkill.Instance.onHide();
-        delayFunction(n * 0.5f + t + 0.2f, _moveDone);
+        delayCall(n * 0.5f + t + 0.2f, _moveDone);
 
         if (gameManager != null)
         {
@@ -286,19 +287,70 @@ public class Hero : Person
         }
     }
 
-    public void delayAnim(float timeDelay, string nameAnim, float sub) => StartCoroutine(Hop(timeDelay, nameAnim, sub));
-
-    IEnumerator Hop(float timeDelay, string nameAnim, float sub)
+    public void delayAnim(float timeDelay, string nameAnim, float sub)
     {
-        yield return new WaitForSeconds(timeDelay);
-        playAnim(nameAnim);
-        // The hop leaves from where the run (or the previous hop) has really ended: read the spot
-        // once the take-off is over, not while the last frame of the run is still to come.
-        yield return new WaitForSeconds(0.1f);
-        bool right = transform.localScale.X > 0f;
-        Vector2 p = transform.position;
-        var to = new Vector2(right ? p.X + 0.5f + sub : p.X - 0.5f - sub, p.Y + 0.4f);
-        Tween.Move(gameObject, to, 0.3f).SetEase(Ease.Linear);
+        // The hero hops at every platform change: the hops are reused, not made anew.
+        Hop hop = null;
+        for (int i = 0; i < hops.Count; i++) if (!hops[i].busy) { hop = hops[i]; break; }
+        if (hop == null) hops.Add(hop = new Hop(this));
+        hop.Begin(timeDelay, nameAnim, sub);
+        if (!StartUnownedRoutine(hop)) hop.Dispose();
+    }
+
+    readonly List<Hop> hops = new List<Hop>(8);
+
+    sealed class Hop : IEnumerator, IDisposable
+    {
+        static readonly WaitForSeconds TakeOff = new WaitForSeconds(0.1f);
+        readonly Hero h;
+        readonly WaitForSeconds wait = new WaitForSeconds(0f);
+        internal bool busy;
+        string nameAnim;
+        float sub;
+        int step;
+        object current;
+
+        internal Hop(Hero h) { this.h = h; }
+
+        internal void Begin(float timeDelay, string nameAnim, float sub)
+        {
+            busy = true;
+            step = 0;
+            current = null;
+            wait.seconds = timeDelay;
+            this.nameAnim = nameAnim;
+            this.sub = sub;
+        }
+
+        public object Current => current;
+
+        public bool MoveNext()
+        {
+            current = null;
+            switch (step)
+            {
+                case 0: step = 1; current = wait; return true;
+                case 1:
+                    h.playAnim(nameAnim);
+                    // The hop leaves from where the run (or the previous hop) has really ended: read the
+                    // spot once the take-off is over, not while the last frame of the run is still to come.
+                    step = 2;
+                    current = TakeOff;
+                    return true;
+                case 2:
+                    step = 3;
+                    bool right = h.transform.localScale.X > 0f;
+                    Vector2 p = h.transform.position;
+                    var to = new Vector2(right ? p.X + 0.5f + sub : p.X - 0.5f - sub, p.Y + 0.4f);
+                    Tween.Move(h.gameObject, to, 0.3f).SetEase(Ease.Linear);
+                    return false;
+                default: return false;
+            }
+        }
+
+        public void Reset() => step = 0;
+
+        public void Dispose() => busy = false;
     }
 
     public void moveDone()
@@ -350,7 +402,7 @@ public class Hero : Person
         platformDynamic.gameObject.SetActive(false);
         Tween.Move(gameObject, posSave, 1f);
         playAnim("Jump3");
-        delayFunction(1f, _afterJumpDown);
+        delayCall(1f, _afterJumpDown);
     }
 
     // ---- boosts and icons ---------------------------------------------------------------------------
@@ -393,14 +445,14 @@ public class Hero : Person
         playAnim("upgradeArchery");
         if (effectUpgradeArchery == null) return;
         effectUpgradeArchery.SetActive(true);
-        delayFunction(2f, _hideUpgrade);
+        delayCall(2f, _hideUpgrade);
     }
 
     public void onShowEffContinue()
     {
         if (effectContinue == null) return;
         effectContinue.SetActive(true);
-        delayFunction(1f, _hideContinue);
+        delayCall(1f, _hideContinue);
     }
 
     public void disableEffectBow()

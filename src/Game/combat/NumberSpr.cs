@@ -19,6 +19,12 @@ public class NumberSpr : E_Behaviour
     private Action _back;
     private readonly int[] digits = new int[4];
 
+    public override void Awake()
+    {
+        base.Awake();
+        _back ??= Back;
+    }
+
     public void onShow(int num, Vector2 pos) => onShow(num, pos, colorDefault);
 
     public void onShow(int num, Vector2 pos, Color color)
@@ -45,7 +51,7 @@ public class NumberSpr : E_Behaviour
             r.gameObject.SetActive(true);
         }
         _back ??= Back;
-        delayFunction(1.5f, _back);
+        delayCall(1.5f, _back);
     }
 
     /// <summary>

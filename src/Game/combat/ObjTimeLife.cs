@@ -10,7 +10,7 @@ public class ObjTimeLife : E_Behaviour
     public override void OnEnable()
     {
         _back ??= Back;
-        delayFunction(timeLife, _back);
+        delayCall(timeLife, _back);
     }
 
     void Back()

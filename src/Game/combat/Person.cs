@@ -74,6 +74,18 @@ public class Person : E_Behaviour
 
     // The second arrow of a double shot while it waits: given back to the pool if the fighter dies first.
     private Arrow pendingArrow;
+    // The arrow slots and their angles for one and for three arrows, kept so that switching between
+    // them in a fight makes nothing new.
+    private static readonly float[] OneArrowRotation = { 0f };
+    private static readonly float[] ThreeArrowRotation = { -8f, 0f, 8f };
+    private Arrow[] oneArrowSlots, threeArrowSlots;
+    private static readonly ArcheryD NoBow = new ArcheryD();
+
+    Arrow[] Slots(int n)
+    {
+        if (n == 3) return threeArrowSlots ??= new Arrow[3];
+        return oneArrowSlots ??= new Arrow[1];
+    }
     private Action _hideFireBody, _hideEffHp, _fireSecond;
 
     public override void Awake()
@@ -85,6 +97,8 @@ public class Person : E_Behaviour
         _hideFireBody = HideFireBody;
         _hideEffHp = HideEffHp;
         _fireSecond = FireSecond;
+        oneArrowSlots ??= new Arrow[1];
+        threeArrowSlots ??= new Arrow[3];
     }
 
     protected static bool fightRunning => GameManager.is_gameStart;
@@ -101,12 +115,13 @@ public class Person : E_Behaviour
         setHandRight(false);
         _percentDameBoost = 1f;
         numArrow = 1;
-        arrowsRotation = new[] { 0f };
+        arrowsRotation = OneArrowRotation;
 
         if (arrows != null)
             for (int i = 0; i < arrows.Length; i++)
                 if (arrows[i] != null) arrows[i].destroyArrowNow();
-        arrows = new Arrow[1];
+        arrows = Slots(1);
+        arrows[0] = null;
         ReturnPendingArrow();
 
         for (int i = 0; i < rigids.Length; i++)
@@ -186,7 +201,7 @@ public class Person : E_Behaviour
             if (fireEffectBody != null)
             {
                 fireEffectBody.SetActive(true);
-                delayFunction(1f, _hideFireBody);
+                delayCall(1f, _hideFireBody);
             }
         }
 
@@ -272,7 +287,7 @@ public class Person : E_Behaviour
             return (int)(_percentDameBoost * (float)(arrowOBJ.arrowDamage + dame + extra));
         }
         var holder = DataHolder.instance;
-        var bow = holder != null && holder.archeryData != null ? holder.archeryData.GetArcheryD(idArchery) : new ArcheryD();
+        var bow = holder != null && holder.archeryData != null ? holder.archeryData.GetArcheryD(idArchery) : NoBow;
         bool fire = a != null && a.fireEff != null && a.fireEff.activeSelf;
         return bow.dame + bow.level * 2 + (fire ? (int)(dame * 1.2f) : dame);
     }
@@ -327,12 +342,13 @@ public class Person : E_Behaviour
         if (numArrow != 1)
         {
             numArrow = 1;
-            arrowsRotation = new[] { 0f };
-            arrows = new Arrow[1];
+            arrowsRotation = OneArrowRotation;
+            arrows = Slots(1);
+            arrows[0] = null;
         }
         SetString(points_idle);
         pendingArrow = extra;
-        delayFunction(0.15f, _fireSecond);
+        delayCall(0.15f, _fireSecond);
     }
 
     void FireSecond()
@@ -470,10 +486,13 @@ public class Person : E_Behaviour
     protected void SwitchToThree()
     {
         numArrow = 3;
-        arrowsRotation = new[] { -8f, 0f, 8f };
+        arrowsRotation = ThreeArrowRotation;
         var keep = arrows != null && arrows.Length > 0 ? arrows[0] : null;
         if (arrows != null) for (int i = 1; i < arrows.Length; i++) if (arrows[i] != null) arrows[i].destroyArrowNow();
-        arrows = new Arrow[3];
+        var three = Slots(3);
+        three[1] = null;
+        three[2] = null;
+        arrows = three;
         arrows[0] = keep;
     }
 
@@ -518,7 +537,7 @@ public class Person : E_Behaviour
         if (eff_hp == null) return;
         eff_hp.transform.position = transform.position + new Vector2(0f, 0.2f);
         eff_hp.SetActive(true);
-        delayFunction(1f, _hideEffHp);
+        delayCall(1f, _hideEffHp);
     }
 
     void HideEffHp() { if (eff_hp != null) eff_hp.SetActive(false); }

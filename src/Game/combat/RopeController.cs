@@ -14,6 +14,12 @@ public class RopeController : ObstaclesBase
 
     private Action _hideParent;
 
+    public override void Awake()
+    {
+        base.Awake();
+        _hideParent = HideParent;
+    }
+
     public override void OnEnable()
     {
         if (impack != null) impack.SetActive(false);
@@ -41,8 +47,7 @@ public class RopeController : ObstaclesBase
         if (impack != null) impack.SetActive(true);
         if (spr != null) spr.enabled = false;
         if (pcollider != null) pcollider.enabled = false;
-        _hideParent ??= HideParent;
-        delayFunction(1f, _hideParent);
+        delayCall(1f, _hideParent ??= HideParent);
     }
 
     void HideParent()

@@ -21,6 +21,33 @@ public class SuperSaiyanSkill : Behaviour
 
     private int shownSeconds = -1;
 
+    // The skill is used and ends many times in a fight: its two records are kept, not made anew, and
+    // the countdown's texts are made once.
+    private readonly SuperSkillInfo running = new SuperSkillInfo(), none = new SuperSkillInfo();
+    static readonly string[] SecondsText = MakeSecondsText(600);
+
+    static string[] MakeSecondsText(int n)
+    {
+        var a = new string[n];
+        for (int i = 0; i < n; i++) a[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return a;
+    }
+
+    // The texts are made with the button, not the first time the skill runs in a fight.
+    public override void Awake() => _ = SecondsText.Length;
+
+    static string Seconds(int s) => s >= 0 && s < SecondsText.Length ? SecondsText[s] : s.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Empties the record in place (the empty record means no skill runs).</summary>
+    SuperSkillInfo Cleared()
+    {
+        none.attackDamage = 0;
+        none.damageReduction = 0;
+        none.cooldown = 0f;
+        none.duration = 0f;
+        return none;
+    }
+
     public bool IsCoolingDown => isActiveSkill;
     public bool IsPlaying => skillPlaying;
 
@@ -31,20 +58,23 @@ public class SuperSaiyanSkill : Behaviour
     }
 
     /// <summary>The skill's values at the stored levels of attack, defence, duration and cooldown.</summary>
-    public static SuperSkillInfo Read()
+    public static SuperSkillInfo Read() => Read(new SuperSkillInfo());
+
+    /// <summary>The same values written into a record the caller keeps.</summary>
+    public static SuperSkillInfo Read(SuperSkillInfo into)
     {
-        int atk = SkillUpgradeSheet.Get(Level(0)).attackdamage;
-        int reflect = SkillUpgradeSheet.Get(Level(1)).reflectdamage;
-        float duration = SkillUpgradeSheet.Get(Level(2)).duration;
-        float cooldown = SkillUpgradeSheet.Get(Level(3)).cooldown;
-        return new SuperSkillInfo(atk, reflect, cooldown, duration);
+        into.attackDamage = SkillUpgradeSheet.Get(Level(0)).attackdamage;
+        into.damageReduction = SkillUpgradeSheet.Get(Level(1)).reflectdamage;
+        into.duration = SkillUpgradeSheet.Get(Level(2)).duration;
+        into.cooldown = SkillUpgradeSheet.Get(Level(3)).cooldown;
+        return into;
     }
 
     public void onShow()
     {
         if (!isActiveSkill && GameManager.is_gameStart)
         {
-            var info = Read();
+            var info = Read(running);
             reflectDamage = info.damageReduction;
             skillInfo = info;
             timeCountDown = info.cooldown;
@@ -84,7 +114,7 @@ public class SuperSaiyanSkill : Behaviour
                 if (txtTimeCountDown != null && whole != shownSeconds)
                 {
                     shownSeconds = whole;
-                    txtTimeCountDown.text = whole.ToString();
+                    txtTimeCountDown.text = Seconds(whole);
                 }
             }
             else isActive();
@@ -94,7 +124,7 @@ public class SuperSaiyanSkill : Behaviour
             timeActive -= Time.deltaTime;
             if (timeActive <= 0f)
             {
-                skillInfo = new SuperSkillInfo();
+                skillInfo = Cleared();
                 HideShield();
                 skillPlaying = false;
             }
@@ -119,7 +149,7 @@ public class SuperSaiyanSkill : Behaviour
         // A reset while the effect runs (a new level, a replay) must not leave the shield up.
         if (skillPlaying) HideShield();
         isActiveSkill = false;
-        skillInfo = new SuperSkillInfo();
+        skillInfo = Cleared();
         skillPlaying = false;
     }
 

@@ -10,13 +10,18 @@ public class SwingControler : ObstaclesBase
 
     private Action _restore;
 
+    public override void Awake()
+    {
+        base.Awake();
+        _restore = Restore;
+    }
+
     public override void onDisbleObj()
     {
         base.onDisbleObj();
         if (parrent != null) parrent.SetActive(false);
         if (eff != null) eff.SetActive(true);
-        _restore ??= Restore;
-        delayFunction(0.5f, _restore);
+        delayCall(0.5f, _restore ??= Restore);
     }
 
     void Restore()

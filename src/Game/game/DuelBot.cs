@@ -1,15 +1,25 @@
 using System;
-using System.Collections.Generic;
 using System.Numerics;
 using QuiverDuel.Engine;
 using Random = QuiverDuel.Engine.Random;
 
 /// <summary>
-/// Plays the hero by itself (demos, soak runs, benchmarks): presses start, aims at the nearest live
-/// enemy with a small ballistic solver and a little error, shoots, and goes on to the next level.
-/// With a level limit it prints one line per level and quits after that many wins.
+/// Plays the hero by itself (demos, soak runs, benchmarks): presses start, picks the nearest live
+/// enemy it can reach, aims with a small flight simulation and a little error, shoots, and goes on
+/// to the next level. With a level limit it prints one line per level and quits after that many wins.
 /// </summary>
-public class DuelBot : E_Behaviour
+/// <remarks>
+/// Each bow angle in the archer's range gets the draw force that puts the arrow's head on the target's
+/// chest (and on its head, and on its feet where the chest is out of reach); that flight is then flown
+/// step by step, as the physics will fly it, against the colliders that stop a hero's arrow (the wave's
+/// saw or log, enemy shields) and the enemies' hit boxes, with moving ones carried along. A flight that
+/// clears them with room to spare wins; flat ones are preferred, lobs after a few shots that did
+/// nothing. With no clear flight the bot tries the next enemy; a flight that only grazes the obstacle
+/// is shot at once and without the hand's slip, and a shot with no way through at all only after
+/// waiting a while for a moving obstacle to get out of the way. Nothing here allocates once the
+/// buffers have grown: it runs inside the benchmarks.
+/// </remarks>
+public partial class DuelBot : E_Behaviour
 {
     /// <summary>Aim error: degrees of bow angle and fraction of draw force, drawn both ways.</summary>
     public float angleError = 2.5f;
@@ -18,26 +28,50 @@ public class DuelBot : E_Behaviour
     /// <summary>How long the bot holds the drawn bow before it lets go.</summary>
     public float holdTime = 0.45f;
     public int levelLimit;
-    public int wins;
-    /// <summary>Shots let go, and aims given up for want of a flight that reaches (for soak reports).</summary>
-    public int shots, unsolved;
+    /// <summary>With a level limit: seconds of fighting after which a level counts as stuck and the run stops with an error.</summary>
+    public float levelTimeout = 600f;
+    public int wins, losses;
+    float playSeconds;
+    /// <summary>Shots let go; aims given up for want of any flight that reaches; shots let go with no clear flight.</summary>
+    public int shots, unsolved, blindShots;
+    /// <summary>Arrows that stopped, without hurting anyone, within a few frames of leaving the bow.</summary>
+    public int stoppedAtRelease;
+    /// <summary>Longest stretch of fighting, in seconds, in which no enemy lost health (soak reports).</summary>
+    public float longestDry;
 
-    /// <summary>Shots since the target last lost health; after a few the bot tries the other kind of flight.</summary>
-    int fruitless;
-    bool lob;
-    Enemy lastTarget;
-    float lastTargetHp;
-
-    // Colliders of the wave's obstacle; flights through them are not taken.
-    ObstaclesBase blockerOf;
-    List<Collider2D> blockers = new List<Collider2D>();
+    /// <summary>Room to an obstacle that a flight should keep, and below which it only grazes it.</summary>
+    public const float SafeClearance = 0.3f, MinClearance = 0.08f;
+    /// <summary>Degrees between the bow angles tried, and how long the bot waits for a way round before shooting blind.</summary>
+    const float AngleStep = 2f, BlindAfter = 4f;
+    const int MaxSteps = 200, MaxShapes = 96, MaxTracked = 16;
 
     GameManager gm;
     float nextShotAt;
-    float releaseAt = -1f;
+    float releaseAt = -1f, drawnAt;
     Vector2 dragFrom, dragTo;
     float angleSlip, forceSlip;
     bool started;
+    Action _afterLevel;
+    bool lastWon;
+
+    // Shots at the current target since it last lost health; after a few the bot tries the other kind
+    // of flight, after more it leaves that target for a while if another can be reached.
+    int fruitless;
+    bool lob;
+    Enemy lastTarget, shunned;
+    float lastTargetHp, shunnedUntil;
+    Enemy aimed;
+    bool lastClear;
+    // The last aim's flight reaches its target but passes closer to the obstacle than it should.
+    bool solvedGrazing;
+    // The rig was posed to read a launch and not put back yet.
+    bool posed;
+    float noWaySince = -1f, messageSince = -1f;
+
+    // The arrow last let go, watched until it stops.
+    Arrow flying;
+    int flyingFrames;
+    float lastDamageAt = -1f, enemyHpSum, lastDryLog;
 
     public override void Start()
     {
@@ -50,6 +84,7 @@ public class DuelBot : E_Behaviour
             enabled = false;
             return;
         }
+        _afterLevel = AfterLevel;
         gm.levelEnded += OnLevelEnded;
         delayFunction(1f, Begin);
     }
@@ -68,19 +103,35 @@ public class DuelBot : E_Behaviour
         Console.Out.WriteLine(line);
         Log.Info("Bot " + line);
         releaseAt = -1f;
+        flying = null;
+        lastDamageAt = -1f;
         if (won) wins++;
+        else losses++;
+        playSeconds += seconds;
         if (won && levelLimit > 0 && wins >= levelLimit)
         {
+            Console.Out.WriteLine(Totals());
             Application.Quit(0);
             return;
         }
-        delayFunction(3.2f, () =>
-        {
-            if (GameManager.is_gameStart) return;
-            SpendCoins();
-            if (won) gm.NextLevel();
-            else gm.replay();
-        });
+        lastWon = won;
+        delayFunction(3.2f, _afterLevel);
+    }
+
+    /// <summary>The closing line of a run with a level limit.</summary>
+    public string Totals()
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        return "bot: " + wins + " won, " + losses + " lost in " + playSeconds.ToString("F0", inv) + " s of play; " + shots + " shots, " +
+               blindShots + " blind, " + stoppedAtRelease + " stopped at the bow; longest with no enemy hurt " + longestDry.ToString("F1", inv) + " s";
+    }
+
+    void AfterLevel()
+    {
+        if (GameManager.is_gameStart) return;
+        SpendCoins();
+        if (lastWon) gm.NextLevel();
+        else gm.replay();
     }
 
     /// <summary>Between levels the bot buys hero and bow levels, cheaper first, as a player keeping up would.</summary>
@@ -103,6 +154,19 @@ public class DuelBot : E_Behaviour
     public override void Update()
     {
         if (gm == null || !GameManager.is_gameStart) return;
+        if (levelLimit > 0 && Time.time - gm.levelStartTime > levelTimeout)
+        {
+            // A soak run must end: a level that never finishes is a failure to report, not to wait out.
+            Console.Out.WriteLine("level " + GameManager.MISSION_NUM + ": not finished after " +
+                                  levelTimeout.ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + " s, coins " + gm.getCoin());
+            Console.Out.WriteLine(Totals());
+            enabled = false;
+            Application.Quit(1);
+            return;
+        }
+        Track();
+        Watch();
+        if (AnswerMessage()) return;
         var hero = gm.hero;
         if (hero == null || hero.is_die || !hero.canAttack)
         {
@@ -119,69 +183,207 @@ public class DuelBot : E_Behaviour
                 gm.onClickDrag(Vector2.Lerp(dragFrom, dragTo, k));
                 return;
             }
-            // Platforms move while the bow is drawn: aim again from where both fighters are now.
-            var aimed = NearestEnemy(hero);
-            if (aimed != null && Solve(hero, AimPoint(aimed), out float f, out float a))
-                dragTo = dragFrom + DragFor(f * (1f + forceSlip), a + angleSlip, hero.transform.localScale.X >= 0f);
-            gm.onClickDrag(dragTo);
-            gm.onClickUp();
-            shots++;
-            releaseAt = -1f;
-            nextShotAt = now + Random.Range(pauseMin, pauseMax);
+            Release(hero, now);
             return;
         }
         if (now < nextShotAt) return;
-        var target = NearestEnemy(hero);
-        if (target == null) return;
         // The super skill whenever it is ready: its shield and attack boost win the long fights.
         var skill = gm.saiyanSkill;
         if (skill != null && !skill.IsCoolingDown && skill.isActiveAndEnabled) skill.onShow();
+
+        var target = PickTarget(hero, now, out float force, out float angle, out bool clear, out bool grazing);
+        if (target == null)
+        {
+            if (NearestBeyond(hero, -1f) != null) unsolved++;
+            nextShotAt = now + 0.25f;
+            Unpose(hero);
+            return;
+        }
+        if (!clear)
+        {
+            // Every way is shut for now: a log swings and a blade slides, so wait a little first. A
+            // flight that only grazes the obstacle is worth taking at once, with care.
+            if (noWaySince < 0f) noWaySince = now;
+            if (!grazing && now - noWaySince < BlindAfter)
+            {
+                nextShotAt = now + 0.2f;
+                Unpose(hero);
+                return;
+            }
+            blindShots++;
+        }
+        lastClear = clear;
+        noWaySince = -1f;
         // A shield or an obstacle can stop every flat shot: after three that did nothing, lob instead (and back).
         if (target != lastTarget || target.HP_current < lastTargetHp) fruitless = 0;
-        else if (++fruitless >= 3)
+        else if (++fruitless % 3 == 0) lob = !lob;
+        if (fruitless >= 6 && gm.enemiesIns.Count > 1)
         {
+            // This one keeps getting away: try the others for a while.
+            shunned = target;
+            shunnedUntil = now + 8f;
             fruitless = 0;
-            lob = !lob;
         }
         lastTarget = target;
         lastTargetHp = target.HP_current;
-        if (!Solve(hero, AimPoint(target), out float force, out float angle))
-        {
-            unsolved++;
-            nextShotAt = now + 0.25f;
-            return;
-        }
-        angleSlip = Random.Range(-angleError, angleError);
-        forceSlip = Random.Range(-forceError, forceError);
-        angle += angleSlip;
-        force *= 1f + forceSlip;
-        Vector2 d = DragFor(force, angle, hero.transform.localScale.X >= 0f);
+        aimed = target;
+
+        // Fewer slips after shots that did nothing: a player takes more care when it matters.
+        float care = !clear ? 0f : fruitless >= 2 ? 0.4f : 1f;
+        angleSlip = Random.Range(-angleError, angleError) * care;
+        forceSlip = Random.Range(-forceError, forceError) * care;
+        Vector2 d = DragFor(force * (1f + forceSlip), angle + angleSlip, hero.transform.localScale.X >= 0f);
         // Drag across the lower middle of the view, as a player's thumb would.
         var cam = Camera.main;
         float camY = cam != null ? cam.transform.position.Y : hero.transform.position.Y;
         dragFrom = new Vector2(-0.5f * d.X, camY - 1.2f - 0.5f * d.Y);
         dragTo = dragFrom + d;
         gm.onClickDown(dragFrom);
+        posed = false;
         releaseAt = now + holdTime;
+        drawnAt = now;
     }
 
-    Enemy NearestEnemy(Hero hero)
+    void Release(Hero hero, float now)
+    {
+        // Platforms move while the bow is drawn: aim again from where both fighters are now.
+        var target = aimed;
+        bool faceRight = hero.transform.localScale.X >= 0f;
+        float f = 0f, a = 0f;
+        bool clear = false;
+        bool solved = target != null && Alive(target) && Solve(hero, target, out f, out a, out clear);
+        if (solved && (clear || !lastClear))
+        {
+            // The slip is the bot's hand shaking; when it would put the arrow into the obstacle, a
+            // player would take the extra care, and so does the bot.
+            if (clear && blockerCount > 0 && (angleSlip != 0f || forceSlip != 0f) &&
+                (FlyOne(hero, f * (1f + forceSlip), a + angleSlip, out float room) != 1 || room < MinClearance))
+            {
+                angleSlip = 0f;
+                forceSlip = 0f;
+            }
+            dragTo = dragFrom + DragFor(f * (1f + forceSlip), a + angleSlip, faceRight);
+        }
+        else if (lastClear)
+        {
+            // The way shut while the bow was drawn (the archer rode into the obstacle's path): hold a
+            // little longer, and if it stays shut let the string go slack instead of wasting the shot.
+            if (now < drawnAt + holdTime + 1f)
+            {
+                gm.onClickDrag(dragTo);
+                releaseAt += 0.1f;
+                return;
+            }
+            gm.onClickDrag(dragFrom);
+            gm.onClickUp();
+            releaseAt = -1f;
+            nextShotAt = now + 0.2f;
+            return;
+        }
+        gm.onClickDrag(dragTo);
+        flying = hero.arrows != null && hero.arrows.Length > 0 ? hero.arrows[0] : null;
+        flyingFrames = 0;
+        gm.onClickUp();
+        // A draw too weak to shoot puts the arrow back on the string: that is no shot.
+        if (flying != null && !flying.isFire) flying = null;
+        shots++;
+        releaseAt = -1f;
+        nextShotAt = now + Random.Range(pauseMin, pauseMax);
+    }
+
+    /// <summary>
+    /// A message that stops the fight with every enemy down (the last level's "no more levels" note)
+    /// waits for a tap before the win counts: the bot reads it for a moment and taps it.
+    /// </summary>
+    bool AnswerMessage()
+    {
+        var note = NotificationPopup.ins;
+        bool up = note != null && note.parrent != null && note.parrent.activeInHierarchy && note.btnOk != null &&
+                  gm.hero != null && NearestBeyond(gm.hero, -1f) == null;
+        if (!up)
+        {
+            messageSince = -1f;
+            return false;
+        }
+        float now = Time.time;
+        if (messageSince < 0f) messageSince = now;
+        else if (now - messageSince > 1f)
+        {
+            messageSince = -1f;
+            note.btnOk.Press();
+        }
+        return true;
+    }
+
+    /// <summary>Puts the bow down again after aims that led to no shot (they pose the rig to read it).</summary>
+    void Unpose(Hero hero)
+    {
+        if (!posed) return;
+        posed = false;
+        hero.idle();
+    }
+
+    /// <summary>
+    /// The nearest live enemy with a clear flight, and that flight; failing that, the nearest one
+    /// any flight reaches at all (with <paramref name="clear"/> false), or null.
+    /// </summary>
+    Enemy PickTarget(Hero hero, float now, out float force, out float angle, out bool clear, out bool grazing)
+    {
+        force = 0f;
+        angle = 0f;
+        clear = false;
+        grazing = false;
+        Enemy fallback = null;
+        float fbForce = 0f, fbAngle = 0f;
+        bool fbGrazing = false;
+        var list = gm.enemiesIns;
+        Enemy skipped = null;
+        // Nearest first; each pass takes the nearest one not tried yet.
+        float tried = -1f;
+        for (int pass = 0; pass < list.Count && pass < 6; pass++)
+        {
+            Enemy e = NearestBeyond(hero, tried);
+            if (e == null) break;
+            tried = Vector2.DistanceSquared(e.transform.position, hero.transform.position);
+            if (e == shunned && now < shunnedUntil && skipped == null) { skipped = e; continue; }
+            if (!Solve(hero, e, out float f, out float a, out bool c)) continue;
+            if (c)
+            {
+                force = f; angle = a; clear = true;
+                return e;
+            }
+            if (fallback == null || (solvedGrazing && !fbGrazing)) { fallback = e; fbForce = f; fbAngle = a; fbGrazing = solvedGrazing; }
+        }
+        if (skipped != null && Solve(hero, skipped, out float sf, out float sa, out bool sc))
+        {
+            if (sc || fallback == null)
+            {
+                force = sf; angle = sa; clear = sc; grazing = solvedGrazing;
+                return skipped;
+            }
+        }
+        force = fbForce; angle = fbAngle; grazing = fbGrazing;
+        return fallback;
+    }
+
+    /// <summary>The nearest live enemy farther (squared distance) than <paramref name="beyond"/>.</summary>
+    Enemy NearestBeyond(Hero hero, float beyond)
     {
         Enemy best = null;
         float bestD = float.MaxValue;
         var list = gm.enemiesIns;
+        Vector2 h = hero.transform.position;
         for (int i = 0; i < list.Count; i++)
         {
             var e = list[i];
-            if (e == null || e.is_die || !e.gameObject.activeInHierarchy) continue;
-            float d = Vector2.DistanceSquared(e.transform.position, hero.transform.position);
-            if (d < bestD) { bestD = d; best = e; }
+            if (!Alive(e)) continue;
+            float d = Vector2.DistanceSquared(e.transform.position, h);
+            if (d > beyond && d < bestD) { bestD = d; best = e; }
         }
         return best;
     }
 
-    /// <summary>Chest height of a fighter standing at its position.</summary>
-    static Vector2 AimPoint(Enemy e) => e.transform.position + new Vector2(0f, 0.55f * Math.Abs(e.transform.lossyScale.Y) / 0.14f);
+    static bool Alive(Enemy e) => e != null && !e.is_die && e.gameObject.activeInHierarchy;
 
     /// <summary>The drag that gives this draw force and bow angle (a drag's side does not matter).</summary>
     public static Vector2 DragFor(float force, float angle, bool faceRight)
@@ -191,82 +393,51 @@ public class DuelBot : E_Behaviour
         return new Vector2((faceRight ? -1f : 1f) * MathF.Sin(a), MathF.Cos(a)) * len;
     }
 
-    /// <summary>
-    /// Tries bow angles and draw forces on the hero's own rig (the nocked arrow shows where a shot
-    /// would leave and in which direction) and keeps the pair whose flight passes closest to the target.
-    /// </summary>
-    bool Solve(Hero hero, Vector2 target, out float bestForce, out float bestAngle)
+    // ---- soak watch ----------------------------------------------------------------------------------------
+
+    /// <summary>Notes arrows that stop at the bow and long stretches in which no enemy gets hurt.</summary>
+    void Watch()
     {
-        bestForce = Person.FORCE_MAX;
-        bestAngle = 90f;
-        var arrow = hero.arrows != null && hero.arrows.Length > 0 ? hero.arrows[0] : null;
-        if (arrow == null || arrow.rigid == null) return false;
-        float g = -Physics2D.gravity.Y * arrow.rigid.gravityScale;
-        float mass = arrow.rigid.mass > 0f ? arrow.rigid.mass : 1f;
-        RefreshBlockers();
-        float bestMiss = float.MaxValue, bestScore = float.MaxValue;
-        for (float force = Person.FORCE_MAX; force >= 0.9f; force -= 0.3f)
+        float now = Time.time;
+        float sum = 0f;
+        var list = gm.enemiesIns;
+        for (int i = 0; i < list.Count; i++) if (Alive(list[i])) sum += list[i].HP_current;
+        if (lastDamageAt < 0f || sum < enemyHpSum || sum == 0f) lastDamageAt = now;
+        enemyHpSum = sum;
+        float dry = now - lastDamageAt;
+        if (dry > longestDry) longestDry = dry;
+        if (dry > 30f && now - lastDryLog > 30f)
         {
-            for (float angle = Person.ANGLE_MIN; angle <= Person.ANGLE_MAX; angle += 1.5f)
-            {
-                hero.archeryUp(force, angle);
-                Vector2 from = arrow.transform.position;
-                Vector2 dir = arrow.arrowHead != null ? (Vector2)arrow.arrowHead.transform.position - from : arrow.transform.right;
-                // A one-off force over one fixed step: dv = F dt / m.
-                Vector2 v = dir * Arrow.PUSH * force * Time.fixedDeltaTime / mass;
-                float miss = Miss(from, v, g, target);
-                if (miss == float.MaxValue) continue;
-                if (miss < 0.2f && Blocked(from, v, g, target.X)) miss = 0.2f + miss;
-                // Among flights that reach, a flat one is quick and hard to dodge; a lob comes down from above.
-                float apex = v.Y > 0f ? v.Y * v.Y / (2f * g) : 0f;
-                float score = miss < 0.2f ? (lob ? -apex : apex) : 100f + miss;
-                if (score < bestScore) { bestScore = score; bestMiss = miss; bestForce = force; bestAngle = angle; }
-            }
+            lastDryLog = now;
+            var ob = gm.obstaclesBase;
+            Log.Warning("Bot: no enemy hurt for " + dry.ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + " s (level " +
+                        GameManager.MISSION_NUM + ", wave " + gm.currentRound + ", obstacle " + (ob != null ? ob.name : "none") +
+                        ", shots " + shots + ", blind " + blindShots + ", unsolved " + unsolved + ", hero " +
+                        (gm.hero == null ? "missing" : gm.hero.canAttack ? "ready" : "not ready") + " at " + (gm.hero != null ? gm.hero.transform.position : Vector2.Zero) +
+                        ", nearest enemy at " + (gm.hero != null && NearestBeyond(gm.hero, -1f) is Enemy e ? e.transform.position.ToString() : "-") + ")");
         }
-        hero.archeryDown();
-        return bestMiss < 1.5f;
-    }
-
-    void RefreshBlockers()
-    {
-        var ob = gm.obstaclesBase;
-        if (ob == blockerOf) return;
-        blockerOf = ob;
-        blockers.Clear();
-        if (ob == null) return;
-        var holder = ob.transform.parent != null && ob.transform.parent != gm.transform.parent ? ob.transform.parent : ob.transform;
-        blockers.AddRange(holder.gameObject.GetComponentsInChildren<Collider2D>());
-    }
-
-    /// <summary>Whether the flight crosses the wave's obstacle before it reaches the target's x.</summary>
-    bool Blocked(Vector2 from, Vector2 v, float g, float targetX)
-    {
-        if (blockers.Count == 0) return false;
-        float t1 = (targetX - from.X) / v.X;
-        const int samples = 24;
-        for (int k = 1; k < samples; k++)
+        if (flying == null) return;
+        if (flying.isFire && flying.gameObject.activeInHierarchy)
         {
-            float t = t1 * k / samples;
-            var p = new Vector2(from.X + v.X * t, from.Y + v.Y * t - 0.5f * g * t * t);
-            for (int i = 0; i < blockers.Count; i++)
-            {
-                var c = blockers[i];
-                if (c == null || !c.isActiveAndEnabled) continue;
-                var b = c.bounds;
-                if (MathF.Abs(p.X - b.center.X) <= b.extents.X + 0.02f && MathF.Abs(p.Y - b.center.Y) <= b.extents.Y + 0.02f) return true;
-            }
+            flyingFrames++;
+            return;
         }
-        return false;
-    }
-
-    /// <summary>How far above or below the target the flight passes at the target's x.</summary>
-    public static float Miss(Vector2 from, Vector2 v, float g, Vector2 target)
-    {
-        float dx = target.X - from.X;
-        if (MathF.Abs(v.X) < 1e-3f || MathF.Sign(v.X) != MathF.Sign(dx)) return float.MaxValue;
-        float t = dx / v.X;
-        float y = from.Y + v.Y * t - 0.5f * g * t * t;
-        return MathF.Abs(y - target.Y);
+        if (flyingFrames <= 3 && lastDamageAt < now)
+        {
+            stoppedAtRelease++;
+            Vector2 at = flying.arrowHead != null ? flying.arrowHead.transform.position : flying.transform.position;
+            scratch.Clear();
+            Physics2D.OverlapPointAll(at, scratch);
+            string there = "";
+            for (int i = 0; i < scratch.Count && i < 6; i++)
+            {
+                var o = Person.OwnerOf(scratch[i]);
+                there += " " + scratch[i].gameObject.name + "/" + scratch[i].gameObject.tag + (o != null ? "(" + (o.isHero ? "hero" : o._name) + ")" : "");
+            }
+            Log.Warning("Bot: an arrow stopped " + flyingFrames + " frame(s) after release, head at " + at + ", touching" + (there.Length > 0 ? there : " nothing") +
+"; hero at " + (gm.hero != null ? gm.hero.transform.position.ToString() : "-") + (lastClear ? "" : ", a blind shot"));
+        }
+        flying = null;
     }
 
     public override void OnDestroy()

@@ -15,6 +15,16 @@ public abstract class E_Behaviour : Behaviour
         return StartCoroutine(ieDelayFunction(time, action));
     }
 
+    /// <summary>
+    /// The same wait-then-call for callers that never stop it by handle (fight code: it runs every few
+    /// frames). Its routine is reused, so with a cached action it allocates nothing.
+    /// </summary>
+    public void delayCall(float time, Action action)
+    {
+        if (!isActiveAndEnabled) return;
+        StartDelayedCall(time, action);
+    }
+
     /// <summary>The same wait-then-call as an unstarted routine for the caller to start where it likes.</summary>
     public IEnumerator ieDelayFunction(float time, Action action)
     {

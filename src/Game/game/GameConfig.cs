@@ -39,7 +39,41 @@ public static class GameConfig
         return sb.ToString();
     }
 
-    public static string formatCoin(int coin) => formatCoin(coin.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    public static string formatCoin(int coin)
+    {
+        int i = coin - coinTextsFrom;
+        var texts = coinTexts;
+        if (texts != null && i >= 0 && i < texts.Length) return texts[i] ??= formatCoin(coin.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return formatCoin(coin.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
 
-    internal static void ResetStatics() => DISTANCE_CAMERA_WITH_HERO = 0.5f;
+    // The counter shows every coin picked up in a fight: its texts are made before the fight.
+    static string[] coinTexts;
+    static int coinTextsFrom;
+
+    /// <summary>
+    /// Makes the texts of the coin counts from <paramref name="from"/> to <paramref name="from"/> +
+    /// <paramref name="count"/>, so that showing them later makes nothing new. Texts made for an
+    /// earlier fight are kept while they still cover the range; a new range is made four times as long.
+    /// </summary>
+    public static void prepareCoinTexts(int from, int count)
+    {
+        if (count <= 0) return;
+        var texts = coinTexts;
+        if (texts != null && from >= coinTextsFrom && from + count <= coinTextsFrom + texts.Length) return;
+        int size = count * 4;
+        if (texts == null || texts.Length != size) texts = new string[size];
+        else for (int i = 0; i < size; i++) texts[i] = null;
+        coinTexts = null;
+        for (int i = 0; i < size; i++) texts[i] = formatCoin(from + i);
+        coinTextsFrom = from;
+        coinTexts = texts;
+    }
+
+    internal static void ResetStatics()
+    {
+        DISTANCE_CAMERA_WITH_HERO = 0.5f;
+        coinTexts = null;
+        coinTextsFrom = 0;
+    }
 }

@@ -35,8 +35,9 @@ public partial class GameManager
     public bool canGetCoinX4;
     /// <summary>The 1-based number of the level just passed, as the win used it.</summary>
     public int levelPassed;
-    // The result display or continue offer still to come; a restart before it cancels it.
-    Coroutine pendingEndStep;
+    // The result display or continue offer still to come is a call by name, so that a restart can
+    // cancel exactly it; the actions are made once.
+    Action _showWinResult, _showContinueOffer, _resumeAfterContinue;
 
 
     // ---- win -------------------------------------------------------------------------------
@@ -59,7 +60,7 @@ public partial class GameManager
         PlayHelp("HelpClose");
         disableActiveDot();
 
-        pendingEndStep = delayFunction(2.5f, showWinResult);
+        Invoke(nameof(showWinResult), _showWinResult ??= showWinResult, 2.5f);
 
         if (level > 0 && level % 10 == 0)
         {
@@ -105,7 +106,6 @@ public partial class GameManager
 
     void showWinResult()
     {
-        pendingEndStep = null;
         ShowResult(true);
         playAudio(e_AudioClip != null ? e_AudioClip.gameWin : null);
         int level = levelPassed;
@@ -150,7 +150,7 @@ public partial class GameManager
         disableActiveDot();
         saveData();
 
-        pendingEndStep = delayFunction(2f, showContinueOffer);
+        Invoke(nameof(showContinueOffer), _showContinueOffer ??= showContinueOffer, 2f);
 
         RestHero(false);
         StopMusic();
@@ -163,7 +163,6 @@ public partial class GameManager
 
     void showContinueOffer()
     {
-        pendingEndStep = null;
         if (endUI != null) endUI.onShowContinue(numWatchVideoContinue);
         else onShowDialogGameLose();
     }
@@ -202,12 +201,18 @@ public partial class GameManager
         var data = Record;
         if (data != null) data.numWatchVideo++;
         saveData();
-        delayFunction(1.5f, resumeAfterContinue);
+        delayCall(1.5f, _resumeAfterContinue ??= resumeAfterContinue);
     }
 
     void resumeAfterContinue()
     {
         if (!is_gameStart) return;
+        if (waveClearedWhileDown)
+        {
+            waveClearedWhileDown = false;
+            nextRound();
+            return;
+        }
         if (hero != null) hero.moveNextPlatform();
         var heroPlatform = hero != null ? hero.platformIdle : null;
         for (int i = 0; i < enemiesIns.Count; i++)
@@ -546,8 +551,9 @@ public partial class GameManager
 
     void PrepareRestart(bool slideIn)
     {
-        if (pendingEndStep != null) StopCoroutine(pendingEndStep);
-        pendingEndStep = null;
+        waveClearedWhileDown = false;
+        CancelInvoke(nameof(showWinResult));
+        CancelInvoke(nameof(showContinueOffer));
         if (endUI != null) endUI.closeContinue();
         onResetPlatformMove();
         for (int i = 0; i < enemiesIns.Count; i++)
@@ -576,6 +582,7 @@ public partial class GameManager
     {
         if (is_gameStart) return;
         PrepareRestart(true);
+        prepareLevel();
         if (hero != null)
         {
             hero.setUpArchery();
@@ -583,8 +590,8 @@ public partial class GameManager
         }
         if (saiyanSkill != null) saiyanSkill.isActive();
         ForgetObstacle();
-        delayFunction(1.0f, wellcomeGame);
-        delayFunction(1.5f, onStartGame);
+        delayCall(1.0f, _wellcome ??= wellcomeGame);
+        delayCall(1.5f, _onStartGame ??= onStartGame);
     }
 
     /// <summary>The level after the one just won.</summary>
@@ -592,6 +599,7 @@ public partial class GameManager
     {
         if (is_gameStart) return;
         PrepareRestart(true);
+        prepareLevel();
         var info = infoGroup;
         if (info != null) info.SetActive(false);
         delayFunction(1.0f, () =>
@@ -599,8 +607,8 @@ public partial class GameManager
             if (info != null) info.SetActive(true);
             showLevelText();
         });
-        delayFunction(1.0f, wellcomeGame);
-        delayFunction(2.5f, onStartGame);
+        delayCall(1.0f, _wellcome ??= wellcomeGame);
+        delayCall(2.5f, _onStartGame ??= onStartGame);
     }
 
     public void btn_home()

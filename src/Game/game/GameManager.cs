@@ -131,6 +131,7 @@ public partial class GameManager : E_Behaviour
     {
         if (is_gameStart) return;
         theFirst_level = true;
+        prepareLevel();
         createPlatform();
         if (hero != null)
         {
@@ -140,8 +141,8 @@ public partial class GameManager : E_Behaviour
         if (saiyanSkill != null) saiyanSkill.isActive();
         coinEarnLevel = 0;
         if (ui_Controller != null && ui_Controller.startGroup != null) ui_Controller.startGroup.SetActive(false);
-        delayFunction(0.7f, wellcomeGame);
-        delayFunction(1.8f, onStartGame);
+        delayCall(0.7f, _wellcome ??= wellcomeGame);
+        delayCall(1.8f, _onStartGame ??= onStartGame);
     }
 
     public void wellcomeGame()
@@ -154,8 +155,8 @@ public partial class GameManager : E_Behaviour
         hero.playAnim("startGame");
         if (helpGroup != null) helpGroup.SetActive(true);
         if (helpGroupAnim != null && helpGroupAnim.HasState("HelpOpen")) helpGroupAnim.Play("HelpOpen");
-        delayFunction(0.3f, () => { if (hero != null) hero.playAudio(hero.audio_start); });
-        delayFunction(1.0f, () =>
+        delayCall(0.3f, _startCry ??= () => { if (hero != null) hero.playAudio(hero.audio_start); });
+        delayCall(1.0f, _startCamera ??= () =>
         {
             is_camMove = true;
             var music = SoundManager.ins != null ? SoundManager.ins.bg_audioSource : null;
@@ -175,7 +176,7 @@ public partial class GameManager : E_Behaviour
         currentMission = missions[Math.Min(Record.missionNum, missions.Length - 1)];
         if (ui_Controller != null) ui_Controller.setTextLevel(Record.missionNum + 1);
         currentRound = -1;
-        Invoke(nameof(nextRound), nextRound, 0.5f);
+        Invoke(nameof(nextRound), _nextRound ??= nextRound, 0.5f);
         imgProcessAmountValue = 0f;
         if (imgFillProcess != null) imgFillProcess.fillAmount = 0f;
         if (txtNameHero != null) txtNameHero.gameObject.SetActive(false);
@@ -188,8 +189,20 @@ public partial class GameManager : E_Behaviour
 
     // ---- waves ---------------------------------------------------------------------------
 
+    /// <summary>
+    /// The last enemy of a wave fell while the hero was already down (its fall calls
+    /// <see cref="nextRound"/> half a second later): the level is lost, not won, and the cleared
+    /// wave is taken up again only if the player continues.
+    /// </summary>
+    public bool waveClearedWhileDown;
+
     public void nextRound()
     {
+        if (!is_gameStart)
+        {
+            waveClearedWhileDown = true;
+            return;
+        }
         if (obstaclesBase != null)
         {
             obstaclesBase.onDisbleObj();
@@ -221,7 +234,7 @@ public partial class GameManager : E_Behaviour
             for (int i = 0; i < list.Length; i++)
             {
                 if (list[i] == null) continue;
-                name_enemies.Add(list[i].enemyName.ToString());
+                name_enemies.Add(EnemyNames.Of(list[i].enemyName));
                 has_platformMove.Add(list[i].platformMoveType);
             }
         }
@@ -231,7 +244,7 @@ public partial class GameManager : E_Behaviour
             for (int i = 0; i < list.Length; i++)
             {
                 if (list[i] == null) continue;
-                name_enemies.Add(list[i].enemyName.ToString());
+                name_enemies.Add(EnemyNames.Of(list[i].enemyName));
                 has_platformMove.Add(list[i].platformMoveType);
             }
         }
@@ -274,7 +287,7 @@ public partial class GameManager : E_Behaviour
             hero.jumpDown();
         }
 
-        if (lastWave) delayFunction(0.5f, ShowBoss);
+        if (lastWave) delayCall(0.5f, _showBoss ??= ShowBoss);
         else if (currentRound == n - 2) ShowBanner("Boss is coming...", "effectRun");
     }
 
@@ -298,11 +311,7 @@ public partial class GameManager : E_Behaviour
             Log.Warning("GameManager: no enemy template for '" + name + "'");
             return null;
         }
-        var go = template.Instantiate();
-        go.name = name;
-        enemy = go.GetComponent<Enemy>() ?? go.GetComponentInChildren<Enemy>(true);
-        if (enemy == null) Log.Warning("GameManager: the template '" + template.name + "' has no enemy");
-        return enemy;
+        return pool.makeEnemy(template, name);
     }
 
     void PlaceMovingPlatform(Enemy enemy, int i, PlatformMoveType moveType)
@@ -343,6 +352,8 @@ public partial class GameManager : E_Behaviour
         if (platform != null) pd.setColor(platform.getColorTop());
         pd.gameObject.SetActive(true);
     }
+
+    Action _showBoss, _nextRound, _startCry, _startCamera, _wellcome, _onStartGame;
 
     void ShowBoss()
     {
@@ -449,8 +460,10 @@ public partial class GameManager : E_Behaviour
         audioSource.Play();
     }
 
+    Action<float> _tweenValueOnUpdate;
+
     public void tweenvalue(float from, float to, float time) =>
-        Tween.Value(gameObject, from, to, time, tweenValueOnUpdateCallBack).SetEase(Ease.OutQuad);
+        Tween.Value(gameObject, from, to, time, _tweenValueOnUpdate ??= tweenValueOnUpdateCallBack).SetEase(Ease.OutQuad);
 
     public void tweenValueOnUpdateCallBack(float value)
     {
@@ -463,6 +476,7 @@ public partial class GameManager : E_Behaviour
 
     public override void Update()
     {
+        StepPreparation();
         if (Input.GetKeyDown(KeyCode.Escape)) onBackKey();
         else if (Input.GetKeyDown(KeyCode.A)) AccountManager.Instance.UpdateToServer("", true);
         else if (Input.GetKeyDown(KeyCode.S) && dataHolder != null && dataHolder.gameData != null)

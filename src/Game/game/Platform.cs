@@ -17,7 +17,12 @@ public class Platform : E_Behaviour
     /// <summary>Lower limits of step 1's horizontal offset, by <c>num - 2</c>.</summary>
     public readonly float[] posYMax = { -1.6f, -1.1f, -0.6f, -0.1f };
     public int num;
-    public List<SpriteRenderer> listActive = new List<SpriteRenderer>();
+    public List<SpriteRenderer> listActive = new List<SpriteRenderer>(8);
+
+    /// <summary>Set while the pool makes platforms ahead: they take their shape when first handed out.</summary>
+    internal static bool quietEnable;
+    /// <summary>Its colliders were built ahead for both facings.</summary>
+    internal bool shapesReady;
 
     static readonly Vector2 BorderScale = new Vector2(0.096f, 0.225f);
     static readonly Vector2 BorderScaleTop = new Vector2(1f, 0.225f);
@@ -26,6 +31,7 @@ public class Platform : E_Behaviour
 
     public override void OnEnable()
     {
+        if (quietEnable) return;
         num = Random.Range(2, 5);
         Lay(num, 0f);
     }
