@@ -99,35 +99,11 @@ namespace QuiverDuel.Desktop.Tests
             using (var host = new DesktopHost(engine, desktop))
             {
                 QuiverDuel.GameBoot.Start(engine, options);
-                int phase = 0, draws = 0, heldAt = -1;
-                // A slow frame may be updated twice before it is drawn: count the draws, not the updates.
-                host.Drawing += _ => draws++;
-                engine.FrameEnded += () =>
-                {
-                    if (phase >= phases.Length) return;
-                    // The screen drawn after the frame where the phase held is the one kept.
-                    if (heldAt >= 0 && draws > heldAt)
-                    {
-                        File.WriteAllBytes(Path.Combine(dir, names[phase] + ".rgba"), host.ReadScreen());
-                        if (phase == 3) host.SaveScreenshot(Path.Combine(dir, "continue-video.png"));
-                        phase++;
-                        heldAt = -1;
-                        if (phase == phases.Length) host.Stop();
-                        return;
-                    }
-                    if (heldAt < 0 && phases[phase]())
-                    {
-                        heldAt = draws;
-                        host.CaptureNextFrame();
-                    }
-                };
-                host.Run();
+                int phase = ChildWindowCheck.CapturePhases(engine, host, phases, names, dir, 3, "continue-video.png");
                 results["phases"] = phase.ToString();
                 if (gm != null) results["continues_after"] = gm.numWatchVideoContinue.ToString();
             }
-            var lines = new List<string>();
-            foreach (var kv in results) lines.Add(kv.Key + "=" + kv.Value);
-            File.WriteAllLines(Path.Combine(dir, "results.txt"), lines);
+            ChildWindowCheck.WriteResults(dir, results);
             return 0;
         }
     }

@@ -71,34 +71,10 @@ namespace QuiverDuel.Desktop.Tests
             var options = new DesktopOptions { MaxSeconds = 90, InstallAudio = false, FixedFrameTime = 1f / 60f };
             using (var host = new DesktopHost(engine, options))
             {
-                int phase = 0, heldAt = -1, draws = 0;
-                // A slow frame may be updated twice before it is drawn: count the draws, not the updates.
-                host.Drawing += _ => draws++;
-                engine.FrameEnded += () =>
-                {
-                    if (phase >= phases.Length) return;
-                    // The frame drawn after the one where the phase held is the one kept.
-                    if (heldAt >= 0 && draws > heldAt)
-                    {
-                        File.WriteAllBytes(Path.Combine(dir, names[phase] + ".rgba"), host.ReadScreen());
-                        if (phase == 1) host.SaveScreenshot(Path.Combine(dir, "rewarded.png"));
-                        phase++;
-                        heldAt = -1;
-                        if (phase == phases.Length) host.Stop();
-                        return;
-                    }
-                    if (heldAt < 0 && phases[phase]())
-                    {
-                        heldAt = draws;
-                        host.CaptureNextFrame();
-                    }
-                };
-                host.Run();
+                int phase = ChildWindowCheck.CapturePhases(engine, host, phases, names, dir, 1, "rewarded.png");
                 results["phases"] = phase.ToString();
             }
-            var lines = new List<string>();
-            foreach (var kv in results) lines.Add(kv.Key + "=" + kv.Value);
-            File.WriteAllLines(Path.Combine(dir, "results.txt"), lines);
+            ChildWindowCheck.WriteResults(dir, results);
             return 0;
         }
 
