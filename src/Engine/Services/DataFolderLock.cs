@@ -38,7 +38,13 @@ namespace QuiverDuel.Engine
             {
                 Directory.CreateDirectory(folder);
                 // FileShare.None is an exclusive advisory lock (flock) on Unix, a sharing lock on Windows.
-                var fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+                FileStream fs;
+                try { fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None); }
+                catch (Exception e) when (File.Exists(path) && !IsLocked(e as IOException))
+                {
+                    // A read-only folder: a lock taken through reading still keeps a second copy out.
+                    fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None);
+                }
                 return new DataFolderLock(folder, fs);
             }
             catch (IOException e) when (File.Exists(path) && IsLocked(e))
@@ -56,9 +62,10 @@ namespace QuiverDuel.Engine
         // A lock conflict, as opposed to a full disk or a read-only folder.
         private static bool IsLocked(IOException e)
         {
-            if (OperatingSystem.IsWindows()) return (e.HResult & 0xFFFF) == 32 || (e.HResult & 0xFFFF) == 33;
-            return e.Message.IndexOf("being used by another process", StringComparison.OrdinalIgnoreCase) >= 0
-                   || e.Message.IndexOf("lock", StringComparison.OrdinalIgnoreCase) >= 0;
+            if (e == null) return false;
+            int code = e.HResult & 0xFFFF;
+            return code == 32 || code == 33 // sharing or lock violation
+                   || e.Message.IndexOf("being used by another process", StringComparison.OrdinalIgnoreCase) >= 0;
         }
 
         private static readonly Regex StaleTemporary = new Regex(@"\.[0-9a-f]{8}\.tmp$", RegexOptions.CultureInvariant);

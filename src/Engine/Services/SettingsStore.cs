@@ -357,7 +357,9 @@ namespace QuiverDuel.Engine
             if (_failing) return;
             _failing = true;
             _refusals++;
-            Log.Warning("Stored settings refused a write (" + error + "); " + waiting + " value(s) kept in memory and tried again: " + FilePath);
+            Log.Warning(_db == null
+                ? "Stored settings cannot keep values (" + error + "); they last until the game closes" + (FilePath.Length > 0 ? ": " + FilePath : "")
+                : "Stored settings refused a write (" + error + "); " + waiting + " value(s) kept in memory and tried again: " + FilePath);
         }
 
         /// <summary>Sequence number of the last write made (0 before any).</summary>

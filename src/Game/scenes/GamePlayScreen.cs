@@ -110,8 +110,9 @@ public static class GamePlayScreen
         // The bubble is made in the same build, so it has not woken yet: it is handed over, not looked up.
         BuildBubbleWindow(c, bubble ?? BubbleSkill.Instance);
         BuildQuit(c, gm);
-        BuildNotification(c);
         HomeView.Build(c, gm, ui);
+        // Messages come from every page and pop-up of the home screen too: they go above all of it.
+        BuildNotification(c);
         return c;
     }
 
@@ -221,6 +222,9 @@ public static class GamePlayScreen
         box.raycastTarget = true;
         popup.objScale = box.gameObject;
         popup.txtContent = Label("txtContent", box.transform, "", 28, Center, new Vector2(380, 160), new Vector2(0, 40));
+        popup.txtContent.color = MetaUi.DarkInk; // the panel is light: white text would not read on it
+        popup.txtContent.bestFit = true;
+        popup.txtContent.minFontSize = 16;
         var ok = Picture("btnOk", box.transform, UiArt.Button("green"), Bottom, new Vector2(200, 80), new Vector2(0, 60));
         ok.raycastTarget = true;
         TermLabel("label", ok.transform, "OK", 32, Center, new Vector2(180, 60), new Vector2(0, 4)).bold = true;
@@ -236,6 +240,9 @@ public static class GamePlayScreen
         var toast = Picture("toast", holder, UiArt.PanelDark, Center, new Vector2(420, 70), new Vector2(0, -260));
         toast.gameObject.AddComponent<CanvasGroup>();
         popup.txtToast = Label("txtToast", toast.transform, "", 26, Center, new Vector2(400, 60), Vector2.Zero);
+        // A sentence of two lines still fits the strip.
+        popup.txtToast.bestFit = true;
+        popup.txtToast.minFontSize = 16;
         popup.toastAnim = toast.gameObject.AddComponent<Animator>();
         popup.toastAnim.controller = GamePlayAnimations.Toast();
         toast.gameObject.SetActive(false);
