@@ -189,6 +189,69 @@ namespace QuiverDuel.Engine.Tests
             }
         }
 
+        [Theory]
+        [InlineData(0)]   // a player's save: five records and a few settings, three pages
+        [InlineData(400)] // enough rows for inner pages
+        public void ADamagedPageCostsOnlyTheRowsInItsDamagedBytes(int extraRows)
+        {
+            using var dir = new TempFolder();
+            var lines = RunProbe("damage", dir.Path, extraRows.ToString());
+            Assert.StartsWith("file ", lines[0]);
+            var pages = lines.GetRange(1, lines.Count - 1);
+            Assert.True(pages.Count >= 6, string.Join("\n", lines));
+            foreach (string line in pages)
+            {
+                // "page N type T where: exact E of A, wrong W, lost L, invented I, aside NAME"
+                var m = System.Text.RegularExpressions.Regex.Match(line, @"^page \d+ type (\d+) \w+: exact (\d+) of (\d+), wrong (\d+), lost (\d+), invented (\d+), aside (\S+)$");
+                Assert.True(m.Success, line);
+                int type = int.Parse(m.Groups[1].Value), wrong = int.Parse(m.Groups[4].Value), lost = int.Parse(m.Groups[5].Value);
+                Assert.Equal("0", m.Groups[6].Value); // nothing made up from the damaged bytes
+                if (type == 0) Assert.True(lost == 0 && wrong <= 1, line); // a damaged overflow page spoils the one value it carries
+                else Assert.True(wrong == 0 && lost <= 15, line);          // only rows under the 512 damaged bytes go
+            }
+        }
+
+        private static System.Collections.Generic.List<string> RunProbe(params string[] args)
+        {
+            string probe = Path.Combine(AppContext.BaseDirectory, "StorageCrashProbe.dll");
+            string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+            if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
+            var psi = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, UseShellExecute = false };
+            psi.ArgumentList.Add("exec");
+            psi.ArgumentList.Add(probe);
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            var lines = new System.Collections.Generic.List<string>();
+            using var child = Process.Start(psi);
+            string line;
+            while ((line = child.StandardOutput.ReadLine()) != null) lines.Add(line);
+            child.WaitForExit();
+            Assert.Equal(0, child.ExitCode);
+            return lines;
+        }
+
+        [Fact]
+        public void AJournalOlderThanItsDatabaseIsSetAsideNotReplayed()
+        {
+            using var dir = new TempFolder();
+            using var other = new TempFolder();
+            // A journal left by a killed run over one database...
+            using (var s = SettingsStore.Open(other.Path))
+            {
+                s.SetString("rec", "from the old file");
+                Assert.True(s.Flush(5000));
+                File.Copy(s.FilePath + "-wal", dir.File("prefs.db-wal"));
+            }
+            File.SetLastWriteTimeUtc(dir.File("prefs.db-wal"), DateTime.UtcNow.AddHours(-1));
+            // ...and another database put in its place afterwards.
+            using (var s = SettingsStore.Open(dir.File("fresh"))) s.SetString("rec", "put back");
+            File.Copy(dir.File("fresh/prefs.db"), dir.File("prefs.db"));
+            using var log = new Log.Capture();
+            using (var s = SettingsStore.Open(dir.Path))
+                Assert.Equal("put back", s.GetString("rec"));
+            Assert.Equal(1, log.Count("does not belong to it"));
+            Assert.Single(Directory.GetFiles(dir.Path, "prefs.db-wal.stale-*"));
+        }
+
         [Fact]
         public void ValuesWrittenByAProcessKilledMidWayAreAllThereOnReopen()
         {

@@ -54,8 +54,10 @@ namespace QuiverDuel.Engine
             foreach (var kv in pages)
             {
                 if (reader.Visited.Contains(kv.Key) || freed.Contains(kv.Key) || reader.Overflow.Contains(kv.Key) || kv.Key == 1) continue;
-                if (kv.Value[0] != 10) continue; // only leaves of an index-shaped tree hold our rows
-                reader.ReadLeaf(kv.Key, orphans);
+                // Only pages of an index-shaped tree hold our rows (inner pages hold whole rows too).
+                if (kv.Value[0] == 10) reader.ReadLeaf(kv.Key, orphans);
+                else if (kv.Value[0] == 2) reader.ReadInner(kv.Key, orphans);
+                else if (kv.Value[0] != 0 && kv.Value[0] != 5 && kv.Value[0] != 13) reader.Scan(kv.Key, orphans);
             }
             foreach (var kv in orphans) rows[kv.Key] = kv.Value;
             foreach (var kv in reached) rows[kv.Key] = kv.Value;
@@ -146,7 +148,7 @@ namespace QuiverDuel.Engine
                 {
                     int type = p[0];
                     if (type == 10) { ReadLeaf(n, rows); return; }
-                    if (type != 2) { Damaged++; return; }
+                    if (type != 2) { Damaged++; Scan(n, rows); return; }
                     int cells = Read16(p, 3);
                     var children = new List<int>();
                     for (int i = 0; i < cells; i++)
@@ -159,7 +161,37 @@ namespace QuiverDuel.Engine
                     children.Add(Read32(p, 8));
                     foreach (int child in children) Walk(child, rows, depth + 1);
                 }
-                catch (Exception) { Damaged++; }
+                catch (Exception) { Damaged++; Scan(n, rows); }
+            }
+
+            public void ReadInner(int n, Dictionary<string, Row> rows)
+            {
+                var p = _pages[n];
+                Visited.Add(n);
+                int cells = Read16(p, 3);
+                bool damaged = false;
+                for (int i = 0; i < cells && 12 + 2 * i + 1 < p.Length; i++)
+                {
+                    try { TakeRow(p, Read16(p, 12 + 2 * i) + 4, rows); }
+                    catch (Exception) { damaged = true; }
+                }
+                if (damaged) { Damaged++; Scan(n, rows); }
+            }
+
+            /// <summary>
+            /// A page whose cell pointers are damaged still holds its cells: try a row at every offset and
+            /// keep those that read as a whole row (key text, kind 0 or 1, a value of that kind).
+            /// </summary>
+            public void Scan(int n, Dictionary<string, Row> rows)
+            {
+                var p = _pages[n];
+                var found = new Dictionary<string, Row>(StringComparer.Ordinal);
+                for (int at = 8; at < _usable - 4; at++)
+                {
+                    try { TakeRow(p, at, found, strict: true); }
+                    catch (Exception) { }
+                }
+                foreach (var kv in found) if (!rows.ContainsKey(kv.Key)) rows[kv.Key] = kv.Value;
             }
 
             public void ReadLeaf(int n, Dictionary<string, Row> rows)
@@ -176,15 +208,17 @@ namespace QuiverDuel.Engine
                     try { TakeRow(p, Read16(p, 8 + 2 * i), rows); }
                     catch (Exception) { damaged = true; }
                 }
-                if (damaged) Damaged++;
+                if (damaged || cells == 0 || cells > (_usable - 8) / 4) { Damaged++; Scan(n, rows); }
             }
 
-            private void TakeRow(byte[] p, int c, Dictionary<string, Row> rows)
+            private void TakeRow(byte[] p, int c, Dictionary<string, Row> rows, bool strict = false)
             {
                 long size = Varint(p, ref c);
                 int maxLocal = (_usable - 12) * 64 / 255 - 23;
-                var cols = Record(Payload(p, c, size, maxLocal));
+                if (strict && (size < 4 || size > 1 << 20)) return;
+                var cols = Record(Payload(p, c, size, maxLocal), strict);
                 if (cols.Count < 3 || !(cols[0] is string key) || !(cols[1] is long kind)) return;
+                if (strict && (cols.Count != 3 || !Plausible(key))) return;
                 if (kind == 0 && cols[2] is string text) rows[key] = new Row { Key = key, Kind = 0, Text = text };
                 else if (kind == 1 && cols[2] is long number) rows[key] = new Row { Key = key, Kind = 1, Number = number };
             }
@@ -244,8 +278,16 @@ namespace QuiverDuel.Engine
             return v;
         }
 
-        /// <summary>The columns of a record: long, double, string, byte[] or null.</summary>
-        private static List<object> Record(byte[] r)
+        // A key found by scanning, not by a cell pointer, must look like one of ours.
+        private static bool Plausible(string key)
+        {
+            if (key.Length == 0 || key.Length > 200) return false;
+            foreach (char ch in key) if (char.IsControl(ch) || ch == '\uFFFD') return false;
+            return true;
+        }
+
+        /// <summary>The columns of a record: long, double, string, byte[] or null. Strict: the columns fill the record exactly.</summary>
+        private static List<object> Record(byte[] r, bool strict = false)
         {
             var cols = new List<object>();
             int o = 0;
@@ -253,6 +295,7 @@ namespace QuiverDuel.Engine
             if (headerSize > r.Length || headerSize < 1) throw new InvalidDataException("record header");
             var types = new List<long>();
             while (o < headerSize) types.Add(Varint(r, ref o));
+            if (strict && o != headerSize) throw new InvalidDataException("record header");
             int d = (int)headerSize;
             foreach (long t in types)
             {
@@ -279,6 +322,7 @@ namespace QuiverDuel.Engine
                 }
                 if (d > r.Length) throw new InvalidDataException("record past its end");
             }
+            if (strict && d != r.Length) throw new InvalidDataException("record length");
             return cols;
         }
 
