@@ -12,7 +12,8 @@ namespace QuiverDuel.StorageCrashProbe
     {
         public static int Main(string[] args)
         {
-            if (args.Length < 1) { Console.Error.WriteLine("usage: StorageCrashProbe FOLDER | damage FOLDER [ROWS]"); return 2; }
+            if (args.Length < 1) { Console.Error.WriteLine("usage: StorageCrashProbe FOLDER | damage FOLDER [ROWS] | latency FOLDER [N]"); return 2; }
+            if (args[0] == "latency" && args.Length >= 2) return LatencyProbe.Run(args[1], args.Length >= 3 ? int.Parse(args[2]) : 300);
             if (args[0] == "damage" && args.Length >= 2) return DamageProbe.Run(args[1], args.Length >= 3 ? int.Parse(args[2]) : 0);
             Log.WriteToConsole = false;
             var store = SettingsStore.Open(args[0]);
