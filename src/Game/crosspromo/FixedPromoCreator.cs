@@ -33,10 +33,27 @@ namespace MarlinSDK.CrossPromotion
             content.SetActive(false);
             var crt = content.AddComponent<RectTransform>();
             crt.SetAnchor(new Vector2(0.5f, 0.5f), new Vector2(VideoController.FixedContentWidth, VideoController.FixedContentWidth * 9f / 16f), Vector2.Zero);
-            var frame = content.AddComponent<Image>();
-            frame.sprite = Resources.TryLoad<Sprite>(PromoArt.Frame);
-            frame.type = ImageType.Sliced;
+            var card = content.AddComponent<Image>();
+            card.sprite = Resources.TryLoad<Sprite>(PromoArt.Frame);
+            card.type = ImageType.Sliced;
             DirectButton.Add(content, controller);
+
+            // The game's panel reaching past the content, then a gold rim right around the video:
+            // the video sits in a card like the game's own pop-ups.
+            var border = new GameObject("Border", content.transform) { layer = layer };
+            var brt = border.AddComponent<RectTransform>();
+            brt.StretchToParent();
+            brt.sizeDelta = new Vector2(PromoArt.BorderWidth * 2, PromoArt.BorderWidth * 2);
+            var frame = border.AddComponent<Image>();
+            frame.sprite = card.sprite;
+            frame.type = ImageType.Sliced;
+            frame.raycastTarget = false;
+            var rimObject = new GameObject("Rim", content.transform) { layer = layer };
+            rimObject.AddComponent<RectTransform>().StretchToParent();
+            var rim = rimObject.AddComponent<Image>();
+            rim.sprite = Resources.TryLoad<Sprite>(QuiverDuel.Art.UiArt.White);
+            rim.color = PromoArt.Rim;
+            rim.raycastTarget = false;
 
             var video = new GameObject("VideoPlayer", content.transform) { layer = layer };
             var vrt = video.AddComponent<RectTransform>();

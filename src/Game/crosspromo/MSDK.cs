@@ -39,6 +39,7 @@ namespace MarlinSDK.CrossPromotion
                     // Gone at once, so the new one is the instance and the old one's downloads end now.
                     old.SetActive(false);
                     GameObject.Destroy(old);
+                    PromoDownloadController.Release(old.GetComponent<PromoDownloadController>());
                     CrossPromoFlag.IsDownloading = false;
                 }
                 CacheController.RemoveStaleParts();

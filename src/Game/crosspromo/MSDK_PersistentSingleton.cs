@@ -25,6 +25,12 @@ namespace MarlinSDK
 
         public static T Stored => MSDK_Singletons.Alive(_instance) ? _instance : null;
 
+        /// <summary>Forgets the instance whose object is being removed, so that a copy made in the same frame takes its place.</summary>
+        public static void Release(T instance)
+        {
+            if (_instance == instance) _instance = null;
+        }
+
         /// <summary>False when this copy gave way to the one already there (its object is on its way out).</summary>
         protected bool IsTheInstance { get; private set; }
 

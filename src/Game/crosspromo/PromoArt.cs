@@ -7,6 +7,10 @@ namespace MarlinSDK.CrossPromotion
     {
         /// <summary>The frame around a promotion's video.</summary>
         public const string Frame = "Art/UI/promo_frame";
+        /// <summary>The thin band right around a video.</summary>
+        public static readonly Color Rim = Color.FromRgba(255, 214, 90, 255);
+        /// <summary>How far the frame reaches past the fixed promotion's content, in its canvas units.</summary>
+        public const float BorderWidth = 26f;
 
         public static void Register()
         {

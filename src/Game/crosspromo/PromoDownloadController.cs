@@ -122,7 +122,8 @@ namespace MarlinSDK.CrossPromotion
         public override void OnDestroy()
         {
             base.OnDestroy();
-            if (IsTheInstance) CrossPromoFlag.IsDownloading = false;
+            // A successor made in the same frame owns the flag now.
+            if (IsTheInstance && (Stored == null || Stored == this)) CrossPromoFlag.IsDownloading = false;
         }
     }
 }

@@ -10,7 +10,7 @@ public static class PromoHomeHook
 {
     public const string FloatViewName = "FloatPromo";
     /// <summary>A float view in canvas units of the 1080 × 1920 layout.</summary>
-    public static readonly Vector2 FloatSize = new Vector2(340, 248);
+    public static readonly Vector2 FloatSize = new Vector2(340, 264);
     /// <summary>Centre of the float views above the screen's bottom edge (clear of the tab bar).</summary>
     public const float FloatCentreY = 372f;
     public const float FloatCentreX = 300f;
@@ -37,6 +37,7 @@ public static class PromoHomeHook
         link.popups = popups;
         var controlParent = homePage ?? gameCanvas ?? parent;
         new GameObject("CrossControl", controlParent).AddComponent<E_CrossControl>();
+        if (LaunchOptions.Current != null && LaunchOptions.Current.promoTest) PromoTest.Build(parent);
         return controller;
     }
 
