@@ -15,5 +15,7 @@ namespace QuiverDuel.Engine
         public Func<Uri, string> checkAddress;
         /// <summary>Downloads only: looks at the finished ".part" file before it is moved into place; null accepts it, else the reason it is refused.</summary>
         public Func<string, string> verify;
+        /// <summary>Ends the request early (a download is then deleted, never moved into place).</summary>
+        public System.Threading.CancellationToken cancellation;
     }
 }

@@ -99,14 +99,16 @@ namespace QuiverDuel.Engine
             {
                 var result = new WebResult();
                 string part = path != null ? path + ".part" : null;
-                using (var cts = new CancellationTokenSource(timeout))
+                using (var cts = CancellationTokenSource.CreateLinkedTokenSource(options.cancellation))
                 {
+                    cts.CancelAfter(timeout);
                     try { await Fetch(client, uri, part, options, result, cts.Token).ConfigureAwait(false); }
-                    catch (OperationCanceledException) { Fail(result, "timed out", true); }
+                    catch (OperationCanceledException) { Fail(result, options.cancellation.IsCancellationRequested ? "cancelled" : "timed out", true); }
                     catch (Exception e) { Fail(result, Describe(e), false); }
                 }
                 if (path != null)
                 {
+                    if (result.ok && options.cancellation.IsCancellationRequested) Fail(result, "cancelled", true);
                     if (result.ok)
                     {
                         string refused = null;

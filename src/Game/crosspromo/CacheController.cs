@@ -45,7 +45,11 @@ namespace MarlinSDK.CrossPromotion
             var list = JsonHelper.FromJson<CrossGameItem>(text, out var problem);
             if (list == null)
             {
-                Log.Warning("Promotion cache list " + CacheFileName + " is unreadable (" + problem + "); it counts as empty");
+                // Kept aside rather than read again and again: the next write starts a fresh list.
+                Log.Warning("Promotion cache list " + CacheFileName + " is unreadable (" + problem + "); it counts as empty and is kept as " + CacheFileName + ".unreadable");
+                string full = Inside(CacheFileName);
+                try { if (full != null) File.Move(full, full + ".unreadable", true); }
+                catch (Exception e) { Log.Info("Could not set the unreadable cache list aside: " + e.Message); }
                 return new List<CrossGameItem>();
             }
             for (int i = 0; i < list.Count; i++)

@@ -24,6 +24,11 @@ namespace MarlinSDK.CrossPromotion
         public readonly HashSet<CrossGameItem> _videoDownloaded = new HashSet<CrossGameItem>();
         public readonly HashSet<CrossGameItem> _videoDownloadError = new HashSet<CrossGameItem>();
 
+        private readonly System.Threading.CancellationTokenSource _abandon = new System.Threading.CancellationTokenSource();
+
+        /// <summary>Ends every download of this batch still under way; their half files are deleted.</summary>
+        public void Abandon() => _abandon.Cancel();
+
         /// <summary>Fetches the game's own list, then "default.cnf" after an HTTP error; <paramref name="onSuccess"/> gets the list (null when unreadable).</summary>
         public IEnumerator DownloadConfig(Action<List<CrossGameItem>> onSuccess, Action onError)
         {
@@ -81,7 +86,9 @@ namespace MarlinSDK.CrossPromotion
             {
                 Log.Info("Video Start Downloading: " + url);
                 r = null;
-                WebRequests.Download(url, target, PromoEndpoint.VideoOptions(), x => r = x);
+                var options = PromoEndpoint.VideoOptions();
+                options.cancellation = _abandon.Token;
+                WebRequests.Download(url, target, options, x => r = x);
                 while (r == null) yield return null;
             }
 

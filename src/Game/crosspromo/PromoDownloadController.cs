@@ -115,6 +115,7 @@ namespace MarlinSDK.CrossPromotion
         private void Finish()
         {
             _finished = true;
+            _downloads?.Abandon();
             StopAllCoroutines();
             Destroy(gameObject);
         }
@@ -122,6 +123,7 @@ namespace MarlinSDK.CrossPromotion
         public override void OnDestroy()
         {
             base.OnDestroy();
+            _downloads?.Abandon();
             // A successor made in the same frame owns the flag now.
             if (IsTheInstance && (Stored == null || Stored == this)) CrossPromoFlag.IsDownloading = false;
         }
