@@ -73,10 +73,10 @@ namespace QuiverDuel.Game.Tests
         protected static CrossGameItem Item(string name, string package, string fixedUrl = "", string floatUrl = "", string version = "1", int max = 5, int capping = 30) =>
             new CrossGameItem { Name = name, PackageName = package, VideoFixedUrl = fixedUrl, VideoFloatUrl = floatUrl, Version = version, MaxNumberToShow = max, Capping = capping };
 
-        /// <summary>Puts <paramref name="items"/> in the cache with the given videos copied to their cache places.</summary>
+        /// <summary>Adds <paramref name="entries"/> to the cache list with the given videos copied to their cache places.</summary>
         protected List<CrossGameItem> Cache(params (CrossGameItem item, string fixedFile, string floatFile)[] entries)
         {
-            var list = new List<CrossGameItem>();
+            var list = CacheController.GetCachePromoInfos();
             foreach (var (item, fixedFile, floatFile) in entries)
             {
                 if (fixedFile != null) item.VideoFixedCache = CopyInto(CacheController.VideoPath(PromoType.Fixed, item), fixedFile);
