@@ -66,7 +66,7 @@ namespace QuiverDuel.Engine
         public static void Get(string url, WebRequestOptions options, Action<WebResult> done) => Start(url, null, options, done);
 
         /// <summary>
-        /// Downloads <paramref name="url"/> to <paramref name="path"/>: the bytes go to "path.part" and
+        /// Downloads <paramref name="url"/> to <paramref name="path"/>: the bytes go to "path.*.part" and
         /// replace the file only once complete. <paramref name="done"/> gets null or the error.
         /// </summary>
         public static void Download(string url, string path, Action<string> done) =>
@@ -74,7 +74,7 @@ namespace QuiverDuel.Engine
 
         /// <summary>
         /// Downloads <paramref name="url"/> to <paramref name="path"/> within <paramref name="options"/>' limits:
-        /// streamed to "path.part", checked, then moved into place; on any failure the part is deleted
+        /// streamed to "path.*.part", checked, then moved into place; on any failure the part is deleted
         /// and the file under <paramref name="path"/> is left as it was.
         /// </summary>
         public static void Download(string url, string path, WebRequestOptions options, Action<WebResult> done)
@@ -98,7 +98,8 @@ namespace QuiverDuel.Engine
             Task.Run(async () =>
             {
                 var result = new WebResult();
-                string part = path != null ? path + ".part" : null;
+                // A name of its own, so two downloads to one file never write into each other.
+                string part = path != null ? path + "." + Guid.NewGuid().ToString("N").Substring(0, 8) + ".part" : null;
                 using (var cts = CancellationTokenSource.CreateLinkedTokenSource(options.cancellation))
                 {
                     cts.CancelAfter(timeout);
