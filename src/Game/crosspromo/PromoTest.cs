@@ -26,11 +26,11 @@ public class PromoTest : E_Behaviour
             canvas.sortingOrder = 20;
             go.AddComponent<RectTransform>();
             var bar = new GameObject("Bar", go.transform).AddComponent<RectTransform>();
-            bar.anchorMin = new Vector2(0, 1);
-            bar.anchorMax = new Vector2(1, 1);
+            // Between the home screen's side buttons, under the level title.
+            bar.anchorMin = bar.anchorMax = new Vector2(0.5f, 1);
             bar.pivot = new Vector2(0.5f, 1);
-            bar.sizeDelta = new Vector2(0, 64);
-            bar.anchoredPosition = new Vector2(0, -70);
+            bar.sizeDelta = new Vector2(360, 56);
+            bar.anchoredPosition = new Vector2(0, -72);
             var back = bar.gameObject.AddComponent<Image>();
             back.color = new Color(0.05f, 0.06f, 0.12f, 0.8f);
             test = go.AddComponent<PromoTest>();
@@ -40,7 +40,7 @@ public class PromoTest : E_Behaviour
             {
                 var b = new GameObject("btn" + labels[i].Replace(" ", ""), bar.transform).AddComponent<RectTransform>();
                 b.anchorMin = b.anchorMax = new Vector2((i + 0.5f) / labels.Length, 0.5f);
-                b.sizeDelta = new Vector2(124, 48);
+                b.sizeDelta = new Vector2(84, 44);
                 b.anchoredPosition = Vector2.Zero;
                 var img = b.gameObject.AddComponent<Image>();
                 img.sprite = Resources.TryLoad<Sprite>(QuiverDuel.Art.UiArt.Button("blue"));
@@ -51,7 +51,7 @@ public class PromoTest : E_Behaviour
                 t.StretchToParent();
                 var text = t.gameObject.AddComponent<Text>();
                 text.text = labels[i];
-                text.fontSize = 20;
+                text.fontSize = 16;
                 text.bold = true;
                 text.bestFit = true;
                 text.color = Color.white;
