@@ -32,6 +32,9 @@ public class Enemy : Person
     private Action _nextRount, _disableObj, _disableProtect, _arrive, _landJump;
     private Action<float> _onSwing;
 
+    /// <summary>Set once the entrance is over and the enemy has begun its aiming turns.</summary>
+    public bool arrived;
+
     public bool IsAiming => isArcheryUp;
     public float AngleCurrent => angleCurrent;
     public float AngleFire => angleFire;
@@ -136,6 +139,7 @@ public class Enemy : Person
     public void autoSetPosition(bool isBoss)
     {
         if (platformIdle == null) return;
+        arrived = false;
         setHandRight(false);
         float s = platformIdle.getScaleX();
         Vector2 P = platformIdle.getPosIdle();
@@ -171,6 +175,7 @@ public class Enemy : Person
 
     void Arrive()
     {
+        arrived = true;
         playAnimBody("Idle");
         reAttack();
         if (platformDynamic != null && transform.parent == platformDynamic.transform)

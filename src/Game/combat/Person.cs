@@ -71,6 +71,8 @@ public class Person : E_Behaviour
     public GameObject eff_hp;
     public bool is_idle;
     public GameObject fireEffectBody;
+    /// <summary>Shots that sent arrows off the bow (a draw too weak to shoot counts nothing).</summary>
+    public int shotsFired;
 
     // The second arrow of a double shot while it waits: given back to the pool if the fighter dies first.
     private Arrow pendingArrow;
@@ -297,6 +299,7 @@ public class Person : E_Behaviour
         if (force > FORCE_MIN)
         {
             canAttack = false;
+            shotsFired++;
             for (int i = 0; i < numArrow && i < arrows.Length; i++)
             {
                 var a = arrows[i];
@@ -318,6 +321,7 @@ public class Person : E_Behaviour
             return;
         }
         canAttack = false;
+        shotsFired++;
         var first = arrows.Length > 0 ? arrows[0] : null;
         ReturnPendingArrow();
         var extra = TakeArrow();
