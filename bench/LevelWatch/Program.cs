@@ -29,8 +29,8 @@ namespace QuiverDuel.LevelWatch
             double secs = (DateTime.UtcNow - started).TotalSeconds;
             if (stop != null) realOut.WriteLine(stop);
             realOut.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "{0} breach(es) over {1} level(s) from level {2} (seed {3}): {4} won, {5} lost; coins {6} dropped, {7} paid; {8} enemy shots; {9:0} s",
-                watch.Breaches.Count, won, from, seed, won, lost, watch.CoinsDropped, watch.CoinsPaid, watch.ShotsSeen, secs));
+                "{0} breach(es) over {1} level(s) from level {2} (seed {3}): {4} won, {5} lost; coins {6} dropped, {7} paid; {8} enemy shots; {9} rider frames on moving slabs; {10:0} s",
+                watch.Breaches.Count, won, from, seed, won, lost, watch.CoinsDropped, watch.CoinsPaid, watch.ShotsSeen, watch.RiderChecks, secs));
             return run && watch.Breaches.Count == 0 ? 0 : 1;
         }
 
@@ -71,6 +71,12 @@ namespace QuiverDuel.LevelWatch
                         hooked = gm;
                         gm.levelEnded += (lv, win, s, c) => { if (win) w++; else l++; };
                     }
+                    engine.Step(FrameTime);
+                    watch.Observe(GameManager.instance);
+                }
+                // The coins of the last kill are still on their way when the bot stops: let them land.
+                for (int i = 0; i < 60 * 6; i++)
+                {
                     engine.Step(FrameTime);
                     watch.Observe(GameManager.instance);
                 }

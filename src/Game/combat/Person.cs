@@ -299,7 +299,7 @@ public class Person : E_Behaviour
         if (force > FORCE_MIN)
         {
             canAttack = false;
-            shotsFired++;
+            bool shot = false;
             for (int i = 0; i < numArrow && i < arrows.Length; i++)
             {
                 var a = arrows[i];
@@ -307,7 +307,9 @@ public class Person : E_Behaviour
                 a.dame = ArrowDamage(a);
                 a.fire(force, isHero, skillOfArrow, this);
                 arrows[i] = null;
+                shot = true;
             }
+            if (shot) shotsFired++;
             SetString(points_idle);
         }
         idle();
@@ -321,10 +323,10 @@ public class Person : E_Behaviour
             return;
         }
         canAttack = false;
-        shotsFired++;
         var first = arrows.Length > 0 ? arrows[0] : null;
         ReturnPendingArrow();
         var extra = TakeArrow();
+        if (first != null || extra != null) shotsFired++;
         if (extra != null)
         {
             if (first != null)
