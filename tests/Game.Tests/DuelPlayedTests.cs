@@ -259,9 +259,13 @@ namespace QuiverDuel.Game.Tests
         [Fact]
         public void OnTheLastLevelALateArrowCannotUndoTheWinAndTheRewardIsThatLevels()
         {
-            var m = Mission(Wave(Obstacles.none, EnemyName.darkMan));
-            using var s = new DuelFlowScene(new[] { m, m }, missionNum: 1);
+            // Ten levels: the last one also ends a chapter, and there is no next chapter to bind.
+            var missions = new Mission[10];
+            for (int i = 0; i < missions.Length; i++) missions[i] = Mission(Wave(Obstacles.none, EnemyName.darkMan));
+            using var s = new DuelFlowScene(missions, missionNum: 9, record: d => d.idHeroEqiupChapter[1].idHeroEquip = 3);
             var gm = s.Gm;
+            int chapters = s.Data.gameData.idHeroEqiupChapter.Length;
+            Assert.NotEqual(3, s.Data.gameData.idHeroEquiped);
             s.StartLevel();
             Assert.True(s.RunUntil(() => gm.hero.is_idle, 8f));
             int coins = gm.getCoin();
@@ -274,10 +278,13 @@ namespace QuiverDuel.Game.Tests
             Assert.True(GameManager.is_gameStart);
             gm.btn_Continue();
             popup.btnOk.Press();
-            Assert.Equal((2, true), Assert.Single(s.Ended));
+            Assert.Equal((10, true), Assert.Single(s.Ended));
             Assert.False(GameManager.is_gameStart);
-            Assert.Equal(2, gm.levelPassed);
-            Assert.True(s.RunUntil(() => gm.getCoin() >= coins + LevelRewardSheet.Get(2).Gold, 6f));
+            Assert.Equal(10, gm.levelPassed);
+            Assert.Equal(9, s.Data.gameData.missionNum);
+            Assert.Equal(chapters, s.Data.gameData.idHeroEqiupChapter.Length);
+            Assert.Equal(3, s.Data.gameData.idHeroEqiupChapter[1].idHeroEquip);
+            Assert.True(s.RunUntil(() => gm.getCoin() >= coins + LevelRewardSheet.Get(10).Gold, 6f));
         }
 
         [Fact]

@@ -65,7 +65,10 @@ public partial class GameManager
 
         Invoke(nameof(showWinResult), _showWinResult ??= showWinResult, 2.5f);
 
-        if (level > 0 && level % 10 == 0)
+        // After the last level there is no next chapter to bind a hero to.
+        var missions = dataHolder.missionData != null ? dataHolder.missionData.missions : null;
+        bool hasNext = missions == null || level < missions.Length;
+        if (level > 0 && level % 10 == 0 && hasNext)
         {
             // A finished chapter: the hero now equipped picks the enemies of the next one.
             int next = level / 10;
