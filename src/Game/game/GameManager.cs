@@ -70,6 +70,8 @@ public partial class GameManager : E_Behaviour
     public override void Awake()
     {
         instance = this;
+        // Made here, not at the first boss wave: a fight frame makes nothing.
+        _showBoss = ShowBoss;
         dataHolder = DataHolder.instance;
         if (hero != null) hero.gameManager = this;
         is_camMove = false;
