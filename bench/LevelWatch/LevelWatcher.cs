@@ -160,7 +160,6 @@ namespace QuiverDuel.LevelWatch
         void WatchEnemy(GameManager gm, Enemy e, int slot, float dt, bool heroUp)
         {
             var t = Track(e);
-            string who = "enemy " + (slot + 1) + " (" + e._name + (e.is_Boss ? ", boss" : "") + ")";
             if (e.shotsFired != t.shots)
             {
                 ShotsSeen += e.shotsFired - t.shots;
@@ -169,29 +168,29 @@ namespace QuiverDuel.LevelWatch
             }
             else if (heroUp && !Frozen(gm, e)) t.sinceShot += dt;
             if (t.sinceShot > ShotWithin)
-                Report("shoot", e, who + " has not shot for " + F(ShotWithin) + " s" +
+                Report("shoot", e, Who(e, slot) + " has not shot for " + F(ShotWithin) + " s" +
                        (e.arrived ? "" : " and never arrived") + (e.platformDynamic != null ? " (on a moving platform)" : ""));
 
             if (!e.arrived && heroUp && !Frozen(gm, e)) t.waiting += dt;
             if (t.waiting > ArriveWithin)
-                Report("arrive", e, who + " has not arrived " + F(ArriveWithin) + " s after its wave began: it stands with its bow down" +
+                Report("arrive", e, Who(e, slot) + " has not arrived " + F(ArriveWithin) + " s after its wave began: it stands with its bow down" +
                        (e.platformDynamic != null ? " on a moving platform that does not move" : ""));
 
             // The shield's time runs in game time, frozen or not.
             t.shield = e.protect != null && e.protect.activeInHierarchy ? t.shield + dt : 0f;
-            if (t.shield > ShieldFor + TimeSlack) Report("shield", e, who + "'s shield has held " + F(t.shield) + " s");
+            if (t.shield > ShieldFor + TimeSlack) Report("shield", e, Who(e, slot) + "'s shield has held " + F(t.shield) + " s");
 
-            if (e.arrived) Steady(e, t, who);
+            if (e.arrived) Steady(e, t, slot);
             else t.hasLast = false;
-            if (e.arrived) Rider(e, t, who);
+            if (e.arrived) Rider(e, t, slot);
         }
 
         void WatchHero(Hero h)
         {
             var t = Track(h);
             if (h.is_die) { t.hasLast = false; return; }
-            Steady(h, t, "the hero");
-            if (h.is_idle) Rider(h, t, "the hero");
+            Steady(h, t, -1);
+            if (h.is_idle) Rider(h, t, -1);
         }
 
         static bool Frozen(GameManager gm, Enemy e)
@@ -200,20 +199,24 @@ namespace QuiverDuel.LevelWatch
             return s != null && s.gameObject.activeInHierarchy && s.person == e && s.arrowSkill == ArrowSkill.freeze;
         }
 
-        void Steady(Person p, FighterTrack t, string who)
+        // Names are made only for a breach line: the watch runs every frame.
+        static string Who(Person p, int slot) =>
+            slot < 0 ? "the hero" : "enemy " + (slot + 1) + " (" + p._name + (p.is_Boss ? ", boss" : "") + ")";
+
+        void Steady(Person p, FighterTrack t, int slot)
         {
             Vector2 at = p.transform.position;
             if (t.hasLast)
             {
                 float d = Vector2.Distance(at, t.last);
                 if (d > JumpPerFrame)
-                    Report("jump", p, who + " jumped " + F(d) + " units in one frame (" + V(t.last) + " to " + V(at) + ")");
+                    Report("jump", p, Who(p, slot) + " jumped " + F(d) + " units in one frame (" + V(t.last) + " to " + V(at) + ")");
             }
             t.last = at;
             t.hasLast = true;
         }
 
-        void Rider(Person p, FighterTrack t, string who)
+        void Rider(Person p, FighterTrack t, int slot)
         {
             var pd = p.platformDynamic;
             if (pd == null || !pd.isMove || !pd.gameObject.activeInHierarchy || p.transform.parent != pd.transform) return;
@@ -230,7 +233,7 @@ namespace QuiverDuel.LevelWatch
             }
             float sole = MathF.Abs(p.transform.position.Y - slab.yMax);
             if (off > 0f || sole > SoleSlack)
-                Report("rider", p, who + " stands off its moving slab: feet " + F(off) + " units past its end, soles " + F(sole) +
+                Report("rider", p, Who(p, slot) + " stands off its moving slab: feet " + F(off) + " units past its end, soles " + F(sole) +
                        " from its top (slab x " + F(slab.xMin) + " to " + F(slab.xMax) + ")");
         }
 
