@@ -63,7 +63,8 @@ namespace QuiverDuel.Engine
         private SqliteParameter _pKey, _pKind, _pValue, _pDeleteKey;
         private Thread _writer;
         private bool _stopping, _retryNow, _failing, _disposed;
-        private long _lastQueued, _lastDurable;
+        private long _lastQueued, _lastDurable, _commits;
+        private bool _committing;
         private int _refusals;
         private string _lastError;
 
@@ -392,14 +393,14 @@ namespace QuiverDuel.Engine
                 long target = _lastQueued;
                 if (_lastDurable >= target) return true;
                 if (_db == null || _writer == null) return false;
-                int refusalsBefore = _refusals;
-                bool wasFailing = _failing;
+                // The answer is the outcome of a commit that began after this call: the one running
+                // now may hold only part of the queue.
+                long answer = _commits + (_committing ? 2 : 1);
                 _retryNow = true;
                 Monitor.PulseAll(_gate);
                 while (_lastDurable < target)
                 {
-                    // A refusal seen while flushing answers the question: the disk will not take it now.
-                    if (_refusals != refusalsBefore || (wasFailing && _failing && !_retryNow)) return false;
+                    if (_failing && _commits >= answer) return false;
                     var left = until - DateTime.UtcNow;
                     if (left <= TimeSpan.Zero) return false;
                     Monitor.Wait(_gate, left > TimeSpan.FromSeconds(1) ? TimeSpan.FromSeconds(1) : left);
@@ -425,6 +426,7 @@ namespace QuiverDuel.Engine
                     }
                     if (_stopping || _queue.Count == 0) return;
                     _retryNow = false;
+                    _committing = true;
                     batch.Clear();
                     batch.AddRange(_queue);
                 }
@@ -433,6 +435,8 @@ namespace QuiverDuel.Engine
 
                 lock (_gate)
                 {
+                    _committing = false;
+                    _commits++;
                     if (error == null)
                     {
                         _queue.RemoveRange(0, batch.Count);
