@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Kill -9 soak of the saves: runs the bot on one data folder, kills it without warning at a random
 # moment, and checks the folder after each kill. Usage: bench/SaveSoak/soak.sh RUNS [window]
+# (window needs DISPLAY; SOAK_MAX_MS sets the latest kill, default 4000 ms after the start).
 # A lost commit is a level the bot reported as won that the stored progress does not hold; corrupt
 # is a prefs.db that fails SQLite's integrity check or that the next start had to salvage.
 set -u
@@ -17,7 +18,7 @@ for ((i = 1; i <= runs; i++)); do
   ALSOFT_DRIVERS=null "$exe" "${flags[@]}" --seed "$seed" >"$out" 2>/dev/null &
   pid=$!
   # Kill somewhere between start-up and a few levels in.
-  sleep "$(awk -v r=$RANDOM 'BEGIN { printf "%.2f", 0.3 + (r % 3700) / 1000 }')"
+  sleep "$(awk -v r=$RANDOM -v m="${SOAK_MAX_MS:-4000}" 'BEGIN { printf "%.2f", 0.3 + (r % (m - 300)) / 1000 }')"
   kill -9 "$pid" 2>/dev/null && killed=$((killed + 1))
   wait "$pid" 2>/dev/null
   db="$dir/qd/prefs.db"
