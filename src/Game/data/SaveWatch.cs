@@ -15,6 +15,7 @@ public class SaveWatch : Behaviour
     /// <summary>The last notice given (its text), for tests and the log.</summary>
     public static string lastNotice;
 
+    SettingsStore watched;
     int toldRefusals;
     bool toldStart;
 
@@ -23,6 +24,13 @@ public class SaveWatch : Behaviour
         var popup = NotificationPopup.ins;
         if (popup == null) return; // the loading screen has no message pop-up: tell once there is one
         var store = StoredSettings.Store;
+        if (store != watched)
+        {
+            // Another folder's store (the data folder changed): its news are its own.
+            watched = store;
+            toldStart = false;
+            toldRefusals = 0;
+        }
         if (!toldStart)
         {
             toldStart = true;
