@@ -24,6 +24,7 @@ namespace QuiverDuel.Engine
         // carry on with a fresh file holding those rows.
         private void SalvageDamagedFile(string reason)
         {
+            reason = (reason ?? "").Replace('\n', ' ');
             var rows = new Dictionary<string, PrefsPageReader.Row>(StringComparer.Ordinal);
             int damagedPages = 0;
             try { rows = PrefsPageReader.Read(FilePath, out damagedPages); }

@@ -175,7 +175,7 @@ namespace QuiverDuel.Engine
         // before a full read trips over it halfway.
         private bool IntegrityOk(out string problem)
         {
-            problem = Scalar(_db, "PRAGMA quick_check;");
+            problem = Scalar(_db, "PRAGMA quick_check;").Replace('\n', ' ').Trim();
             return problem == "ok";
         }
 
