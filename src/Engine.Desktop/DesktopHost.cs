@@ -36,6 +36,7 @@ namespace QuiverDuel.Engine.Desktop
         private RenderListPainter _painter;
         private IAudioBackend _audio;
         private bool _pausedByFocus;
+        private bool _minimized;
         private bool _captureNext;
         private bool _screenBound;
 
@@ -132,6 +133,7 @@ namespace QuiverDuel.Engine.Desktop
                 _audio = MonoGameAudioBackend.Open();
                 AudioSystem.Install(_audio);
             }
+            if (Options.WatchWindowEvents) SdlEvents.Install();
             if (Options.StartFullscreen) ToggleFullscreen();
         }
 
@@ -277,6 +279,7 @@ namespace QuiverDuel.Engine.Desktop
         {
             // A finger wins over the mouse: the system also turns touches into mouse clicks.
             if (PollTouch()) return;
+            if (SdlEvents.Installed) { PollWindowEvents(); return; }
             var m = Mouse.GetState();
             bool down = m.LeftButton == ButtonState.Pressed;
             bool inside = _box.WindowToScreen(m.X, m.Y, out var p);
@@ -291,6 +294,44 @@ namespace QuiverDuel.Engine.Desktop
             {
                 _mouseDown = false;
                 Release(p);
+            }
+        }
+
+        /// <summary>The window's own button and motion events, in the order they came, each counted.</summary>
+        private void PollWindowEvents()
+        {
+            while (SdlEvents.TryTake(out var e))
+            {
+                switch (e.Kind)
+                {
+                    case SdlEvents.Kind.Down:
+                        if (_mouseDown || !_box.WindowToScreen(e.X, e.Y, out var pd)) break; // a click on a bar is not a tap
+                        _mouseDown = true;
+                        Press(pd);
+                        break;
+                    case SdlEvents.Kind.Move:
+                        if (!_mouseDown) break;
+                        _box.WindowToScreen(e.X, e.Y, out var pm);
+                        Move(pm);
+                        break;
+                    case SdlEvents.Kind.Up:
+                        if (!_mouseDown) break;
+                        _mouseDown = false;
+                        _box.WindowToScreen(e.X, e.Y, out var pu);
+                        Release(pu);
+                        break;
+                    case SdlEvents.Kind.Minimized:
+                        // Out of sight counts as a loss even for a window that never had the focus.
+                        _minimized = true;
+                        _wasActive = true;
+                        OnFocus(false);
+                        break;
+                    case SdlEvents.Kind.Restored:
+                        if (!_minimized) break;
+                        _minimized = false;
+                        OnFocus(true);
+                        break;
+                }
             }
         }
 

@@ -8,6 +8,8 @@ namespace QuiverDuel.Engine.Desktop
         public int ScreenWidth = 540;
         public int ScreenHeight = 960;
         public bool StartFullscreen;
+        /// <summary>Takes mouse and window events from the window's own queue (off: the framework's once-a-frame mouse state).</summary>
+        public bool WatchWindowEvents = true;
         /// <summary>Stop after this many frames (0: run until closed).</summary>
         public int MaxFrames;
         /// <summary>Stop after this many seconds of real time (0: run until closed).</summary>
