@@ -278,7 +278,8 @@ namespace QuiverDuel.Game.Tests
             Assert.Equal(kind == Restart.Home, s.Hud.startGroup.activeSelf);
             s.Seconds(1.0f);
             Assert.Equal(at16, GameManager.is_gameStart);
-            Assert.Equal(kind != Restart.Home, s.Hud.infoGroup.activeSelf);
+            // Home keeps the top bar too: its coins and the level to play next.
+            Assert.True(s.Hud.infoGroup.activeSelf);
             s.Seconds(1.0f);
             Assert.Equal(at26, GameManager.is_gameStart);
             Assert.Contains("5", s.Hud.txtLevel.text);

@@ -328,7 +328,7 @@ namespace QuiverDuel.Game.Tests
         }
 
         [Fact]
-        public void BackKeyAsksToQuitOnlyOnTheHomeScreenAndDoesNothingDuringALevel()
+        public void BackKeyAsksToQuitOnlyOnTheHomeScreenAndPausesALevel()
         {
             using var s = new DuelFlowScene(new[] { ThreeWaves(), ThreeWaves() });
             var gm = s.Gm;
@@ -340,6 +340,8 @@ namespace QuiverDuel.Game.Tests
             gm.onBackKey();
             Assert.False(gm.quitGamePopup.activeSelf);
             Assert.Equal(before, clicks());
+            Assert.True(FightPause.ins.panelOpen);
+            FightPause.ins.panel.hide();
 
             GameManager.is_gameStart = false;
             gm.ui_Controller.startGroup.SetActive(true);

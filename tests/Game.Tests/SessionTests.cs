@@ -110,6 +110,14 @@ namespace QuiverDuel.Game.Tests
                         Assert.True(run.T.StepUntil(() => gm.endUI.gameResult.activeSelf, 5f), "no result screen after level " + level);
                         Press(gm.endUI.gameResult, "BtnHome");
                         run.Seconds(1f);
+                        // Leaving the result may bring an interstitial: the player sits it out and closes it.
+                        var ads = QuiverDuel.Platform.AdMediation.Desktop;
+                        if (ads != null && ads.Overlay != null)
+                        {
+                            Assert.True(run.T.StepUntil(() => ads.Overlay.Finished, 30f), "the interstitial never ends");
+                            ads.Overlay.PressClose();
+                            run.Seconds(0.1f);
+                        }
                         Assert.True(ui.startGroup.activeSelf, "not back home after level " + level);
                         Assert.False(GameManager.is_gameStart);
                         if (level == 3) break;

@@ -56,6 +56,7 @@ public partial class GameManager
         canGetCoinX4 = true;
         if (endUI != null && endUI.btnGetCoinX4 != null) endUI.btnGetCoinX4.interactable = true;
         is_gameStart = false;
+        hideBanner();
         EndSuperSkill();
         PlayHelp("HelpClose");
         disableActiveDot();
@@ -145,6 +146,7 @@ public partial class GameManager
         // A fighter can report its death more than once; one loss, one offer.
         if (!is_gameStart) return;
         is_gameStart = false;
+        hideBanner();
         EndSuperSkill();
         PlayHelp("HelpClose");
         disableActiveDot();
@@ -626,7 +628,7 @@ public partial class GameManager
         delayFunction(0.5f, () =>
         {
             if (ui_Controller != null && ui_Controller.startGroup != null) ui_Controller.startGroup.SetActive(true);
-            showLevelText();
+            showHomeBar();
         });
     }
 

@@ -141,6 +141,8 @@ public partial class GameManager : E_Behaviour
         if (saiyanSkill != null) saiyanSkill.isActive();
         coinEarnLevel = 0;
         if (ui_Controller != null && ui_Controller.startGroup != null) ui_Controller.startGroup.SetActive(false);
+        // Home may have left the fight's bar hidden: a level started from there has it again.
+        showFightBar();
         delayCall(0.7f, _wellcome ??= wellcomeGame);
         delayCall(1.8f, _onStartGame ??= onStartGame);
     }
@@ -198,6 +200,7 @@ public partial class GameManager : E_Behaviour
 
     public void nextRound()
     {
+        hideBanner();
         if (!is_gameStart)
         {
             waveClearedWhileDown = true;
@@ -288,7 +291,7 @@ public partial class GameManager : E_Behaviour
         }
 
         if (lastWave) delayCall(0.5f, _showBoss ??= ShowBoss);
-        else if (currentRound == n - 2) ShowBanner("Boss is coming...", "effectRun");
+        else if (currentRound == n - 2) ShowBannerTerm("BOSS_COMING", "effectRun");
     }
 
     Enemy TakeEnemy(ObjectPooling pool, string name, bool marvel)
@@ -362,6 +365,20 @@ public partial class GameManager : E_Behaviour
             ui_Controller.fillHpBoss.transform.parent.gameObject.SetActive(true);
         if (enemiesIns.Count > 0 && enemiesIns[enemiesIns.Count - 1] != null)
             ShowBanner(enemiesIns[enemiesIns.Count - 1]._name, "effectIdle");
+    }
+
+    void ShowBannerTerm(string term, string anim)
+    {
+        if (txtNameHero == null) return;
+        txtNameHero.term = term;
+        txtNameHero.gameObject.SetActive(true);
+        if (txtNameHeroAnim != null && txtNameHeroAnim.HasState(anim)) txtNameHeroAnim.Play(anim, -1, 0f);
+    }
+
+    /// <summary>The banner belongs to its wave: gone when the next wave comes or the level ends.</summary>
+    public void hideBanner()
+    {
+        if (txtNameHero != null && txtNameHero.gameObject.activeSelf) txtNameHero.gameObject.SetActive(false);
     }
 
     void ShowBanner(string text, string anim)
@@ -497,5 +514,6 @@ public partial class GameManager : E_Behaviour
             quitGamePopup.SetActive(true);
             SoundManager.ins?.play_audioClick();
         }
+        else if (is_gameStart) onPauseKey();
     }
 }

@@ -83,6 +83,7 @@ public static class GamePlayScene
             gm.targetCoinPosition = coinTarget.transform;
 
             GamePlayScreen.Build(root.transform, gm, hero, bubble);
+            PauseScreen.Build(root.transform, gm);
             LevelEndScreens.Build(root.transform, gm);
             // The rewarded videos, interstitials and banner of every screen go through this manager.
             AdsSceneObjects.Add(root.transform);
