@@ -73,14 +73,26 @@ namespace QuiverDuel.Desktop
 
             if (options.headless) return RunHeadless(engine, options);
 
+            if (!DisplayReachable(out string why))
+            {
+                Console.Error.WriteLine("QuiverDuel.Desktop: no display could be opened (" + why + "). Use --headless to run without a window.");
+                return ExitFailed;
+            }
             var desktop = new DesktopOptions
             {
                 MaxFrames = options.frames ?? 0,
                 MaxSeconds = options.seconds ?? 0,
                 ScreenshotPath = options.screenshot,
+                WindowStatePath = Path.Combine(AppPaths.DataPath, WindowPlacement.FileName),
+                RequireDisplay = true,
             };
             DesktopHost host;
             try { host = new DesktopHost(engine, desktop); }
+            catch (NoDisplayException e)
+            {
+                Console.Error.WriteLine("QuiverDuel.Desktop: no display could be opened (" + e.Message + "). Use --headless to run without a window.");
+                return ExitFailed;
+            }
             catch (Exception e)
             {
                 Console.Error.WriteLine("QuiverDuel.Desktop: no window could be opened (" + e.Message + "). Use --headless to run without one.");
@@ -98,6 +110,22 @@ namespace QuiverDuel.Desktop
                 if (desktop.ScreenshotPath != null && !host.ScreenshotWritten) return ExitFailed;
             }
             return Application.exitCode;
+        }
+
+        /// <summary>
+        /// On Linux a window needs an X or Wayland display: without one the window layer falls back
+        /// to drawing nowhere and the game would run unseen. A video driver chosen on purpose is left alone.
+        /// </summary>
+        internal static bool DisplayReachable(out string why) => DisplayReachable(Environment.GetEnvironmentVariable, out why);
+
+        internal static bool DisplayReachable(Func<string, string> env, out string why)
+        {
+            why = null;
+            if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+            if (!string.IsNullOrEmpty(env("SDL_VIDEODRIVER"))) return true;
+            if (!string.IsNullOrEmpty(env("WAYLAND_DISPLAY"))) return true;
+            if (string.IsNullOrEmpty(env("DISPLAY"))) { why = "DISPLAY is not set"; return false; }
+            return true;
         }
 
         private static bool IsNoDisplay(Exception e) =>

@@ -8,6 +8,12 @@ namespace QuiverDuel.Engine.Desktop
         public int ScreenWidth = 540;
         public int ScreenHeight = 960;
         public bool StartFullscreen;
+        /// <summary>Refuses to run on a window layer that shows nothing (no display reachable).</summary>
+        public bool RequireDisplay;
+        /// <summary>File keeping the window's size, position and fullscreen between runs (null: not kept).</summary>
+        public string WindowStatePath;
+        /// <summary>Opening size of the window (0: the largest of the game screen's shape that fits the display).</summary>
+        public int WindowWidth, WindowHeight;
         /// <summary>Takes mouse and window events from the window's own queue (off: the framework's once-a-frame mouse state).</summary>
         public bool WatchWindowEvents = true;
         /// <summary>Stop after this many frames (0: run until closed).</summary>

@@ -13,7 +13,7 @@ namespace QuiverDuel.Engine.Desktop
     /// </summary>
     internal static unsafe class SdlEvents
     {
-        public enum Kind : byte { Down, Move, Up, Minimized, Restored }
+        public enum Kind : byte { Down, Move, Up, Minimized, Restored, BackDown, BackUp, Fullscreen }
 
         public struct Event
         {
@@ -21,6 +21,8 @@ namespace QuiverDuel.Engine.Desktop
             public int X, Y;
         }
 
+        const uint KeyDown = 0x300, KeyUp = 0x301;
+        const int SymEscape = 27, SymB = 98, SymF11 = 0x40000044;
         const uint MouseMotion = 0x400, MouseButtonDown = 0x401, MouseButtonUp = 0x402, WindowEvent = 0x200;
         const byte WindowMinimized = 7, WindowRestored = 9, WindowMaximized = 8, WindowHidden = 2, WindowShown = 1;
         const uint TouchMouseId = 0xFFFFFFFF; // mouse events made from touches; the touch panel has those
@@ -32,11 +34,6 @@ namespace QuiverDuel.Engine.Desktop
         static bool _installed, _tried;
         static IntPtr _lib;
         static delegate* unmanaged<IntPtr, IntPtr, void> _addWatch;
-        static delegate* unmanaged<int, SdlRect*, int> _usableBounds;
-        static delegate* unmanaged<IntPtr, int> _windowDisplay;
-
-        [StructLayout(LayoutKind.Sequential)]
-        public struct SdlRect { public int X, Y, W, H; }
 
         /// <summary>True when the window's events are being watched; false leaves the framework's mouse state in use.</summary>
         public static bool Installed => _installed;
@@ -60,6 +57,8 @@ namespace QuiverDuel.Engine.Desktop
             }
             return _installed;
         }
+
+        internal static IntPtr Library => Load() ? _lib : IntPtr.Zero;
 
         static bool Load()
         {
@@ -103,6 +102,16 @@ namespace QuiverDuel.Engine.Desktop
                         if (*(uint*)(e + 12) == TouchMouseId || e[16] != LeftButton) break;
                         Push(type == MouseButtonDown ? Kind.Down : Kind.Up, *(int*)(e + 20), *(int*)(e + 24));
                         break;
+                    case KeyDown:
+                    case KeyUp:
+                    {
+                        // Only the keys the host acts on by itself; a press and release between two frames both count.
+                        int sym = *(int*)(e + 20);
+                        bool down = type == KeyDown, repeat = e[13] != 0;
+                        if (sym == SymEscape || sym == SymB) { if (!repeat) Push(down ? Kind.BackDown : Kind.BackUp, 0, 0); }
+                        else if (sym == SymF11 && down && !repeat) Push(Kind.Fullscreen, 0, 0);
+                        break;
+                    }
                     case WindowEvent:
                         byte we = e[12];
                         if (we == WindowMinimized || we == WindowHidden) Push(Kind.Minimized, 0, 0);
@@ -147,30 +156,5 @@ namespace QuiverDuel.Engine.Desktop
 
         /// <summary>Feeds an event as if the window had sent it (tests).</summary>
         internal static void Inject(Kind kind, int x, int y) => Push(kind, x, y);
-
-        /// <summary>
-        /// The part of the display under <paramref name="window"/> (or the first display) that
-        /// windows may use: the screen less panels and docks. False when it cannot be asked.
-        /// </summary>
-        public static bool UsableBounds(IntPtr window, out SdlRect r)
-        {
-            r = default;
-            if (!Load()) return false;
-            try
-            {
-                if (_usableBounds == null)
-                {
-                    _usableBounds = (delegate* unmanaged<int, SdlRect*, int>)NativeLibrary.GetExport(_lib, "SDL_GetDisplayUsableBounds");
-                    _windowDisplay = (delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(_lib, "SDL_GetWindowDisplayIndex");
-                }
-                int display = window != IntPtr.Zero ? _windowDisplay(window) : 0;
-                if (display < 0) display = 0;
-                SdlRect b;
-                if (_usableBounds(display, &b) != 0 || b.W <= 0 || b.H <= 0) return false;
-                r = b;
-                return true;
-            }
-            catch (Exception) { return false; }
-        }
     }
 }
