@@ -296,3 +296,47 @@ namespace QuiverDuel.Game.Tests
         }
     }
 }
+
+namespace QuiverDuel.Game.Tests
+{
+    public class FirstLevelHintTests
+    {
+        [Theory]
+        [InlineData(0.1f, 0f)]    // too short to shoot
+        [InlineData(0.175f, 0f)]
+        [InlineData(0.6125f, 0.5f)]
+        [InlineData(1.05f, 1f)]   // full force
+        [InlineData(3f, 1f)]
+        public void The_aim_line_strength_follows_the_force_the_hero_will_use(float drag, float strength) =>
+            Assert.Equal(strength, FightHints.Strength(drag), 3);
+
+        [Theory]
+        [InlineData(0, true)]
+        [InlineData(1, false)]
+        public void The_first_level_keeps_the_hint_until_the_first_shot(int missionNum, bool stays)
+        {
+            var w = DuelFlowScene.Wave(Obstacles.none, EnemyName.frieza1);
+            using var s = new DuelFlowScene(new[] { DuelFlowScene.Mission(w, w), DuelFlowScene.Mission(w, w) }, missionNum);
+            var group = s.Gm.helpGroup.GetComponent<CanvasGroup>();
+            s.StartLevel();
+            Assert.True(s.RunUntil(() => s.Gm.hero.canAttack, 3f));
+            // Well past the few seconds the hint shows on other levels.
+            s.Run(6f);
+            Assert.Equal(stays, group.alpha > 0.9f);
+            if (!stays) return;
+            // A press released without a drag shoots nothing: the hint stays.
+            var at = s.Gm.hero.transform.position;
+            s.Gm.onClickDown(at);
+            s.Gm.onClickUp();
+            s.Run(0.5f);
+            Assert.True(group.alpha > 0.9f);
+            // A real shot takes it away.
+            s.Gm.onClickDown(at);
+            s.Gm.onClickDrag(at + new System.Numerics.Vector2(0.6f, -0.5f));
+            s.Gm.onClickUp();
+            s.Run(0.3f);
+            Assert.Equal(1, s.Gm.heroShots);
+            Assert.True(group.alpha < 0.1f);
+        }
+    }
+}

@@ -6,6 +6,9 @@ using QuiverDuel.Engine;
 /// </summary>
 public partial class GameManager
 {
+    /// <summary>Arrows the hero has shot since the scene started (releases with enough force to shoot).</summary>
+    public int heroShots;
+
     /// <summary>The top bar for a fight about to start; its wave bars come with their waves.</summary>
     void showFightBar()
     {

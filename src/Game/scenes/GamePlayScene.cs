@@ -84,6 +84,7 @@ public static class GamePlayScene
 
             GamePlayScreen.Build(root.transform, gm, hero, bubble);
             PauseScreen.Build(root.transform, gm);
+            FightHints.Build(gm);
             LevelEndScreens.Build(root.transform, gm);
             // The rewarded videos, interstitials and banner of every screen go through this manager.
             AdsSceneObjects.Add(root.transform);
