@@ -340,3 +340,24 @@ namespace QuiverDuel.Game.Tests
         }
     }
 }
+
+namespace QuiverDuel.Game.Tests
+{
+    public class DamageNumberEdgeTests
+    {
+        // A 540×960 view of orthographic size 5: 2.8125 units each side of the camera.
+        const float Ortho = 5f, Aspect = 540f / 960f;
+
+        [Theory]
+        [InlineData(0f, 0f, 2, 0f, 0f)]          // in the middle: where it was hit
+        [InlineData(-2.8f, 1f, 2, -2.3875f, 1f)] // at the left edge: pulled in until both digits show
+        [InlineData(2.9f, 1f, 4, 2.0625f, 1f)]   // four digits at the right edge: pulled in further
+        [InlineData(0.5f, 4.9f, 3, 0.5f, 3.875f)] // at the top: low enough to rise and stay in view
+        public void A_damage_number_near_an_edge_is_shown_whole(float x, float y, int digits, float wantX, float wantY)
+        {
+            var p = NumberSpr.KeepOnScreen(new System.Numerics.Vector2(x, y), digits, System.Numerics.Vector2.Zero, Ortho, Aspect);
+            Assert.Equal(wantX, p.X, 3);
+            Assert.Equal(wantY, p.Y, 3);
+        }
+    }
+}
