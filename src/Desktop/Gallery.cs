@@ -78,7 +78,29 @@ namespace QuiverDuel.Desktop
             new Shot("result_win", c => { StartDuel(c); Win(c); }),
             new Shot("continue", c => { StartDuel(c); Lose(c); }),
             new Shot("result_lose", c => { StartDuel(c); Lose(c); c.gm?.endUI?.btn_cancelContinue(); }),
+            new Shot("pause", c => { StartDuel(c); c.gm?.onPauseKey(); c.Step(0.3f); }),
+            new Shot("home_after_loss", c => { StartDuel(c); Lose(c); c.gm?.endUI?.btn_cancelContinue(); c.gm?.endUI?.onHome(); CloseAd(); c.Step(1f); }),
+            // The third level of a chapter won: the wanted result stamps its first boss.
+            new Shot("wanted_result", c => { StartDuel(c); WinLevel(c, 3); c.Step(1.5f); }),
+            // A chapter passed: its wanted list pays its reward once.
+            new Shot("wanted_claim", c =>
+            {
+                if (DataHolder.instance != null) DataHolder.instance.gameData.missionNum = 12;
+                c.home.ui.indexPlanet = 0;
+                Open(c, "wanted");
+            }),
         };
+
+        private static void WinLevel(Context c, int level)
+        {
+            if (c.gm == null) return;
+            if (DataHolder.instance != null) DataHolder.instance.gameData.missionNum = level;
+            c.gm.gameWin();
+            c.Step(3f);
+        }
+
+        // Leaving a result may bring an interstitial; the picture is of what lies under it.
+        private static void CloseAd() => QuiverDuel.Platform.AdMediation.Desktop?.CloseAd();
 
         /// <summary>The names of the screens, in the order they are taken.</summary>
         public static string[] ScreenNames

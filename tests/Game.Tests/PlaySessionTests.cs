@@ -361,3 +361,71 @@ namespace QuiverDuel.Game.Tests
         }
     }
 }
+
+namespace QuiverDuel.Game.Tests
+{
+    /// <summary>The one wanted list behind the home screen's button and the level end.</summary>
+    public class WantedListTests
+    {
+        static DuelFlowScene Scene(int missionNum)
+        {
+            var w = DuelFlowScene.Wave(Obstacles.none, EnemyName.frieza1);
+            var missions = new Mission[30];
+            for (int i = 0; i < missions.Length; i++) missions[i] = DuelFlowScene.Mission(w, w);
+            return new DuelFlowScene(missions, missionNum);
+        }
+
+        static bool[] Stamped(UIController ui)
+        {
+            var r = new bool[4];
+            for (int i = 0; i < 4; i++) r[i] = ui.wantedDefeated[i].activeSelf;
+            return r;
+        }
+
+        [Fact]
+        public void The_home_list_stamps_the_bosses_beaten_with_their_faces_and_offers_no_claim_mid_chapter()
+        {
+            using var s = Scene(23);
+            var ui = s.Gm.ui_Controller;
+            ui.indexPlanet = 2;
+            ui.wantedPopup_loading();
+            Assert.Same(s.Gm.endUI.popupWanted, ui.wantedPopup);
+            Assert.True(ui.wantedPopup.activeInHierarchy);
+            Assert.Equal(new[] { true, false, false, false }, Stamped(ui));
+            Assert.NotEqual(MetaUi.Sprite(QuiverDuel.Art.UiArt.AvatarDefault).name, ui.wantedAvatars[0].sprite.name);
+            Assert.False(ui.btnClaimWanted.gameObject.activeInHierarchy);
+        }
+
+        [Fact]
+        public void A_passed_chapter_pays_its_claim_once_and_then_shows_no_button()
+        {
+            using var s = Scene(45);
+            var ui = s.Gm.ui_Controller;
+            ui.indexPlanet = 3;
+            ui.wantedPopup_loading();
+            Assert.Equal(new[] { true, true, true, true }, Stamped(ui));
+            Assert.True(ui.btnClaimWanted.gameObject.activeInHierarchy);
+            int before = s.Gm.getCoin();
+            ui.btnClaimWanted.Press();
+            Assert.Equal(before + 3500, s.Gm.getCoin());
+            Assert.False(ui.wantedPopup.activeSelf);
+            ui.wantedPopup_loading();
+            Assert.False(ui.btnClaimWanted.gameObject.activeInHierarchy);
+            Assert.Equal("Daily_gift_received", ui.txtWanted.term);
+        }
+
+        [Fact]
+        public void The_level_end_shows_the_same_list_with_the_new_stamp_and_no_claim_that_only_closes()
+        {
+            using var s = Scene(0);
+            var ui = s.Gm.ui_Controller;
+            s.StartLevel();
+            s.Data.gameData.missionNum = 3; // level 3 just passed
+            s.Gm.gameWin();
+            Assert.True(s.RunUntil(() => ui.wantedPopup.activeInHierarchy, 4f));
+            Assert.Equal(new[] { true, false, false, false }, Stamped(ui));
+            Assert.NotEqual(MetaUi.Sprite(QuiverDuel.Art.UiArt.AvatarDefault).name, ui.wantedAvatars[0].sprite.name);
+            Assert.False(ui.btnClaimWanted.gameObject.activeInHierarchy);
+        }
+    }
+}

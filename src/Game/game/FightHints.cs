@@ -26,7 +26,7 @@ public static class FightHints
             var text = help.transform.Find("hint");
             if (text != null)
             {
-                var back = MetaUi.Picture("backing", help.transform, UiArt.PanelDark, new Vector2(400, 56), Vector2.Zero, true);
+                var back = MetaUi.Picture("backing", help.transform, UiArt.PanelDark, new Vector2(470, 58), Vector2.Zero, true);
                 back.raycastTarget = false;
                 back.color = new Color(1f, 1f, 1f, 0.82f);
                 var tr = text.gameObject.GetComponent<RectTransform>();
@@ -34,6 +34,7 @@ public static class FightHints
                 br.anchorMin = tr.anchorMin; br.anchorMax = tr.anchorMax; br.pivot = tr.pivot;
                 br.anchoredPosition = tr.anchoredPosition + new Vector2(0, 4);
                 back.transform.SetAsFirstSibling();
+                tr.sizeDelta = new Vector2(440, 44);
                 var label = text.gameObject.GetComponent<Text>();
                 if (label != null) label.bestFit = true;
             }

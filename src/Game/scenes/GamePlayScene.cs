@@ -86,6 +86,7 @@ public static class GamePlayScene
             PauseScreen.Build(root.transform, gm);
             FightHints.Build(gm);
             LevelEndScreens.Build(root.transform, gm);
+            WantedList.Build(gm);
             // The rewarded videos, interstitials and banner of every screen go through this manager.
             AdsSceneObjects.Add(root.transform);
             if (LaunchOptions.Current != null && LaunchOptions.Current.bot) gmObject.AddComponent<DuelBot>();
