@@ -223,7 +223,7 @@ namespace QuiverDuel.Engine.Desktop
                             if (st.Italic) rf.SkewX = -0.2f;
                             // A bold request the face cannot honour is drawn emboldened.
                             if (st.Bold && !run.Face.IsBold) rf.Embolden = true;
-                            canvas.DrawShapedText(Shaper(run.Face), run.Text, x, baseline, rf, paint);
+                            canvas.DrawShapedText(Shaper(run.Face), run.Text, x, baseline, SKTextAlign.Left, rf, paint);
                         }
                         x += run.Width;
                     }
