@@ -593,6 +593,7 @@ namespace QuiverDuel.Engine.Desktop
         protected override void Dispose(bool disposing)
         {
             if (Current == this) Current = null;
+            SdlEvents.Uninstall();
             if (_audio != null)
             {
                 if (AudioSystem.Backend == _audio) AudioSystem.Install(null);

@@ -33,29 +33,46 @@ namespace QuiverDuel.Engine.Desktop
         static int _head, _count;
         static bool _installed, _tried;
         static IntPtr _lib;
-        static delegate* unmanaged<IntPtr, IntPtr, void> _addWatch;
+        static delegate* unmanaged<IntPtr, IntPtr, void> _addWatch, _delWatch;
 
         /// <summary>True when the window's events are being watched; false leaves the framework's mouse state in use.</summary>
         public static bool Installed => _installed;
 
         public static bool Install()
         {
-            if (_tried) return _installed;
+            if (_installed) return true;
+            if (_tried && _addWatch == null) return false;
             _tried = true;
             if (!Load()) return false;
             try
             {
-                var add = NativeLibrary.GetExport(_lib, "SDL_AddEventWatch");
-                _addWatch = (delegate* unmanaged<IntPtr, IntPtr, void>)add;
+                if (_addWatch == null) _addWatch = (delegate* unmanaged<IntPtr, IntPtr, void>)NativeLibrary.GetExport(_lib, "SDL_AddEventWatch");
+                if (_delWatch == null) _delWatch = (delegate* unmanaged<IntPtr, IntPtr, void>)NativeLibrary.GetExport(_lib, "SDL_DelEventWatch");
                 delegate* unmanaged<IntPtr, IntPtr, int> cb = &OnEvent;
                 _addWatch((IntPtr)cb, IntPtr.Zero);
                 _installed = true;
+                Clear();
             }
             catch (Exception e)
             {
+                _addWatch = null;
                 Log.Warning("Window events not watched, the mouse is read once a frame: " + e.Message);
             }
             return _installed;
+        }
+
+        /// <summary>Stops watching (the window closes; a later window installs again).</summary>
+        public static void Uninstall()
+        {
+            if (!_installed) return;
+            _installed = false;
+            try
+            {
+                delegate* unmanaged<IntPtr, IntPtr, int> cb = &OnEvent;
+                _delWatch((IntPtr)cb, IntPtr.Zero);
+            }
+            catch (Exception) { }
+            Clear();
         }
 
         internal static IntPtr Library => Load() ? _lib : IntPtr.Zero;
