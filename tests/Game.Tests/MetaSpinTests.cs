@@ -1,6 +1,7 @@
 using System;
 using System.Linq;
 using QuiverDuel.Engine;
+using QuiverDuel.Game.Tests.Support;
 using Xunit;
 
 namespace QuiverDuel.Game.Tests
@@ -148,7 +149,7 @@ namespace QuiverDuel.Game.Tests
         }
 
         [Fact]
-        public void ARestartMakesTheNextFreeSpinAvailableAtOnce()
+        public void ARestartKeepsTheFreeSpinWaitAndTheRecordKeepsItsMembers()
         {
             using var f = new MetaFixture();
             var spin = Open(f);
@@ -156,6 +157,19 @@ namespace QuiverDuel.Game.Tests
             f.Seconds(3.1f);
             f.Restart();
             spin = Open(f);
+            Assert.Equal("3:59:59", spin.txtNumSpin.text);
+            spin.btn_spin();
+            Assert.False(spin.isSpinning);
+            // The wait lives beside the records: the progress record's stored text does not carry it.
+            Assert.DoesNotContain("SpinFree", GameTestHost.Stored(f.Data.namePre));
+
+            // A clock moved back a day does not stretch the wait past one interval, and a clock
+            // moved on past it brings the free spin.
+            f.Clock.Set(f.Clock.Now.AddDays(-1));
+            spin.onOpen();
+            Assert.Equal("3:59:59", spin.txtNumSpin.text);
+            f.Clock.Set(f.Clock.Now.AddHours(5));
+            spin.onOpen();
             Assert.Equal("FREE", spin.txtNumSpin.text);
         }
     }
