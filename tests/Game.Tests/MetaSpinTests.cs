@@ -54,7 +54,7 @@ namespace QuiverDuel.Game.Tests
         {
             using var f = new MetaFixture();
             var spin = Open(f);
-            Assert.Equal("FREE", spin.txtNumSpin.text);
+            Assert.True(spin.freeShown && spin.txtNumSpin.text == Localization.Get("FREE"));
 
             spin.btn_spin();
             Assert.True(spin.isSpinning);
@@ -75,7 +75,7 @@ namespace QuiverDuel.Game.Tests
             spin.btn_spin();
             Assert.False(spin.isSpinning);
             f.Seconds(1.02f);
-            Assert.Equal("FREE", spin.txtNumSpin.text);
+            Assert.True(spin.freeShown && spin.txtNumSpin.text == Localization.Get("FREE"));
             spin.btn_spin();
             Assert.True(spin.isSpinning);
             Assert.Equal(paid, f.Coins);
@@ -170,7 +170,7 @@ namespace QuiverDuel.Game.Tests
             Assert.Equal("3:59:59", spin.txtNumSpin.text);
             f.Clock.Set(f.Clock.Now.AddHours(5));
             spin.onOpen();
-            Assert.Equal("FREE", spin.txtNumSpin.text);
+            Assert.True(spin.freeShown && spin.txtNumSpin.text == Localization.Get("FREE"));
         }
     }
 }

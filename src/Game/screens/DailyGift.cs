@@ -9,6 +9,7 @@ using QuiverDuel.Engine;
 public class DailyGift : PopupBase
 {
     public const string VideoPlacement = "WATCH_VIDEO_FROM_DAILY_GIFT";
+    public const string WaitTerm = "WAIT_UNTIL_DAY";
     public static readonly string[] WeekdayTerms = { "_Monday", "_Tuesday", "_Wednesday", "_Thursday", "_Friday", "_Saturday", "_Sunday" };
 
     public readonly Dictionary<string, int> indexDayOfWeek = new Dictionary<string, int>
@@ -109,8 +110,9 @@ public class DailyGift : PopupBase
             }
             else if (state == TypeOfDaily.Wait)
             {
+                // One sentence per language, so each puts the weekday where its grammar wants it.
                 string name = index < WeekdayTerms.Length ? Localization.Get(WeekdayTerms[index]) : "";
-                MetaLinks.showToast(Localization.Get("Please_wait_until") + " " + name + "!");
+                MetaLinks.showToast(Localization.Get(WaitTerm).Replace("KEY_1", name));
             }
         }
         MetaLinks.playClick();

@@ -170,7 +170,8 @@ public static class HomeView
             {
                 var dealBadge = MetaUi.Picture("Discount", b.transform, UiArt.BadgeDiscount, new Vector2(48, 48), new Vector2(50, 50));
                 ui.freeHighlight = null;
-                dealBadge.gameObject.SetActive(true);
+                ui.dealBadge = dealBadge.gameObject;
+                dealBadge.gameObject.SetActive(false);
             }
         }
     }

@@ -60,6 +60,16 @@ public static class MetaLinks
 
     public static void playClick() => SoundManager.ins?.play_audioClick();
 
+    /// <summary>Plays a page's own sound at the effects volume; with <paramref name="unlessPlaying"/>, not over itself.</summary>
+    public static void playSound(AudioSource source, bool unlessPlaying = false)
+    {
+        if (source == null || source.clip == null) return;
+        if (unlessPlaying && source.isPlaying) return;
+        var g = gameData;
+        source.volume = g != null ? g.soundVolume : SoundManager.ins != null ? SoundManager.ins.volumeSound : 1f;
+        source.Play();
+    }
+
     /// <summary>The message pop-up with a localization term (or a text made of terms).</summary>
     public static void showMessageTerm(string term, Action onOk = null) => showMessageTerm(term, onOk, null);
 

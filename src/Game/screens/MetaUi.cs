@@ -157,9 +157,5 @@ public static class MetaUi
     public static Text ButtonText(Button b) => b != null ? b.gameObject.GetComponentInChildren<Text>() : null;
 
     /// <summary>Sets a text to a term followed by a literal tail (e.g. "Attack: " + 120), kept in the current language.</summary>
-    public static void SetTermThen(Text t, string term, string tail)
-    {
-        if (t == null) return;
-        t.text = Localization.Get(term) + tail;
-    }
+    public static void SetTermThen(Text t, string term, string tail) => TermLine.Then(t, term, tail);
 }

@@ -34,6 +34,14 @@ public class Spin : PopupBase
     /// <summary>The slot of the spin under way, or of the last one.</summary>
     public int lastSlot = -1;
     private bool _freeSpinRead;
+    /// <summary>True while the label offers the free spin (it reads the term FREE in the player's language).</summary>
+    public bool freeShown;
+
+    private void showFree()
+    {
+        freeShown = true;
+        if (txtNumSpin != null) txtNumSpin.term = FREE;
+    }
 
     public override void Awake()
     {
@@ -64,7 +72,7 @@ public class Spin : PopupBase
         }
         if (g == null || g.dayLoginGetSpinFree < now)
         {
-            if (txtNumSpin != null) txtNumSpin.text = FREE;
+            showFree();
         }
         else
         {
@@ -88,10 +96,11 @@ public class Spin : PopupBase
     {
         if (timeCount < 1)
         {
-            if (txtNumSpin != null) txtNumSpin.text = FREE;
+            showFree();
             return;
         }
         timeCount--;
+        freeShown = false;
         if (txtNumSpin != null) txtNumSpin.text = (timeCount / 3600) + ":" + (timeCount % 3600 / 60) + ":" + (timeCount % 3600 % 60);
         Invoke(nameof(invokeTimeCountDown), invokeTimeCountDown, 1f);
     }
@@ -113,7 +122,7 @@ public class Spin : PopupBase
 
     public void btn_spin()
     {
-        if (!isSpinning && txtNumSpin != null && txtNumSpin.text == FREE)
+        if (!isSpinning && freeShown)
         {
             onSpin();
             var g = MetaLinks.gameData;

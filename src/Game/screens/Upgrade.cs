@@ -23,6 +23,7 @@ public class Upgrade : E_Behaviour
     public GameObject[] highLights = new GameObject[0];
     public Sprite sprSelected, sprNormal;
     public GameObject lockPicture, upgradeArrow, upgradeEffect, unlockEffect;
+    public AudioSource unlockSound, upgradeSound;
     public Button btnEquip;
     public PriceButton mainButton;
     public Text txtLevel, txtAttack, txtHp;
@@ -149,6 +150,7 @@ public class Upgrade : E_Behaviour
         MetaLinks.saveData();
         Flash(upgradeEffect, 1f);
         init();
+        MetaLinks.playSound(upgradeSound, unlessPlaying: true);
         var fig = heroObjShow[1];
         if (fig != null) fig.sprite = MetaUi.Sprite(HeroLook(index, h.level));
         drawStats();
@@ -167,6 +169,7 @@ public class Upgrade : E_Behaviour
         btnChooseHero(index);
         Flash(unlockEffect, 5f);
         MetaLinks.showMessageTerm("UNLOCK_SUCCESS");
+        MetaLinks.playSound(unlockSound);
         LogManager.LogResource(GoldLogName.UNLOCK_HERO, -price);
     }
 
@@ -181,9 +184,13 @@ public class Upgrade : E_Behaviour
         btnChooseHero(index);
     }
 
-    /// <summary>The figure of a hero at a level: heroes 0 and 1 have one body, 2 and 3 a look per ten levels.</summary>
-    public static string HeroLook(int hero, int level) =>
-        QuiverDuel.Art.FighterArt.PreviewPath(QuiverDuel.Art.FighterArt.HeroKey(hero, System.Math.Clamp(level / 10, 0, 9)));
+    /// <summary>
+    /// The figure of a hero at a level: heroes 0 and 1 have one body whose hair changes with the
+    /// band (level + 1) / 10, heroes 2 and 3 a look per ten levels.
+    /// </summary>
+    public static string HeroLook(int hero, int level) => hero <= 1
+        ? QuiverDuel.Art.FighterArt.PreviewHairPath(hero, Hero.HairIndex(level))
+        : QuiverDuel.Art.FighterArt.PreviewPath(QuiverDuel.Art.FighterArt.HeroKey(hero, System.Math.Clamp(level / 10, 0, 9)));
 
     private void Flash(GameObject effect, float seconds)
     {
