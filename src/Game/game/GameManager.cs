@@ -75,6 +75,8 @@ public partial class GameManager : E_Behaviour
         is_camMove = false;
         is_gameStart = false;
         colorStart = ChapterColor();
+        // The attribution service hears of each start of the game scene.
+        AppsFlyerManager.InitAppsFlyer();
     }
 
     public override void Start()

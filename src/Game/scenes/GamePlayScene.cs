@@ -84,6 +84,7 @@ public static class GamePlayScene
 
             GamePlayScreen.Build(root.transform, gm, hero, bubble);
             LevelEndScreens.Build(root.transform, gm);
+            RewardView.BuildForWinScreen(gm);
             // The rewarded videos, interstitials and banner of every screen go through this manager.
             AdsSceneObjects.Add(root.transform);
             if (LaunchOptions.Current != null && LaunchOptions.Current.bot) gmObject.AddComponent<DuelBot>();
