@@ -44,8 +44,10 @@ public static class GamePlayScreen
         var coinBack = Picture("CoinBack", info, UiArt.BarBack, TopLeft, new Vector2(170, 44), new Vector2(100, -40));
         Picture("CoinIcon", coinBack.transform, UiArt.IconCoin, new Vector2(0f, 0.5f), new Vector2(44, 44), new Vector2(8, 0));
         ui.txtCoin = Label("txtCoin", coinBack.transform, "0", 26, Center, new Vector2(110, 40), new Vector2(14, 0));
-        ui.txtLevel = Label("txtLevel", info, "Level 1", 34, Top, new Vector2(300, 50), new Vector2(0, -40));
+        // Kept clear of the coin box on its left, however long "Level" is in the player's language.
+        ui.txtLevel = Label("txtLevel", info, "Level 1", 34, Top, new Vector2(170, 50), new Vector2(15, -40));
         ui.txtLevel.bold = true;
+        ui.txtLevel.bestFit = true;
         ui.txtLevel.outlineWidth = 2f;
 
         // Level progress: one bar that fills per wave, ending in the boss mark.

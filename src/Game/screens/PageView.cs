@@ -44,7 +44,8 @@ public static class PageView
             fig.preserveAspect = true;
             up.heroObjShow[s] = fig;
         }
-        up.lockPicture = MetaUi.Picture("Lock", t, UiArt.Lock, new Vector2(70, 84), new Vector2(0, 220)).gameObject;
+        // The lock stands by the hero's feet, where it does not hide the face.
+        up.lockPicture = MetaUi.Picture("Lock", t, UiArt.Lock, new Vector2(56, 67), new Vector2(95, 75)).gameObject;
         MetaUi.IconButton("Left", t, UiArt.ArrowLeft, new Vector2(70, 70), new Vector2(-230, 200), () => up.btnChooseHero((up.index + Upgrade.HeroCount - 1) % Upgrade.HeroCount));
         MetaUi.IconButton("Right", t, UiArt.ArrowRight, new Vector2(70, 70), new Vector2(230, 200), () => up.btnChooseHero((up.index + 1) % Upgrade.HeroCount));
 

@@ -95,6 +95,8 @@ public class Upgrade : E_Behaviour
 
         if (isLocked(index))
         {
+            // What the unlock buys: the hero's figures at its level, so the panel is never empty.
+            drawTexts();
             mainButton?.showPrice("Unlock", unlockPrice(index));
             SetActive(upgradeArrow, false);
             if (btnEquip != null) btnEquip.gameObject.SetActive(false);
@@ -108,15 +110,21 @@ public class Upgrade : E_Behaviour
         MetaLinks.playClick();
     }
 
-    private void drawStats()
+    private void drawTexts()
     {
-        var g = MetaLinks.gameData;
         int level = Info(index)?.level ?? 0;
         heroInfoExcel = getDataHero(index);
         SetText(txtAttack, true); SetText(txtHp, true); SetText(txtLevel, true);
         MetaUi.SetTermThen(txtAttack, "ATTACK_POINT", heroInfoExcel.dame.ToString());
         MetaUi.SetTermThen(txtHp, "HP_POINT", heroInfoExcel.hp.ToString());
         MetaUi.SetTermThen(txtLevel, "LEVEL", (level + 1).ToString());
+    }
+
+    private void drawStats()
+    {
+        var g = MetaLinks.gameData;
+        int level = Info(index)?.level ?? 0;
+        drawTexts();
         if (btnEquip != null) btnEquip.gameObject.SetActive(g == null || g.idHeroEquiped != index);
         if (level < MaxLevel)
         {
