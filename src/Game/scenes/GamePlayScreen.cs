@@ -245,9 +245,11 @@ public static class GamePlayScreen
         popup.animator.updateMode = AnimatorUpdateMode.UnscaledTime;
         fade.gameObject.SetActive(false);
 
-        var toast = Picture("toast", holder, UiArt.PanelDark, Center, new Vector2(420, 70), new Vector2(0, -260));
+        var toast = Picture("toast", holder, UiArt.PanelDark, Center, new Vector2(460, 76), new Vector2(0, -260));
         toast.gameObject.AddComponent<CanvasGroup>();
-        popup.txtToast = Label("txtToast", toast.transform, "", 26, Center, new Vector2(400, 60), Vector2.Zero);
+        // One line that shrinks to fit: a long translation stays inside the backing.
+        popup.txtToast = Label("txtToast", toast.transform, "", 26, Center, new Vector2(430, 60), Vector2.Zero);
+        popup.txtToast.bestFit = true;
         popup.toastAnim = toast.gameObject.AddComponent<Animator>();
         popup.toastAnim.controller = GamePlayAnimations.Toast();
         popup.toastAnim.updateMode = AnimatorUpdateMode.UnscaledTime;
