@@ -208,13 +208,15 @@ namespace QuiverDuel.Game.Tests
             bool closedAction = false;
             MetaLinks.showMessageTerm("VIDEO_NOT_READY", null, () => closedAction = true);
             Back();
-            Seconds(0.6f);
-            Assert.False(MessageShown);
             Assert.True(closedAction);
             Assert.True(Find<Spin>().gameObject.activeSelf);
+            // While the message plays its closing, the next press goes to the window beneath.
+            Back();
+            Assert.False(Find<Spin>().gameObject.activeSelf);
+            Seconds(0.6f);
+            Assert.False(MessageShown);
 
             // The first-start hero choice must be answered: the back key offers to leave, above it.
-            Find<Spin>().onClose();
             Ui.showHeroChoice();
             World.Step();
             Back();

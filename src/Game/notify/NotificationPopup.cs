@@ -24,7 +24,7 @@ public class NotificationPopup : E_Behaviour
     {
         ins = this;
         if (animator == null) animator = GetComponent<Animator>();
-        if (parrent != null) BackKeyTargets.Register(parrent, closeFromBack);
+        if (parrent != null) BackKeyTargets.Register(parrent, closeFromBack, _isClosing ??= () => pendingHide != null);
     }
 
     public override void OnDestroy()
@@ -39,6 +39,7 @@ public class NotificationPopup : E_Behaviour
     public void onShow(string content, Action action, Action action_btnClose) => Show(content, action, action_btnClose);
 
     Coroutine pendingHide;
+    Func<bool> _isClosing;
 
     void Show(string content, Action action, Action actionClose)
     {
@@ -54,7 +55,7 @@ public class NotificationPopup : E_Behaviour
         Bind(btnClose, actionClose);
         if (parrent != null)
         {
-            BackKeyTargets.Register(parrent, closeFromBack);
+            BackKeyTargets.Register(parrent, closeFromBack, _isClosing ??= () => pendingHide != null);
             parrent.SetActive(true);
         }
         Play(animator, "notificationOpen");

@@ -13,18 +13,20 @@ public static class BackKeyTargets
     {
         public GameObject root;
         public Action close;
+        public Func<bool> closing;
     }
 
     private static readonly List<Entry> _entries = new List<Entry>();
     private static readonly List<int> _pathA = new List<int>(16), _pathB = new List<int>(16);
 
     /// <summary>Registers <paramref name="root"/>: while it is shown, the back key runs <paramref name="close"/>.</summary>
-    public static void Register(GameObject root, Action close)
+    /// <param name="closing">True while the window is still shown but already on its way out (its closing animation).</param>
+    public static void Register(GameObject root, Action close, Func<bool> closing = null)
     {
         if (root == null) return;
         for (int i = 0; i < _entries.Count; i++)
-            if (_entries[i].root == root) { _entries[i].close = close; return; }
-        _entries.Add(new Entry { root = root, close = close });
+            if (_entries[i].root == root) { _entries[i].close = close; _entries[i].closing = closing; return; }
+        _entries.Add(new Entry { root = root, close = close, closing = closing });
     }
 
     public static void Unregister(GameObject root)
@@ -64,7 +66,7 @@ public static class BackKeyTargets
         {
             var e = _entries[i];
             if (e.root == null || e.root.IsDestroyed) { _entries.RemoveAt(i); continue; }
-            if (!e.root.activeInHierarchy) continue;
+            if (!e.root.activeInHierarchy || (e.closing != null && e.closing())) continue;
             if (best == null || DrawnAbove(e.root, best.root)) best = e;
         }
         return best;
