@@ -60,8 +60,8 @@ namespace QuiverDuel.Desktop
             Home("herochoice", "herochoice"),
             Home("quit", "quit"),
             new Shot("bowoffer", c => { Open(c, "tab0"); c.Step(0.5f); c.home.ui.btn_openDiscountPopup(); }),
-            // The level reward and the rating prompt are built here when the scene has none of its own.
-            new Shot("reward", c => (Find<RewardPopup>(c.engine) ?? RewardView.Build(c.home.transform)).gameObject.SetActive(true)),
+            // The scene's own level reward lives on the win screen (see result_win): this one stands alone.
+            new Shot("reward", c => RewardView.Build(c.home.transform).gameObject.SetActive(true)),
             new Shot("rateus", c =>
             {
                 if (c.gm != null && c.gm.ratePopup != null) c.gm.ratePopup.SetActive(true);
