@@ -30,13 +30,13 @@ const SAMPLES = {
 let sampleDir = null;
 
 function sampleFile(name) {
-  const spec = SAMPLES[name];
-  if (!spec) return null;
+  const sample = SAMPLES[name];
+  if (!sample) return null;
   if (!sampleDir) sampleDir = fs.mkdtempSync(path.join(os.tmpdir(), 'qd-promo-samples-'));
   const file = path.join(sampleDir, name);
   if (!fs.existsSync(file)) {
     const part = file + '.part.mp4';
-    execFileSync('ffmpeg', ['-v', 'error', '-y', '-f', 'lavfi', '-i', spec[0], '-t', String(spec[1]),
+    execFileSync('ffmpeg', ['-v', 'error', '-y', '-f', 'lavfi', '-i', sample[0], '-t', String(sample[1]),
       '-pix_fmt', 'yuv420p', '-c:v', 'mpeg4', '-q:v', '4', '-an', part], { stdio: ['ignore', 'ignore', 'pipe'] });
     fs.renameSync(part, file);
   }
