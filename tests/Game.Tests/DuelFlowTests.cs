@@ -335,6 +335,8 @@ namespace QuiverDuel.Game.Tests
             var backend = (HeadlessAudioBackend)AudioSystem.Backend;
             int clicks() => backend.History.Count(p => p.clip == SoundManager.ins.audioClick.clip.name);
 
+            // A hero is chosen: the first start's choice is not up over the level.
+            gm.ui_Controller.heroChoice.SetActive(false);
             s.StartLevel();
             int before = clicks();
             gm.onBackKey();

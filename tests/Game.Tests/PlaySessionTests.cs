@@ -16,9 +16,14 @@ namespace QuiverDuel.Game.Tests
             Wave(Obstacles.none, EnemyName.frieza1),
             Wave(Obstacles.none, EnemyName.beerus));
 
-        static DuelFlowScene Scene(int missionNum = 0, float fill = 0f) =>
-            new DuelFlowScene(new[] { ThreeWaves(), ThreeWaves(), ThreeWaves() }, missionNum,
+        static DuelFlowScene Scene(int missionNum = 0, float fill = 0f)
+        {
+            var s = new DuelFlowScene(new[] { ThreeWaves(), ThreeWaves(), ThreeWaves() }, missionNum,
                 beforeBuild: () => AdMediation.InstallDesktop(fillRate: fill, loadDelay: 0.1f, rewardedSeconds: 2f, viewer: AdViewer.Player));
+            // A hero is chosen: the first start's choice is not up over the levels.
+            s.Gm.ui_Controller.heroChoice.SetActive(false);
+            return s;
+        }
 
         static void Reset()
         {

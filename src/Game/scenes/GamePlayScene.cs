@@ -87,6 +87,7 @@ public static class GamePlayScene
             FightHints.Build(gm);
             LevelEndScreens.Build(root.transform, gm);
             WantedList.Build(gm);
+            RewardView.BuildForWinScreen(gm);
             // The rewarded videos, interstitials and banner of every screen go through this manager.
             AdsSceneObjects.Add(root.transform);
             // The promotions of the maker's other games on the home screen.
