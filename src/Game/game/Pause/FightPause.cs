@@ -45,7 +45,8 @@ public class FightPause : E_Behaviour
         bool fight = GameManager.is_gameStart;
         if (pauseButton != null && pauseButton.activeSelf != fight) pauseButton.SetActive(fight);
         bool covered = AdCovering();
-        bool away = !Application.isFocused;
+        // The bot plays on in the background: nobody is away from it.
+        bool away = !Application.isFocused && !(LaunchOptions.Current != null && LaunchOptions.Current.bot);
         // Back from the background, the fight waits on the panel rather than springing back to life.
         if (fight && away && !panelOpen) open();
         if (!fight && panelOpen) panel.hide();
