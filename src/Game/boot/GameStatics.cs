@@ -31,5 +31,8 @@ public static class GameStatics
 
         // Home screen and its pop-ups.
         MetaLinks.ResetStatics();
+
+        // Social networks.
+        SocialManager.ResetStatics();
     }
 }

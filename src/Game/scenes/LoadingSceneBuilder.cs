@@ -19,6 +19,8 @@ public static class LoadingSceneBuilder
 
         // The telemetry starter opens the connection and, once the server answers, sets the holder's flags.
         new GameObject("NetMonobehavior").AddComponent<NetMonobehavior>();
+        // Login, share and the follow rewards, for the whole run.
+        new GameObject("SocialManager").AddComponent<SocialManager>();
 
         var canvasObject = new GameObject("LoadingCanvas");
         var canvas = canvasObject.AddComponent<Canvas>();
