@@ -148,7 +148,11 @@ public class SocialManager : E_Behaviour
         if (_sdk == null) return;
         _sdk.API(userID + "/picture?type=square&height=" + height + "&width=" + width, r =>
         {
-            if (r == null || !string.IsNullOrEmpty(r.Error) || r.Texture == null) return;
+            if (r == null || !string.IsNullOrEmpty(r.Error) || r.Texture == null)
+            {
+                Log.Warning("FetchAvatar: no picture for " + userID + ": " + (r?.Error ?? "the reply is not a picture"));
+                return;
+            }
             // A picture smaller than asked is shown whole rather than read past its edge.
             float w = Math.Min(width, r.Texture.width), h = Math.Min(height, r.Texture.height);
             SetAvatar?.Invoke(Sprite.Create(r.Texture, new Rect(0, 0, w, h), new System.Numerics.Vector2(0, 0), 100f, default, "avatar_" + userID));
