@@ -51,6 +51,8 @@ namespace QuiverDuel.Desktop
             Home("tab3_bows", "tab3"),
             Home("tab4_skills", "tab4"),
             Home("setting", "setting"),
+            // A player logged in on an earlier run: the settings panel's social row with picture and name.
+            new Shot("setting_loggedin", c => Open(c, "setting"), GallerySocial.LogIn),
             Home("language", "language"),
             Home("spin", "spin"),
             Home("dailygift", "dailygift"),

@@ -111,8 +111,31 @@ public class SettingSocial : E_Behaviour
         });
         sm.FetchAvatar(user, AvatarSize, AvatarSize, sprite =>
         {
-            if (_shownUser == user && imgAvatar != null) imgAvatar.sprite = sprite;
+            if (_shownUser == user && imgAvatar != null) imgAvatar.sprite = Round(sprite);
         });
+    }
+
+    /// <summary>The picture cut to a disc, so it sits inside the round frame like the default one.</summary>
+    public static Sprite Round(Sprite s)
+    {
+        var t = s?.texture;
+        if (t == null || t.Pixels == null) return s;
+        int w = (int)s.rect.width, h = (int)s.rect.height, x0 = (int)s.rect.x, top = t.height - (int)s.rect.yMax;
+        if (w <= 0 || h <= 0) return s;
+        var src = t.Pixels;
+        var dst = new byte[w * h * 4];
+        float r = System.Math.Min(w, h) / 2f, cx = w / 2f, cy = h / 2f;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                float dx = x + 0.5f - cx, dy = y + 0.5f - cy;
+                float a = System.Math.Clamp(r - System.MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+                if (a <= 0f) continue;
+                int si = ((top + y) * t.width + x0 + x) * 4, di = (y * w + x) * 4;
+                // Premultiplied: every channel scales with the cover.
+                for (int c = 0; c < 4; c++) dst[di + c] = (byte)(src[si + c] * a);
+            }
+        return Sprite.Create(Texture.FromPixels(w, h, dst, t.name), 100f, s.name);
     }
 
     /// <summary>The display name of a profile reply, cut to fit and without control characters.</summary>
