@@ -105,9 +105,10 @@ public class SettingSocial : E_Behaviour
         if (sm == null) return;
         SocialNetwork.Instance.API("me?fields=id,name", r =>
         {
-            if (_shownUser != user || r == null || r.Error != null || r.RawResult == null) return;
-            _name = NameOf(r.RawResult);
-            if (txtName != null && _name.Length > 0) txtName.text = _name;
+            if (_shownUser != user) return;
+            // Offline with nothing cached: no name rather than a wait that never ends.
+            _name = r != null && r.Error == null && r.RawResult != null ? NameOf(r.RawResult) : "";
+            if (txtName != null) txtName.text = _name;
         });
         sm.FetchAvatar(user, AvatarSize, AvatarSize, sprite =>
         {
