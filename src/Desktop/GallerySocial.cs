@@ -6,7 +6,7 @@ using SkiaSharp;
 namespace QuiverDuel.Desktop
 {
     /// <summary>
-    /// The gallery's logged-in player: a stored login and the profile the graph would have sent,
+    /// The gallery's logged-in player: a stored login, a liked page, and the profile the graph would have sent,
     /// left in the cache as after an earlier run, so the settings panel shows them with no provider.
     /// </summary>
     internal static class GallerySocial
@@ -17,6 +17,8 @@ namespace QuiverDuel.Desktop
         public static void LogIn()
         {
             StoredSettings.SetString(StorageKeys.FacebookUserID, UserId);
+            // One reward already taken, so the picture shows both states of an action.
+            SocialManager.FBSetAlreadyLike();
             SocialTokenFile.Write(new SocialAccessToken { UserId = UserId, TokenString = "gallery-token" });
             DesktopSocialNetwork.CacheReply("me?fields=id,name", Encoding.UTF8.GetBytes("{\"id\":\"" + UserId + "\",\"name\":\"" + Name + "\"}"));
             int side = SettingSocial.AvatarSize;

@@ -32,7 +32,8 @@ namespace QuiverDuel.Game.Tests
             Assert.Equal(new[] { ("social_like_fb", paid) }, f.CoinLogs);
             Assert.True(SocialManager.FBIsAlreadyLike());
             Assert.True(f.Row.tickActions[(int)SocialType.LikeFB].activeSelf);
-            Assert.False(f.Row.txtRewards[(int)SocialType.LikeFB].gameObject.activeSelf);
+            Assert.False(f.Row.rewardActions[(int)SocialType.LikeFB].activeSelf);
+            Assert.True(f.Row.rewardActions[(int)SocialType.JoinFBGroup].activeSelf);
 
             // A second return, and even the action done again, pays nothing more.
             f.Leave();

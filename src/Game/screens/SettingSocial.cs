@@ -20,6 +20,8 @@ public class SettingSocial : E_Behaviour
     /// <summary>By <see cref="SocialType"/>: the action's button, its done tick and its reward label.</summary>
     public Button[] btnActions = new Button[4];
     public GameObject[] tickActions = new GameObject[4];
+    /// <summary>The coin and amount of an action not yet paid.</summary>
+    public GameObject[] rewardActions = new GameObject[4];
     public Text[] txtRewards = new Text[4];
     public Sprite sprDefaultAvatar;
 
@@ -91,11 +93,8 @@ public class SettingSocial : E_Behaviour
         {
             bool done = SocialRewards.IsDone((SocialType)i);
             if (tickActions[i] != null) tickActions[i].SetActive(done);
-            if (txtRewards[i] != null)
-            {
-                txtRewards[i].gameObject.SetActive(!done);
-                txtRewards[i].text = "+" + GameConfig.formatCoin(SocialRewards.Current.Amount((SocialType)i));
-            }
+            if (rewardActions[i] != null) rewardActions[i].SetActive(!done);
+            if (txtRewards[i] != null) txtRewards[i].text = "+" + GameConfig.formatCoin(SocialRewards.Current.Amount((SocialType)i));
         }
     }
 

@@ -59,6 +59,6 @@ public static class SettingSocialView
         social.txtRewards[i] = MetaUi.Label("Amount", reward.transform, "", 16, new Vector2(56, 20), new Vector2(0, -12), MetaUi.Gold);
         social.tickActions[i] = MetaUi.Picture("Done", b.transform, UiArt.Tick, new Vector2(40, 40), new Vector2(72, 0)).gameObject;
         social.tickActions[i].SetActive(false);
-        reward.gameObject.SetActive(true);
+        social.rewardActions[i] = reward.gameObject;
     }
 }
