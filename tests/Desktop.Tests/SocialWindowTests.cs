@@ -20,7 +20,7 @@ namespace QuiverDuel.Desktop.Tests
     {
         private const string ClientId = "quiver-duel-local";
         // The row's login button and picture, in the 540x960 window.
-        private const int LoginX = 405, LoginY = 655, AvatarX = 100, AvatarY = 655;
+        private const int LoginX = 405, LoginY = 655, AvatarX = 100, AvatarY = 655, TwitterX = 375, TwitterY = 862;
 
         private readonly string _dir = Path.Combine(Path.GetTempPath(), "qd-social-window-" + Guid.NewGuid().ToString("N"));
         private readonly List<Process> _started = new List<Process>();
@@ -156,6 +156,67 @@ namespace QuiverDuel.Desktop.Tests
             // Above the row the panel is the same.
             Assert.True(Differs(a, b, 60, 120, 420, 400) < 2000, "the panel above the row changed");
         }
+
+        [Fact]
+        public void A_follow_pays_when_the_window_gets_the_focus_back_from_the_browser()
+        {
+            StartXServer();
+            string data = DataFolder("ENGLISH");
+            string opened = Path.Combine(_dir, "opened.txt");
+            string browser = Path.Combine(_dir, "browser.sh");
+            File.WriteAllText(browser, "#!/bin/sh\nprintf '%s\\n' \"$1\" >> \"" + opened + "\"\n");
+            File.SetUnixFileMode(browser, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            var env = new Dictionary<string, string>
+            {
+                ["DISPLAY"] = _display,
+                ["ALSOFT_DRIVERS"] = "null",
+                ["QD_HOME_POPUP"] = "setting",
+                ["QD_TWITTER_USER_NAME"] = "quiverduel",
+                ["BROWSER"] = browser,
+            };
+            string shot = Path.Combine(_dir, "follow.png");
+            var run = Task.Run(() => DesktopProcess.Run("dotnet", new[] { DesktopProcess.Dll, "--data-dir", data, "--seconds", "14", "--screenshot", shot }, env, 150));
+            string window = Xdotool(_display, "search", "--sync", "--onlyvisible", "--name", "^Quiver Duel$")?.Split('\n')[0];
+            Assert.False(string.IsNullOrEmpty(window), "the game's window never showed");
+            Xdotool(_display, "windowfocus", window);
+            var sw = Stopwatch.StartNew();
+            while (!File.Exists(opened) && sw.Elapsed.TotalSeconds < 12 && !run.IsCompleted)
+            {
+                Thread.Sleep(2500);
+                Xdotool(_display, "mousemove", "--window", window, TwitterX.ToString(), TwitterY.ToString(), "mousedown", "1", "sleep", "0.15", "mouseup", "1");
+                for (int i = 0; i < 20 && !File.Exists(opened); i++) Thread.Sleep(100);
+            }
+            Assert.True(File.Exists(opened), "the browser was never opened");
+            Assert.Equal("https://twitter.com/quiverduel", File.ReadAllText(opened).Trim());
+            // The browser comes up over the game (another window takes the focus), then the player comes back.
+            var other = Start("xev", new[] { "-display", _display, "-geometry", "200x200+900+100" });
+            string otherWindow = Xdotool(_display, "search", "--sync", "--onlyvisible", "--name", "Event Tester")?.Split('\n')[0];
+            Xdotool(_display, "windowfocus", otherWindow);
+            Thread.Sleep(1000);
+            Xdotool(_display, "windowfocus", window);
+            var result = run.GetAwaiter().GetResult();
+            Assert.True(result.ExitCode == 0, result.ToString());
+
+            int reward = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(DesktopProcess.RepoRoot(), "assets", "data", "SocialRewards.json")))
+                .RootElement.GetProperty("FollowTwitter").GetInt32();
+            AppPaths.Override(data);
+            try
+            {
+                Assert.Equal(1, StoredSettings.GetInt(StorageKeys.AlreadyFollowTwitter, 0));
+                var g = System.Text.Json.JsonDocument.Parse(StoredSettings.GetString("qd_game_data", "{}")).RootElement;
+                Assert.Equal(reward, g.GetProperty("coin").GetInt32() - ShippedCoins());
+            }
+            finally { StoredSettings.Close(); AppPaths.Reset(); }
+            // The reward pop-up stands over the panel with the amount, and the button has its tick.
+            using var bmp = SKBitmap.Decode(shot);
+            var tick = bmp.GetPixel(TwitterX + 72, TwitterY);
+            // Under the pop-up's shade the tick is a darker green, the coin it replaced is gold.
+            Assert.True(tick.Green > tick.Red * 1.5 && tick.Green > tick.Blue * 1.5, "no tick on the follow button: " + tick);
+        }
+
+        private static int ShippedCoins() =>
+            System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(DesktopProcess.RepoRoot(), "assets", "data", "records", "GameData.json")))
+                .RootElement.GetProperty("coin").GetInt32();
 
         private static int Differs(SKBitmap a, SKBitmap b, int x0, int y0, int w, int h)
         {
