@@ -374,7 +374,12 @@ namespace QuiverDuel.Platform
                 if (bmp.Width > MaxPictureSide || bmp.Height > MaxPictureSide) return (null, "the picture is too large (" + bmp.Width + "x" + bmp.Height + ")");
                 var info = new SKImageInfo(bmp.Width, bmp.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
                 using var conv = new SKBitmap(info);
-                if (!bmp.CopyTo(conv, SKColorType.Rgba8888)) return (null, "the picture could not be read");
+                // Drawn rather than copied, so any decoded format ends up premultiplied RGBA.
+                using (var canvas = new SKCanvas(conv))
+                {
+                    canvas.Clear(SKColors.Transparent);
+                    canvas.DrawBitmap(bmp, 0, 0);
+                }
                 var pixels = conv.Bytes;
                 int w = bmp.Width, h = bmp.Height;
                 return (new SocialGraphResult { Texture = Texture.FromPixels(w, h, pixels, "social_picture") }, null);
