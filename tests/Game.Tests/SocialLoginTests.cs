@@ -135,6 +135,9 @@ namespace QuiverDuel.Game.Tests
             Assert.Equal(0f, Time.timeScale);
             string location = Authorize();
             Assert.StartsWith("http://127.0.0.1:", location);
+            // A browser's icon request on the way gets nothing and does not end the wait.
+            var icon = _browser.GetAsync("http://127.0.0.1:" + new Uri(location).Port + "/favicon.ico").GetAwaiter().GetResult();
+            Assert.Equal(HttpStatusCode.NotFound, icon.StatusCode);
             // Parameters the game does not know are ignored.
             Assert.True(Follow(location + "&extra=1"));
             WaitUntil(() => _loggedIn + _failed > 0, "the login");

@@ -228,6 +228,22 @@ namespace QuiverDuel.Game.Tests
         }
 
         [Fact]
+        public void An_unreadable_token_file_means_logged_out_with_one_line_each_time_it_is_read()
+        {
+            using var f = new SocialFixture(withRow: false);
+            foreach (var text in new[] { "not json", "[1,2]", "{}", "{\"user_id\":\"1\",\"access_token\":\"\"}", "{\"user_id\":7,\"access_token\":\"t\"}" })
+            {
+                File.WriteAllText(SocialTokenFile.FilePath, text);
+                int before = f.Logs.Warnings.Count;
+                Assert.Equal("", SocialManager.FBGetUserToken());
+                Assert.Single(f.Logs.Warnings.Skip(before), w => w.Contains(SocialTokenFile.FileName));
+                Assert.Null(SocialTokenFile.Read());
+            }
+            Assert.True(SocialTokenFile.Write(new SocialAccessToken { UserId = "1", TokenString = "t" }));
+            Assert.Equal("t", SocialManager.FBGetUserToken());
+        }
+
+        [Fact]
         public void The_game_service_login_fails_with_one_line()
         {
             using var f = new SocialFixture(withRow: false);
