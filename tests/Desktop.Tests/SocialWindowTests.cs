@@ -59,9 +59,15 @@ namespace QuiverDuel.Desktop.Tests
                 var x = Start("Xvfb", new[] { ":" + n, "-screen", "0", "1280x1024x24", "-nolisten", "tcp" });
                 for (int i = 0; i < 100 && !x.HasExited; i++)
                 {
-                    if (File.Exists("/tmp/.X11-unix/X" + n)) { _display = ":" + n; return; }
+                    // Ours only if it answers: another helper's server may have taken the number meanwhile.
+                    if (File.Exists("/tmp/.X11-unix/X" + n) && !x.HasExited && Xdotool(":" + n, "getdisplaygeometry") == "1280 1024" && !x.HasExited)
+                    {
+                        _display = ":" + n;
+                        return;
+                    }
                     Thread.Sleep(50);
                 }
+                try { if (!x.HasExited) x.Kill(); } catch (InvalidOperationException) { }
             }
             throw new InvalidOperationException("no X server could be started");
         }
