@@ -9,16 +9,20 @@ using QuiverDuel.Engine;
 public class LoadSceneControlller : Behaviour
 {
     public const string GamePlayScene = "GamePlay";
-    /// <summary>Longest wait for the server's copy of the progress, in seconds of game time.</summary>
+    /// <summary>Longest wait for the server's copy of the progress, in seconds of real time.</summary>
     public const float DataWaitSeconds = 10f;
 
     /// <summary>The bar; its fill amount shows the load progress.</summary>
     public Image processBar;
     /// <summary>The bow marker that slides along the bar.</summary>
     public RectTransform rectBow;
-    /// <summary>Seconds of game time since the loading scene started.</summary>
+    /// <summary>Seconds of real time since the loading scene started, read from the clock service.</summary>
     public float timeCount;
 
+    // Real time, so that unpaced headless frames do not end the wait early; from the clock
+    // service, so that tests step it.
+    private System.DateTime _startedUtc;
+    private bool _fallbackArmed;
     private bool _loadStarted;
     private AsyncOperation _operation;
 
@@ -32,13 +36,21 @@ public class LoadSceneControlller : Behaviour
 
     public override void Start()
     {
+        _startedUtc = EngineHost.Current.Clock.UtcNow;
+        _fallbackArmed = true;
         StartCoroutine(loadData());
-        Invoke(nameof(onLoadScene), onLoadScene, DataWaitSeconds);
     }
 
     public override void Update()
     {
-        timeCount += Time.deltaTime;
+        var now = EngineHost.Current.Clock.UtcNow;
+        if (now < _startedUtc) _startedUtc = now; // the clock was set back
+        timeCount = (float)(now - _startedUtc).TotalSeconds;
+        if (_fallbackArmed && timeCount >= DataWaitSeconds)
+        {
+            _fallbackArmed = false;
+            onLoadScene();
+        }
     }
 
     /// <summary>Starts the scene load (the fallback timer calls this at ten seconds).</summary>
@@ -57,7 +69,7 @@ public class LoadSceneControlller : Behaviour
         if (!InternetReachability.IsReachable())
         {
             yield return null;
-            CancelInvoke(nameof(onLoadScene));
+            _fallbackArmed = false;
             onLoadScene();
             yield break;
         }
@@ -66,7 +78,7 @@ public class LoadSceneControlller : Behaviour
         yield return new WaitUntil(() => DataHolder.getDataDone && timeCount < DataWaitSeconds);
 
         if (!string.IsNullOrEmpty(DataHolder.gameDataNew)) adoptServerData(DataHolder.gameDataNew);
-        CancelInvoke(nameof(onLoadScene));
+        _fallbackArmed = false;
         onLoadScene();
     }
 
@@ -109,7 +121,8 @@ public class LoadSceneControlller : Behaviour
         // The record stays under its own key whatever the server's copy calls it.
         data.namePre = key;
         data.writePre();
-        Log.Info("replace___________" + json);
-        Log.Info("***************" + JsonUtility.ToJson(data));
+        // Lengths, not contents: the record is the player's and can be large.
+        Log.Info("replace___________" + json.Length + " chars");
+        Log.Info("***************" + JsonUtility.ToJson(data).Length + " chars stored");
     }
 }
