@@ -38,9 +38,14 @@ namespace QuiverDuel.Platform
             if (TooLarge(text, out int bytes))
                 return Drop("refused a packet of " + bytes + " bytes (the limit is " + _maxBytes + ")");
             IMessage m;
-            try { m = _inner.Deserialize(eio, text); }
+            try { m = Readable(_inner.Deserialize(eio, text)); }
             catch (Exception e) { return Drop("dropped an unreadable packet (" + text.Length + " chars): " + e.GetType().Name); }
-            if (m == null) return null;
+            if (m == null)
+            {
+                // A binary event comes back only with its last attachment; anything else is unknown.
+                if (text.StartsWith("45", StringComparison.Ordinal) || text.StartsWith("46", StringComparison.Ordinal)) return null;
+                return Drop("dropped a packet of no known kind (" + text.Length + " chars)");
+            }
             switch (m.Type)
             {
                 case MessageType.Connected:
@@ -61,8 +66,27 @@ namespace QuiverDuel.Platform
             if (bytes == null) return null;
             if (_maxBytes > 0 && bytes.Length > _maxBytes)
                 return Drop("refused a binary packet of " + bytes.Length + " bytes (the limit is " + _maxBytes + ")");
-            try { return _inner.Deserialize(eio, bytes); }
+            try { return Readable(_inner.Deserialize(eio, bytes)); }
             catch (Exception e) { return Drop("dropped an unreadable binary packet (" + bytes.Length + " bytes): " + e.GetType().Name); }
+        }
+
+        // The parser reads an event's name and arguments only when they are first asked for, and
+        // the library asks outside any guard: ask here, so that a bad one throws where it is caught.
+        private static IMessage Readable(IMessage m)
+        {
+            if (m == null) return null;
+            switch (m.Type)
+            {
+                case MessageType.Event:
+                case MessageType.Binary:
+                    if (string.IsNullOrEmpty(m.Event)) throw new FormatException("no event name");
+                    goto case MessageType.Ack;
+                case MessageType.Ack:
+                case MessageType.BinaryAck:
+                    if (m is SocketIO.Serializer.SystemTextJson.JsonMessage json) _ = json.JsonArray;
+                    break;
+            }
+            return m;
         }
 
         private bool TooLarge(string text, out int bytes)

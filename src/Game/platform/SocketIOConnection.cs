@@ -76,6 +76,8 @@ namespace QuiverDuel.Platform
 
         /// <summary>Server events dropped because they came faster than the main thread took them.</summary>
         public long DroppedEvents => _inbox.Dropped;
+        /// <summary>Server events that arrived (handled, waiting or dropped).</summary>
+        public long ReceivedEvents => _inbox.Received;
         /// <summary>Events waiting for the main thread.</summary>
         public int PendingEvents => _inbox.Pending;
 
@@ -241,6 +243,7 @@ namespace QuiverDuel.Platform
                 EIO = SocketIO.Core.EngineIO.V4,
             };
             var client = new SocketIOClient.SocketIO(_uri, options);
+            client.ClientWebSocketProvider = () => new LeanClientWebSocket();
             client.Serializer = new GuardedSerializer(client.Serializer, Settings.MaxPacketBytes, why => PostEvent(gen, () => Log.Warning("Telemetry: " + why), why.Length, false));
             client.OnAny((name, response) =>
             {

@@ -38,6 +38,7 @@ namespace QuiverDuel.Platform
         private long _size;
         private bool _scheduled;
         private long _dropped;
+        private long _received;
         private long _reportedDropped;
         private long _lastReport;
 
@@ -56,6 +57,9 @@ namespace QuiverDuel.Platform
         /// <summary>Server events dropped so far because the backlog was full.</summary>
         public long Dropped { get { lock (_gate) return _dropped; } }
 
+        /// <summary>Server events posted so far.</summary>
+        public long Received { get { lock (_gate) return _received; } }
+
         /// <summary>Items waiting.</summary>
         public int Pending { get { lock (_gate) return _tiers[0].Count + _tiers[1].Count + _tiers[2].Count; } }
 
@@ -72,6 +76,7 @@ namespace QuiverDuel.Platform
             lock (_gate)
             {
                 _tiers[tier].Enqueue(new Item { Seq = _seq++, Run = run, Size = size });
+                if (tier != Control) _received++;
                 _size += size;
                 while (_tiers[Important].Count + _tiers[Ordinary].Count > _maxEvents || (_size > _maxSize && _tiers[Important].Count + _tiers[Ordinary].Count > 0))
                 {

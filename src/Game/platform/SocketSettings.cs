@@ -25,7 +25,7 @@ namespace QuiverDuel.Platform
         public int MaxBacklog = 1000;
         public long MaxBacklogChars = 4L * 1024 * 1024;
         /// <summary>Time of each frame the main thread spends on the connection's events.</summary>
-        public double FrameBudgetMs = 1.0;
+        public double FrameBudgetMs = 0.5;
         /// <summary>Server events dropped from a full backlog only after every other kind.</summary>
         public HashSet<string> ImportantEvents = new HashSet<string>();
 
