@@ -35,6 +35,9 @@ public class DataHolder : Behaviour
     {
         GameObject.DontDestroyOnLoad(gameObject);
         instance = this;
+        if (GetComponent<SaveWatch>() == null) gameObject.AddComponent<SaveWatch>();
+
+        if (StopOnDamagedInstall()) return;
 
         Deserializer.Deserialize(set);
 
@@ -59,6 +62,8 @@ public class DataHolder : Behaviour
 
         RepairHeroes();
         RepairChapters();
+        // Whatever a stored record holds, the game only plays and pays what it has.
+        if (ProgressRecordCheck.Repair(gameData) > 0) gameData.writeIfReadable();
     }
 
     /// <summary>True when some bow's free-video count differs from its design value.</summary>
@@ -72,8 +77,6 @@ public class DataHolder : Behaviour
             if (list[i] != null && list[i].numWatchVideoToGetFree != design[i]) return true;
         return false;
     }
-
-    /// <summary>The bow picture "Archery/Spr/archery_&lt;id&gt;".</summary>
 
     /// <summary>The bow picture "Archery/Spr/archery_&lt;id&gt;".</summary>
     public Sprite getArcherySpr(int id) => Resources.Load<Sprite>("Archery/Spr/archery_" + id);
@@ -124,9 +127,34 @@ public class DataHolder : Behaviour
         }
     }
 
+    // Without its shipped files the game would save made-up values over the player's progress:
+    // say which files, touch no save, and stop.
+    private bool StopOnDamagedInstall()
+    {
+        string files;
+        lock (DesignData.Faults)
+        {
+            if (DesignData.Faults.Count == 0) return false;
+            files = string.Join(", ", DesignData.Faults);
+        }
+        string line = "The game's files are missing or damaged: " + files + ". Reinstall the game; your progress was not touched.";
+        Log.Warning(line);
+        System.Console.Error.WriteLine("QuiverDuel: " + line);
+        StoredSettings.Use(SettingsStore.InMemory("the game's files are damaged"));
+        installDamaged = true;
+        Application.Quit(1);
+        return true;
+    }
+
+    /// <summary>Set when the start stopped because shipped files were missing or broken.</summary>
+    public static bool installDamaged;
+
     /// <summary>Forgets the shared state (a fresh run, or between tests).</summary>
     internal static void ResetStatics()
     {
+        installDamaged = false;
+        SaveWatch.ResetStatics();
+        lock (DesignData.Faults) DesignData.Faults.Clear();
         instance = null;
         getDataDone = false;
         gameDataNew = null;
