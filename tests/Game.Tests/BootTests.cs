@@ -101,6 +101,47 @@ namespace QuiverDuel.Game.Tests
             Assert.Equal(server == null || server == "" ? 0 : 1, t.Log.Count("could not be read"));
         }
 
+        public static IEnumerable<object[]> UnplayableRecords() => new[]
+        {
+            new object[] { "{\"missionNum\":-5}", "missionNum" },
+            new object[] { "{\"heroLevelInfo\":[]}", "heroLevelInfo" },
+            new object[] { "{\"languageCode\":\"" + new string('x', 10 * 1024 * 1024) + "\"}", "languageCode" },
+            new object[] { "{\"heroLevelInfo\":[{\"level\":200},{},{},{}]}", "heroLevelInfo" },
+            new object[] { "{\"levelSuperSkill\":[1000,-1,0,0]}", "levelSuperSkill" },
+            new object[] { "{\"musicVolume\":-50}", "musicVolume" },
+            new object[] { "{\"soundVolume\":1e30}", "soundVolume" },
+            new object[] { "{\"idHeroEquiped\":77}", "idHeroEquiped" },
+            new object[] { "{\"bowLevelInfos\":[]}", "bowLevelInfos" },
+            new object[] { "{\"coin\":\"lots\"}", "coin" },                    // a member of the wrong kind
+            new object[] { "{\"coin\":7777,\"missionNum\":100}", "missionNum" }, // one bad member spoils the rest
+        };
+
+        [Theory]
+        [MemberData(nameof(UnplayableRecords))]
+        public void AnUnplayableServerRecordIsRefusedWholeInOneLineAndTheDeviceRecordStays(string server, string member)
+        {
+            using var t = new GameTestHost();
+            var boot = new Boot(t, online: true);
+            boot.RunUntil(0.5f);
+            string before = boot.StoredProgress;
+            var live = JsonUtility.ToJson(DataHolder.instance.gameData);
+            DataHolder.gameDataNew = server;
+            DataHolder.getDataDone = true;
+
+            Assert.True(t.StepUntil(() => boot.Controller.loadStarted, 1f));
+
+            Assert.Equal(before, boot.StoredProgress);
+            Assert.Equal(live, JsonUtility.ToJson(DataHolder.instance.gameData));
+            Assert.Equal(0, t.Log.Count("replace___________"));
+            var refusal = Assert.Single(t.Log.Lines, l => l.Contains("refused whole"));
+            Assert.Contains(member, refusal);
+            Assert.True(refusal.Length < 600, "the line is short: " + refusal.Length);
+
+            // The game plays on from the device record: the level starts.
+            boot.RunUntil(8f);
+            Assert.Equal("GamePlay", t.Host.Scenes.ActiveScene.name);
+        }
+
         [Theory]
         [InlineData(12f)]
         [InlineData(10.2f)] // the load has begun but the loading scene is still there

@@ -82,6 +82,14 @@ public class LoadSceneControlller : Behaviour
         onLoadScene();
     }
 
+    // A copy from an older version has fewer chapters, as a stored one may: grown the same way
+    // first, so that a player's backup is not refused for its age.
+    private static bool CheckServerCopy(GameData copy, out string why)
+    {
+        DataHolder.GrowChapters(copy);
+        return ProgressRecordCheck.Check(copy, out why);
+    }
+
     /// <summary>Loads "GamePlay" in the background and lets it in once it is ready.</summary>
     public IEnumerator loadScene()
     {
@@ -100,7 +108,11 @@ public class LoadSceneControlller : Behaviour
         }
     }
 
-    /// <summary>Overwrites the live progress with the server's copy and stores it.</summary>
+    /// <summary>
+    /// Overwrites the live progress with the server's copy and stores it, but only a copy the game
+    /// can play: it is read onto a clone of the live record and checked member by member first, and
+    /// one that fails is refused whole with one line, the device record kept as it was.
+    /// </summary>
     public static void adoptServerData(string json)
     {
         var holder = DataHolder.instance;
@@ -111,13 +123,21 @@ public class LoadSceneControlller : Behaviour
         }
         var data = holder.gameData;
         string key = data.namePre;
-        var report = JsonUtility.FromJsonOverwrite(json, data);
-        if (!report.IsJson)
+        var copy = JsonUtility.FromJson<GameData>(JsonUtility.ToJson(data));
+        var report = copy == null ? null : JsonUtility.FromJsonOverwrite(json, copy);
+        string why = null;
+        if (report == null) why = "the device record could not be copied";
+        else if (!report.IsJson) why = "could not be read (" + report.Error + ")";
+        else if (!report.Ok) why = "does not fit the record (" + report + ")";
+        else if (!CheckServerCopy(copy, out var outOfRange)) why = "cannot be played (" + outOfRange + ")";
+        if (why != null)
         {
-            Log.Warning("The server's progress record could not be read (" + report.Error + "); the device record is kept");
+            if (why.Length > 300) why = why.Substring(0, 300) + "...";
+            Log.Warning("The server's progress record " + why + "; it is refused whole and the device record is kept");
             return;
         }
-        if (!report.Ok) Log.Warning("The server's progress record: " + report + "; those fields keep the device values");
+        JsonUtility.FromJsonOverwrite(json, data);
+        DataHolder.GrowChapters(data);
         // The record stays under its own key whatever the server's copy calls it.
         data.namePre = key;
         data.writePre();
