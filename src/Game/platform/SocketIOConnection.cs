@@ -15,7 +15,8 @@ namespace QuiverDuel.Platform
     /// itself with <see cref="ReconnectBackoff"/> and a fresh client each time, which also lets
     /// every handshake carry the current query.
     /// The library calls its handlers inline on its receive loop and swallows their exceptions, so
-    /// they only copy what arrived and hand it to the main-thread queue.
+    /// they only copy what arrived and hand it to a <see cref="SocketInbox"/>, which the main thread
+    /// empties a slice of time per frame.
     /// </summary>
     public sealed class SocketIOConnection : ISocketConnection
     {
