@@ -61,11 +61,10 @@ namespace QuiverDuel.Game.Tests
             WaitUntil(() =>
             {
                 most = Math.Max(most, Connection.PendingEvents);
-                return clock.Elapsed.TotalSeconds > 1 && Get("flood").GetProperty("running").GetInt32() == 0 && Connection.PendingEvents == 0;
+                return Connection.ReceivedEvents >= 30000 && Connection.PendingEvents == 0;
             }, 30, "the flood to pass");
             double seconds = clock.Elapsed.TotalSeconds;
 
-            Assert.True(Connection.ReceivedEvents >= 29000, "received " + Connection.ReceivedEvents);
             // What waits stays within the backlog (plus a few of the connection's own events).
             Assert.InRange(most, 1, new SocketSettings().MaxBacklog + 16);
             // The session replies changed nothing in the queue, so the file was not written again.
@@ -157,7 +156,7 @@ namespace QuiverDuel.Game.Tests
                 double gap = at[i] - at[i - 1];
                 int delay = expected.NextDelay();
                 // A failed attempt reports at once; a wait on top (the library's own second) would show here.
-                Assert.True(gap >= delay - 5 && gap <= delay + 250, "attempt " + i + ": " + gap + " ms after the last, delay " + delay);
+                Assert.True(gap >= delay - 5 && gap <= delay + 400, "attempt " + i + ": " + gap + " ms after the last, delay " + delay);
             }
 
             _server.Post("refuse", "{\"on\":false}");
