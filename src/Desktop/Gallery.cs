@@ -240,7 +240,9 @@ namespace QuiverDuel.Desktop
                 Console.Error.WriteLine("QuiverDuel.Desktop: " + error);
                 return Program.ExitUsage;
             }
-            if (languages.Count == 1 && screens.Count == 1)
+            // One picture is taken in this process only on a folder of its own: the shots spend coins
+            // and open windows, which must never touch the player's real save.
+            if (languages.Count == 1 && screens.Count == 1 && options.dataDir != null)
                 return TakeOne(options, languages[0], screens[0]);
             return TakeAll(options, languages, screens);
         }
