@@ -51,6 +51,8 @@ namespace QuiverDuel.Desktop
             Home("tab3_bows", "tab3"),
             Home("tab4_skills", "tab4"),
             Home("setting", "setting"),
+            // A player logged in on an earlier run: the settings panel's social row with picture and name.
+            new Shot("setting_loggedin", c => Open(c, "setting"), GallerySocial.LogIn),
             Home("language", "language"),
             Home("spin", "spin"),
             Home("dailygift", "dailygift"),
@@ -260,7 +262,9 @@ namespace QuiverDuel.Desktop
                 Console.Error.WriteLine("QuiverDuel.Desktop: " + error);
                 return Program.ExitUsage;
             }
-            if (languages.Count == 1 && screens.Count == 1)
+            // One picture is taken in this process only on a folder of its own: the shots spend coins
+            // and open windows, which must never touch the player's real save.
+            if (languages.Count == 1 && screens.Count == 1 && options.dataDir != null)
                 return TakeOne(options, languages[0], screens[0]);
             return TakeAll(options, languages, screens);
         }

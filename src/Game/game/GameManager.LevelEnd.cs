@@ -111,6 +111,7 @@ public partial class GameManager
         LogManager.LogLevel(level, LevelDifficulty.Normal, 0, PassLevelStatus.Pass, "");
         LogManager.LogResource("RECEIVE_LEVEL_PASS", gold);
         LogManager.LogResource("COIN_EARN_LEVEL", coinEarnLevel);
+        SocialManager.Instance?.FBLogCompleteLevel(level);
 
         levelEnded?.Invoke(level, true, Time.time - levelStartTime, coin);
     }

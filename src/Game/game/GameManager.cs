@@ -459,10 +459,10 @@ public partial class GameManager : E_Behaviour
 
     public void addCoin(int num)
     {
-        coin += num;
+        coin = ProgressRecordCheck.AddCoins(coin, num);
         if (ui_Controller != null) ui_Controller.setTextCoin(coin);
         var data = Record;
-        if (num > 0 && data != null) data.numEarnGolds += num;
+        if (num > 0 && data != null) data.numEarnGolds = ProgressRecordCheck.AddCount(data.numEarnGolds, num);
         if (ui_Controller == null) return;
         if (!is_gameStart) { if (num != 0) ui_Controller.refreshArrowUpgrade(); }
         else if (Time.timeScale == 0f) ui_Controller.refreshArrowUpgrade();

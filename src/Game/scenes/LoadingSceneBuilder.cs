@@ -23,6 +23,8 @@ public static class LoadingSceneBuilder
         // they track every ad's attribution events; the game's screens show ads through the game's
         // manager in the game scene.
         AdsSceneObjects.AddSdkManagers();
+        // Login, share and the follow rewards, for the whole run.
+        new GameObject("SocialManager").AddComponent<SocialManager>();
 
         var canvasObject = new GameObject("LoadingCanvas");
         var canvas = canvasObject.AddComponent<Canvas>();

@@ -35,9 +35,8 @@ public static class MetaLinks
         if (manager != null) { manager.addCoin(num); return; }
         var g = gameData;
         if (g == null || num == 0) return;
-        long next = (long)g.coin + num;
-        g.coin = (int)Math.Clamp(next, 0, int.MaxValue);
-        if (num > 0) g.numEarnGolds = (int)Math.Min((long)g.numEarnGolds + num, int.MaxValue);
+        g.coin = ProgressRecordCheck.AddCoins(g.coin, num);
+        if (num > 0) g.numEarnGolds = ProgressRecordCheck.AddCount(g.numEarnGolds, num);
     }
 
     /// <summary>True when <paramref name="price"/> is a real price the player can pay.</summary>
