@@ -16,6 +16,10 @@ namespace QuiverDuel.Desktop.Tests
     /// makes: a click on "Log in" through the X server, the local provider's page answered by the
     /// stand-in browser, and the picture and name fetched from the provider.
     /// </summary>
+    // The token file's mode is a Unix one; the headless host runs on the test's own thread, so the
+    // test waits in line for the provider's replies rather than awaiting them.
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+#pragma warning disable xUnit1031
     public sealed class SocialWindowTests : IDisposable
     {
         private const string ClientId = "quiver-duel-local";

@@ -19,6 +19,10 @@ namespace QuiverDuel.Game.Tests
     /// script that writes down the address it was given; the test follows it, posts the provider's
     /// form and takes the redirect back to the game's loopback listener.
     /// </summary>
+    // The token file's mode is a Unix one; the headless host runs on the test's own thread, so the
+    // test waits in line for the provider's replies rather than awaiting them.
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+#pragma warning disable xUnit1031
     public sealed class SocialLoginTests : IDisposable
     {
         private readonly SocialProvider _provider = new SocialProvider();

@@ -86,7 +86,7 @@ namespace QuiverDuel.Platform
                 using (var canvas = new SKCanvas(conv))
                 {
                     canvas.Clear(SKColors.Transparent);
-                    canvas.DrawBitmap(bmp, 0, 0);
+                    using (var image = SKImage.FromBitmap(bmp)) canvas.DrawImage(image, 0, 0, new SKSamplingOptions(SKFilterMode.Nearest));
                 }
                 var pixels = conv.Bytes;
                 int w = bmp.Width, h = bmp.Height;
