@@ -61,6 +61,7 @@ namespace QuiverDuel.Desktop.Bench
                                            DrawDirect = Array.IndexOf(args, "--via-screen") < 0 };
             using (var host = new DesktopHost(engine, desktop))
             {
+                GameBoot.prepareInBackground = true;
                 GameBoot.Start(engine, options);
                 // Which measured frame a log line came in, to tie a slow frame to what the game did then.
                 if (Array.IndexOf(args, "--log") >= 0)

@@ -88,6 +88,8 @@ namespace QuiverDuel.Desktop
             }
             using (host)
             {
+                // The window shows the loading screen while the game's pictures are drawn on workers.
+                QuiverDuel.GameBoot.prepareInBackground = true;
                 Boot(engine, options);
                 try { host.Run(); }
                 catch (Exception e) when (IsNoDisplay(e))

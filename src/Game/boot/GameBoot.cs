@@ -20,6 +20,13 @@ namespace QuiverDuel
         /// <summary>Extra objects of the loading scene that live for the whole run (the telemetry starter...).</summary>
         public static Action<Scene> loadingSceneExtras;
 
+        /// <summary>
+        /// True when frames are shown while "GamePlay" loads (a window): its pictures are then drawn on
+        /// workers while the loading bar moves. Otherwise the load waits for the workers in one frame,
+        /// so that it takes the same frames on every run.
+        /// </summary>
+        public static bool prepareInBackground;
+
         private static bool _exitHooked;
 
         /// <summary>Registers the scenes and loads the loading scene. <paramref name="options"/> defaults to <see cref="LaunchOptions.Current"/>.</summary>
@@ -53,7 +60,13 @@ namespace QuiverDuel
                 LoadingSceneBuilder.Build(scene);
                 loadingSceneExtras?.Invoke(scene);
             });
-            host.Scenes.Register(GamePlayScene, scene => (gamePlayBuilder ?? global::GamePlayScene.Build)(scene));
+            host.Scenes.Register(GamePlayScene, scene =>
+            {
+                GamePlayPreload.BeginBuild();
+                try { (gamePlayBuilder ?? global::GamePlayScene.Build)(scene); }
+                finally { GamePlayPreload.EndBuild(); }
+            });
+            host.Scenes.RegisterPreparation(GamePlayScene, () => GamePlayPreload.Start(prepareInBackground, prepareInBackground && UploadQueue.Active));
             host.Scenes.LoadScene(LoadingScene);
         }
 
@@ -68,6 +81,7 @@ namespace QuiverDuel
         {
             gamePlayBuilder = null;
             loadingSceneExtras = null;
+            prepareInBackground = false;
         }
     }
 }
