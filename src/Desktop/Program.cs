@@ -90,6 +90,7 @@ namespace QuiverDuel.Desktop
             {
                 // The window shows the loading screen while the game's pictures are drawn on workers.
                 QuiverDuel.GameBoot.prepareInBackground = true;
+                ReportFirstGameFrame(host, engine);
                 Boot(engine, options);
                 try { host.Run(); }
                 catch (Exception e) when (IsNoDisplay(e))
@@ -100,6 +101,19 @@ namespace QuiverDuel.Desktop
                 if (desktop.ScreenshotPath != null && !host.ScreenshotWritten) return ExitFailed;
             }
             return Application.exitCode;
+        }
+
+        /// <summary>One line when the game scene (the home screen) is first on screen: the start-up time players wait.</summary>
+        private static void ReportFirstGameFrame(DesktopHost host, EngineHost engine)
+        {
+            bool done = false;
+            host.FrameDrawn += (_, _) =>
+            {
+                if (done || engine.Scenes.ActiveScene?.name != QuiverDuel.GameBoot.GamePlayScene) return;
+                done = true;
+                double s = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
+                Log.Info("Home screen first drawn " + s.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture) + " s after launch");
+            };
         }
 
         private static bool IsNoDisplay(Exception e) =>
