@@ -25,7 +25,7 @@ namespace QuiverDuel.Desktop.Bench
             public string Phase;
             public int Texts, AtlasUploads, OwnUploads, Builds, Gc0, Gc1, Gc2;
             public long BuildTicks, TextTicks, AtlasTicks, Bytes;
-            public string Built, Scene;
+            public string Built, Scene, SlowText;
         }
 
         public static int Run(string[] args)
@@ -56,6 +56,8 @@ namespace QuiverDuel.Desktop.Bench
             long textT = 0, atlasT = 0, bytes = 0;
             int builds = 0; long buildTicks = 0; string slowestBuilt = null; long slowestBuild = 0;
             string sceneLoaded = null;
+            string slowText = null; long slowTextTicks = 0;
+            bool textHooked = false;
             double homeAt = -1;
             string windowSize = null;
             Resources.Built += (path, ticks) =>
@@ -66,7 +68,7 @@ namespace QuiverDuel.Desktop.Bench
 
             using var engine = new EngineHost(seed);
             engine.Scenes.SceneLoaded += s => sceneLoaded = s.name;
-            var desktop = new DesktopOptions { InstallAudio = false, Unthrottled = true, FixedFrameTime = 1f / 60f };
+            var desktop = new DesktopOptions { InstallAudio = false, Unthrottled = true, FixedFrameTime = 1f / 60f, TextFrameBudgetMs = 4 };
             bool botSet = false;
             using (var host = new DesktopHost(engine, desktop))
             {
@@ -79,6 +81,17 @@ namespace QuiverDuel.Desktop.Bench
                 };
                 host.Drawing += canvas =>
                 {
+                    if (!textHooked)
+                    {
+                        textHooked = true;
+                        canvas.Texts.Rendered += (text, w, h, ticks) =>
+                        {
+                            if (ticks <= slowTextTicks) return;
+                            slowTextTicks = ticks;
+                            string shown = text.Length > 24 ? text.Substring(0, 24) + "..." : text;
+                            slowText = "\"" + shown.Replace("\n", " ") + "\" " + w + "x" + h;
+                        };
+                    }
                     long now = Stopwatch.GetTimestamp();
                     painted = now;
                     if (last != 0)
@@ -92,7 +105,7 @@ namespace QuiverDuel.Desktop.Bench
                             OwnUploads = canvas.Textures.Uploads - ownUp,
                             Gc0 = GC.CollectionCount(0) - g0, Gc1 = GC.CollectionCount(1) - g1, Gc2 = GC.CollectionCount(2) - g2,
                             Bytes = GC.GetAllocatedBytesForCurrentThread() - bytes,
-                            Builds = builds, BuildTicks = buildTicks, Built = slowestBuilt, Scene = sceneLoaded,
+                            Builds = builds, BuildTicks = buildTicks, Built = slowestBuilt, Scene = sceneLoaded, SlowText = slowText,
                         };
                         if (rec.Count > 0) { var p = rec[rec.Count - 1]; p.Present = host.PresentTicks; rec[rec.Count - 1] = p; }
                         rec.Add(r);
@@ -108,7 +121,7 @@ namespace QuiverDuel.Desktop.Bench
                     textT = canvas.Texts.RenderTicks; atlasT = canvas.Atlas.UploadTicks;
                     g0 = GC.CollectionCount(0); g1 = GC.CollectionCount(1); g2 = GC.CollectionCount(2);
                     bytes = GC.GetAllocatedBytesForCurrentThread();
-                    builds = 0; buildTicks = 0; slowestBuilt = null; slowestBuild = 0; sceneLoaded = null;
+                    builds = 0; buildTicks = 0; slowestBuilt = null; slowestBuild = 0; sceneLoaded = null; slowText = null; slowTextTicks = 0;
                     last = now;
                 };
                 host.FrameDrawn += (_, _) =>
@@ -174,7 +187,7 @@ namespace QuiverDuel.Desktop.Bench
                 var what = new List<string>();
                 if (r.Scene != null) what.Add("scene " + r.Scene + " built");
                 if (r.Builds > 0) what.Add(string.Format(inv, "{0} pictures/sounds made ({1:0.0} ms, slowest {2})", r.Builds, r.BuildTicks * ms, r.Built));
-                if (r.Texts > 0) what.Add(string.Format(inv, "{0} texts rendered ({1:0.0} ms)", r.Texts, r.TextTicks * ms));
+                if (r.Texts > 0) what.Add(string.Format(inv, "{0} texts rendered ({1:0.0} ms, slowest {2})", r.Texts, r.TextTicks * ms, r.SlowText));
                 if (r.AtlasUploads > 0) what.Add(string.Format(inv, "{0} atlas uploads ({1:0.0} ms)", r.AtlasUploads, r.AtlasTicks * ms));
                 if (r.OwnUploads > 0) what.Add(r.OwnUploads + " own uploads");
                 if (r.Gc0 + r.Gc1 + r.Gc2 > 0) what.Add("gc " + r.Gc0 + "/" + r.Gc1 + "/" + r.Gc2);

@@ -78,6 +78,8 @@ namespace QuiverDuel.Desktop
                 MaxFrames = options.frames ?? 0,
                 MaxSeconds = options.seconds ?? 0,
                 ScreenshotPath = options.screenshot,
+                // A screen that opens with many new texts shows them over a few frames rather than stalling one.
+                TextFrameBudgetMs = 4,
             };
             DesktopHost host;
             try { host = new DesktopHost(engine, desktop); }

@@ -66,7 +66,7 @@ namespace QuiverDuel
                 try { (gamePlayBuilder ?? global::GamePlayScene.Build)(scene); }
                 finally { GamePlayPreload.EndBuild(); }
             });
-            host.Scenes.RegisterPreparation(GamePlayScene, () => GamePlayPreload.Start(prepareInBackground, prepareInBackground && UploadQueue.Active));
+            host.Scenes.RegisterPreparation(GamePlayScene, () => GamePlayPreload.Start(prepareInBackground, false));
             host.Scenes.LoadScene(LoadingScene);
         }
 
