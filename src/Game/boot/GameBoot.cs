@@ -65,6 +65,7 @@ namespace QuiverDuel
                 GamePlayPreload.BeginBuild();
                 try { (gamePlayBuilder ?? global::GamePlayScene.Build)(scene); }
                 finally { GamePlayPreload.EndBuild(); }
+                GamePlayPreload.LearnUntilFirstFight(host);
             });
             host.Scenes.RegisterPreparation(GamePlayScene, () => GamePlayPreload.Start(prepareInBackground, false));
             host.Scenes.LoadScene(LoadingScene);

@@ -72,7 +72,39 @@ namespace QuiverDuel
             _recording = false;
             List<string> made;
             lock (_madeInBuild) made = new List<string>(_madeInBuild);
-            if (made.Count == 0) return made;
+            Learn(made);
+            return made;
+        }
+
+        /// <summary>Most paths the learned list keeps (the latest ones): it must not grow into the whole art library.</summary>
+        public const int MaxLearned = 400;
+
+        /// <summary>
+        /// Keeps learning after the build, up to the first fight (the first level's entry readies its
+        /// track, enemies and sounds), or for at most <paramref name="maxFrames"/> frames.
+        /// </summary>
+        public static void LearnUntilFirstFight(EngineHost host, int maxFrames = 3600)
+        {
+            if (host == null) return;
+            lock (_madeInBuild) _madeInBuild.Clear();
+            _recording = true;
+            int frames = 0;
+            Action check = null;
+            check = () =>
+            {
+                if (!GameManager.is_gameStart && ++frames < maxFrames && host.Scenes.ActiveScene?.name == GameBoot.GamePlayScene) return;
+                host.FrameEnded -= check;
+                _recording = false;
+                List<string> made;
+                lock (_madeInBuild) made = new List<string>(_madeInBuild);
+                Learn(made);
+            };
+            host.FrameEnded += check;
+        }
+
+        private static void Learn(List<string> made)
+        {
+            if (made.Count == 0) return;
             string file = Path.Combine(AppPaths.CachePath, LearnedFile);
             try
             {
@@ -81,7 +113,8 @@ namespace QuiverDuel
                 var set = new HashSet<string>(known, StringComparer.Ordinal);
                 int before = known.Count;
                 foreach (var p in made) if (set.Add(p)) known.Add(p);
-                if (known.Count > before)
+                if (known.Count > MaxLearned) known.RemoveRange(0, known.Count - MaxLearned);
+                if (known.Count != before)
                 {
                     // Written aside and moved over: a crash mid-write leaves the old list.
                     string tmp = file + ".tmp";
@@ -90,7 +123,6 @@ namespace QuiverDuel
                 }
             }
             catch (Exception e) { Log.Warning("GamePlay preload: " + file + " could not be written (" + e.Message + "); nothing learned"); }
-            return made;
         }
     }
 }
