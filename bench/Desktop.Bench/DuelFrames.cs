@@ -48,6 +48,7 @@ namespace QuiverDuel.Desktop.Bench
             DeploymentSettings.Reload();
 
             var rec = new Frame[frames + 1];
+            string memoryAtEnd = null;
             long lastDrawn = 0, stepEnded = 0, painted = 0, last = 0, b0 = 0, b1 = 0;
             long frameBytes = 0;
             long textT = 0, atlasT = 0;
@@ -117,6 +118,7 @@ namespace QuiverDuel.Desktop.Bench
                     lastDrawn = now;
                 };
                 host.Run();
+                memoryAtEnd = SessionRun.Memory();
             }
             if (n < 2) { Console.Error.WriteLine("No frame measured."); return 1; }
             // The last frame's present is never seen.
@@ -155,6 +157,7 @@ namespace QuiverDuel.Desktop.Bench
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "  frames that allocated: {0} of {1}; in the draw list and paint alone: {2} frames ({3} of them rendered a text), {4:0.#} bytes/frame",
                 allocating, n, drawing, withText, (double)drawBytes / n));
+            Console.WriteLine("  at the end of the fight: " + memoryAtEnd + "; load average " + SessionRun.LoadAverage());
             PrintWorst(rec, n, worst, ms);
             if (sampler != null)
             {

@@ -60,6 +60,7 @@ namespace QuiverDuel.Desktop.Bench
             bool textHooked = false;
             double homeAt = -1;
             string windowSize = null;
+            string memory = null;
             Resources.Built += (path, ticks) =>
             {
                 builds++; buildTicks += ticks;
@@ -132,9 +133,12 @@ namespace QuiverDuel.Desktop.Bench
                     rec[rec.Count - 1] = r;
                 };
                 host.Run();
+                memory = Memory();
             }
             writer?.Dispose();
-            return Report(rec, budget, worst, homeAt, windowSize, diskWriter ? writer : null, levels, homeEvery, seed);
+            int rc = Report(rec, budget, worst, homeAt, windowSize, diskWriter ? writer : null, levels, homeEvery, seed);
+            Console.WriteLine("  at quit: " + memory);
+            return rc;
         }
 
         private static string Phase(EngineHost engine)
@@ -197,6 +201,26 @@ namespace QuiverDuel.Desktop.Bench
             }
             if (over > listed) Console.WriteLine("    ... " + (over - listed) + " more");
             return 0;
+        }
+
+        /// <summary>Resident memory of this process, its peak, and the managed heap, in MB.</summary>
+        internal static string Memory()
+        {
+            long rss = 0, hwm = 0;
+            try
+            {
+                foreach (var line in File.ReadAllLines("/proc/self/status"))
+                {
+                    if (line.StartsWith("VmRSS:", StringComparison.Ordinal)) rss = long.Parse(line.Split((char[])null, StringSplitOptions.RemoveEmptyEntries)[1]);
+                    if (line.StartsWith("VmHWM:", StringComparison.Ordinal)) hwm = long.Parse(line.Split((char[])null, StringSplitOptions.RemoveEmptyEntries)[1]);
+                }
+            }
+            catch (Exception) { }
+            string dump = Environment.GetEnvironmentVariable("QD_SMAPS_TO");
+            if (!string.IsNullOrEmpty(dump)) try { File.Copy("/proc/self/smaps", dump, true); } catch (Exception) { }
+            var gc = GC.GetGCMemoryInfo();
+            return string.Format(CultureInfo.InvariantCulture, "resident {0:0} MB (peak {1:0} MB), managed heap {2:0} MB of which large objects {3:0} MB",
+                rss / 1024.0, hwm / 1024.0, GC.GetTotalMemory(false) / 1048576.0, gc.GenerationInfo.Length > 3 ? gc.GenerationInfo[3].SizeAfterBytes / 1048576.0 : 0);
         }
 
         internal static string LoadAverage()
