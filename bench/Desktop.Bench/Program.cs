@@ -23,6 +23,7 @@ namespace QuiverDuel.Desktop.Bench
             if (Array.IndexOf(args, "--duel") >= 0) return DuelFrames.Run(args);
             if (Array.IndexOf(args, "--session") >= 0) return SessionRun.Run(args);
             if (Array.IndexOf(args, "--cold-start") >= 0) return ColdStart.Run(args);
+            if (Array.IndexOf(args, "--bare") >= 0) return BareFrame.Run(args);
             int frames = IntArg(args, "--frames", 1500);
             int warmup = IntArg(args, "--warmup", 300);
             int sprites = IntArg(args, "--sprites", 300);
