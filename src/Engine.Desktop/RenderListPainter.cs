@@ -37,32 +37,7 @@ namespace QuiverDuel.Engine.Desktop
         private int _preparedCount;
         private float _screenW, _screenH;
 
-        public RenderListPainter(FrameCanvas canvas)
-        {
-            _canvas = canvas;
-            UploadQueue.Active = true;
-        }
-
-        /// <summary>Milliseconds a frame may spend putting queued pictures on the GPU ahead of their first draw.</summary>
-        public double UploadAheadMs = 2.0;
-        /// <summary>Pictures put on the GPU ahead of their first draw so far.</summary>
-        public int UploadedAhead { get; private set; }
-
-        // At least one a frame, so a slow machine still gets through the queue.
-        private void UploadAhead()
-        {
-            if (UploadQueue.Count == 0) return;
-            long start = System.Diagnostics.Stopwatch.GetTimestamp();
-            long budget = (long)(UploadAheadMs * System.Diagnostics.Stopwatch.Frequency / 1000.0);
-            do
-            {
-                if (!UploadQueue.TryDequeue(out var tex)) break;
-                if (tex.Pixels == null) continue;
-                if (!UseAtlas || !_canvas.Atlas.TryGet(tex, tex.Version, tex.width, tex.height, tex.Pixels, out _, out _, out _))
-                    _canvas.Textures.Get(tex, tex.Version, tex.width, tex.height, tex.Pixels);
-                UploadedAhead++;
-            } while (System.Diagnostics.Stopwatch.GetTimestamp() - start < budget);
-        }
+        public RenderListPainter(FrameCanvas canvas) { _canvas = canvas; }
 
         /// <summary>Looks up, makes and uploads what <paramref name="list"/> shows, then draws it.</summary>
         public void Paint(RenderList list, string languageTag)
@@ -78,7 +53,6 @@ namespace QuiverDuel.Engine.Desktop
         /// </summary>
         public void Prepare(RenderList list, string languageTag)
         {
-            UploadAhead();
             var items = list.Items;
             int n = list.Count;
             TextsDrawn = 0;

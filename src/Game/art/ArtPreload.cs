@@ -16,7 +16,6 @@ namespace QuiverDuel.Art
         private readonly string[] _paths;
         private readonly ConcurrentQueue<string> _made = new ConcurrentQueue<string>();
         private readonly Thread[] _workers;
-        private readonly bool _upload;
         private int _next = -1, _handed;
         private volatile bool _cancelled;
 
@@ -30,8 +29,7 @@ namespace QuiverDuel.Art
         public float Progress => _paths.Length == 0 ? 1f : (float)_handed / _paths.Length;
         public bool Done => _handed >= _paths.Length;
 
-        /// <param name="upload">Also queue each picture for the GPU ahead of its first draw.</param>
-        public ArtPreload(IEnumerable<string> paths, int workers = 0, bool upload = false)
+        public ArtPreload(IEnumerable<string> paths, int workers = 0)
         {
             var list = new List<string>();
             var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -44,7 +42,6 @@ namespace QuiverDuel.Art
                     list.Add(p);
                 }
             _paths = list.ToArray();
-            _upload = upload;
             if (workers <= 0) workers = Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
             workers = Math.Min(workers, _paths.Length);
             _workers = new Thread[workers];
@@ -105,7 +102,6 @@ namespace QuiverDuel.Art
                 var sprite = ArtRegistry.ToSprite(p);
                 if (sprite == null) return;
                 Resources.Register(p, sprite);
-                if (_upload) UploadQueue.Enqueue(sprite.texture);
             }
             else
             {

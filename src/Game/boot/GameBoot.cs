@@ -67,7 +67,7 @@ namespace QuiverDuel
                 finally { GamePlayPreload.EndBuild(); }
                 GamePlayPreload.LearnUntilFirstFight(host);
             });
-            host.Scenes.RegisterPreparation(GamePlayScene, () => GamePlayPreload.Start(prepareInBackground, false));
+            host.Scenes.RegisterPreparation(GamePlayScene, () => GamePlayPreload.Start(prepareInBackground));
             host.Scenes.LoadScene(LoadingScene);
         }
 

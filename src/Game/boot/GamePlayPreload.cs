@@ -22,9 +22,9 @@ namespace QuiverDuel
         private static bool _hooked;
 
         /// <summary>The preparation of an asynchronous "GamePlay" load.</summary>
-        public static ArtPreload Start(bool background, bool upload)
+        public static ArtPreload Start(bool background)
         {
-            return new ArtPreload(Paths(), 0, upload) { Blocking = !background };
+            return new ArtPreload(Paths()) { Blocking = !background };
         }
 
         /// <summary>Shipped and learned paths, in that order, each once.</summary>
