@@ -181,13 +181,21 @@ namespace QuiverDuel.Desktop.Bench
                 n, all[n / 2] * ms, all[Math.Min(n - 1, (int)(n * 0.99))] * ms, all[n - 1] * ms, budget, over, over33));
             foreach (var kv in byPhase)
                 Console.WriteLine(string.Format(inv, "    {0,-9} {1,6} frames, {2} over {3:0.0} ms, {4} over 33.3 ms", kv.Key, kv.Value[0], kv.Value[1], budget, kv.Value[2]));
-            int listed = 0;
-            Console.WriteLine("  frames over the budget (frame: whole = engine step + draw list and paint + flush, present of the frame before; what it made):");
-            for (int i = 0; i < n && listed < worst; i++)
+            // A frame's interval runs from one draw to the next: the frame before's flush and present, the
+            // input, then this frame's engine step and its draw list and paint.
+            var causes = new SortedDictionary<string, int>(StringComparer.Ordinal);
+            var lines = new List<string>();
+            for (int i = 0; i < n; i++)
             {
                 var r = rec[i];
                 if (r.Interval * ms <= budget) continue;
-                listed++;
+                long before = i > 0 ? rec[i - 1].Present + rec[i - 1].Flush : 0;
+                long other = Math.Max(0, r.Interval - before - r.Engine - r.Paint);
+                string cause = r.Engine >= before && r.Engine >= r.Paint && r.Engine >= other ? "engine step"
+                             : r.Paint >= before && r.Paint >= other ? "draw list and paint"
+                             : before >= other ? "present (software rasteriser)" : "outside the frame (input, scheduling)";
+                causes[cause] = causes.TryGetValue(cause, out int c0) ? c0 + 1 : 1;
+                if (lines.Count >= worst) continue;
                 var what = new List<string>();
                 if (r.Scene != null) what.Add("scene " + r.Scene + " built");
                 if (r.Builds > 0) what.Add(string.Format(inv, "{0} pictures/sounds made ({1:0.0} ms, slowest {2})", r.Builds, r.BuildTicks * ms, r.Built));
@@ -196,9 +204,15 @@ namespace QuiverDuel.Desktop.Bench
                 if (r.OwnUploads > 0) what.Add(r.OwnUploads + " own uploads");
                 if (r.Gc0 + r.Gc1 + r.Gc2 > 0) what.Add("gc " + r.Gc0 + "/" + r.Gc1 + "/" + r.Gc2);
                 what.Add(r.Bytes + " B");
-                Console.WriteLine(string.Format(inv, "    #{0} {1}: {2:0.0} ms = {3:0.0} + {4:0.0} + {5:0.0}, present {6:0.0}; {7}",
-                    i, r.Phase, r.Interval * ms, r.Engine * ms, r.Paint * ms, r.Flush * ms, r.Present * ms, string.Join(", ", what)));
+                lines.Add(string.Format(inv, "    #{0} {1}: {2:0.0} ms = present before {3:0.0} + engine {4:0.0} + paint {5:0.0} + other {6:0.0}; cause: {7}; {8}",
+                    i, r.Phase, r.Interval * ms, before * ms, r.Engine * ms, r.Paint * ms, other * ms, cause, string.Join(", ", what)));
             }
+            Console.Write("  causes of the frames over the budget:");
+            foreach (var kv in causes) Console.Write(" " + kv.Key + " " + kv.Value + ";");
+            Console.WriteLine();
+            Console.WriteLine("  frames over the budget (the first " + worst + "):");
+            foreach (var l in lines) Console.WriteLine(l);
+            int listed = lines.Count;
             if (over > listed) Console.WriteLine("    ... " + (over - listed) + " more");
             return 0;
         }

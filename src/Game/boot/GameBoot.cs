@@ -43,6 +43,8 @@ namespace QuiverDuel
             // Pictures and sounds are drawn on first use; the music loop is built off the main thread now.
             QuiverDuel.Art.ArtRegistry.RegisterAll();
             QuiverDuel.Art.ArtRegistry.WarmUp();
+            // With a loading screen to show meanwhile, the scene's code is compiled on a worker first.
+            if (prepareInBackground) CodeWarmup.Start();
             QuiverDuel.Platform.DeviceBridge.Install();
             // The loading screen and the telemetry starter agree on one endpoint: the command line, else the settings.
             string telemetry = TelemetryUrl(options);

@@ -22,9 +22,20 @@ namespace QuiverDuel
         private static bool _hooked;
 
         /// <summary>The preparation of an asynchronous "GamePlay" load.</summary>
-        public static ArtPreload Start(bool background)
+        public static IScenePreparation Start(bool background)
         {
-            return new ArtPreload(Paths()) { Blocking = !background };
+            var art = new ArtPreload(Paths()) { Blocking = !background };
+            return background ? new WithCode(art) : art;
+        }
+
+        // In a window the load also waits for the code warm-up: the scene's first frame then runs compiled code.
+        private sealed class WithCode : IScenePreparation
+        {
+            private readonly ArtPreload _art;
+            public WithCode(ArtPreload art) { _art = art; }
+            public float Progress => CodeWarmup.Finished ? _art.Progress : 0.8f * _art.Progress + 0.2f * CodeWarmup.Progress;
+            public bool Done => _art.Done && CodeWarmup.Finished;
+            public void Step() => _art.Step();
         }
 
         /// <summary>Shipped and learned paths, in that order, each once.</summary>
