@@ -78,7 +78,74 @@ namespace QuiverDuel.Desktop
             new Shot("result_win", c => { StartDuel(c); Win(c); }),
             new Shot("continue", c => { StartDuel(c); Lose(c); }),
             new Shot("result_lose", c => { StartDuel(c); Lose(c); c.gm?.endUI?.btn_cancelContinue(); }),
+            // The promotions of other games: the float views on the home screen and the fixed card over it.
+            new Shot("home_promo", c => ShowPromo(c, false), PromoSample),
+            new Shot("promo_fixed", c => ShowPromo(c, true), PromoSample),
         };
+
+        // ---------------------------------------------------------------- promotions
+
+        /// <summary>Two promoted games in the cache, with short videos made by ffmpeg, as a download would leave them.</summary>
+        private static void PromoSample()
+        {
+            var list = new List<MarlinSDK.CrossPromotion.CrossGameItem>();
+            string[,] games = { { "Tidewell Archers", "app.tidewell.archers", "smptebars" }, { "Harbor Knights", "app.tidewell.harborknights", "testsrc2" } };
+            for (int i = 0; i < games.GetLength(0); i++)
+            {
+                var item = new MarlinSDK.CrossPromotion.CrossGameItem { Name = games[i, 0], PackageName = games[i, 1], Version = "1", MaxNumberToShow = 5, Capping = 30 };
+                item.VideoFixedCache = MarlinSDK.CrossPromotion.CacheController.VideoPath(MarlinSDK.CrossPromotion.PromoType.Fixed, item);
+                item.VideoFloatCache = MarlinSDK.CrossPromotion.CacheController.VideoPath(MarlinSDK.CrossPromotion.PromoType.Float, item);
+                if (!SampleVideo(item.VideoFixedCache, games[i, 2] + "=size=640x360:rate=10") || !SampleVideo(item.VideoFloatCache, games[i, 2] + "=size=320x180:rate=10")) return;
+                list.Add(item);
+            }
+            MarlinSDK.CrossPromotion.CacheController.SaveCachePromoInfos(list);
+        }
+
+        private static bool SampleVideo(string path, string source)
+        {
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(path));
+                var psi = new ProcessStartInfo("ffmpeg") { RedirectStandardError = true, UseShellExecute = false };
+                foreach (var a in new[] { "-v", "error", "-y", "-f", "lavfi", "-i", source, "-t", "2", "-pix_fmt", "yuv420p", "-c:v", "mpeg4", "-q:v", "3", path })
+                    psi.ArgumentList.Add(a);
+                using var p = Process.Start(psi);
+                string err = p.StandardError.ReadToEnd();
+                p.WaitForExit();
+                if (p.ExitCode == 0) return true;
+                Log.Warning("Gallery: the sample promotion video could not be made: " + err.Trim());
+            }
+            catch (Exception e) { Log.Warning("Gallery: the sample promotion video could not be made: " + e.Message); }
+            return false;
+        }
+
+        private static void ShowPromo(Context c, bool fixedPromo)
+        {
+            MarlinSDK.CrossPromotion.CrossPromoFlag.ReadyToShowPromo = true;
+            MarlinSDK.CrossPromotion.MSDK.CrossPromotion.ShowFloatPromo();
+            if (fixedPromo) MarlinSDK.CrossPromotion.MSDK.CrossPromotion.ShowFixedPromo();
+            // The videos open in ffmpeg off the game's clock: wait (a while of real time) for their pictures.
+            var canvas = MarlinSDK.CrossPromotion.MSDK.CrossPromotion.GetPromoController();
+            var clock = Stopwatch.StartNew();
+            while (canvas != null && clock.Elapsed.TotalSeconds < 15 && !PromoShowing(canvas, fixedPromo))
+            {
+                SpinWait.SpinUntil(() => c.engine.MainThread.Count > 0, 10);
+                c.engine.Step(Frame);
+            }
+        }
+
+        private static bool PromoShowing(MarlinSDK.CrossPromotion.PromoController canvas, bool fixedPromo)
+        {
+            int playing = 0, views = 0;
+            for (int i = 0; i < canvas.transform.childCount; i++)
+            {
+                var v = canvas.transform.GetChild(i).gameObject.GetComponent<MarlinSDK.CrossPromotion.VideoController>();
+                if (v == null || !v.gameObject.activeSelf || (v.promoType == MarlinSDK.CrossPromotion.PromoType.Fixed) != fixedPromo) continue;
+                views++;
+                if (v.player != null && v.player.frame >= 2) playing++;
+            }
+            return views > 0 && playing == views;
+        }
 
         /// <summary>The names of the screens, in the order they are taken.</summary>
         public static string[] ScreenNames

@@ -134,7 +134,16 @@ namespace QuiverDuel.Desktop
             const float frame = 1f / 60f;
             long frames = options.frames ?? long.MaxValue;
             double seconds = options.seconds ?? double.MaxValue;
-            for (long i = 0; i < frames && engine.Time.realtimeSinceStartup < seconds && !Application.quitRequested; i++) engine.Step(frame);
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            double lead = 0; // how far game time got ahead of the clock while nothing was downloading
+            for (long i = 0; i < frames && engine.Time.realtimeSinceStartup < seconds && !Application.quitRequested; i++)
+            {
+                engine.Step(frame);
+                double ahead = engine.Time.realtimeSinceStartup - clock.Elapsed.TotalSeconds;
+                // Game time may run ahead of the clock, but not while a download is under way: its answer would come after the run.
+                if (WebRequests.InFlight == 0) lead = ahead;
+                else if (ahead - lead > 0) System.Threading.Thread.Sleep(TimeSpan.FromSeconds(Math.Min(ahead - lead, frame)));
+            }
             Log.Info("Headless run ended after " + engine.Time.frameCount + " frames.");
             if (options.screenshot != null && !SaveScreenshot(engine, options.screenshot)) return ExitFailed;
             return Application.exitCode;

@@ -12,7 +12,7 @@ namespace QuiverDuel.Desktop.Tests
             {
                 "--data-dir", "/tmp/qd data", "--seed", "-7", "--frames", "120", "--seconds=2.5",
                 "--screenshot", "shot.png", "--bot", "--levels", "3", "--telemetry-url", "wss://127.0.0.1:10843",
-                "--promo-url=http://localhost:8080", "--demo",
+                "--promo-url=http://localhost:8080", "--demo", "--promo-test",
             }, out var error);
             Assert.Null(error);
             Assert.Equal("/tmp/qd data", o.dataDir);
@@ -25,6 +25,7 @@ namespace QuiverDuel.Desktop.Tests
             Assert.Equal("wss://127.0.0.1:10843", o.telemetryUrl);
             Assert.Equal("http://localhost:8080", o.promoUrl);
             Assert.True(o.demo);
+            Assert.True(o.promoTest);
             Assert.False(o.headless);
             Assert.False(o.help);
         }

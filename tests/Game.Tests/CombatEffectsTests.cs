@@ -62,7 +62,7 @@ namespace QuiverDuel.Game.Tests
         }
 
         [Fact]
-        public void ACoinThatNeverTouchesAnythingNeverPays()
+        public void ACoinThatNeverTouchesAnythingIsPaidAllTheSame()
         {
             using var f = new CombatFixture();
             var c = f.Pool.getCoin();
@@ -71,10 +71,11 @@ namespace QuiverDuel.Game.Tests
             c.gameObject.SetActive(true);
             c.onFire(true);
             int coins = f.Gm.getCoin();
-            f.Seconds(3f);
-            Assert.False(c.isMove);
+            f.Seconds(1f);
             Assert.Equal(coins, f.Gm.getCoin());
-            Assert.False(c.gameObject.activeSelf);           // it fell out of sight and is free again
+            f.Seconds(Coin.LAND_TIMEOUT + 1f);
+            Assert.Equal(coins + Coin.Value(true), f.Gm.getCoin());
+            Assert.False(c.gameObject.activeSelf);           // paid, and free again
         }
 
         [Fact]

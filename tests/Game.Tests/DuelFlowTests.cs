@@ -186,7 +186,7 @@ namespace QuiverDuel.Game.Tests
             Assert.Equal("PLAY_MAX_LEVEL", popup.txtContent.term);
             Assert.Empty(s.Ended);
             popup.btnOk.Press();
-            Assert.Equal((1, true), Assert.Single(s.Ended));
+            Assert.Equal((2, true), Assert.Single(s.Ended));
             Assert.Equal(1, s.Data.gameData.missionNum);
         }
 

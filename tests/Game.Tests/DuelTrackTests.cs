@@ -133,7 +133,9 @@ namespace QuiverDuel.Game.Tests
             Assert.Equal(3f, pd.transform.position.Y);
             pd.isMove = true;
             t.Step(30);
-            Assert.Equal(3f + MathF.Sin(2f * Time.time) * 1.5f, pd.transform.position.Y, 4);
+            // The sine's clock starts with the ride, so the platform leaves its resting height smoothly.
+            Assert.Equal(3f + MathF.Sin(2f * (Time.time - pd.moveStartTime)) * 1.5f, pd.transform.position.Y, 4);
+            Assert.InRange(Time.time - pd.moveStartTime, 29f * GameTestHost.Frame - 1e-4f, 30f * GameTestHost.Frame + 1e-4f);
         }
     }
 }

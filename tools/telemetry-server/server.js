@@ -18,6 +18,7 @@ const path = require('path');
 const http = require('http');
 const crypto = require('crypto');
 const { Server } = require('socket.io');
+const promo = require('./promo-control');
 
 function parseArgs(argv) {
   const o = { port: 0, host: '127.0.0.1', dataDir: null, publicDir: path.join(__dirname, 'public'), clientConfig: null };
@@ -298,6 +299,7 @@ function handleStatic(req, res, url) {
 const httpServer = http.createServer((req, res) => {
   const url = new URL(req.url, 'http://localhost');
   if (url.pathname.startsWith('/duelhub/')) return; // socket.io answers these
+  if (promo.handle(req, res, url, opts.publicDir)) return;
   if (url.pathname.startsWith('/control/')) return handleControl(req, res, url);
   if (req.method === 'GET' || req.method === 'HEAD') return handleStatic(req, res, url);
   res.writeHead(405);

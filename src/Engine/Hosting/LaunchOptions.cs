@@ -23,6 +23,8 @@ namespace QuiverDuel.Engine
         public int? levels;
         public string telemetryUrl;
         public string promoUrl;
+        /// <summary>Opens the promotions' developer panel over the game.</summary>
+        public bool promoTest;
         /// <summary>Shows the engine's demo scene (pictures, text in several scripts, a sound) instead of the game.</summary>
         public bool demo;
         /// <summary>Folder that receives a picture of every screen in each gallery language; runs headless.</summary>
@@ -43,6 +45,7 @@ namespace QuiverDuel.Engine
             "  --levels N             with --bot: stop after N won levels\n" +
             "  --telemetry-url URL    telemetry server (http, https, ws or wss)\n" +
             "  --promo-url URL        server of the promotion list (http or https)\n" +
+            "  --promo-test           open the promotions' test panel (show and hide them)\n" +
             "  --demo                 show the engine demo scene instead of the game\n" +
             "  --gallery DIR          write DIR/<language>/<screen>.png for every screen, then exit\n" +
             "  --gallery-languages L  with --gallery: only these languages (comma-separated)\n" +
@@ -73,6 +76,7 @@ namespace QuiverDuel.Engine
                     case "--headless": if (!NoValue(a, inline, ref error)) return null; o.headless = true; break;
                     case "--bot": if (!NoValue(a, inline, ref error)) return null; o.bot = true; break;
                     case "--demo": if (!NoValue(a, inline, ref error)) return null; o.demo = true; break;
+                    case "--promo-test": if (!NoValue(a, inline, ref error)) return null; o.promoTest = true; break;
                     case "--data-dir":
                         if (!Take(args, ref i, a, inline, ref value, ref error)) return null;
                         o.dataDir = value; break;
@@ -174,6 +178,7 @@ namespace QuiverDuel.Engine
             if (levels.HasValue) sb.Append(" --levels ").Append(levels.Value);
             if (telemetryUrl != null) sb.Append(" --telemetry-url ").Append(telemetryUrl);
             if (promoUrl != null) sb.Append(" --promo-url ").Append(promoUrl);
+            if (promoTest) sb.Append(" --promo-test");
             if (demo) sb.Append(" --demo");
             if (gallery != null) sb.Append(" --gallery ").Append(gallery);
             if (galleryLanguages != null) sb.Append(" --gallery-languages ").Append(galleryLanguages);

@@ -1,5 +1,6 @@
 using System;
 using System.IO;
+using System.Net;
 using System.Net.Http;
 using System.Threading;
 using System.Threading.Tasks;
@@ -7,7 +8,9 @@ using System.Threading.Tasks;
 namespace QuiverDuel.Engine
 {
     /// <summary>
-    /// HTTP GETs off the main thread. The completion is handed to the running host's main-thread
+    /// The game's one way to HTTP: GETs off the main thread, bodies streamed with a size cap, one
+    /// time-out for the whole request and redirects followed by hand (a bounded number, each target
+    /// checked like the first address). The completion is handed to the running host's main-thread
     /// queue, so callers see it between frames like any other game code; with no host running it is
     /// called on the worker thread.
     /// </summary>
@@ -17,6 +20,11 @@ namespace QuiverDuel.Engine
         private static HttpClient _client;
         private static HttpMessageHandler _handler;
         private static TimeSpan _timeout = TimeSpan.FromSeconds(30);
+        private static readonly WebRequestOptions Defaults = new WebRequestOptions();
+        private static int _inFlight;
+
+        /// <summary>Requests started and not yet handed back (a headless run paces itself to the clock while any is out).</summary>
+        public static int InFlight => Volatile.Read(ref _inFlight);
 
         /// <summary>How long one request may take before it fails with "timed out".</summary>
         public static TimeSpan Timeout
@@ -38,7 +46,9 @@ namespace QuiverDuel.Engine
                 lock (Gate)
                 {
                     if (_client != null) return _client;
-                    var c = _handler != null ? new HttpClient(_handler, disposeHandler: false) : new HttpClient();
+                    // Redirects are ours to follow, so that every hop passes the caller's address check.
+                    var handler = _handler ?? new SocketsHttpHandler { AllowAutoRedirect = false, AutomaticDecompression = DecompressionMethods.None };
+                    var c = new HttpClient(handler, disposeHandler: _handler == null);
                     c.Timeout = System.Threading.Timeout.InfiniteTimeSpan; // our own timeout gives a clear message
                     return _client = c;
                 }
@@ -49,81 +59,141 @@ namespace QuiverDuel.Engine
         /// Fetches <paramref name="url"/>. <paramref name="done"/> gets the body and a null error, or null
         /// and a one-line error ("HTTP 404 Not Found", "timed out", the network's message).
         /// </summary>
-        public static void Get(string url, Action<byte[], string> done)
+        public static void Get(string url, Action<byte[], string> done) =>
+            Get(url, Defaults, done == null ? null : (Action<WebResult>)(r => done(r.body, r.error)));
+
+        /// <summary>Fetches <paramref name="url"/> within <paramref name="options"/>' limits.</summary>
+        public static void Get(string url, WebRequestOptions options, Action<WebResult> done) => Start(url, null, options, done);
+
+        /// <summary>
+        /// Downloads <paramref name="url"/> to <paramref name="path"/>: the bytes go to "path.*.part" and
+        /// replace the file only once complete. <paramref name="done"/> gets null or the error.
+        /// </summary>
+        public static void Download(string url, string path, Action<string> done) =>
+            Download(url, path, Defaults, done == null ? null : (Action<WebResult>)(r => done(r.error)));
+
+        /// <summary>
+        /// Downloads <paramref name="url"/> to <paramref name="path"/> within <paramref name="options"/>' limits:
+        /// streamed to "path.*.part", checked, then moved into place; on any failure the part is deleted
+        /// and the file under <paramref name="path"/> is left as it was.
+        /// </summary>
+        public static void Download(string url, string path, WebRequestOptions options, Action<WebResult> done)
+        {
+            if (string.IsNullOrEmpty(path)) { Complete(EngineHost.Current, done, new WebResult { error = "no file to download to", isHttpError = true }); return; }
+            Start(url, path, options, done);
+        }
+
+        private static void Start(string url, string path, WebRequestOptions options, Action<WebResult> done)
         {
             var host = EngineHost.Current;
-            if (!TryUri(url, out var uri, out var bad))
+            options ??= Defaults;
+            if (!TryUri(url, out var uri, out var bad) || (bad = Check(options, uri)) != null)
             {
-                Complete(host, done, null, bad);
+                Complete(host, done, new WebResult { error = bad, isHttpError = true });
                 return;
             }
             var client = Client;
-            var timeout = _timeout;
+            var timeout = options.timeout ?? _timeout;
+            Interlocked.Increment(ref _inFlight);
             Task.Run(async () =>
             {
-                byte[] body = null;
-                string error = null;
-                using (var cts = new CancellationTokenSource(timeout))
+                var result = new WebResult();
+                // A name of its own, so two downloads to one file never write into each other.
+                string part = path != null ? path + "." + Guid.NewGuid().ToString("N").Substring(0, 8) + ".part" : null;
+                using (var cts = CancellationTokenSource.CreateLinkedTokenSource(options.cancellation))
                 {
-                    try
-                    {
-                        using var resp = await client.GetAsync(uri, HttpCompletionOption.ResponseContentRead, cts.Token).ConfigureAwait(false);
-                        if (resp.IsSuccessStatusCode) body = await resp.Content.ReadAsByteArrayAsync(cts.Token).ConfigureAwait(false);
-                        else error = "HTTP " + (int)resp.StatusCode + " " + resp.ReasonPhrase;
-                    }
-                    catch (OperationCanceledException) { error = "timed out"; }
-                    catch (Exception e) { error = Describe(e); }
+                    cts.CancelAfter(timeout);
+                    try { await Fetch(client, uri, part, options, result, cts.Token).ConfigureAwait(false); }
+                    catch (OperationCanceledException) { Fail(result, options.cancellation.IsCancellationRequested ? "cancelled" : "timed out", true); }
+                    catch (Exception e) { Fail(result, Describe(e), false); }
                 }
-                Complete(host, done, body, error);
+                if (path != null)
+                {
+                    if (result.ok && options.cancellation.IsCancellationRequested) Fail(result, "cancelled", true);
+                    if (result.ok)
+                    {
+                        string refused = null;
+                        try { refused = options.verify?.Invoke(part); }
+                        catch (Exception e) { refused = "the check failed: " + e.Message; }
+                        if (refused != null) Fail(result, refused, true);
+                        else if (!FileStore.Commit(part, path)) Fail(result, "could not move the download into place", false);
+                    }
+                    if (!result.ok) { try { File.Delete(part); } catch (Exception) { } }
+                }
+                Interlocked.Decrement(ref _inFlight);
+                Complete(host, done, result);
             });
         }
 
-        /// <summary>
-        /// Downloads <paramref name="url"/> to <paramref name="path"/>: the bytes go to "path.part" and
-        /// replace the file only once complete. <paramref name="done"/> gets null or the error.
-        /// </summary>
-        public static void Download(string url, string path, Action<string> done)
+        private static async Task Fetch(HttpClient client, Uri uri, string part, WebRequestOptions options, WebResult result, CancellationToken ct)
         {
-            var host = EngineHost.Current;
-            if (!TryUri(url, out var uri, out var bad))
+            for (int hops = 0; ; hops++)
             {
-                Complete(host, done == null ? null : (Action<byte[], string>)((_, e) => done(e)), null, bad);
+                using var resp = await client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, ct).ConfigureAwait(false);
+                int code = (int)resp.StatusCode;
+                result.status = code;
+                if (code >= 300 && code < 400 && resp.Headers.Location != null)
+                {
+                    if (hops >= options.maxRedirects) { Fail(result, "too many redirects (more than " + options.maxRedirects + ")", true); return; }
+                    var next = resp.Headers.Location.IsAbsoluteUri ? resp.Headers.Location : new Uri(uri, resp.Headers.Location);
+                    string bad;
+                    if (next.Scheme != Uri.UriSchemeHttp && next.Scheme != Uri.UriSchemeHttps) bad = "redirected to a non-http(s) address: " + next;
+                    else bad = Check(options, next);
+                    if (bad != null) { Fail(result, "redirect refused: " + bad, true); return; }
+                    uri = next;
+                    continue;
+                }
+                if (!resp.IsSuccessStatusCode) { Fail(result, "HTTP " + code + " " + resp.ReasonPhrase, true); return; }
+
+                long cap = options.maxBytes;
+                long expected = resp.Content.Headers.ContentLength ?? -1;
+                if (cap > 0 && expected > cap) { Fail(result, TooLarge(cap), true); return; }
+                Stream dst = null;
+                try
+                {
+                    if (part != null)
+                    {
+                        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(part)));
+                        dst = new FileStream(part, FileMode.Create, FileAccess.Write, FileShare.None, 81920);
+                    }
+                    else dst = new MemoryStream(expected > 0 ? (int)Math.Min(expected, 1 << 20) : 4096);
+                    using var src = await resp.Content.ReadAsStreamAsync(ct).ConfigureAwait(false);
+                    var buffer = new byte[81920];
+                    long written = 0;
+                    int n;
+                    while ((n = await src.ReadAsync(buffer, 0, buffer.Length, ct).ConfigureAwait(false)) > 0)
+                    {
+                        written += n;
+                        // Counted as it comes: a server may send more than it announced, or announce nothing.
+                        if (cap > 0 && written > cap) { Fail(result, TooLarge(cap), true); return; }
+                        await dst.WriteAsync(buffer, 0, n, ct).ConfigureAwait(false);
+                    }
+                    if (expected >= 0 && written != expected) { Fail(result, "incomplete download (" + written + " of " + expected + " bytes)", false); return; }
+                    if (dst is FileStream fs) fs.Flush(flushToDisk: true);
+                    else result.body = ((MemoryStream)dst).ToArray();
+                }
+                finally
+                {
+                    dst?.Dispose();
+                }
                 return;
             }
-            var client = Client;
-            var timeout = _timeout;
-            Task.Run(async () =>
-            {
-                string error = null;
-                string part = path + ".part";
-                using (var cts = new CancellationTokenSource(timeout))
-                {
-                    try
-                    {
-                        using var resp = await client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
-                        if (!resp.IsSuccessStatusCode) error = "HTTP " + (int)resp.StatusCode + " " + resp.ReasonPhrase;
-                        else
-                        {
-                            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path)));
-                            long expected = resp.Content.Headers.ContentLength ?? -1;
-                            long written;
-                            using (var src = await resp.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false))
-                            using (var dst = new FileStream(part, FileMode.Create, FileAccess.Write, FileShare.None, 81920))
-                            {
-                                await src.CopyToAsync(dst, 81920, cts.Token).ConfigureAwait(false);
-                                dst.Flush(flushToDisk: true);
-                                written = dst.Length;
-                            }
-                            if (expected >= 0 && written != expected) error = "incomplete download (" + written + " of " + expected + " bytes)";
-                            else if (!FileStore.Commit(part, path)) error = "could not move the download into place";
-                        }
-                    }
-                    catch (OperationCanceledException) { error = "timed out"; }
-                    catch (Exception e) { error = Describe(e); }
-                }
-                if (error != null) { try { File.Delete(part); } catch (Exception) { } }
-                Complete(host, done == null ? null : (Action<byte[], string>)((_, e) => done(e)), null, error);
-            });
+        }
+
+        private static string TooLarge(long cap) => "the body is larger than " + cap + " bytes";
+
+        private static void Fail(WebResult r, string error, bool http)
+        {
+            r.body = null;
+            r.error = error;
+            r.isHttpError = http;
+        }
+
+        private static string Check(WebRequestOptions options, Uri uri)
+        {
+            if (options.checkAddress == null) return null;
+            try { return options.checkAddress(uri); }
+            catch (Exception e) { return "the address check failed: " + e.Message; }
         }
 
         private static bool TryUri(string url, out Uri uri, out string error)
@@ -140,13 +210,13 @@ namespace QuiverDuel.Engine
             return e.Message;
         }
 
-        private static void Complete(EngineHost host, Action<byte[], string> done, byte[] body, string error)
+        private static void Complete(EngineHost host, Action<WebResult> done, WebResult result)
         {
             if (done == null) return;
-            if (host != null) host.MainThread.Enqueue(() => done(body, error));
+            if (host != null) host.MainThread.Enqueue(() => done(result));
             else
             {
-                try { done(body, error); }
+                try { done(result); }
                 catch (Exception e) { Log.Warning("Exception in a web request's completion: " + e); }
             }
         }

@@ -186,11 +186,15 @@ namespace QuiverDuel.Art
             return s.End("top");
         }
 
-        /// <summary>Moving platform: a slab with hazard chevrons; pivot at the left end of its top face.</summary>
+        /// <summary>
+        /// Moving platform: a slab with hazard chevrons; pivot at the right end of its top face, since
+        /// its riders are placed on the slab as if it reaches left from its placement point.
+        /// </summary>
         static ArtImage MovingPicture()
         {
             const float W = 0.68f, H = 0.26f;
-            using var s = Sketch.Pivoted(W + 0.04f, H + 0.04f, 0.02f / (W + 0.04f), 1f - 0.02f / (H + 0.04f), Ppu);
+            using var s = Sketch.Pivoted(W + 0.04f, H + 0.04f, 1f - 0.02f / (W + 0.04f), 1f - 0.02f / (H + 0.04f), Ppu);
+            s.C.Translate(-W, 0f);
             using var slab = Shapes.RoundRect(0, -H, W, H, 0.06f);
             s.Shape(slab, Pal.Rgb(0xf4f4f4), 3);
             s.C.Save();
@@ -213,7 +217,8 @@ namespace QuiverDuel.Art
 
         static ArtImage MovingBorderPicture()
         {
-            using var s = Sketch.Pivoted(0.72f, 0.1f, 0.03f, 1f, Ppu);
+            using var s = Sketch.Pivoted(0.72f, 0.1f, 0.97f, 1f, Ppu);
+            s.C.Translate(-0.68f, 0f);
             using var r = Shapes.RoundRect(0, -0.08f, 0.68f, 0.08f, 0.03f);
             s.Shape(r, Pal.Rgb(0xe0e0e0), 2, false);
             return s.End("moving_border");

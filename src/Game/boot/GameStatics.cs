@@ -29,6 +29,9 @@ public static class GameStatics
         // Advertising and attribution.
         AdsStatics.Reset();
 
+        // Cross-promotion.
+        MarlinSDK.CrossPromotion.CrossPromoStatics.Reset();
+
         // Home screen and its pop-ups.
         MetaLinks.ResetStatics();
     }

@@ -12,8 +12,11 @@ public class Coin : E_Behaviour
     public static float speed = 250f;
     /// <summary>World units per unit of <see cref="speed"/>: 250 gives 10 units a second, a short visible flight.</summary>
     public const float SPEED_TO_WORLD = 0.04f;
-    /// <summary>A coin this far below the camera fell past every platform: it is dropped unpaid.</summary>
-    public const float LOST_BELOW_CAMERA = 12f;
+    /// <summary>
+    /// A coin that has found nothing to land on this long after its drop, or that falls out of the
+    /// bottom of the view, flies to the counter from where it is: every dropped coin is paid.
+    /// </summary>
+    public const float LAND_TIMEOUT = 2f;
 
     public Rigidbody2D rigidbody2d;
     public GameObject objTarget;
@@ -25,6 +28,7 @@ public class Coin : E_Behaviour
     public bool isBigGold;
 
     bool landed;
+    float firedAt;
 
     /// <summary>What a coin pays when it reaches the counter.</summary>
     public static int Value(bool big) => big ? 2 : 1;
@@ -34,6 +38,7 @@ public class Coin : E_Behaviour
         this.isBigGold = isBigGold;
         isMove = false;
         landed = false;
+        firedAt = Time.time;
         float s = isBigGold ? 0.4f : 0.3f;
         transform.localScale = new Vector2(s, s);
         if (rend != null) rend.sprite = isBigGold ? spr_coinSpecial : spr_coin;
@@ -72,8 +77,10 @@ public class Coin : E_Behaviour
     {
         if (!isMove)
         {
+            if (landed) return;
             var cam = Camera.main;
-            if (cam != null && transform.position.Y < cam.transform.position.Y - LOST_BELOW_CAMERA) gameObject.SetActive(false);
+            bool below = cam != null && transform.position.Y < cam.transform.position.Y - cam.orthographicSize;
+            if (below || Time.time - firedAt > LAND_TIMEOUT) StartFlight();
             return;
         }
         var gm = gameManager;
@@ -84,13 +91,24 @@ public class Coin : E_Behaviour
         float dist = to.Length();
         float step = speed * SPEED_TO_WORLD * Time.deltaTime;
         transform.position = dist <= step ? target : p + to / dist * step;
-        if ((target - (Vector2)transform.position).Length() < 0.1f)
-        {
-            isMove = false;
-            int n = Value(isBigGold);
-            gm.addCoin(n);
-            gm.coinEarnLevel += n;
-            gameObject.SetActive(false);
-        }
+        if ((target - (Vector2)transform.position).Length() < 0.1f) Pay(gm);
+    }
+
+    /// <summary>Pays the coin at once wherever it is (a restart or the home screen takes the view from it).</summary>
+    public void payNow()
+    {
+        if (!gameObject.activeSelf) return;
+        var gm = gameManager;
+        if (gm == null) { gameObject.SetActive(false); return; }
+        Pay(gm);
+    }
+
+    void Pay(GameManager gm)
+    {
+        isMove = false;
+        int n = Value(isBigGold);
+        gm.addCoin(n);
+        gm.coinEarnLevel += n;
+        gameObject.SetActive(false);
     }
 }

@@ -21,6 +21,10 @@ public class Enemy : Person
     public int Hp_ActiveSuperSkill;
     public numArrowActive numArrowActive;
     public GameObject protect;
+    /// <summary>How long the shield holds once raised.</summary>
+    public const float PROTECT_TIME = 5f;
+    // Game time at which the raised shield falls.
+    float protectEndsAt;
     public ArrowSkillParrent arrowSkillParrent;
     private bool theFirst;
     private Sprite bowSprite;
@@ -31,6 +35,9 @@ public class Enemy : Person
 
     private Action _nextRount, _disableObj, _disableProtect, _arrive, _landJump;
     private Action<float> _onSwing;
+
+    /// <summary>Set once the entrance is over and the enemy has begun its aiming turns.</summary>
+    public bool arrived;
 
     public bool IsAiming => isArcheryUp;
     public float AngleCurrent => angleCurrent;
@@ -136,6 +143,7 @@ public class Enemy : Person
     public void autoSetPosition(bool isBoss)
     {
         if (platformIdle == null) return;
+        arrived = false;
         setHandRight(false);
         float s = platformIdle.getScaleX();
         Vector2 P = platformIdle.getPosIdle();
@@ -171,6 +179,7 @@ public class Enemy : Person
 
     void Arrive()
     {
+        arrived = true;
         playAnimBody("Idle");
         reAttack();
         if (platformDynamic != null && transform.parent == platformDynamic.transform)
@@ -356,7 +365,8 @@ public class Enemy : Person
             {
                 theFirst = false;
                 if (protect != null) protect.SetActive(true);
-                Invoke("disableProtect", _disableProtect, 5f);
+                protectEndsAt = Time.time + PROTECT_TIME;
+                Invoke("disableProtect", _disableProtect, PROTECT_TIME);
             }
         }
     }
@@ -381,7 +391,8 @@ public class Enemy : Person
                 StopAllCoroutines();
                 CancelInvoke();
                 // The shield must still fall: a frozen enemy behind a shield for good could never be beaten.
-                if (shieldUp) Invoke("disableProtect", _disableProtect, 5f);
+                // It keeps the end it had: a freeze does not lengthen it.
+                if (shieldUp) Invoke("disableProtect", _disableProtect, MathF.Max(0f, protectEndsAt - Time.time));
                 StartStatus(status, skill, duration);
                 if (rid1 != null) rid1.bodyType = RigidbodyType2D.Static;
                 if (rid2 != null) rid2.bodyType = RigidbodyType2D.Static;

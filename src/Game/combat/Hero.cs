@@ -198,9 +198,11 @@ public class Hero : Person
 
     public override void attack()
     {
+        int before = shotsFired;
         if (skillOfArrow == ArrowSkill.lighting) attack_x2();
         else base.attack();
-        RollSkill();
+        // A tap too short to shoot keeps the skill the next arrow already has.
+        if (shotsFired != before) RollSkill();
     }
 
     /// <summary>Whether the next shot gets the bow's skill: r in [0, 100) at most the whole part of chance × 100.</summary>
@@ -228,6 +230,7 @@ public class Hero : Person
 
     public override void hit(int dame, BodyParts bodyParts, Arrow arrow)
     {
+        if (gameManager != null && gameManager.winHeld) return;
         int d = arrow != null && arrow.person != null && arrow.person.isPoison ? dame / 2 : dame;
         base.hit(d, bodyParts, arrow);
         if (is_die || !fightRunning) return;
@@ -369,9 +372,10 @@ public class Hero : Person
             platformDynamic.distanceUpDown = Random.Range(1f, 2f);
             platformDynamic.platformMoveType = moveType;
             platformDynamic.speed = Random.Range(0.8f, 2f);
-            transform.SetParent(platformDynamic.transform, true);
             platformDynamic.setColor(platformIdle.getColorTop());
+            // Shown before the hero steps on: riding a hidden platform would hide the hero and end its calls and routines.
             platformDynamic.gameObject.SetActive(true);
+            transform.SetParent(platformDynamic.transform, true);
             platformDynamic.isMove = true;
         }
 

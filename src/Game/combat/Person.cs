@@ -71,6 +71,8 @@ public class Person : E_Behaviour
     public GameObject eff_hp;
     public bool is_idle;
     public GameObject fireEffectBody;
+    /// <summary>Shots that sent arrows off the bow (a draw too weak to shoot counts nothing).</summary>
+    public int shotsFired;
 
     // The second arrow of a double shot while it waits: given back to the pool if the fighter dies first.
     private Arrow pendingArrow;
@@ -297,6 +299,7 @@ public class Person : E_Behaviour
         if (force > FORCE_MIN)
         {
             canAttack = false;
+            bool shot = false;
             for (int i = 0; i < numArrow && i < arrows.Length; i++)
             {
                 var a = arrows[i];
@@ -304,7 +307,9 @@ public class Person : E_Behaviour
                 a.dame = ArrowDamage(a);
                 a.fire(force, isHero, skillOfArrow, this);
                 arrows[i] = null;
+                shot = true;
             }
+            if (shot) shotsFired++;
             SetString(points_idle);
         }
         idle();
@@ -321,6 +326,7 @@ public class Person : E_Behaviour
         var first = arrows.Length > 0 ? arrows[0] : null;
         ReturnPendingArrow();
         var extra = TakeArrow();
+        if (first != null || extra != null) shotsFired++;
         if (extra != null)
         {
             if (first != null)

@@ -48,8 +48,11 @@ public partial class GameManager
         if (!is_gameStart) return;
         var data = Record;
         if (data == null) { Log.Warning("GameManager: a win with no game data; nothing paid"); return; }
-        // missionNum was raised before the win, so it is now the number of the level just passed.
-        int level = data.missionNum;
+        // missionNum was raised before the win, so it is the number of the level just passed, except on
+        // the last level, where it stays put.
+        int level = levelWon > 0 ? levelWon : data.missionNum;
+        levelWon = 0;
+        winHeld = false;
         levelPassed = level;
 
         updateTextCoinUpto();
@@ -62,7 +65,10 @@ public partial class GameManager
 
         Invoke(nameof(showWinResult), _showWinResult ??= showWinResult, 2.5f);
 
-        if (level > 0 && level % 10 == 0)
+        // After the last level there is no next chapter to bind a hero to.
+        var missions = dataHolder.missionData != null ? dataHolder.missionData.missions : null;
+        bool hasNext = missions == null || level < missions.Length;
+        if (level > 0 && level % 10 == 0 && hasNext)
         {
             // A finished chapter: the hero now equipped picks the enemies of the next one.
             int next = level / 10;
@@ -142,8 +148,8 @@ public partial class GameManager
 
     public void gameLose()
     {
-        // A fighter can report its death more than once; one loss, one offer.
-        if (!is_gameStart) return;
+        // A fighter can report its death more than once; one loss, one offer. A won level is not lost.
+        if (!is_gameStart || winHeld) return;
         is_gameStart = false;
         EndSuperSkill();
         PlayHelp("HelpClose");
@@ -207,8 +213,9 @@ public partial class GameManager
     void resumeAfterContinue()
     {
         if (!is_gameStart) return;
-        if (waveClearedWhileDown)
+        if (waveClearedWhileDown || LiveEnemies() == 0)
         {
+            // Nobody is left in this wave: the fight goes on with the next one, or ends in the win.
             waveClearedWhileDown = false;
             nextRound();
             return;
@@ -222,6 +229,14 @@ public partial class GameManager
             e.platformIdle = getNextPlatform(heroPlatform, i == 0 ? 1 : 3);
             e.autoSetPosition(e.is_Boss);
         }
+    }
+
+    int LiveEnemies()
+    {
+        int n = 0;
+        for (int i = 0; i < enemiesIns.Count; i++)
+            if (enemiesIns[i] != null && !enemiesIns[i].is_die) n++;
+        return n;
     }
 
     public void onShowDialogGameLose()
@@ -551,7 +566,10 @@ public partial class GameManager
 
     void PrepareRestart(bool slideIn)
     {
+        PayCoinsOut();
         waveClearedWhileDown = false;
+        winHeld = false;
+        levelWon = 0;
         CancelInvoke(nameof(showWinResult));
         CancelInvoke(nameof(showContinueOffer));
         if (endUI != null) endUI.closeContinue();
@@ -568,6 +586,17 @@ public partial class GameManager
         ResetTrackForRestart(slideIn);
         if (hero != null) hero.transform.position = new Vector2(0f, 8f);
         if (ui_Controller != null && ui_Controller.startGroup != null) ui_Controller.startGroup.SetActive(false);
+    }
+
+    /// <summary>Coins of the last kills still on their way are paid and stored before the result screen goes.</summary>
+    void PayCoinsOut()
+    {
+        var pool = ObjectPooling.ins;
+        if (pool == null) return;
+        for (int i = 0; i < pool.listCoin.Count; i++)
+            if (pool.listCoin[i] != null) pool.listCoin[i].payNow();
+        var data = Record;
+        if (data != null && data.coin != coin) saveData();
     }
 
     void ForgetObstacle()
@@ -600,6 +629,12 @@ public partial class GameManager
         if (is_gameStart) return;
         PrepareRestart(true);
         prepareLevel();
+        // A level must not begin already half lost, and upgrades bought on the result screen count now.
+        if (hero != null)
+        {
+            hero.setUpArchery();
+            hero.init();
+        }
         var info = infoGroup;
         if (info != null) info.SetActive(false);
         delayFunction(1.0f, () =>

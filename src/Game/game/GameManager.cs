@@ -70,6 +70,8 @@ public partial class GameManager : E_Behaviour
     public override void Awake()
     {
         instance = this;
+        // Made here, not at the first boss wave: a fight frame makes nothing.
+        _showBoss = ShowBoss;
         dataHolder = DataHolder.instance;
         if (hero != null) hero.gameManager = this;
         is_camMove = false;
@@ -348,9 +350,10 @@ public partial class GameManager : E_Behaviour
         }
         pd.speed = Random.Range(0.5f, 2.1f);
         pd.distanceUpDown = Random.Range(1f, 2f);
-        enemy.transform.SetParent(pd.transform, true);
         if (platform != null) pd.setColor(platform.getColorTop());
+        // Shown first: a rider put under a hidden platform is hidden with it, which ends its entrance.
         pd.gameObject.SetActive(true);
+        enemy.transform.SetParent(pd.transform, true);
     }
 
     Action _showBoss, _nextRound, _startCry, _startCamera, _wellcome, _onStartGame;
@@ -372,16 +375,28 @@ public partial class GameManager : E_Behaviour
         if (txtNameHeroAnim != null && txtNameHeroAnim.HasState(anim)) txtNameHeroAnim.Play(anim, -1, 0f);
     }
 
+    /// <summary>
+    /// The last level is won and its message holds the result: nothing may take the win back
+    /// (an arrow still in flight must not fell the hero into a fight with nobody left).
+    /// </summary>
+    public bool winHeld;
+    // The 1-based number of the level the coming gameWin pays for.
+    int levelWon;
+
     void WinLevel()
     {
         var data = Record;
         var missions = dataHolder.missionData.missions;
         if (data.missionNum >= missions.Length - 1)
         {
+            // The index stays on the last level, so the level won is the one in play.
+            levelWon = data.missionNum + 1;
+            winHeld = true;
             if (NotificationPopup.ins != null) NotificationPopup.ins.onShow("PLAY_MAX_LEVEL", gameWin, gameWin);
             else gameWin();
             return;
         }
+        levelWon = data.missionNum + 1;
         data.missionNum++;
         MISSION_NUM = data.missionNum + 1;
         data.writePre();

@@ -17,14 +17,33 @@ public class PlatformDynamic : E_Behaviour
     /// <summary>The resting height, taken when the platform is shown.</summary>
     public float posYBefore;
 
-    public override void OnEnable() => posYBefore = transform.position.Y;
+    /// <summary>Game time when the platform last began to move: the sine starts from its resting height there.</summary>
+    public float moveStartTime;
+    bool wasMoving;
+
+    public override void OnEnable()
+    {
+        posYBefore = transform.position.Y;
+        wasMoving = false;
+    }
 
     public override void Update()
     {
-        if (isMove) Move(Time.deltaTime, Time.time);
+        if (!isMove)
+        {
+            wasMoving = false;
+            return;
+        }
+        if (!wasMoving)
+        {
+            wasMoving = true;
+            moveStartTime = Time.time;
+            posYBefore = transform.position.Y;
+        }
+        Move(Time.deltaTime, Time.time - moveStartTime);
     }
 
-    /// <summary>One frame of movement; split out so the rules can be stepped directly.</summary>
+    /// <summary>One frame of movement, <paramref name="t"/> seconds into the ride; split out so the rules can be stepped directly.</summary>
     public void Move(float dt, float t)
     {
         var p = transform.position;

@@ -82,10 +82,12 @@ public static class GamePlayScene
             coinTarget.transform.localPosition = new Vector2(-2.25f, 4.45f);
             gm.targetCoinPosition = coinTarget.transform;
 
-            GamePlayScreen.Build(root.transform, gm, hero, bubble);
+            var gameCanvas = GamePlayScreen.Build(root.transform, gm, hero, bubble);
             LevelEndScreens.Build(root.transform, gm);
             // The rewarded videos, interstitials and banner of every screen go through this manager.
             AdsSceneObjects.Add(root.transform);
+            // The promotions of the maker's other games on the home screen.
+            PromoHomeHook.Build(root.transform, gameCanvas);
             if (LaunchOptions.Current != null && LaunchOptions.Current.bot) gmObject.AddComponent<DuelBot>();
             return root;
         }).Instantiate();

@@ -66,7 +66,8 @@ public static class GamePlayTemplates
         body.bodyType = RigidbodyType2D.Kinematic;
         var col = go.AddComponent<BoxCollider2D>();
         col.size = new Vector2(0.68f, 0.26f);
-        col.offset = new Vector2(0.34f, -0.13f);
+        // The slab reaches left from the pivot, as its art does and its riders expect.
+        col.offset = new Vector2(-0.34f, -0.13f);
         // Arrows ring the platform as they pass; they must not stop on the one their archer rides.
         col.isTrigger = true;
         var pd = go.AddComponent<PlatformDynamic>();

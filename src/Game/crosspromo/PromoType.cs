@@ -1,0 +1,4 @@
+namespace MarlinSDK.CrossPromotion
+{
+    public enum PromoType { Fixed = 0, Float = 1 }
+}
