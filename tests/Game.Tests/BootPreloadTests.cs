@@ -14,7 +14,8 @@ namespace QuiverDuel.Game.Tests
         {
             var made = new List<string>();
             bool building = false;
-            System.Action<string, long> onBuilt = (p, _) => { if (building) made.Add(p); };
+            // What was drawn or synthesised; other names only point at a picture.
+            System.Action<string, long> onBuilt = (p, _) => { if (building && (ArtLibrary.HasImage(p) || ArtLibrary.HasSound(p))) made.Add(p); };
             Resources.Built += onBuilt;
             try
             {

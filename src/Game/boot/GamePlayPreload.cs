@@ -71,7 +71,11 @@ namespace QuiverDuel
             if (!_hooked)
             {
                 _hooked = true;
-                Resources.Built += (path, _) => { if (_recording) lock (_madeInBuild) _madeInBuild.Add(path); };
+                // Only what is drawn or synthesised: names that stand for another picture cost nothing.
+                Resources.Built += (path, _) =>
+                {
+                    if (_recording && (ArtLibrary.HasImage(path) || ArtLibrary.HasSound(path))) lock (_madeInBuild) _madeInBuild.Add(path);
+                };
             }
             lock (_madeInBuild) _madeInBuild.Clear();
             _recording = true;
