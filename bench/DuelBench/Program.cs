@@ -78,7 +78,7 @@ namespace QuiverDuel.DuelBench
                     long jit = System.Runtime.JitInfo.GetCompiledMethodCount(false);
                     jitGrowth = jit - jitAtLevel;
                     jitAtLevel = jit;
-                    if (levelSeen >= 2 && jitGrowth <= 20 && jitQuietAt < 0) jitQuietAt = levelSeen;
+                    if (levelSeen >= 2 && jitGrowth <= 40 && jitQuietAt < 0) jitQuietAt = levelSeen;
                 }
             }
             if (_levelsEnded < warmupLevels)
