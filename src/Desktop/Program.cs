@@ -7,7 +7,7 @@ namespace QuiverDuel.Desktop
 {
     public static class Program
     {
-        public const int ExitOk = 0, ExitFailed = 1, ExitUsage = 2;
+        public const int ExitOk = 0, ExitFailed = 1, ExitUsage = 2, ExitFolderInUse = 3;
 
         public static int Main(string[] args)
         {
@@ -29,11 +29,31 @@ namespace QuiverDuel.Desktop
                 Console.Error.WriteLine("QuiverDuel.Desktop: " + error);
                 return ExitUsage;
             }
-            try { return options.gallery != null ? Gallery.Run(options) : Run(options); }
+            if (options.gallery != null) return RunGuarded(() => Gallery.Run(options));
+            // Two copies on one folder would write over each other's progress.
+            using var folderLock = DataFolderLock.TryAcquire(AppPaths.DataPath, out bool inUse, out string lockProblem);
+            if (inUse)
+            {
+                Console.Error.WriteLine("QuiverDuel.Desktop: " + lockProblem + "; close it first (or use --data-dir for a second player).");
+                Log.Warning("Start refused: " + lockProblem);
+                return ExitFolderInUse;
+            }
+            folderLock?.CleanStaleTemporaryFiles();
+            return RunGuarded(() => Run(options));
+        }
+
+        private static int RunGuarded(Func<int> run)
+        {
+            try { return run(); }
             catch (Exception e)
             {
                 Log.Warning("Quiver Duel stopped: " + e);
                 return ExitFailed;
+            }
+            finally
+            {
+                // Quitting waits for the saves still on their way to the disk.
+                StoredSettings.Close();
             }
         }
 

@@ -129,7 +129,10 @@ namespace QuiverDuel.Engine.Tests
             new object[] { "{\"items\":[{},{},{\"y\":7}]}", ShippedJson.Replace("{\"x\":3,\"y\":4}]", "{\"x\":3,\"y\":4},{\"x\":0,\"y\":7}]"), new string[0] },
             new object[] { "{\"levels\":[]}", ShippedJson.Replace("[1,2]", "[]"), new string[0] },
             // wrong shapes: that field keeps its value, the rest is still read
-            new object[] { "{\"coin\":\"5\",\"name\":\"x\"}", ShippedJson.Replace("hero", "x"), new[] { "coin" } },
+            // a number written as text is read when it is the same number exactly
+            new object[] { "{\"coin\":\"5\",\"name\":\"x\"}", ShippedJson.Replace("\"coin\":10", "\"coin\":5").Replace("hero", "x"), new string[0] },
+            new object[] { "{\"rate\":\"0.25\",\"mode\":\"2\",\"inner\":{\"b\":\"false\"}}", ShippedJson.Replace("\"rate\":0.5", "\"rate\":0.25").Replace("\"mode\":1", "\"mode\":2").Replace("\"b\":true", "\"b\":false"), new string[0] },
+            new object[] { "{\"coin\":\"12.5\",\"small\":\" 3\",\"levels\":[\"1\",\"x\"]}", null, new[] { "coin", "small", "levels[1]" } },
             new object[] { "{\"name\":5,\"coin\":4}", ShippedJson.Replace("\"coin\":10", "\"coin\":4"), new[] { "name" } },
             new object[] { "{\"inner\":[1,2],\"levels\":{\"a\":1}}", null, new[] { "inner", "levels" } },
             new object[] { "{\"items\":[{\"x\":5},7]}", null, new[] { "items[1]" } },

@@ -56,63 +56,112 @@ namespace QuiverDuel.Engine.Tests
             Assert.Equal("wal", Scalar(raw, "PRAGMA journal_mode;"));
         }
 
-        [Fact]
-        public void ARefusedWriteRaisesTheStorageErrorAndKeepsTheOldValue()
+        internal static void RefuseWrites(string file, bool refuse)
         {
-            using var dir = new TempFolder();
-            using var s = SettingsStore.Open(dir.Path);
-            s.SetString("rec", "old");
-            s.SetInt("n", 1);
-            using (var raw = Raw(s.FilePath))
-            using (var cmd = raw.CreateCommand())
-            {
-                // The database itself turns the writes down, as a full disk or a locked file would.
-                cmd.CommandText =
-                    "CREATE TRIGGER no_insert BEFORE INSERT ON prefs BEGIN SELECT RAISE(ABORT, 'refused'); END;" +
-                    "CREATE TRIGGER no_update BEFORE UPDATE ON prefs BEGIN SELECT RAISE(ABORT, 'refused'); END;" +
-                    "CREATE TRIGGER no_delete BEFORE DELETE ON prefs BEGIN SELECT RAISE(ABORT, 'refused'); END;";
-                cmd.ExecuteNonQuery();
-            }
-            using var log = new Log.Capture();
-            var e1 = Assert.Throws<StorageException>(() => s.SetString("rec", "new"));
-            Assert.Equal("Could not store preference value", e1.Message);
-            Assert.Throws<StorageException>(() => s.SetInt("n", 2));
-            Assert.Throws<StorageException>(() => s.SetString("fresh", "x"));
-            Assert.Throws<StorageException>(() => s.DeleteKey("rec"));
-            Assert.Equal("old", s.GetString("rec"));
-            Assert.Equal(1, s.GetInt("n"));
-            Assert.False(s.HasKey("fresh"));
-            Assert.Equal(4, log.Count("refused"));
+            using var raw = Raw(file);
+            using var cmd = raw.CreateCommand();
+            // The database itself turns the writes down, as a full disk or a locked file would.
+            cmd.CommandText = refuse
+                ? "CREATE TRIGGER no_insert BEFORE INSERT ON prefs BEGIN SELECT RAISE(ABORT, 'refused'); END;" +
+                  "CREATE TRIGGER no_update BEFORE UPDATE ON prefs BEGIN SELECT RAISE(ABORT, 'refused'); END;" +
+                  "CREATE TRIGGER no_delete BEFORE DELETE ON prefs BEGIN SELECT RAISE(ABORT, 'refused'); END;"
+                : "DROP TRIGGER no_insert; DROP TRIGGER no_update; DROP TRIGGER no_delete;";
+            cmd.ExecuteNonQuery();
         }
 
         [Fact]
-        public void AStoreThatCannotOpenRefusesWritesAndReadsDefaults()
+        public void ARefusedWriteIsKeptInOrderAndTriedAgainUntilTheDiskTakesIt()
+        {
+            using var dir = new TempFolder();
+            var s = SettingsStore.Open(dir.Path);
+            s.SetString("rec", "old");
+            s.SetInt("n", 1);
+            Assert.True(s.Flush(5000));
+            RefuseWrites(s.FilePath, true);
+            using var log = new Log.Capture();
+
+            // Nothing throws and the game sees its values at once.
+            s.SetString("rec", "new");
+            s.SetInt("n", 2);
+            s.SetString("fresh", "x");
+            s.DeleteKey("fresh");
+            s.SetString("rec", "newest");
+            Assert.False(s.Flush(5000));
+            Assert.Equal(("newest", 2, false), (s.GetString("rec"), s.GetInt("n"), s.HasKey("fresh")));
+            Assert.True(s.IsFailing);
+            Assert.Equal(1, s.Refusals);
+            Assert.Equal(5, s.Pending);
+            Assert.Contains("refused", s.LastError);
+            Assert.Equal(1, log.Count("Stored settings refused")); // one line, not one per write or retry
+            using (var raw = Raw(s.FilePath)) Assert.Equal("old", Scalar(raw, "SELECT value FROM prefs WHERE key = 'rec';"));
+
+            // The disk takes writes again: the next write carries the kept ones, in order.
+            RefuseWrites(s.FilePath, false);
+            s.SetInt("after", 3);
+            Assert.True(s.Flush(5000));
+            Assert.False(s.IsFailing);
+            Assert.Equal(0, s.Pending);
+            s.Dispose();
+            using (var again = SettingsStore.Open(dir.Path))
+                Assert.Equal(("newest", 2, false, 3), (again.GetString("rec"), again.GetInt("n"), again.HasKey("fresh"), again.GetInt("after")));
+        }
+
+        [Fact]
+        public void ClosingTriesTheKeptWritesOnceMore()
+        {
+            using var dir = new TempFolder();
+            var s = SettingsStore.Open(dir.Path);
+            s.SetInt("n", 1);
+            Assert.True(s.Flush(5000));
+            RefuseWrites(s.FilePath, true);
+            s.SetInt("n", 2);
+            Assert.False(s.Flush(5000));
+            RefuseWrites(s.FilePath, false);
+            s.Dispose(); // as at quit: no new write came, closing saves what waits
+            using var again = SettingsStore.Open(dir.Path);
+            Assert.Equal(2, again.GetInt("n"));
+        }
+
+        [Fact]
+        public void AStoreThatCannotOpenKeepsValuesInMemoryAndSaysWhy()
         {
             using var dir = new TempFolder();
             string blocker = dir.Write("notAFolder", "x"); // a file where the folder should be
             using var log = new Log.Capture();
             using var s = SettingsStore.Open(blocker);
             Assert.False(s.IsAvailable);
-            Assert.Equal(1, log.Count("Stored settings unavailable"));
+            Assert.NotNull(s.OpenProblem);
+            Assert.Equal(1, log.Count("cannot be written"));
             Assert.Equal("d", s.GetString("k", "d"));
-            Assert.Equal("Could not store preference value", Assert.Throws<StorageException>(() => s.SetInt("k", 1)).Message);
+            s.SetInt("k", 1);
+            Assert.Equal(1, s.GetInt("k"));
+            Assert.False(s.Flush(1000));
+            Assert.Equal(1, s.Refusals);
+            Assert.Equal("x", File.ReadAllText(blocker));
         }
 
         [Fact]
-        public void ADamagedFileIsSetAsideAndTheStoreStartsEmpty()
+        public void AnUnreadableFileIsSetAsideUnderANameNoLaterDamageOverwrites()
         {
             using var dir = new TempFolder();
-            File.WriteAllText(dir.File("prefs.db"), "this is not a database at all, just text ....................");
             using var log = new Log.Capture();
-            using (var s = SettingsStore.Open(dir.Path))
+            for (int round = 0; round < 2; round++)
             {
-                Assert.True(s.IsAvailable);
-                Assert.False(s.HasKey("anything"));
-                s.SetInt("after", 3);
+                File.WriteAllText(dir.File("prefs.db"), "this is not a database at all, just text .................... " + round);
+                using (var s = SettingsStore.Open(dir.Path))
+                {
+                    Assert.True(s.IsAvailable);
+                    Assert.NotNull(s.Salvage);
+                    Assert.False(s.HasKey("anything"));
+                    s.SetInt("after", 3);
+                }
+                using (var s = SettingsStore.Open(dir.Path)) Assert.Equal(3, s.GetInt("after"));
             }
-            Assert.Equal(1, log.Count("damaged"));
-            Assert.True(File.Exists(dir.File("prefs.db.corrupt")));
-            using (var s = SettingsStore.Open(dir.Path)) Assert.Equal(3, s.GetInt("after"));
+            Assert.Equal(2, log.Count("is damaged"));
+            var aside = Directory.GetFiles(dir.Path, "prefs.db.damaged-*");
+            Assert.Equal(2, aside.Length);
+            Assert.Contains(aside, f => File.ReadAllText(f).EndsWith(" 0"));
+            Assert.Contains(aside, f => File.ReadAllText(f).EndsWith(" 1"));
         }
 
         [Fact]

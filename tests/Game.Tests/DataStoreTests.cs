@@ -112,22 +112,6 @@ namespace QuiverDuel.Game.Tests
         }
 
         [Fact]
-        public void ARefusedWriteRaisesTheStorageErrorAndLeavesTheRecord()
-        {
-            using var t = new GameTestHost();
-            // A store whose folder is a file cannot be opened, so it refuses every write.
-            string blocker = Path.Combine(t.DataDir, "blocked");
-            File.WriteAllText(blocker, "");
-            using var broken = new SettingsStore(Path.Combine(blocker, "prefs.db"));
-            StoredSettings.Use(broken);
-
-            var data = new GameData { namePre = "k", coin = 12 };
-            var e = Assert.Throws<StorageException>(() => data.writePre());
-            Assert.Equal("Could not store preference value", e.Message);
-            Assert.Equal(12, data.coin);
-        }
-
-        [Fact]
         public void TheTypedKeyValueUtilityKeepsNothing()
         {
             SaveLoadHandler.Save("key_device_id", "abc");

@@ -25,6 +25,9 @@ namespace QuiverDuel.Game.Tests
                 Assert.True(won, "no win in four minutes of play; ended " + string.Join(",", s.Ended) + ", wave " + s.Gm.currentRound +
                                  ", shots " + bot.shots);
                 Assert.Equal(missionNum + 1, s.Data.gameData.missionNum);
+                // The bot reports the win, and then quits, once the win is on disk.
+                Assert.True(StoredSettings.Save(10000));
+                s.RunUntil(() => Application.quitRequested, 1f);
                 Assert.True(Application.quitRequested);
                 Assert.Equal(0, bot.stoppedAtRelease);
             }

@@ -137,7 +137,7 @@ namespace QuiverDuel.Game.Tests
                     PressSide(ui, QuiverDuel.Art.UiArt.IconSpin);
                     var spin = Popup<Spin>(ui);
                     Assert.True(spin.gameObject.activeSelf);
-                    Assert.Equal(Spin.FREE, spin.txtNumSpin.text);
+                    Assert.True(spin.freeShown);
                     coins = gm.getCoin();
                     Press(spin.gameObject, "Free");
                     Assert.Equal(Monday + Spin.TIME_GET_FREE_SPIN, run.Data.dayLoginGetSpinFree);
@@ -199,12 +199,12 @@ namespace QuiverDuel.Game.Tests
                     Assert.False(gift.cellDailyGifts[0].btnClaim.gameObject.activeSelf);
                     Press(gift.gameObject, "Close");
 
-                    // The free-spin time is not part of the stored record: though the wait had hours
-                    // to go, a new start offers a free spin again.
+                    // The free-spin time is not part of the stored record, but it is kept beside it:
+                    // the wait that had hours to go still runs after a new start.
                     Assert.True(freeSpinAt > Monday.AddMinutes(30));
-                    Assert.Equal(default, g.dayLoginGetSpinFree);
                     PressSide(ui, QuiverDuel.Art.UiArt.IconSpin);
-                    Assert.Equal(Spin.FREE, Popup<Spin>(ui).txtNumSpin.text);
+                    Assert.Equal(freeSpinAt, g.dayLoginGetSpinFree);
+                    Assert.False(Popup<Spin>(ui).freeShown);
                     Press(Popup<Spin>(ui).gameObject, "Close");
 
                     // The start button goes on from the fourth level.

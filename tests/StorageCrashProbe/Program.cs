@@ -6,7 +6,7 @@ namespace QuiverDuel.StorageCrashProbe
 {
     /// <summary>
     /// Usage: StorageCrashProbe FOLDER. Sets "k&lt;i&gt;" = "v&lt;i&gt;" and "last" = i for i = 0, 1, 2, ...
-    /// and prints i on its own line after each pair is stored, until it is killed.
+    /// and prints i on its own line once each pair is on disk, until it is killed.
     /// </summary>
     public static class Program
     {
@@ -23,6 +23,8 @@ namespace QuiverDuel.StorageCrashProbe
                 {
                     store.SetString("k" + i, "v" + i);
                     store.SetInt("last", i);
+                    // Writes reach the disk on the store's own thread: claim only what is there.
+                    if (!store.Flush()) return 4;
                     stdout.WriteLine(i);
                     stdout.Flush();
                 }

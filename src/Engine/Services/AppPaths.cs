@@ -95,8 +95,10 @@ namespace QuiverDuel.Engine
             if (OperatingSystem.IsWindows())
                 return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), FolderName);
             string home = Home(env);
+            string xdg = XdgBase(env, "XDG_DATA_HOME");
+            if (home == null && (xdg == null || OperatingSystem.IsMacOS())) return PrivateFolder();
             if (OperatingSystem.IsMacOS()) return Path.Combine(home, "Library", "Application Support", FolderName);
-            return Path.Combine(XdgBase(env, "XDG_DATA_HOME") ?? Path.Combine(home, ".local", "share"), FolderName);
+            return Path.Combine(xdg ?? Path.Combine(home, ".local", "share"), FolderName);
         }
 
         public static string DefaultCachePath(Func<string, string> env)
@@ -104,16 +106,50 @@ namespace QuiverDuel.Engine
             if (OperatingSystem.IsWindows())
                 return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), FolderName, "Cache");
             string home = Home(env);
+            string xdg = XdgBase(env, "XDG_CACHE_HOME");
+            if (home == null && (xdg == null || OperatingSystem.IsMacOS())) return Path.Combine(PrivateFolder(), "cache");
             if (OperatingSystem.IsMacOS()) return Path.Combine(home, "Library", "Caches", FolderName);
-            return Path.Combine(XdgBase(env, "XDG_CACHE_HOME") ?? Path.Combine(home, ".cache"), FolderName);
+            return Path.Combine(xdg ?? Path.Combine(home, ".cache"), FolderName);
         }
 
+        // With no home folder at all there is no place of the player's own: a shared folder such as
+        // /tmp would hand the saves to every user of the machine, so the run gets a private folder
+        // that lasts as long as it does, and DataPathProblem says why nothing is kept.
         private static string Home(Func<string, string> env)
         {
             string home = env("HOME");
             if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            if (string.IsNullOrEmpty(home)) home = Path.GetTempPath();
+            if (string.IsNullOrEmpty(home)) home = null;
             return home;
+        }
+
+        /// <summary>Why the data folder cannot keep anything between runs (no home folder); null normally.</summary>
+        public static string DataPathProblem
+        {
+            get
+            {
+                lock (Gate)
+                {
+                    if (_dataOverride != null || EnvDir("QD_DATA_DIR") != null || OperatingSystem.IsWindows()) return null;
+                    if (Home(Environment.GetEnvironmentVariable) != null || XdgBase(Environment.GetEnvironmentVariable, "XDG_DATA_HOME") != null) return null;
+                    return "there is no home folder (HOME is not set) and no --data-dir";
+                }
+            }
+        }
+
+        private static string _private;
+
+        private static string PrivateFolder()
+        {
+            if (_private != null) return _private;
+            string dir = Path.Combine(Path.GetTempPath(), "QuiverDuel-run-" + Guid.NewGuid().ToString("N"));
+            try
+            {
+                if (OperatingSystem.IsWindows()) Directory.CreateDirectory(dir);
+                else Directory.CreateDirectory(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            }
+            catch (Exception e) { Log.Warning("Could not create folder " + dir + ": " + e.Message); }
+            return _private = dir;
         }
 
         // The XDG rules ignore empty and relative values.

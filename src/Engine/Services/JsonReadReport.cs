@@ -10,6 +10,7 @@ namespace QuiverDuel.Engine
     public sealed class JsonReadReport
     {
         private readonly List<string> _problems = new List<string>();
+        private readonly List<string> _conversions = new List<string>();
 
         /// <summary>False when the text could not be parsed (or was empty); nothing was changed then.</summary>
         public bool IsJson { get; internal set; } = true;
@@ -19,6 +20,9 @@ namespace QuiverDuel.Engine
 
         /// <summary>One line per member that was skipped, e.g. "listArchery[2].level: expected a number, found a string".</summary>
         public IReadOnlyList<string> Problems => _problems;
+
+        /// <summary>Members read from a text that holds their value exactly (e.g. "missionNum: \"12\"").</summary>
+        public IReadOnlyList<string> Conversions => _conversions;
 
         /// <summary>The text was JSON and every member present fitted its field.</summary>
         public bool Ok => IsJson && _problems.Count == 0;
@@ -30,6 +34,8 @@ namespace QuiverDuel.Engine
         }
 
         internal void Problem(string line) => _problems.Add(line);
+
+        internal void Converted(string path, string rawText) => _conversions.Add(path + ": " + (rawText.Length > 40 ? rawText.Substring(0, 40) + "..." : rawText));
 
         /// <summary>A single line for the diagnostic log.</summary>
         public override string ToString()

@@ -272,14 +272,22 @@ namespace QuiverDuel.Engine
                 case JsonKind.Bool:
                     if (k == JsonValueKind.True) { result = true; return true; }
                     if (k == JsonValueKind.False) { result = false; return true; }
+                    if (k == JsonValueKind.String && bool.TryParse(el.GetString(), out var b)) { report.Converted(path, el.GetRawText()); result = b; return true; }
                     return Wrong(path, "true or false", k, report);
 
                 case JsonKind.Integer:
+                    if (k == JsonValueKind.String && NumberInText(el, out var n) != null) return ReadInteger(n.RootElement, info.Type, path, report, out result, el.GetRawText());
                     if (k != JsonValueKind.Number) return Wrong(path, "an integer", k, report);
                     return ReadInteger(el, info.Type, path, report, out result);
 
                 case JsonKind.Enum:
                 {
+                    if (k == JsonValueKind.String && NumberInText(el, out var en) != null)
+                    {
+                        if (!ReadInteger(en.RootElement, Enum.GetUnderlyingType(info.Type), path, report, out var rawText, el.GetRawText())) return false;
+                        result = Enum.ToObject(info.Type, rawText);
+                        return true;
+                    }
                     if (k != JsonValueKind.Number) return Wrong(path, "an integer", k, report);
                     if (!ReadInteger(el, Enum.GetUnderlyingType(info.Type), path, report, out var raw)) return false;
                     result = Enum.ToObject(info.Type, raw);
@@ -287,6 +295,12 @@ namespace QuiverDuel.Engine
                 }
 
                 case JsonKind.Real:
+                    if (k == JsonValueKind.String && NumberInText(el, out var rn) != null)
+                    {
+                        report.Converted(path, el.GetRawText());
+                        el = rn.RootElement;
+                        k = JsonValueKind.Number;
+                    }
                     if (k != JsonValueKind.Number) return Wrong(path, "a number", k, report);
                     if (info.Type == typeof(decimal))
                     {
@@ -383,6 +397,25 @@ namespace QuiverDuel.Engine
                 for (int j = 0; j < n; j++) list.Add(items[j]);
                 result = list;
             }
+            return true;
+        }
+
+        // A number written as text ("12") is the same number; the parsed copy lives as long as the read.
+        private static JsonDocument NumberInText(JsonElement el, out JsonDocument doc)
+        {
+            doc = null;
+            string s = el.GetString();
+            if (string.IsNullOrEmpty(s) || s.Length > 40 || s.Trim() != s) return null;
+            try { doc = JsonDocument.Parse(s); }
+            catch (JsonException) { return null; }
+            if (doc.RootElement.ValueKind != JsonValueKind.Number) { doc.Dispose(); doc = null; }
+            return doc;
+        }
+
+        private static bool ReadInteger(JsonElement el, Type type, string path, JsonReadReport report, out object result, string fromText = null)
+        {
+            if (!ReadInteger(el, type, path, report, out result)) return false;
+            if (fromText != null) report.Converted(path, fromText);
             return true;
         }
 

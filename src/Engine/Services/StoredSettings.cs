@@ -2,8 +2,9 @@ namespace QuiverDuel.Engine
 {
     /// <summary>
     /// The game's stored settings: strings and integers by key that survive restarts, kept in
-    /// &lt;DataPath&gt;/prefs.db (see <see cref="SettingsStore"/> for the file). Every write is committed
-    /// at once; a refused write throws <see cref="StorageException"/> ("Could not store preference value").
+    /// &lt;DataPath&gt;/prefs.db (see <see cref="SettingsStore"/> for the file). A set value is visible at
+    /// once and on disk within milliseconds, in order; a write the disk refuses is kept and tried again
+    /// (see <see cref="SettingsStore.IsFailing"/>), and closing waits for what is queued.
     /// </summary>
     public static class StoredSettings
     {
@@ -27,7 +28,9 @@ namespace QuiverDuel.Engine
                     if (_store == null || _openedFor != dir)
                     {
                         _store?.Dispose();
-                        _store = SettingsStore.Open(dir);
+                        string problem = AppPaths.DataPathProblem;
+                        if (problem != null) Log.Warning("Stored settings: nothing can be kept between runs: " + problem);
+                        _store = problem != null ? SettingsStore.InMemory(problem) : SettingsStore.Open(dir);
                         _openedFor = dir;
                     }
                     return _store;
@@ -67,7 +70,7 @@ namespace QuiverDuel.Engine
         public static void DeleteKey(string key) => Store.DeleteKey(key);
         public static void DeleteAll() => Store.DeleteAll();
 
-        /// <summary>Nothing to do: every write is already on disk. Kept for callers that save explicitly.</summary>
-        public static void Save() { }
+        /// <summary>Waits until every write made so far is on disk; false when the disk refused it or time ran out.</summary>
+        public static bool Save(int timeoutMs = System.Threading.Timeout.Infinite) => Store.Flush(timeoutMs);
     }
 }

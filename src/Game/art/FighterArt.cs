@@ -103,6 +103,8 @@ namespace QuiverDuel.Art
         public static string TemplateAvatarPath(int family, string templateName) => AvatarPath(EnemyLookKey(family, templateName));
         /// <summary>The whole fighter standing with its bow, for screens (pivot at the feet).</summary>
         public static string PreviewPath(string lookKey) => "Art/Fighter/" + lookKey + "/preview";
+        /// <summary>Hero 0 or 1 standing with its bow and the hair of a band (0 to 9), for the hero page.</summary>
+        public static string PreviewHairPath(int heroId, int hair) => "Art/Fighter/hero" + (heroId == 1 ? 1 : 0) + "/preview_hair_" + Math.Clamp(hair, 0, HairStyles - 1);
 
         internal static void Catalog(ArtCatalog c)
         {
@@ -128,6 +130,7 @@ namespace QuiverDuel.Art
                 {
                     int hero = h, idx = i;
                     c.Image(HairPath(hero, idx), () => HairPicture(hero, idx));
+                    c.Image(PreviewHairPath(hero, idx), () => Assembled(FighterLook.Hero(hero, 0), idx));
                 }
             // Portraits of heroes 0 and 1 wear their first hair.
             c.Image(AvatarPath("hero0"), () => Avatar(FighterLook.Hero(0, 0), 0));

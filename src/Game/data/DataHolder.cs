@@ -35,6 +35,9 @@ public class DataHolder : Behaviour
     {
         GameObject.DontDestroyOnLoad(gameObject);
         instance = this;
+        if (GetComponent<SaveWatch>() == null) gameObject.AddComponent<SaveWatch>();
+
+        if (StopOnDamagedInstall()) return;
 
         Deserializer.Deserialize(set);
 
@@ -59,6 +62,8 @@ public class DataHolder : Behaviour
 
         RepairHeroes();
         RepairChapters();
+        // Whatever a stored record holds, the game only plays and pays what it has.
+        if (ProgressRecordCheck.Repair(gameData) > 0) gameData.writeIfReadable();
     }
 
     /// <summary>True when some bow's free-video count differs from its design value.</summary>
@@ -72,8 +77,6 @@ public class DataHolder : Behaviour
             if (list[i] != null && list[i].numWatchVideoToGetFree != design[i]) return true;
         return false;
     }
-
-    /// <summary>The bow picture "Archery/Spr/archery_&lt;id&gt;".</summary>
 
     /// <summary>The bow picture "Archery/Spr/archery_&lt;id&gt;".</summary>
     public Sprite getArcherySpr(int id) => Resources.Load<Sprite>("Archery/Spr/archery_" + id);
@@ -97,36 +100,73 @@ public class DataHolder : Behaviour
 
     private void RepairChapters()
     {
-        var chapters = gameData.idHeroEqiupChapter;
+        bool wasEmpty = gameData.idHeroEqiupChapter == null || gameData.idHeroEqiupChapter.Length == 0;
+        if (GrowChapters(gameData) && wasEmpty) gameData.writeIfReadable();
+    }
+
+    /// <summary>
+    /// Brings the chapters of a record of an older version (none, or five) to ten; true when it
+    /// changed them. Used on the stored record and on the server's copy before it is checked.
+    /// </summary>
+    public static bool GrowChapters(GameData record)
+    {
+        var chapters = record.idHeroEqiupChapter;
         if (chapters == null || chapters.Length == 0)
         {
             // Chapters already reached belong to the equipped hero; the rest are unbound.
-            int reached = gameData.missionNum / 10;
+            int reached = record.missionNum / 10;
             chapters = new EnemyChapter[ChapterCount];
             for (int j = 0; j < ChapterCount; j++)
             {
                 chapters[j] = new EnemyChapter();
                 if (j <= reached)
                 {
-                    chapters[j].idHeroEquip = gameData.idHeroEquiped;
+                    chapters[j].idHeroEquip = record.idHeroEquiped;
                     chapters[j].claim = ClaimKillAllEnemy.claim;
                 }
             }
-            gameData.idHeroEqiupChapter = chapters;
-            gameData.writeIfReadable();
+            record.idHeroEqiupChapter = chapters;
+            return true;
         }
-        else if (chapters.Length == 5)
+        if (chapters.Length == 5)
         {
             // Five chapters came before ten; the new ones reach storage with the next save.
             var grown = new EnemyChapter[ChapterCount];
             for (int j = 0; j < ChapterCount; j++) grown[j] = j < 5 && chapters[j] != null ? chapters[j] : new EnemyChapter();
-            gameData.idHeroEqiupChapter = grown;
+            record.idHeroEqiupChapter = grown;
+            return true;
         }
+        return false;
     }
+
+    // Without its shipped files the game would save made-up values over the player's progress:
+    // say which files, touch no save, and stop.
+    private bool StopOnDamagedInstall()
+    {
+        string files;
+        lock (DesignData.Faults)
+        {
+            if (DesignData.Faults.Count == 0) return false;
+            files = string.Join(", ", DesignData.Faults);
+        }
+        string line = "The game's files are missing or damaged: " + files + ". Reinstall the game; your progress was not touched.";
+        Log.Warning(line);
+        System.Console.Error.WriteLine("QuiverDuel: " + line);
+        StoredSettings.Use(SettingsStore.InMemory("the game's files are damaged"));
+        installDamaged = true;
+        Application.Quit(1);
+        return true;
+    }
+
+    /// <summary>Set when the start stopped because shipped files were missing or broken.</summary>
+    public static bool installDamaged;
 
     /// <summary>Forgets the shared state (a fresh run, or between tests).</summary>
     internal static void ResetStatics()
     {
+        installDamaged = false;
+        SaveWatch.ResetStatics();
+        lock (DesignData.Faults) DesignData.Faults.Clear();
         instance = null;
         getDataDone = false;
         gameDataNew = null;

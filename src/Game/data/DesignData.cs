@@ -47,23 +47,44 @@ public static class DesignData
         return set;
     }
 
-    public static MissionData LoadMissions() => Read<MissionData>("MissionData.json") ?? new MissionData();
+    public static MissionData LoadMissions() => Required<MissionData>("MissionData.json") ?? new MissionData();
+
+    // The game cannot be played without these: a missing one is reported as a fault of the install.
+    private static T Required<T>(string relativePath) where T : class
+    {
+        var value = Read<T>(relativePath);
+        if (value == null) Fault(relativePath);
+        return value;
+    }
 
     public static DataBackUp LoadBackUp() => Read<DataBackUp>("DataBackUp.json") ?? new DataBackUp();
 
     public static EnemyTemplateList LoadEnemyTemplates() => Read<EnemyTemplateList>("EnemyTemplates.json") ?? new EnemyTemplateList();
 
-    /// <summary>A fresh copy of a record's first-run values (records/&lt;Type&gt;.json).</summary>
+    /// <summary>A fresh copy of a record's first-run values (records/&lt;Type&gt;.json), under the key fixed in code.</summary>
     public static T LoadRecord<T>() where T : E_StoredObject, new()
     {
-        var record = Read<T>(Path.Combine("records", typeof(T).Name + ".json")) ?? new T();
-        if (string.IsNullOrEmpty(record.namePre))
+        string file = Path.Combine("records", typeof(T).Name + ".json");
+        var record = Read<T>(file);
+        if (record == null)
         {
-            // Every record needs a key of its own, shipped file or not.
-            record.namePre = "qd_" + typeof(T).Name;
-            Log.Warning("DesignData: the shipped " + typeof(T).Name + " has no storage key; using '" + record.namePre + "'");
+            Fault(file);
+            record = new T();
         }
+        string key = RecordKeys.For(typeof(T)) ?? "qd_" + typeof(T).Name;
+        if (record.namePre != key && !string.IsNullOrEmpty(record.namePre))
+            Log.Warning("DesignData: the shipped " + typeof(T).Name + " names the key '" + record.namePre + "'; it is kept under '" + key + "'");
+        record.namePre = key;
         return record;
+    }
+
+    /// <summary>Shipped files that were missing or broken in this run (paths under assets/data); empty when all were whole.</summary>
+    public static readonly System.Collections.Generic.List<string> Faults = new System.Collections.Generic.List<string>();
+
+    private static void Fault(string relativePath)
+    {
+        string path = Path.Combine(Folder, relativePath);
+        lock (Faults) if (!Faults.Contains(path)) Faults.Add(path);
     }
 
     /// <summary>Fills a holder's design fields and first-run records, as the loading scene ships them.</summary>
@@ -80,7 +101,7 @@ public static class DesignData
         holder.heroData = LoadRecord<HeroData>();
     }
 
-    private static T[] Rows<T>(string table) => Read<T[]>(Path.Combine("tables", table + ".json")) ?? new T[0];
+    private static T[] Rows<T>(string table) => Required<T[]>(Path.Combine("tables", table + ".json")) ?? new T[0];
 
     /// <summary>Reads one design file; null (and a log line) when it is missing or not what it should be.</summary>
     public static T Read<T>(string relativePath) where T : class

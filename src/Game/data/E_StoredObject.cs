@@ -27,10 +27,21 @@ public class E_StoredObject
             readAndInsert();
             return;
         }
+        if (StoredSettings.Store.IsInt(namePre, out long number))
+        {
+            // Not a record's text, but not ours to throw away either.
+            storedTextUnreadable = true;
+            KeepUnreadableCopy(number.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Log.Warning("Stored record '" + namePre + "' holds the integer " + number + " instead of a text; keeping the shipped values, and the integer stays until the record is next saved");
+            return;
+        }
         writePre();
     }
 
-    /// <summary>Stores the record's current text under its key; a refused write raises StorageException.</summary>
+    /// <summary>
+    /// Stores the record's current text under its key. The value is taken at once and reaches the
+    /// disk within milliseconds; a disk that refuses it keeps it queued (the store tries again).
+    /// </summary>
     public void writePre()
     {
         string text = JsonUtility.ToJson(this);
@@ -55,8 +66,14 @@ public class E_StoredObject
                 + "); keeping the shipped values, and the stored text stays until the record is next saved");
             return;
         }
+        if (report.Conversions.Count > 0)
+            Log.Info("Stored record '" + namePre + "': read from text: " + string.Join("; ", report.Conversions));
         if (!report.Ok)
-            Log.Warning("Stored record '" + namePre + "': " + report + "; those fields keep their values");
+        {
+            // The next save writes the kept values over these members: the player's text goes aside first.
+            KeepUnreadableCopy(text);
+            Log.Warning("Stored record '" + namePre + "': " + report + "; those fields keep their values, and the stored text is kept under '" + namePre + UnreadableSuffix + "'");
+        }
     }
 
     /// <summary>Writes the record only if its stored text was readable (used by the start-up repairs).</summary>

@@ -104,22 +104,39 @@ public partial class DuelBot : E_Behaviour
     {
         string line = "level " + level + ": " + (won ? "won" : "lost") + " in " +
                       seconds.ToString("F1", System.Globalization.CultureInfo.InvariantCulture) + " s, coins " + coins;
-        Console.Out.WriteLine(line);
-        Log.Info("Bot " + line);
         releaseAt = -1f;
         flying = null;
         lastDamageAt = -1f;
         if (won) wins++;
         else losses++;
         playSeconds += seconds;
-        if (won && levelLimit > 0 && wins >= levelLimit)
-        {
-            Console.Out.WriteLine(Totals());
-            Application.Quit(0);
-            return;
-        }
+        // A level is reported once what it saved is on disk, so a kill right after the line loses nothing it claims.
+        bool last = won && levelLimit > 0 && wins >= levelLimit;
+        held.Enqueue((line, StoredSettings.Store.LastWrite, last));
+        ReportWhenSaved();
+        if (last) return;
         lastWon = won;
         delayFunction(3.2f, _afterLevel);
+    }
+
+    readonly System.Collections.Generic.Queue<(string line, long write, bool quit)> held = new System.Collections.Generic.Queue<(string, long, bool)>();
+
+    void ReportWhenSaved()
+    {
+        while (held.Count > 0)
+        {
+            var store = StoredSettings.Store;
+            var (line, write, quit) = held.Peek();
+            bool saved = store.IsDurable(write);
+            if (!saved && !store.IsFailing) return;
+            held.Dequeue();
+            if (!saved) line += " (not saved: " + store.LastError + ")";
+            Console.Out.WriteLine(line);
+            Log.Info("Bot " + line);
+            if (!quit) continue;
+            Console.Out.WriteLine(Totals());
+            Application.Quit(0);
+        }
     }
 
     /// <summary>The closing line of a run with a level limit.</summary>
@@ -172,6 +189,7 @@ public partial class DuelBot : E_Behaviour
 
     public override void Update()
     {
+        if (held.Count > 0) ReportWhenSaved();
         if (gm == null || !GameManager.is_gameStart) return;
         if (levelLimit > 0 && Time.time - gm.levelStartTime > levelTimeout)
         {

@@ -77,6 +77,8 @@ public partial class GameManager : E_Behaviour
         is_camMove = false;
         is_gameStart = false;
         colorStart = ChapterColor();
+        // The attribution service hears of each start of the game scene.
+        AppsFlyerManager.InitAppsFlyer();
     }
 
     public override void Start()
@@ -440,10 +442,10 @@ public partial class GameManager : E_Behaviour
 
     public void addCoin(int num)
     {
-        coin += num;
+        coin = ProgressRecordCheck.AddCoins(coin, num);
         if (ui_Controller != null) ui_Controller.setTextCoin(coin);
         var data = Record;
-        if (num > 0 && data != null) data.numEarnGolds += num;
+        if (num > 0 && data != null) data.numEarnGolds = ProgressRecordCheck.AddCount(data.numEarnGolds, num);
         if (ui_Controller == null) return;
         if (!is_gameStart) { if (num != 0) ui_Controller.refreshArrowUpgrade(); }
         else if (Time.timeScale == 0f) ui_Controller.refreshArrowUpgrade();
@@ -492,7 +494,8 @@ public partial class GameManager : E_Behaviour
     public override void Update()
     {
         StepPreparation();
-        if (Input.GetKeyDown(KeyCode.Escape)) onBackKey();
+        // The back key acts when it is let go, as a phone's does.
+        if (Input.GetKeyUp(KeyCode.Escape)) onBackKey();
         else if (Input.GetKeyDown(KeyCode.A)) AccountManager.Instance.UpdateToServer("", true);
         else if (Input.GetKeyDown(KeyCode.S) && dataHolder != null && dataHolder.gameData != null)
             Log.Info("Coins earned: " + dataHolder.gameData.numEarnGolds);
@@ -500,17 +503,37 @@ public partial class GameManager : E_Behaviour
 
     public void onBackKey()
     {
+        // A full-screen ad owns the screen: what lies under it is not the player's to close.
+        if (QuiverDuel.Platform.AdMediation.Instance is QuiverDuel.Platform.DesktopAdMediation ads && ads.Overlay != null) return;
+        // The window on top first, whatever its kind.
+        if (BackKeyTargets.CloseTop(out bool closed))
+        {
+            if (closed) SoundManager.ins?.play_audioClick();
+            else offerQuit();
+            return;
+        }
         if (popupBase != null)
         {
             popupBase.onClose();
             SoundManager.ins?.play_audioClick();
             return;
         }
-        bool home = ui_Controller != null && ui_Controller.startGroup != null && ui_Controller.startGroup.activeInHierarchy;
-        if (home && !is_gameStart && quitGamePopup != null)
+        if (is_gameStart)
         {
-            quitGamePopup.SetActive(true);
-            SoundManager.ins?.play_audioClick();
+            onPauseKey();
+            return;
         }
+        bool home = ui_Controller != null && ui_Controller.startGroup != null && ui_Controller.startGroup.activeInHierarchy;
+        if (home) offerQuit();
+    }
+
+    /// <summary>The back key in a running fight with no window open.</summary>
+    public void onPauseKey() { }
+
+    void offerQuit()
+    {
+        if (is_gameStart || quitGamePopup == null) return;
+        quitGamePopup.SetActive(true);
+        SoundManager.ins?.play_audioClick();
     }
 }

@@ -84,6 +84,7 @@ public static class GamePlayScene
 
             var gameCanvas = GamePlayScreen.Build(root.transform, gm, hero, bubble);
             LevelEndScreens.Build(root.transform, gm);
+            RewardView.BuildForWinScreen(gm);
             // The rewarded videos, interstitials and banner of every screen go through this manager.
             AdsSceneObjects.Add(root.transform);
             // The promotions of the maker's other games on the home screen.
