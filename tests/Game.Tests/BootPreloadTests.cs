@@ -40,8 +40,8 @@ namespace QuiverDuel.Game.Tests
         {
             using var t = new GameTestHost();
             var (made, _) = BootToGamePlay(t);
-            // A new picture in the first build belongs in the shipped list (see its first lines).
-            Assert.True(made.Count == 0, "made while building: " + string.Join(", ", made));
+            // A new picture in the first build belongs in the shipped list (its first lines say how).
+            Assert.True(made.Count == 0, "made while building: " + string.Join(", ", made) + "; add them to assets/" + GamePlayPreload.ShippedFile);
             Assert.False(File.Exists(Path.Combine(AppPaths.CachePath, GamePlayPreload.LearnedFile)));
         }
 
