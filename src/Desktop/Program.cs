@@ -105,6 +105,8 @@ namespace QuiverDuel.Desktop
                 ScreenshotPath = options.screenshot,
                 WindowStatePath = Path.Combine(AppPaths.DataPath, WindowPlacement.FileName),
                 RequireDisplay = true,
+                // A screen that opens with many new texts shows them over a few frames rather than stalling one.
+                TextFrameBudgetMs = 4,
             };
             DesktopHost host;
             try { host = new DesktopHost(engine, desktop); }
@@ -120,6 +122,9 @@ namespace QuiverDuel.Desktop
             }
             using (host)
             {
+                // The window shows the loading screen while the game's pictures are drawn on workers.
+                QuiverDuel.GameBoot.prepareInBackground = true;
+                ReportFirstGameFrame(host, engine);
                 Boot(engine, options);
                 try { host.Run(); }
                 catch (Exception e) when (IsNoDisplay(e))
@@ -146,6 +151,19 @@ namespace QuiverDuel.Desktop
             if (!string.IsNullOrEmpty(env("WAYLAND_DISPLAY"))) return true;
             if (string.IsNullOrEmpty(env("DISPLAY"))) { why = "DISPLAY is not set"; return false; }
             return true;
+        }
+
+        /// <summary>One line when the game scene (the home screen) is first on screen: the start-up time players wait.</summary>
+        private static void ReportFirstGameFrame(DesktopHost host, EngineHost engine)
+        {
+            bool done = false;
+            host.FrameDrawn += (_, _) =>
+            {
+                if (done || engine.Scenes.ActiveScene?.name != QuiverDuel.GameBoot.GamePlayScene) return;
+                done = true;
+                double s = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
+                Log.Info("Home screen first drawn " + s.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture) + " s after launch");
+            };
         }
 
         private static bool IsNoDisplay(Exception e) =>

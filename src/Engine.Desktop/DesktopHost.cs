@@ -202,6 +202,7 @@ namespace QuiverDuel.Engine.Desktop
             _screen = new RenderTarget2D(GraphicsDevice, Options.ScreenWidth, Options.ScreenHeight, false,
                                          SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
             Canvas = new FrameCanvas(GraphicsDevice);
+            Canvas.Texts.FrameBudgetMs = Options.TextFrameBudgetMs;
             // The game screen is cleared to an opaque colour and only blended over, so it stays opaque.
             _blit = new QuadBatch(GraphicsDevice) { Opaque = true };
             _painter = new RenderListPainter(Canvas) { UseAtlas = Options.PackTextures };

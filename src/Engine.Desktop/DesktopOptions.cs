@@ -24,6 +24,8 @@ namespace QuiverDuel.Engine.Desktop
         public string ScreenshotPath;
         /// <summary>Draws the engine's scene (camera, sprites, interface) each frame.</summary>
         public bool DrawScene = true;
+        /// <summary>Milliseconds of text rendering a frame may spend; texts past it appear a frame or two later (0: no limit).</summary>
+        public double TextFrameBudgetMs;
         /// <summary>Plays sound through the sound card (silent when there is none).</summary>
         public bool InstallAudio = true;
         /// <summary>Frames as fast as they can be drawn, without waiting for the display (benchmarks).</summary>

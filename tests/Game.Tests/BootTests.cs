@@ -227,6 +227,9 @@ namespace QuiverDuel.Game.Tests
         {
             using var t = new GameTestHost();
             var boot = new Boot(t, online: false);
+            // The scene's preparation is what the bar shows: here one that takes twenty frames.
+            var prep = new SteppedPreparation(20);
+            t.Host.Scenes.RegisterPreparation("GamePlay", () => prep);
             var bar = boot.Controller.processBar;
             var bow = boot.Controller.rectBow;
             Assert.Equal(-250f, bow.anchoredPosition.X);
@@ -250,6 +253,17 @@ namespace QuiverDuel.Game.Tests
             });
             Assert.Contains(seen, s => s.allowed);
             Assert.True(seen.Select(s => s.x).SequenceEqual(seen.Select(s => s.x).OrderBy(x => x)), "the marker only moves forward");
+            Assert.Equal(20, prep.Steps);
+        }
+
+        private sealed class SteppedPreparation : IScenePreparation
+        {
+            private readonly int _frames;
+            public int Steps;
+            public SteppedPreparation(int frames) { _frames = frames; }
+            public float Progress => (float)Steps / _frames;
+            public bool Done => Steps >= _frames;
+            public void Step() { if (Steps < _frames) Steps++; }
         }
 
         [Fact]
