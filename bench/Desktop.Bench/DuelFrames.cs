@@ -48,6 +48,8 @@ namespace QuiverDuel.Desktop.Bench
             DeploymentSettings.Reload();
 
             var rec = new Frame[frames + 1];
+            string memoryAtEnd = null;
+            double covered = 0;
             long lastDrawn = 0, stepEnded = 0, painted = 0, last = 0, b0 = 0, b1 = 0;
             long frameBytes = 0;
             long textT = 0, atlasT = 0;
@@ -61,6 +63,7 @@ namespace QuiverDuel.Desktop.Bench
                                            DrawDirect = Array.IndexOf(args, "--via-screen") < 0 };
             using (var host = new DesktopHost(engine, desktop))
             {
+                GameBoot.prepareInBackground = true;
                 GameBoot.Start(engine, options);
                 // Which measured frame a log line came in, to tie a slow frame to what the game did then.
                 if (Array.IndexOf(args, "--log") >= 0)
@@ -97,6 +100,7 @@ namespace QuiverDuel.Desktop.Bench
                     g0 = GC.CollectionCount(0); g1 = GC.CollectionCount(1); g2 = GC.CollectionCount(2);
                     frameBytes = GC.GetAllocatedBytesForCurrentThread();
                     if (f == warmup && layers) PrintLayers(host.RenderList);
+                    if (f == warmup) covered = Coverage(host.RenderList);
                     if (f == warmup) { sampler?.Start(); b0 = GC.GetAllocatedBytesForCurrentThread(); uploads0 = canvas.Textures.Uploads; renders0 = canvas.Texts.Renders; }
                     if (f == warmup + frames) { pages = canvas.Atlas.PageCount; resetsAll = canvas.Atlas.Resets; }
                     if (f == warmup + frames) { sampler?.Stop(); b1 = GC.GetAllocatedBytesForCurrentThread(); uploads1 = canvas.Textures.Uploads; renders1 = canvas.Texts.Renders; }
@@ -116,6 +120,7 @@ namespace QuiverDuel.Desktop.Bench
                     lastDrawn = now;
                 };
                 host.Run();
+                memoryAtEnd = SessionRun.Memory();
             }
             if (n < 2) { Console.Error.WriteLine("No frame measured."); return 1; }
             // The last frame's present is never seen.
@@ -154,6 +159,17 @@ namespace QuiverDuel.Desktop.Bench
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "  frames that allocated: {0} of {1}; in the draw list and paint alone: {2} frames ({3} of them rendered a text), {4:0.#} bytes/frame",
                 allocating, n, drawing, withText, (double)drawBytes / n));
+            if (Array.IndexOf(args, "--no-bare") < 0)
+            {
+                // The yardstick in the same run: a bare MonoGame frame of as many quads, drawn right after.
+                var bare = BareFrame.RunChild((int)Math.Round(sumQuads / n), Math.Min(frames, 3000), covered);
+                if (bare.p50 > 0)
+                    Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                        "  against a bare MonoGame frame of {0:0} quads covering {5:0.0} screens in one SpriteBatch: p50 {1:0.000} ms, mean {2:0.000} ms; ratio p50 {3:0.00}, mean {4:0.00}",
+                        Math.Round(sumQuads / n), bare.p50, bare.mean, Pct(all, 0.50) * ms / bare.p50, MeanOf(all) * ms / bare.mean, covered));
+                else Console.WriteLine("  the bare MonoGame frame could not be measured");
+            }
+            Console.WriteLine("  at the end of the fight: " + memoryAtEnd + "; load average " + SessionRun.LoadAverage());
             PrintWorst(rec, n, worst, ms);
             if (sampler != null)
             {
@@ -198,6 +214,15 @@ namespace QuiverDuel.Desktop.Bench
                 Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "    #{0} {1} {2}: {3:0.00} screens, tint alpha {4:0.##}{5}",
                     i, it.kind, it.texture?.name ?? "(plain colour)", a / screen, it.c0.a, opaque ? ", opaque picture" : ""));
             }
+        }
+
+        // Screens' worth of pixels the frame's quads and texts cover: what the rasteriser has to fill.
+        private static double Coverage(RenderList list)
+        {
+            var items = list.Items;
+            double total = 0;
+            for (int i = 0; i < list.Count; i++) total += Area(ref items[i], list.ScreenWidth, list.ScreenHeight);
+            return total / ((double)list.ScreenWidth * list.ScreenHeight);
         }
 
         private static bool Opaque(Texture t)

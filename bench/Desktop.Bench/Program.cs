@@ -12,13 +12,18 @@ namespace QuiverDuel.Desktop.Bench
     /// can draw, and prints the time of a frame (engine, draw list, GPU batches, present) and the
     /// bytes the main thread allocates per frame once warm. Needs a display (xvfb-run -a works):
     /// dotnet run -c Release --project bench/Desktop.Bench [-- --frames N --sprites N --pictures N --texts N]
-    /// With --duel it times the real game with the bot playing instead [--warmup N --frames N --seed N].
+    /// With --duel it times the real game with the bot playing instead [--warmup N --frames N --seed N];
+    /// with --session it plays a whole session from launch to quit and lists the frames over budget;
+    /// --cold-start PATH times launches of the game to its home screen.
     /// </summary>
     public static class Program
     {
         public static int Main(string[] args)
         {
             if (Array.IndexOf(args, "--duel") >= 0) return DuelFrames.Run(args);
+            if (Array.IndexOf(args, "--session") >= 0) return SessionRun.Run(args);
+            if (Array.IndexOf(args, "--cold-start") >= 0) return ColdStart.Run(args);
+            if (Array.IndexOf(args, "--bare") >= 0) return BareFrame.Run(args);
             int frames = IntArg(args, "--frames", 1500);
             int warmup = IntArg(args, "--warmup", 300);
             int sprites = IntArg(args, "--sprites", 300);

@@ -53,22 +53,51 @@ namespace QuiverDuel.DuelBench
             using var engine = new EngineHost(seed);
             GameBoot.Start(engine, options);
 
-            // Warm-up: the loading scene, the home screen, and whole levels until the pools have settled.
+            // Warm-up: the loading scene, the home screen, and whole levels until the pools have settled
+            // and the code is compiled (a whole level in which the JIT made next to nothing). The first
+            // level's fight frames are kept: what a player gets before the code is compiled.
             int frame = 0;
             bool placed = mission <= 1 && !secondFamily;
-            while (_levelsEnded < warmupLevels && frame < maxFrames && !Application.quitRequested)
+            var firstFight = new System.Collections.Generic.List<long>(4096);
+            long jitAtLevel = System.Runtime.JitInfo.GetCompiledMethodCount(false);
+            int levelSeen = 0, jitQuietAt = -1;
+            long jitGrowth = -1;
+            while ((_levelsEnded < warmupLevels || jitQuietAt < 0) && _levelsEnded < warmupLevels + 8 && frame < maxFrames && !Application.quitRequested)
             {
                 if (!placed) placed = StartAt(mission, secondFamily);
                 Hook();
+                bool fight = GameManager.is_gameStart;
+                long t0 = Stopwatch.GetTimestamp();
                 engine.Step(FrameTime);
+                long t1 = Stopwatch.GetTimestamp();
+                if (fight && GameManager.is_gameStart && _levelsEnded == 0) firstFight.Add(t1 - t0);
                 frame++;
+                if (_levelsEnded != levelSeen)
+                {
+                    levelSeen = _levelsEnded;
+                    long jit = System.Runtime.JitInfo.GetCompiledMethodCount(false);
+                    jitGrowth = jit - jitAtLevel;
+                    jitAtLevel = jit;
+                    if (levelSeen >= 2 && jitGrowth <= 40 && jitQuietAt < 0) jitQuietAt = levelSeen;
+                }
             }
             if (_levelsEnded < warmupLevels)
             {
                 Console.Error.WriteLine("The bot finished no level in " + frame + " frames; nothing measured.");
                 return 1;
             }
-            Console.WriteLine("warm after " + frame + " frames (" + _levelsEnded + " level(s))");
+            Console.WriteLine("warm after " + frame + " frames (" + _levelsEnded + " level(s)); " +
+                              (jitQuietAt > 0 ? "JIT quiet from level " + jitQuietAt : "JIT still busy") + " (" + jitGrowth + " methods compiled in the last warm-up level, " + jitAtLevel + " in all)");
+            if (firstFight.Count > 0)
+            {
+                var ff = firstFight.ToArray();
+                double sum = 0;
+                for (int i = 0; i < ff.Length; i++) sum += ff[i];
+                Array.Sort(ff);
+                double usf = 1e6 / Stopwatch.Frequency;
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "fight from the first level (code not yet compiled): {0} frames, mean {1:0.0} us, p50 {2:0.0} us, p99 {3:0.0} us, max {4:0.0} us",
+                    ff.Length, sum / ff.Length * usf, Percentile(ff, 0.5) * usf, Percentile(ff, 0.99) * usf, ff[ff.Length - 1] * usf));
+            }
 
             int capacity = maxFrames;
             var ticks = new long[capacity];
@@ -111,6 +140,7 @@ namespace QuiverDuel.DuelBench
             Console.WriteLine();
             Console.WriteLine("seed " + seed + ", frame " + (FrameTime * 1000f).ToString("0.00", CultureInfo.InvariantCulture) + " ms, " + n + " frames measured" +
                               (mission > 1 ? ", from level " + mission : "") + (secondFamily ? ", second family" : ""));
+            Console.WriteLine("once compiled (the levels after the warm-up), load average " + LoadAverage() + ":");
             Console.WriteLine(" level frames    count   mean us    p99 us    max us   mean B/frame  median B  frames>0B");
             for (int l = 0; l < levels; l++)
                 for (int k = 0; k < KindNames.Length; k++)
@@ -195,6 +225,12 @@ namespace QuiverDuel.DuelBench
             double us = 1e6 / Stopwatch.Frequency;
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-6} {1,-6} {2,7} {3,9:0.0} {4,9:0.0} {5,9:0.0} {6,14:0.0} {7,9} {8,10}",
                 name, kindName, count, sumT / count * us, Percentile(t, 0.99) * us, t[count - 1] * us, sumB / count, Percentile(b, 0.5), allocating));
+        }
+
+        private static string LoadAverage()
+        {
+            try { return string.Join(" ", File.ReadAllText("/proc/loadavg").Split(' ', 4), 0, 3); }
+            catch (Exception) { return "unknown"; }
         }
 
         private static long Percentile(long[] sorted, double p)

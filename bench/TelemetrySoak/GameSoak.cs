@@ -59,16 +59,8 @@ namespace QuiverDuel.TelemetrySoak
             TelemetryStats.Reset();
             TelemetryStats.MessageBuilt = m => Fresh.Add(m);
 
+            // The game's own scene, ad managers included.
             using var host = new EngineHost(7);
-            // The duel scene does not hold the ad manager yet: the soak adds it beside the scene's
-            // objects, with the SDK-side managers (which outlive scenes) the first time only.
-            bool firstScene = true;
-            QuiverDuel.GameBoot.gamePlayBuilder = scene =>
-            {
-                global::GamePlayScene.Build(scene);
-                AdsSceneObjects.Add(null, firstScene);
-                firstScene = false;
-            };
             QuiverDuel.GameBoot.Start(host, options);
 
             var clock = Stopwatch.StartNew();

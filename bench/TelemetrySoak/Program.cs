@@ -16,6 +16,7 @@ namespace QuiverDuel.TelemetrySoak
     ///
     ///   dotnet run -c Release --project bench/TelemetrySoak -- [--minutes 10] [--kill-every 30] [--rate 6]
     ///   dotnet run -c Release --project bench/TelemetrySoak -- --game [--minutes 10] [--kill-every 30] [--speed 2]
+    ///   dotnet run -c Release --project bench/TelemetrySoak -- --flood [--warmup 20] [--stretch 20] [--rounds 3] [--flood-rate 10000]
     /// </summary>
     public static class Program
     {
@@ -26,18 +27,25 @@ namespace QuiverDuel.TelemetrySoak
         public static int Main(string[] args)
         {
             double minutes = 10, killEvery = 30, rate = 6, speed = 2;
-            bool game = false;
+            double warmup = 20, stretch = 20, rounds = 3, floodRate = 10000;
+            bool game = false, flood = false;
             for (int i = 0; i < args.Length; i++)
             {
                 if (args[i] == "--game") { game = true; continue; }
+                if (args[i] == "--flood") { flood = true; continue; }
                 if (i + 1 >= args.Length) break;
                 double v = double.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture);
                 if (args[i] == "--minutes") minutes = v;
                 else if (args[i] == "--kill-every") killEvery = v;
                 else if (args[i] == "--rate") rate = v;
                 else if (args[i] == "--speed") speed = v;
+                else if (args[i] == "--warmup") warmup = v;
+                else if (args[i] == "--stretch") stretch = v;
+                else if (args[i] == "--rounds") rounds = v;
+                else if (args[i] == "--flood-rate") floodRate = v;
                 i++;
             }
+            if (flood) return FloodSoak.Run(warmup, stretch, (int)rounds, (int)floodRate);
             if (game) return GameSoak.Run(minutes, killEvery, speed);
             Log.WriteToConsole = false;
             string root = Path.Combine(Path.GetTempPath(), "qd-soak-" + Guid.NewGuid().ToString("N"));

@@ -51,6 +51,8 @@ namespace QuiverDuel.Desktop
             Home("tab3_bows", "tab3"),
             Home("tab4_skills", "tab4"),
             Home("setting", "setting"),
+            // A player logged in on an earlier run: the settings panel's social row with picture and name.
+            new Shot("setting_loggedin", c => Open(c, "setting"), GallerySocial.LogIn),
             Home("language", "language"),
             Home("spin", "spin"),
             Home("dailygift", "dailygift"),
@@ -60,8 +62,8 @@ namespace QuiverDuel.Desktop
             Home("herochoice", "herochoice"),
             Home("quit", "quit"),
             new Shot("bowoffer", c => { Open(c, "tab0"); c.Step(0.5f); c.home.ui.btn_openDiscountPopup(); }),
-            // The level reward and the rating prompt are built here when the scene has none of its own.
-            new Shot("reward", c => (Find<RewardPopup>(c.engine) ?? RewardView.Build(c.home.transform)).gameObject.SetActive(true)),
+            // The scene's own level reward lives on the win screen (see result_win): this one stands alone.
+            new Shot("reward", c => RewardView.Build(c.home.transform).gameObject.SetActive(true)),
             new Shot("rateus", c =>
             {
                 if (c.gm != null && c.gm.ratePopup != null) c.gm.ratePopup.SetActive(true);
@@ -78,10 +80,64 @@ namespace QuiverDuel.Desktop
             new Shot("result_win", c => { StartDuel(c); Win(c); }),
             new Shot("continue", c => { StartDuel(c); Lose(c); }),
             new Shot("result_lose", c => { StartDuel(c); Lose(c); c.gm?.endUI?.btn_cancelContinue(); }),
+            new Shot("pause", c => { StartDuel(c); c.gm?.onPauseKey(); c.Step(0.3f); }),
+            new Shot("home_after_loss", c => { StartDuel(c); Lose(c); c.gm?.endUI?.btn_cancelContinue(); c.gm?.endUI?.onHome(); CloseAd(); c.Step(1f); }),
+            // The third level of a chapter won: the wanted result stamps its first boss.
+            new Shot("wanted_result", c => { StartDuel(c); WinLevel(c, 3); c.Step(1.5f); }),
+            // A chapter passed: its wanted list pays its reward once.
+            new Shot("wanted_claim", c =>
+            {
+                if (DataHolder.instance != null) DataHolder.instance.gameData.missionNum = 12;
+                c.home.ui.indexPlanet = 0;
+                Open(c, "wanted");
+            }),
+            // Messages and toasts over the windows that raise them: each must read above its window.
+            new Shot("msg_spin", c => { Open(c, "spin"); c.Step(0.3f); MetaLinks.showMessageTerm("VIDEO_NOT_READY"); }),
+            new Shot("msg_dailygift", c => { Open(c, "dailygift"); c.Step(0.3f); WaitToast(c); }),
+            new Shot("msg_videoladder", c => { Open(c, "ladder"); c.Step(0.3f); MetaLinks.showMessageTerm("GET_GIFT_SUCCESS"); }),
+            new Shot("msg_achievement", c =>
+            {
+                Open(c, "achievement");
+                c.Step(0.3f);
+                var list = Find<AchievementPopup>(c.engine);
+                if (list != null && list.listsAchie.Count > 0) list.listsAchie[0].btnOnGet();
+            }),
+            new Shot("msg_wanted", c =>
+            {
+                // A chapter still ahead: its reward cannot be claimed yet, and the message says why.
+                c.home.ui.indexPlanet = 3;
+                Open(c, "wanted");
+                c.Step(0.3f);
+                c.home.ui.btn_claimWanted();
+            }),
+            new Shot("msg_chest", c => { StartDuel(c); OpenChest(c); c.Step(0.3f); Find<ChestClick>(c.engine)?.onVideoSuccess(); }),
+            new Shot("msg_win", c => { StartDuel(c); Win(c); MetaLinks.showMessageTerm("VIDEO_NOT_READY"); }),
             // The promotions of other games: the float views on the home screen and the fixed card over it.
             new Shot("home_promo", c => ShowPromo(c, false), PromoSample),
             new Shot("promo_fixed", c => ShowPromo(c, true), PromoSample),
         };
+
+        private static void WinLevel(Context c, int level)
+        {
+            if (c.gm == null) return;
+            if (DataHolder.instance != null) DataHolder.instance.gameData.missionNum = level;
+            c.gm.gameWin();
+            c.Step(3f);
+        }
+
+        // Leaving a result may bring an interstitial; the picture is of what lies under it.
+        private static void CloseAd() => QuiverDuel.Platform.AdMediation.Desktop?.CloseAd();
+
+        // The toast of a day still to come, or of a day claimed when the week has none left.
+        private static void WaitToast(Context c)
+        {
+            var gift = Find<DailyGift>(c.engine);
+            var days = DataHolder.instance != null ? DataHolder.instance.dailyGiftData.giftDays : null;
+            if (gift == null || days == null) return;
+            for (int i = 0; i < days.Length; i++)
+                if (days[i].typeOfDaily == TypeOfDaily.Wait) { gift.btn_getGift(i); return; }
+            gift.btn_onDone();
+        }
 
         // ---------------------------------------------------------------- promotions
 
@@ -206,7 +262,9 @@ namespace QuiverDuel.Desktop
                 Console.Error.WriteLine("QuiverDuel.Desktop: " + error);
                 return Program.ExitUsage;
             }
-            if (languages.Count == 1 && screens.Count == 1)
+            // One picture is taken in this process only on a folder of its own: the shots spend coins
+            // and open windows, which must never touch the player's real save.
+            if (languages.Count == 1 && screens.Count == 1 && options.dataDir != null)
                 return TakeOne(options, languages[0], screens[0]);
             return TakeAll(options, languages, screens);
         }
@@ -346,7 +404,16 @@ namespace QuiverDuel.Desktop
             c.gm = GameManager.instance;
             // Past the home screen's own start-up delays.
             c.Step(0.5f);
-            if (screen != "herochoice" && c.home.ui.heroChoice != null) c.home.ui.heroChoice.SetActive(false);
+            // Every other screen is seen by a player who has taken the first hero.
+            if (screen != "herochoice" && c.home.ui.heroChoice != null && c.home.ui.heroChoice.activeSelf)
+            {
+                c.home.ui.btnSelectHero(0);
+                var heroes = DataHolder.instance.gameData.heroLevelInfo;
+                if (heroes != null && heroes.Length > 0 && heroes[0] != null) heroes[0].isLock = false;
+                DataHolder.instance.gameData.idHeroEquiped = 0;
+                c.home.ui.heroChoice.SetActive(false);
+                c.home.ui.onClickBtnBottom(2);
+            }
 
             shot.open(c);
             c.Step(SettleSeconds);

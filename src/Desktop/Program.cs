@@ -93,14 +93,28 @@ namespace QuiverDuel.Desktop
 
             if (options.headless) return RunHeadless(engine, options);
 
+            if (!DisplayReachable(out string why))
+            {
+                Console.Error.WriteLine("QuiverDuel.Desktop: no display could be opened (" + why + "). Use --headless to run without a window.");
+                return ExitFailed;
+            }
             var desktop = new DesktopOptions
             {
                 MaxFrames = options.frames ?? 0,
                 MaxSeconds = options.seconds ?? 0,
                 ScreenshotPath = options.screenshot,
+                WindowStatePath = Path.Combine(AppPaths.DataPath, WindowPlacement.FileName),
+                RequireDisplay = true,
+                // A screen that opens with many new texts shows them over a few frames rather than stalling one.
+                TextFrameBudgetMs = 4,
             };
             DesktopHost host;
             try { host = new DesktopHost(engine, desktop); }
+            catch (NoDisplayException e)
+            {
+                Console.Error.WriteLine("QuiverDuel.Desktop: no display could be opened (" + e.Message + "). Use --headless to run without a window.");
+                return ExitFailed;
+            }
             catch (Exception e)
             {
                 Console.Error.WriteLine("QuiverDuel.Desktop: no window could be opened (" + e.Message + "). Use --headless to run without one.");
@@ -108,6 +122,9 @@ namespace QuiverDuel.Desktop
             }
             using (host)
             {
+                // The window shows the loading screen while the game's pictures are drawn on workers.
+                QuiverDuel.GameBoot.prepareInBackground = true;
+                ReportFirstGameFrame(host, engine);
                 Boot(engine, options);
                 try { host.Run(); }
                 catch (Exception e) when (IsNoDisplay(e))
@@ -118,6 +135,35 @@ namespace QuiverDuel.Desktop
                 if (desktop.ScreenshotPath != null && !host.ScreenshotWritten) return ExitFailed;
             }
             return Application.exitCode;
+        }
+
+        /// <summary>
+        /// On Linux a window needs an X or Wayland display: without one the window layer falls back
+        /// to drawing nowhere and the game would run unseen. A video driver chosen on purpose is left alone.
+        /// </summary>
+        internal static bool DisplayReachable(out string why) => DisplayReachable(Environment.GetEnvironmentVariable, out why);
+
+        internal static bool DisplayReachable(Func<string, string> env, out string why)
+        {
+            why = null;
+            if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+            if (!string.IsNullOrEmpty(env("SDL_VIDEODRIVER"))) return true;
+            if (!string.IsNullOrEmpty(env("WAYLAND_DISPLAY"))) return true;
+            if (string.IsNullOrEmpty(env("DISPLAY"))) { why = "DISPLAY is not set"; return false; }
+            return true;
+        }
+
+        /// <summary>One line when the game scene (the home screen) is first on screen: the start-up time players wait.</summary>
+        private static void ReportFirstGameFrame(DesktopHost host, EngineHost engine)
+        {
+            bool done = false;
+            host.FrameDrawn += (_, _) =>
+            {
+                if (done || engine.Scenes.ActiveScene?.name != QuiverDuel.GameBoot.GamePlayScene) return;
+                done = true;
+                double s = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
+                Log.Info("Home screen first drawn " + s.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture) + " s after launch");
+            };
         }
 
         private static bool IsNoDisplay(Exception e) =>

@@ -36,6 +36,8 @@ namespace QuiverDuel.Engine.Desktop
         private RenderListPainter _painter;
         private IAudioBackend _audio;
         private bool _pausedByFocus;
+        private bool _minimized;
+        private bool _fullscreen;
         private bool _captureNext;
         private bool _screenBound;
 
@@ -73,7 +75,7 @@ namespace QuiverDuel.Engine.Desktop
         /// <summary>Colour of the game screen before anything is drawn (straight alpha).</summary>
         public Vector4 ClearColor = new Vector4(0.1f, 0.1f, 0.12f, 1f);
         public Letterbox Layout => _box;
-        public bool IsFullscreen => _graphics.IsFullScreen;
+        public bool IsFullscreen => _fullscreen;
         /// <summary>Frames the engine has stepped in this window.</summary>
         public int FramesRun { get; private set; }
         /// <summary>True once the screenshot asked for has been written.</summary>
@@ -98,16 +100,22 @@ namespace QuiverDuel.Engine.Desktop
             Engine = engine ?? throw new ArgumentNullException(nameof(engine));
             Options = options ?? new DesktopOptions();
             Current = this;
+            // Without a display the window layer falls back to a driver that shows nothing.
+            string driver = Options.RequireDisplay ? SdlWindow.VideoDriver() : null;
+            if (Options.RequireDisplay && (driver == "offscreen" || driver == "dummy" || driver == "evdev")
+                && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
+                throw new NoDisplayException("the video driver is '" + driver + "', no display is reachable");
+            var (openW, openH) = OpeningSize();
             _graphics = new GraphicsDeviceManager(this)
             {
-                PreferredBackBufferWidth = Options.ScreenWidth,
-                PreferredBackBufferHeight = Options.ScreenHeight,
+                PreferredBackBufferWidth = openW,
+                PreferredBackBufferHeight = openH,
                 HardwareModeSwitch = false, // fullscreen is a borderless window over the desktop
                 SynchronizeWithVerticalRetrace = true,
                 GraphicsProfile = GraphicsProfile.HiDef,
             };
-            _windowedW = Options.ScreenWidth;
-            _windowedH = Options.ScreenHeight;
+            _windowedW = openW;
+            _windowedH = openH;
             IsFixedTimeStep = !Options.Unthrottled;
             TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
             if (Options.Unthrottled)
@@ -122,6 +130,58 @@ namespace QuiverDuel.Engine.Desktop
             Screen.SetResolution(Options.ScreenWidth, Options.ScreenHeight);
             Activated += (_, _) => OnFocus(true);
             Deactivated += (_, _) => OnFocus(false);
+            Exiting += (_, _) => SavePlacement();
+        }
+
+        // ---- window placement ----------------------------------------------------------------
+
+        private WindowPlacement _stored;
+        private int _windowedX = int.MinValue, _windowedY = int.MinValue;
+
+        /// <summary>The player's last window when it still fits the display, else the largest that fits.</summary>
+        private (int w, int h) OpeningSize()
+        {
+            if (Options.WindowWidth > 0 && Options.WindowHeight > 0) return (Options.WindowWidth, Options.WindowHeight);
+            _stored = WindowPlacement.Load(Options.WindowStatePath);
+            bool known = SdlWindow.WorkArea(Window.Handle, out var work);
+            if (_stored != null && (!known || _stored.FitsIn(work.X, work.Y, work.W, work.H)))
+                return (_stored.width, _stored.height);
+            _stored = _stored != null ? new WindowPlacement { fullscreen = _stored.fullscreen } : null;
+            if (!known) return (Options.ScreenWidth, Options.ScreenHeight);
+            return WindowPlacement.Fit(work.W, work.H, Options.ScreenWidth, Options.ScreenHeight);
+        }
+
+        /// <summary>Puts the window where the player left it, or in the middle of the work area.</summary>
+        private void PlaceOpeningWindow()
+        {
+            int w = _graphics.PreferredBackBufferWidth, h = _graphics.PreferredBackBufferHeight;
+            if (_stored != null && _stored.width > 0) SdlWindow.Move(Window.Handle, _stored.x, _stored.y);
+            else if (SdlWindow.WorkArea(Window.Handle, out var work))
+                SdlWindow.Move(Window.Handle, work.X + Math.Max(0, (work.W - w) / 2), work.Y + Math.Max(0, (work.H - h - WindowPlacement.Decoration) / 2 + WindowPlacement.Decoration / 2));
+            if (_stored != null && _stored.fullscreen && !_fullscreen) ToggleFullscreen();
+        }
+
+        /// <summary>The window as the player leaves it: its windowed size and position, and fullscreen.</summary>
+        public WindowPlacement CurrentPlacement()
+        {
+            bool full = _fullscreen;
+            var pos = Window.Position;
+            var b = Window.ClientBounds;
+            return new WindowPlacement
+            {
+                x = full ? _windowedX : pos.X,
+                y = full ? _windowedY : pos.Y,
+                width = full ? _windowedW : b.Width,
+                height = full ? _windowedH : b.Height,
+                fullscreen = full,
+            };
+        }
+
+        private void SavePlacement()
+        {
+            if (string.IsNullOrEmpty(Options.WindowStatePath) || _minimized) return;
+            var p = CurrentPlacement();
+            if (p.width > 0 && p.height > 0 && p.x != int.MinValue) p.Save(Options.WindowStatePath);
         }
 
         protected override void Initialize()
@@ -132,7 +192,9 @@ namespace QuiverDuel.Engine.Desktop
                 _audio = MonoGameAudioBackend.Open();
                 AudioSystem.Install(_audio);
             }
-            if (Options.StartFullscreen) ToggleFullscreen();
+            if (Options.WatchWindowEvents) SdlEvents.Install();
+            PlaceOpeningWindow();
+            if (Options.StartFullscreen && !_fullscreen) ToggleFullscreen();
         }
 
         protected override void LoadContent()
@@ -140,6 +202,7 @@ namespace QuiverDuel.Engine.Desktop
             _screen = new RenderTarget2D(GraphicsDevice, Options.ScreenWidth, Options.ScreenHeight, false,
                                          SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
             Canvas = new FrameCanvas(GraphicsDevice);
+            Canvas.Texts.FrameBudgetMs = Options.TextFrameBudgetMs;
             // The game screen is cleared to an opaque colour and only blended over, so it stays opaque.
             _blit = new QuadBatch(GraphicsDevice) { Opaque = true };
             _painter = new RenderListPainter(Canvas) { UseAtlas = Options.PackTextures };
@@ -162,7 +225,7 @@ namespace QuiverDuel.Engine.Desktop
         {
             _clientW = Math.Max(0, width);
             _clientH = Math.Max(0, height);
-            if (_clientW > 0 && _clientH > 0 && !_graphics.IsFullScreen
+            if (_clientW > 0 && _clientH > 0
                 && (_clientW != _graphics.PreferredBackBufferWidth || _clientH != _graphics.PreferredBackBufferHeight))
             {
                 _graphics.PreferredBackBufferWidth = _clientW;
@@ -181,24 +244,40 @@ namespace QuiverDuel.Engine.Desktop
             _box = new Letterbox(w, h, Options.ScreenWidth, Options.ScreenHeight);
         }
 
+        /// <summary>
+        /// Fullscreen is a borderless window over the whole display, placed by the game itself: a
+        /// window manager's fullscreen state does nothing on a bare X server, where it left a zoomed
+        /// slice of a window-sized picture.
+        /// </summary>
         public void ToggleFullscreen()
         {
-            if (!_graphics.IsFullScreen)
+            if (!_fullscreen)
             {
+                if (!SdlWindow.DisplayArea(Window.Handle, out var display))
+                {
+                    var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+                    display = new SdlWindow.Rect { X = 0, Y = 0, W = mode.Width, H = mode.Height };
+                }
                 _windowedW = Math.Max(1, Window.ClientBounds.Width);
                 _windowedH = Math.Max(1, Window.ClientBounds.Height);
-                var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-                _graphics.PreferredBackBufferWidth = mode.Width;
-                _graphics.PreferredBackBufferHeight = mode.Height;
-                _graphics.IsFullScreen = true;
+                _windowedX = Window.Position.X;
+                _windowedY = Window.Position.Y;
+                _fullscreen = true;
+                Window.IsBorderless = true;
+                _graphics.PreferredBackBufferWidth = display.W;
+                _graphics.PreferredBackBufferHeight = display.H;
+                _graphics.ApplyChanges();
+                SdlWindow.Place(Window.Handle, display.X, display.Y, display.W, display.H);
             }
             else
             {
-                _graphics.IsFullScreen = false;
+                _fullscreen = false;
+                Window.IsBorderless = false;
                 _graphics.PreferredBackBufferWidth = _windowedW;
                 _graphics.PreferredBackBufferHeight = _windowedH;
+                _graphics.ApplyChanges();
+                if (_windowedX != int.MinValue) SdlWindow.Place(Window.Handle, _windowedX, _windowedY, _windowedW, _windowedH);
             }
-            _graphics.ApplyChanges();
             var pp = GraphicsDevice.PresentationParameters;
             _clientW = pp.BackBufferWidth;
             _clientH = pp.BackBufferHeight;
@@ -229,6 +308,7 @@ namespace QuiverDuel.Engine.Desktop
         {
             // Catch-up updates between two draws must not run past the frame limit.
             if (_stopping || (Options.MaxFrames > 0 && FramesRun >= Options.MaxFrames)) return;
+            if (SdlEvents.Installed) PollWindowEvents();
             PollKeys();
             PollPointer();
             float dt = Options.FixedFrameTime > 0 ? Options.FixedFrameTime : (float)gameTime.ElapsedGameTime.TotalSeconds;
@@ -250,15 +330,14 @@ namespace QuiverDuel.Engine.Desktop
         private void PollKeys()
         {
             var keys = Keyboard.GetState();
-            if (Pressed(keys, Keys.F11)) ToggleFullscreen();
             bool back = keys.IsKeyDown(Keys.Escape) || keys.IsKeyDown(Keys.B);
             bool wasBack = _prevKeys.IsKeyDown(Keys.Escape) || _prevKeys.IsKeyDown(Keys.B);
-            if (back && !wasBack)
+            if (!SdlEvents.Installed)
             {
-                Engine.Input.BackPressed();
-                BackPressed?.Invoke();
+                if (Pressed(keys, Keys.F11)) ToggleFullscreen();
+                if (back && !wasBack) OnBackDown();
+                else if (!back && wasBack) Engine.Input.BackReleased();
             }
-            else if (!back && wasBack) Engine.Input.BackReleased();
             Engine.Input.SetKeyHeld(KeyCode.Escape, back);
             for (int i = 0; i < KeyMap.Length; i++)
             {
@@ -271,12 +350,18 @@ namespace QuiverDuel.Engine.Desktop
             _prevKeys = keys;
         }
 
+        private void OnBackDown()
+        {
+            Engine.Input.BackPressed();
+            BackPressed?.Invoke();
+        }
+
         private bool Pressed(KeyboardState now, Keys k) => now.IsKeyDown(k) && !_prevKeys.IsKeyDown(k);
 
         private void PollPointer()
         {
             // A finger wins over the mouse: the system also turns touches into mouse clicks.
-            if (PollTouch()) return;
+            if (PollTouch() || SdlEvents.Installed) return;
             var m = Mouse.GetState();
             bool down = m.LeftButton == ButtonState.Pressed;
             bool inside = _box.WindowToScreen(m.X, m.Y, out var p);
@@ -291,6 +376,47 @@ namespace QuiverDuel.Engine.Desktop
             {
                 _mouseDown = false;
                 Release(p);
+            }
+        }
+
+        /// <summary>The window's own button and motion events, in the order they came, each counted.</summary>
+        private void PollWindowEvents()
+        {
+            while (SdlEvents.TryTake(out var e))
+            {
+                switch (e.Kind)
+                {
+                    case SdlEvents.Kind.Down:
+                        if (_mouseDown || !_box.WindowToScreen(e.X, e.Y, out var pd)) break; // a click on a bar is not a tap
+                        _mouseDown = true;
+                        Press(pd);
+                        break;
+                    case SdlEvents.Kind.Move:
+                        if (!_mouseDown) break;
+                        _box.WindowToScreen(e.X, e.Y, out var pm);
+                        Move(pm);
+                        break;
+                    case SdlEvents.Kind.Up:
+                        if (!_mouseDown) break;
+                        _mouseDown = false;
+                        _box.WindowToScreen(e.X, e.Y, out var pu);
+                        Release(pu);
+                        break;
+                    case SdlEvents.Kind.BackDown: OnBackDown(); break;
+                    case SdlEvents.Kind.BackUp: Engine.Input.BackReleased(); break;
+                    case SdlEvents.Kind.Fullscreen: ToggleFullscreen(); break;
+                    case SdlEvents.Kind.Minimized:
+                        // Out of sight counts as a loss even for a window that never had the focus.
+                        _minimized = true;
+                        _wasActive = true;
+                        OnFocus(false);
+                        break;
+                    case SdlEvents.Kind.Restored:
+                        if (!_minimized) break;
+                        _minimized = false;
+                        OnFocus(true);
+                        break;
+                }
             }
         }
 
@@ -468,6 +594,7 @@ namespace QuiverDuel.Engine.Desktop
         protected override void Dispose(bool disposing)
         {
             if (Current == this) Current = null;
+            SdlEvents.Uninstall();
             if (_audio != null)
             {
                 if (AudioSystem.Backend == _audio) AudioSystem.Install(null);
@@ -476,5 +603,11 @@ namespace QuiverDuel.Engine.Desktop
             }
             base.Dispose(disposing);
         }
+    }
+
+    /// <summary>No display to open a window on.</summary>
+    public sealed class NoDisplayException : Exception
+    {
+        public NoDisplayException(string message) : base(message) { }
     }
 }

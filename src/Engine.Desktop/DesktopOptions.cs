@@ -8,6 +8,14 @@ namespace QuiverDuel.Engine.Desktop
         public int ScreenWidth = 540;
         public int ScreenHeight = 960;
         public bool StartFullscreen;
+        /// <summary>Refuses to run on a window layer that shows nothing (no display reachable).</summary>
+        public bool RequireDisplay;
+        /// <summary>File keeping the window's size, position and fullscreen between runs (null: not kept).</summary>
+        public string WindowStatePath;
+        /// <summary>Opening size of the window (0: the largest of the game screen's shape that fits the display).</summary>
+        public int WindowWidth, WindowHeight;
+        /// <summary>Takes mouse and window events from the window's own queue (off: the framework's once-a-frame mouse state).</summary>
+        public bool WatchWindowEvents = true;
         /// <summary>Stop after this many frames (0: run until closed).</summary>
         public int MaxFrames;
         /// <summary>Stop after this many seconds of real time (0: run until closed).</summary>
@@ -16,6 +24,8 @@ namespace QuiverDuel.Engine.Desktop
         public string ScreenshotPath;
         /// <summary>Draws the engine's scene (camera, sprites, interface) each frame.</summary>
         public bool DrawScene = true;
+        /// <summary>Milliseconds of text rendering a frame may spend; texts past it appear a frame or two later (0: no limit).</summary>
+        public double TextFrameBudgetMs;
         /// <summary>Plays sound through the sound card (silent when there is none).</summary>
         public bool InstallAudio = true;
         /// <summary>Frames as fast as they can be drawn, without waiting for the display (benchmarks).</summary>

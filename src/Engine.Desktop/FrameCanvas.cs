@@ -30,6 +30,8 @@ namespace QuiverDuel.Engine.Desktop
             Atlas = new TextureAtlas(device);
             Rasterizer = new TextRasterizer();
             Texts = new TextCache(device, Rasterizer);
+            // Only a window's canvas: pictures made without a device are checked by tests as they are.
+            if (device != null) TextRasterizer.WarmUp(LanguageTags.For(QuiverDuel.Engine.Localization.CurrentLanguage));
         }
 
         internal void Begin(int width, int height)

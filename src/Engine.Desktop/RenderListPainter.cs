@@ -139,6 +139,9 @@ namespace QuiverDuel.Engine.Desktop
             r.Uv0 = uv0; r.Uv1 = uv1; r.Uv2 = uv2; r.Uv3 = uv3;
         }
 
+        /// <summary>Largest font size a text picture is made at; larger texts are that picture stretched.</summary>
+        public const float MaxRenderedFontSize = 160f;
+
         /// <summary>Part of the screen a quad must cover before it is worth a batch of its own without blending.</summary>
         public const float SolidArea = 0.25f;
 
@@ -208,9 +211,23 @@ namespace QuiverDuel.Engine.Desktop
             };
             object owner = (object)it.textSource ?? it.text;
             float k = 1f;
+            // A text blown up far past any size the game sets (a stamp that lands from twenty times its
+            // size) is made at a size cap and stretched: its picture would cost tens of milliseconds.
+            float big = 1f;
+            if (style.FontSize > MaxRenderedFontSize)
+            {
+                big = style.FontSize / MaxRenderedFontSize;
+                style.FontSize = MaxRenderedFontSize;
+                style.OutlineWidth /= big;
+                if (style.MaxWidth > 0) style.MaxWidth = Math.Max(1f, style.MaxWidth / big);
+            }
+            float minSize = (it.minFontSize > 0 ? it.minFontSize : 1f) / big;
             var e = it.bestFit
-                ? _canvas.Texts.GetFittedScaled(owner, it.text, style, rect.width, rect.height, it.minFontSize > 0 ? it.minFontSize : 1f, out k)
+                ? _canvas.Texts.GetFittedScaled(owner, it.text, style, rect.width / big, rect.height / big, minSize, out k)
                 : _canvas.Texts.GetScaled(owner, it.text, style, out k);
+            // Put off to a later frame by the text budget, with no older picture to show meanwhile.
+            if (e == null || e.Image == null) return;
+            k *= big;
             var img = e.Image;
             PlaceText(img, style.Align, it.alignment, rect, out float x, out float y, k);
             float w = img.Width * k, h = img.Height * k;

@@ -45,7 +45,7 @@ namespace QuiverDuel.Desktop.Tests
             using var log = new Log.Capture();
             string shot = Path.Combine(Path.GetTempPath(), "qd-host-" + Guid.NewGuid().ToString("N") + ".png");
             // The frame limit is a deadline until the last change has settled, then the end.
-            var options = new DesktopOptions { MaxFrames = 3600, InstallAudio = false, ScreenshotPath = shot };
+            var options = new DesktopOptions { MaxFrames = 3600, InstallAudio = false, ScreenshotPath = shot, WindowWidth = 540, WindowHeight = 960 };
             var layouts = new Dictionary<int, Letterbox>();
             int fullW = 0, fullH = 0, step = 0, draws = 0, heldSince = -1, stopAt = 0;
             byte[] straight = null, captured = null;

@@ -190,6 +190,32 @@ namespace QuiverDuel.Desktop.Tests
         }
 
         [Fact]
+        public void Past_the_frame_budget_new_texts_wait_and_changed_ones_keep_their_picture()
+        {
+            using var cache = new TextCache(null, _text) { FrameBudgetMs = 1e-6 };
+            object a = new object(), b = new object(), c = new object();
+            var style = new TextStyle(30);
+            Assert.Equal("one", cache.GetScaled(a, "one", style, out _).Text); // the first of a frame always renders
+            Assert.Null(cache.GetScaled(b, "two", style, out _));
+            Assert.Null(cache.GetFittedScaled(c, "three", style, 100, 40, 10, out _));
+            var kept = cache.GetScaled(a, "uno", new TextStyle(36), out float scale);
+            Assert.Equal("one", kept.Text);
+            Assert.Equal(36f / 30f, scale, 3); // the old picture stands in at the size asked for
+            Assert.Equal(3, cache.Deferred);
+
+            cache.EndFrame();
+            Assert.Equal("two", cache.GetScaled(b, "two", style, out _).Text);
+            cache.EndFrame();
+            Assert.Equal("three", cache.GetFittedScaled(c, "three", style, 100, 40, 10, out _).Text);
+            cache.EndFrame();
+            Assert.Equal("uno", cache.GetScaled(a, "uno", new TextStyle(36), out _).Text);
+            Assert.Equal(4, cache.Renders);
+
+            cache.FrameBudgetMs = 0; // no limit
+            for (int i = 0; i < 5; i++) Assert.NotNull(cache.GetScaled(new object(), "n" + i, style, out _));
+        }
+
+        [Fact]
         public void Texts_not_drawn_for_a_while_are_released()
         {
             using var cache = new TextCache(null, _text) { KeepFrames = 10 };

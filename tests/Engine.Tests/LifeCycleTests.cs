@@ -230,7 +230,6 @@ namespace QuiverDuel.Engine.Tests
         {
             public int seenValue = -1;
             public bool sawChild;
-            public int value;
             public override void Awake()
             {
                 var child = GetComponentInChildren<Leaf>();

@@ -48,19 +48,52 @@ namespace QuiverDuel.Engine.Tests
             Assert.Contains("level.start", log);
         }
 
+        private sealed class Prep : IScenePreparation
+        {
+            public int Steps, Frames = 4;
+            public bool Throws;
+            public float Progress => (float)Steps / Frames;
+            public bool Done => Steps >= Frames;
+            public void Step() { if (Throws) throw new System.InvalidOperationException("no pictures"); Steps++; }
+        }
+
         [Fact]
-        public void ProgressRisesBeforeItHolds()
+        public void ProgressFollowsThePreparationAndHoldsAtNinetyPercent()
         {
             using var host = new EngineHost(1);
             host.Scenes.Register("B", s => { });
+            var prep = new Prep();
+            host.Scenes.RegisterPreparation("B", () => prep);
             var op = host.Scenes.LoadSceneAsync("B");
             op.allowSceneActivation = false;
             var seen = new List<float>();
-            for (int i = 0; i < 60; i++) { host.Step(1 / 60f); seen.Add(op.progress); }
+            for (int i = 0; i < 8; i++) { host.Step(1 / 60f); seen.Add(op.progress); }
 
-            Assert.True(seen[0] > 0f && seen[0] < 0.9f);
-            for (int i = 1; i < seen.Count; i++) Assert.True(seen[i] >= seen[i - 1]);
-            Assert.Equal(0.9f, seen[^1]);
+            var want = new[] { 0.225f, 0.45f, 0.675f, 0.9f, 0.9f, 0.9f, 0.9f, 0.9f };
+            for (int i = 0; i < want.Length; i++) Assert.Equal(want[i], seen[i], 4);
+            Assert.False(op.isDone);
+            op.allowSceneActivation = true;
+            host.Step(1 / 60f);
+            Assert.True(op.isDone);
+            Assert.Equal("B", host.Scenes.ActiveScene.name);
+        }
+
+        [Theory]
+        [InlineData(false)] // nothing to prepare: ready on the first frame, no simulated wait
+        [InlineData(true)]  // a preparation that fails costs its head start, not the scene
+        public void WithoutAWorkingPreparationTheSceneLoadsOnTheFirstFrame(bool failing)
+        {
+            using var host = new EngineHost(1);
+            using var capture = new Log.Capture();
+            host.Scenes.Register("B", s => { });
+            if (failing) host.Scenes.RegisterPreparation("B", () => new Prep { Throws = true });
+            var op = host.Scenes.LoadSceneAsync("B");
+            host.Step(1 / 60f);
+
+            Assert.True(op.isDone);
+            Assert.False(op.failed);
+            Assert.Equal("B", host.Scenes.ActiveScene.name);
+            Assert.Equal(failing, capture.Lines.Exists(l => l.Contains("no pictures")));
         }
 
         [Fact]

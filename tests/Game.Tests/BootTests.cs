@@ -20,6 +20,8 @@ namespace QuiverDuel.Game.Tests
             {
                 T = t;
                 t.Host.Scenes.SceneLoaded += s => Loaded.Add(s.name);
+                // The wait counts the clock service's time, which these tests step with the frames.
+                t.Host.Clock.Set(new System.DateTime(2026, 5, 4, 12, 0, 0));
                 GameBoot.Start(t.Host, new LaunchOptions { dataDir = t.DataDir });
                 // Stands in for a telemetry connection that is up but has not answered yet.
                 if (online) InternetReachability.check = () => true;
@@ -29,9 +31,14 @@ namespace QuiverDuel.Game.Tests
 
             public float Now => (float)T.Host.Time.realtimeSinceStartup;
 
+            /// <summary>Frames of their real length: the clock moves with them.</summary>
             public void RunUntil(float seconds)
             {
-                while (Now < seconds - 1e-4f) T.Step();
+                while (Now < seconds - 1e-4f)
+                {
+                    T.Step();
+                    T.Host.Clock.Advance(System.TimeSpan.FromSeconds(GameTestHost.Frame));
+                }
             }
 
             public string StoredProgress => GameTestHost.Stored(DataHolder.instance.gameData.namePre);
@@ -59,13 +66,15 @@ namespace QuiverDuel.Game.Tests
 
             Assert.True(t.StepUntil(() => boot.Controller.loadStarted, 1f));
 
-            Assert.InRange(boot.Controller.loadStartedAt, 3f, 3.05f);
+            Assert.InRange(boot.Controller.loadStartedAt, 2.99f, 3.05f);
             Assert.Equal("Loading", t.Host.Scenes.ActiveScene.name);
             var stored = JsonUtility.FromJson<GameData>(boot.StoredProgress);
             Assert.Equal((4321, 17, "THAI"), (stored.coin, stored.missionNum, stored.languageCode));
             Assert.Equal(4321, DataHolder.instance.gameData.coin);
-            Assert.Equal(1, t.Log.Count("replace___________" + server));
-            Assert.Equal(1, t.Log.Count("***************{"));
+            // Lengths, not the player's record.
+            Assert.Equal(1, t.Log.Count("replace___________" + server.Length + " chars"));
+            Assert.Equal(1, t.Log.Count("***************"));
+            Assert.Equal(0, t.Log.Count("\"coin\""));
 
             boot.RunUntil(12f);
             Assert.Equal(new[] { "Loading", "GamePlay" }, boot.Loaded);
@@ -90,6 +99,47 @@ namespace QuiverDuel.Game.Tests
             Assert.Equal(before, boot.StoredProgress);
             Assert.Equal(0, t.Log.Count("replace___________"));
             Assert.Equal(server == null || server == "" ? 0 : 1, t.Log.Count("could not be read"));
+        }
+
+        public static IEnumerable<object[]> UnplayableRecords() => new[]
+        {
+            new object[] { "{\"missionNum\":-5}", "missionNum" },
+            new object[] { "{\"heroLevelInfo\":[]}", "heroLevelInfo" },
+            new object[] { "{\"languageCode\":\"" + new string('x', 10 * 1024 * 1024) + "\"}", "languageCode" },
+            new object[] { "{\"heroLevelInfo\":[{\"level\":200},{},{},{}]}", "heroLevelInfo" },
+            new object[] { "{\"levelSuperSkill\":[1000,-1,0,0]}", "levelSuperSkill" },
+            new object[] { "{\"musicVolume\":-50}", "musicVolume" },
+            new object[] { "{\"soundVolume\":1e30}", "soundVolume" },
+            new object[] { "{\"idHeroEquiped\":77}", "idHeroEquiped" },
+            new object[] { "{\"bowLevelInfos\":[]}", "bowLevelInfos" },
+            new object[] { "{\"coin\":\"lots\"}", "coin" },                    // a member of the wrong kind
+            new object[] { "{\"coin\":7777,\"missionNum\":100}", "missionNum" }, // one bad member spoils the rest
+        };
+
+        [Theory]
+        [MemberData(nameof(UnplayableRecords))]
+        public void AnUnplayableServerRecordIsRefusedWholeInOneLineAndTheDeviceRecordStays(string server, string member)
+        {
+            using var t = new GameTestHost();
+            var boot = new Boot(t, online: true);
+            boot.RunUntil(0.5f);
+            string before = boot.StoredProgress;
+            var live = JsonUtility.ToJson(DataHolder.instance.gameData);
+            DataHolder.gameDataNew = server;
+            DataHolder.getDataDone = true;
+
+            Assert.True(t.StepUntil(() => boot.Controller.loadStarted, 1f));
+
+            Assert.Equal(before, boot.StoredProgress);
+            Assert.Equal(live, JsonUtility.ToJson(DataHolder.instance.gameData));
+            Assert.Equal(0, t.Log.Count("replace___________"));
+            var refusal = Assert.Single(t.Log.Lines, l => l.Contains("refused whole"));
+            Assert.Contains(member, refusal);
+            Assert.True(refusal.Length < 600, "the line is short: " + refusal.Length);
+
+            // The game plays on from the device record: the level starts.
+            boot.RunUntil(8f);
+            Assert.Equal("GamePlay", t.Host.Scenes.ActiveScene.name);
         }
 
         [Theory]
@@ -118,6 +168,43 @@ namespace QuiverDuel.Game.Tests
         }
 
         [Fact]
+        public void TheWaitCountsRealTimeNotFrames()
+        {
+            using var t = new GameTestHost();
+            var boot = new Boot(t, online: true);
+            // Unpaced frames, as a headless run makes them: a minute of frames in 9 s of clock.
+            for (int i = 0; i < 3600; i++)
+            {
+                t.Step();
+                if (i % 400 == 0) t.Host.Clock.Advance(System.TimeSpan.FromSeconds(1));
+            }
+            Assert.True(boot.Controller.timeCount < 10f);
+            Assert.False(boot.Controller.loadStarted);
+
+            // So an answer after a minute of frames is still taken.
+            string server = ServerRecord();
+            DataHolder.gameDataNew = server;
+            DataHolder.getDataDone = true;
+            Assert.True(t.StepUntil(() => boot.Controller.loadStarted, 0.1f));
+            Assert.Equal(4321, JsonUtility.FromJson<GameData>(boot.StoredProgress).coin);
+        }
+
+        [Fact]
+        public void WithoutAnAnswerTheClockAloneEndsTheWaitHoweverFewFramesPass()
+        {
+            using var t = new GameTestHost();
+            var boot = new Boot(t, online: true);
+            t.Step();
+            t.Host.Clock.Advance(System.TimeSpan.FromSeconds(9.9));
+            t.Step();
+            Assert.False(boot.Controller.loadStarted);
+            t.Host.Clock.Advance(System.TimeSpan.FromSeconds(0.11));
+            t.Step();
+            Assert.True(boot.Controller.loadStarted);
+            Assert.Equal(3, boot.Controller.loadStartedFrame);
+        }
+
+        [Fact]
         public void WithoutInternetTheLoadStartsOnTheSecondFrameAndOnlyOnce()
         {
             using var t = new GameTestHost();
@@ -140,6 +227,9 @@ namespace QuiverDuel.Game.Tests
         {
             using var t = new GameTestHost();
             var boot = new Boot(t, online: false);
+            // The scene's preparation is what the bar shows: here one that takes twenty frames.
+            var prep = new SteppedPreparation(20);
+            t.Host.Scenes.RegisterPreparation("GamePlay", () => prep);
             var bar = boot.Controller.processBar;
             var bow = boot.Controller.rectBow;
             Assert.Equal(-250f, bow.anchoredPosition.X);
@@ -163,6 +253,17 @@ namespace QuiverDuel.Game.Tests
             });
             Assert.Contains(seen, s => s.allowed);
             Assert.True(seen.Select(s => s.x).SequenceEqual(seen.Select(s => s.x).OrderBy(x => x)), "the marker only moves forward");
+            Assert.Equal(20, prep.Steps);
+        }
+
+        private sealed class SteppedPreparation : IScenePreparation
+        {
+            private readonly int _frames;
+            public int Steps;
+            public SteppedPreparation(int frames) { _frames = frames; }
+            public float Progress => (float)Steps / _frames;
+            public bool Done => Steps >= _frames;
+            public void Step() { if (Steps < _frames) Steps++; }
         }
 
         [Fact]

@@ -100,6 +100,18 @@ namespace QuiverDuel.Game.Tests
         }
 
         [Fact]
+        public void The_back_key_closes_the_fixed_promotion()
+        {
+            Cached("Alpha Quest", "app.other.alpha");
+            CrossPromoFlag.ReadyToShowPromo = true;
+            ShownFixed();
+            Assert.True(BackKeyTargets.CloseTop(out bool closed));
+            Assert.True(closed);
+            T.Step();
+            Assert.Null(FixedView(MSDK.CrossPromotion.GetPromoController()));
+        }
+
+        [Fact]
         public void A_game_shown_its_last_time_is_not_offered_again()
         {
             var item = Cached("Alpha Quest", "app.other.alpha", max: 1, capping: 0);

@@ -61,19 +61,16 @@ namespace QuiverDuel.Game.Tests
         // ---- win ----------------------------------------------------------------------------
 
         [Theory]
-        // level passed, defeat mark (-1: no wanted result), rating pop-up
-        [InlineData(10, 3, false)]
-        [InlineData(13, 0, false)]
-        [InlineData(14, -1, false)]
-        [InlineData(5, 1, true)]
-        [InlineData(7, 2, false)]
-        public void WinPaysTheRowOfTheLevelPassedAndShowsItsWantedMark(int level, int mark, bool rating)
+        // level passed, defeat mark (-1: no wanted result)
+        [InlineData(10, 3)]
+        [InlineData(13, 0)]
+        [InlineData(14, -1)]
+        [InlineData(5, 1)]
+        [InlineData(7, 2)]
+        public void WinPaysTheRowOfTheLevelPassedAndShowsItsWantedMark(int level, int mark)
         {
             using var s = new EndScene();
             EndScene.Rewards(level);
-            var rate = new GameObject("Rate");
-            rate.SetActive(false);
-            s.Gm.ratePopup = rate;
             s.Data.idHeroEquiped = 2;
             s.Data.missionNum = level; // raised before the win
             s.Gm.coin = 1000;
@@ -97,7 +94,6 @@ namespace QuiverDuel.Game.Tests
             Assert.True(s.Ui.gameResult.activeSelf);
             Assert.True(s.Ui.objGameWin[0].activeSelf);
             Assert.False(s.Ui.objGameOver[0].activeSelf);
-            Assert.Equal(rating, rate.activeSelf);
             Assert.Equal(mark >= 0, s.Ui.popupWanted.activeSelf);
             if (mark < 0) return;
             Assert.Equal((level - 1) / 10, s.Ui.indexPlanet);
@@ -278,7 +274,8 @@ namespace QuiverDuel.Game.Tests
             Assert.Equal(kind == Restart.Home, s.Hud.startGroup.activeSelf);
             s.Seconds(1.0f);
             Assert.Equal(at16, GameManager.is_gameStart);
-            Assert.Equal(kind != Restart.Home, s.Hud.infoGroup.activeSelf);
+            // Home keeps the top bar too: its coins and the level to play next.
+            Assert.True(s.Hud.infoGroup.activeSelf);
             s.Seconds(1.0f);
             Assert.Equal(at26, GameManager.is_gameStart);
             Assert.Contains("5", s.Hud.txtLevel.text);

@@ -328,18 +328,22 @@ namespace QuiverDuel.Game.Tests
         }
 
         [Fact]
-        public void BackKeyAsksToQuitOnlyOnTheHomeScreenAndDoesNothingDuringALevel()
+        public void BackKeyAsksToQuitOnlyOnTheHomeScreenAndPausesALevel()
         {
             using var s = new DuelFlowScene(new[] { ThreeWaves(), ThreeWaves() });
             var gm = s.Gm;
             var backend = (HeadlessAudioBackend)AudioSystem.Backend;
             int clicks() => backend.History.Count(p => p.clip == SoundManager.ins.audioClick.clip.name);
 
+            // A hero is chosen: the first start's choice is not up over the level.
+            gm.ui_Controller.heroChoice.SetActive(false);
             s.StartLevel();
             int before = clicks();
             gm.onBackKey();
             Assert.False(gm.quitGamePopup.activeSelf);
             Assert.Equal(before, clicks());
+            Assert.True(FightPause.ins.panelOpen);
+            FightPause.ins.panel.hide();
 
             GameManager.is_gameStart = false;
             gm.ui_Controller.startGroup.SetActive(true);

@@ -1,6 +1,7 @@
 using System;
 using System.Linq;
 using QuiverDuel.Engine;
+using QuiverDuel.Game.Tests.Support;
 using Xunit;
 
 namespace QuiverDuel.Game.Tests
@@ -53,7 +54,7 @@ namespace QuiverDuel.Game.Tests
         {
             using var f = new MetaFixture();
             var spin = Open(f);
-            Assert.Equal("FREE", spin.txtNumSpin.text);
+            Assert.True(spin.freeShown && spin.txtNumSpin.text == Localization.Get("FREE"));
 
             spin.btn_spin();
             Assert.True(spin.isSpinning);
@@ -74,7 +75,7 @@ namespace QuiverDuel.Game.Tests
             spin.btn_spin();
             Assert.False(spin.isSpinning);
             f.Seconds(1.02f);
-            Assert.Equal("FREE", spin.txtNumSpin.text);
+            Assert.True(spin.freeShown && spin.txtNumSpin.text == Localization.Get("FREE"));
             spin.btn_spin();
             Assert.True(spin.isSpinning);
             Assert.Equal(paid, f.Coins);
@@ -148,7 +149,7 @@ namespace QuiverDuel.Game.Tests
         }
 
         [Fact]
-        public void ARestartMakesTheNextFreeSpinAvailableAtOnce()
+        public void ARestartKeepsTheFreeSpinWaitAndTheRecordKeepsItsMembers()
         {
             using var f = new MetaFixture();
             var spin = Open(f);
@@ -156,7 +157,20 @@ namespace QuiverDuel.Game.Tests
             f.Seconds(3.1f);
             f.Restart();
             spin = Open(f);
-            Assert.Equal("FREE", spin.txtNumSpin.text);
+            Assert.Equal("3:59:59", spin.txtNumSpin.text);
+            spin.btn_spin();
+            Assert.False(spin.isSpinning);
+            // The wait lives beside the records: the progress record's stored text does not carry it.
+            Assert.DoesNotContain("SpinFree", GameTestHost.Stored(f.Data.namePre));
+
+            // A clock moved back a day does not stretch the wait past one interval, and a clock
+            // moved on past it brings the free spin.
+            f.Clock.Set(f.Clock.Now.AddDays(-1));
+            spin.onOpen();
+            Assert.Equal("3:59:59", spin.txtNumSpin.text);
+            f.Clock.Set(f.Clock.Now.AddHours(5));
+            spin.onOpen();
+            Assert.True(spin.freeShown && spin.txtNumSpin.text == Localization.Get("FREE"));
         }
     }
 }

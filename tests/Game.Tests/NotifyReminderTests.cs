@@ -82,7 +82,7 @@ namespace QuiverDuel.Game.Tests
             Assert.True(run.Service.popup.activeSelf);
             Assert.Equal(1, StoredSettings.GetInt(StorageKeys.IndexDay, 0));
             Assert.Equal(new[] { 1, 2, 3 }, run.Facility.Pending.Select(n => n.id).OrderBy(i => i));
-            Assert.Equal("Vegeta", run.Service.txtValue.text);
+            Assert.Equal("New hero!", run.Service.txtValue.text);
             Assert.True(run.Service.obj_hero[0].activeSelf);
             run.Service.btnClaim();
             Assert.False(run.Service.popup.activeSelf);
@@ -97,8 +97,8 @@ namespace QuiverDuel.Game.Tests
 
         public static IEnumerable<object[]> Gifts => new[]
         {
-            new object[] { new[] { false, false, true, true }, new[] { false, true, false, false }, "Joker" },
-            new object[] { new[] { true, false, false, false }, new[] { false, false, true, false }, "Lighting Bow" },
+            new object[] { new[] { false, false, true, true }, new[] { false, true, false, false }, "New hero!" },
+            new object[] { new[] { true, false, false, false }, new[] { false, false, true, false }, "Lightning Bow" },
             new object[] { new[] { false, false, false, false }, new[] { true, false, false, false }, "+3000" },
         };
 

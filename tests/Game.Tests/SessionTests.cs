@@ -110,6 +110,14 @@ namespace QuiverDuel.Game.Tests
                         Assert.True(run.T.StepUntil(() => gm.endUI.gameResult.activeSelf, 5f), "no result screen after level " + level);
                         Press(gm.endUI.gameResult, "BtnHome");
                         run.Seconds(1f);
+                        // Leaving the result may bring an interstitial: the player sits it out and closes it.
+                        var ads = QuiverDuel.Platform.AdMediation.Desktop;
+                        if (ads != null && ads.Overlay != null)
+                        {
+                            Assert.True(run.T.StepUntil(() => ads.Overlay.Finished, 30f), "the interstitial never ends");
+                            ads.Overlay.PressClose();
+                            run.Seconds(0.1f);
+                        }
                         Assert.True(ui.startGroup.activeSelf, "not back home after level " + level);
                         Assert.False(GameManager.is_gameStart);
                         if (level == 3) break;
@@ -137,7 +145,7 @@ namespace QuiverDuel.Game.Tests
                     PressSide(ui, QuiverDuel.Art.UiArt.IconSpin);
                     var spin = Popup<Spin>(ui);
                     Assert.True(spin.gameObject.activeSelf);
-                    Assert.Equal(Spin.FREE, spin.txtNumSpin.text);
+                    Assert.True(spin.freeShown);
                     coins = gm.getCoin();
                     Press(spin.gameObject, "Free");
                     Assert.Equal(Monday + Spin.TIME_GET_FREE_SPIN, run.Data.dayLoginGetSpinFree);
@@ -199,12 +207,12 @@ namespace QuiverDuel.Game.Tests
                     Assert.False(gift.cellDailyGifts[0].btnClaim.gameObject.activeSelf);
                     Press(gift.gameObject, "Close");
 
-                    // The free-spin time is not part of the stored record: though the wait had hours
-                    // to go, a new start offers a free spin again.
+                    // The free-spin time is not part of the stored record, but it is kept beside it:
+                    // the wait that had hours to go still runs after a new start.
                     Assert.True(freeSpinAt > Monday.AddMinutes(30));
-                    Assert.Equal(default, g.dayLoginGetSpinFree);
                     PressSide(ui, QuiverDuel.Art.UiArt.IconSpin);
-                    Assert.Equal(Spin.FREE, Popup<Spin>(ui).txtNumSpin.text);
+                    Assert.Equal(freeSpinAt, g.dayLoginGetSpinFree);
+                    Assert.False(Popup<Spin>(ui).freeShown);
                     Press(Popup<Spin>(ui).gameObject, "Close");
 
                     // The start button goes on from the fourth level.

@@ -155,6 +155,13 @@ def main():
     write_missions(rnd)
     write_enemies()
     write_records()
+    write_social_rewards()
+
+
+# ---------------------------------------------------------------- social
+def write_social_rewards():
+    """Coins paid once for liking the page, joining the group and following the maker."""
+    write_obj("SocialRewards.json", {"LikeFB": 500, "JoinFBGroup": 500, "FollowInstagram": 300, "FollowTwitter": 300})
 
 
 # ---------------------------------------------------------------- missions

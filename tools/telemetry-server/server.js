@@ -250,6 +250,7 @@ function sendJson(res, code, obj) {
 
 function handleControl(req, res, url) {
   const route = url.pathname.slice('/control/'.length);
+  if (handleHostile(req, res, route)) return;
   if (req.method === 'GET' && route === 'state') {
     return sendJson(res, 200, { sockets: io.of('/').sockets.size, received, accounts: Object.keys(store.accounts).length });
   }
@@ -308,7 +309,88 @@ const httpServer = http.createServer((req, res) => {
 
 // ---------------------------------------------------------------- socket.io
 
-const io = new Server(httpServer, { path: '/duelhub/', serveClient: false, cors: { origin: false } });
+const io = new Server(httpServer, { path: '/duelhub/', serveClient: false, cors: { origin: false }, allowRequest: admitHandshake });
+
+// ---------------------------------------------------------------- hostile server (tests)
+//
+// Control routes that make the server misbehave on purpose, so that tests can show what the
+// client does with floods, bad records, huge replies, unreadable packets and refused handshakes.
+
+const hostile = {
+  refuse: false,      // refuse every handshake (the attempts are still recorded)
+  attempts: [],       // arrival time (ms, fractional) of every handshake request
+  record: null,       // progress text that session replies carry instead of the stored one
+  floods: 0,          // floods still running
+  flooded: 0,         // events sent by floods
+};
+const started = process.hrtime.bigint();
+function nowMs() { return Number(process.hrtime.bigint() - started) / 1e6; }
+
+function admitHandshake(req, cb) {
+  hostile.attempts.push(nowMs());
+  if (hostile.refuse) return cb('refused by control', false);
+  cb(null, true);
+}
+
+// The first argument with a string member "pad" of n bytes added (an oversized reply).
+function padded(args, n) {
+  if (!Number.isInteger(n) || n <= 0) return args;
+  const first = args.length > 0 && args[0] && typeof args[0] === 'object' ? Object.assign({}, args[0]) : {};
+  first.pad = 'x'.repeat(n);
+  return [first].concat(args.slice(1));
+}
+
+// Sends `events` (each {event, args}) round robin at `rate` a second for `seconds`.
+function flood(events, rate, seconds, padBytes) {
+  const tick = 10;
+  const perTick = Math.max(1, Math.round(rate * tick / 1000));
+  const total = Math.round(rate * seconds);
+  const prepared = events.map((e) => ({ event: e.event, args: padded(Array.isArray(e.args) ? e.args : [], padBytes) }));
+  let sent = 0;
+  hostile.floods++;
+  const timer = setInterval(() => {
+    for (let i = 0; i < perTick && sent < total; i++, sent++) {
+      const e = prepared[sent % prepared.length];
+      io.emit(e.event, ...e.args);
+      hostile.flooded++;
+    }
+    if (sent >= total) { clearInterval(timer); hostile.floods--; }
+  }, tick);
+}
+
+function handleHostile(req, res, route) {
+  if (req.method === 'GET' && route === 'attempts') return sendJson(res, 200, { attempts: hostile.attempts }), true;
+  if (req.method === 'GET' && route === 'flood') return sendJson(res, 200, { running: hostile.floods, sent: hostile.flooded }), true;
+  if (req.method !== 'POST' || !['refuse', 'record', 'flood', 'raw', 'emit-padded'].includes(route)) return false;
+  readBody(req, (err, body) => {
+    if (err) return sendJson(res, 400, { error: 'body is not JSON' });
+    if (route === 'refuse') {
+      hostile.refuse = body.on === true;
+      if (body.drop === true) io.disconnectSockets(true);
+      return sendJson(res, 200, { refuse: hostile.refuse });
+    }
+    if (route === 'record') {
+      hostile.record = typeof body.gameData === 'string' ? body.gameData : null;
+      return sendJson(res, 200, {});
+    }
+    if (route === 'flood') {
+      const events = Array.isArray(body.events) ? body.events : [{ event: body.event, args: body.args }];
+      if (events.some((e) => !e || typeof e.event !== 'string')) return sendJson(res, 400, { error: 'event missing' });
+      flood(events, Number(body.rate) || 1000, Number(body.seconds) || 1, body.padBytes);
+      return sendJson(res, 200, { sockets: io.of('/').sockets.size });
+    }
+    if (route === 'emit-padded') {
+      if (typeof body.event !== 'string') return sendJson(res, 400, { error: 'event missing' });
+      io.emit(body.event, ...padded(Array.isArray(body.args) ? body.args : [], body.padBytes));
+      return sendJson(res, 200, { sockets: io.of('/').sockets.size });
+    }
+    // Raw socket.io packets ("0", "2{...}", ...), written as engine.io messages as they stand.
+    const packets = Array.isArray(body.packets) ? body.packets.filter((p) => typeof p === 'string') : [];
+    for (const socket of io.of('/').sockets.values()) for (const p of packets) socket.conn.write(p);
+    return sendJson(res, 200, { sockets: io.of('/').sockets.size });
+  });
+  return true;
+}
 
 io.on('connection', (socket) => {
   const rawUrl = socket.request.url || '';
@@ -324,6 +406,7 @@ io.on('connection', (socket) => {
     }
     if (event === 'cs_init_session') {
       const r = initSession(data);
+      if (hostile.record !== null && r.account && r.account.clientData) r.account.clientData.extClientData.gameData = hostile.record;
       socket.emit('sc_init_session', stamp(r));
       if (r.type !== -1 && opts.clientConfig) socket.emit('sc_client_config', stamp(Object.assign({}, opts.clientConfig)));
     } else if (event === 'cs_update_account') {

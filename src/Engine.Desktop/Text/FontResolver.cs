@@ -18,6 +18,9 @@ namespace QuiverDuel.Engine.Desktop
         private readonly Dictionary<string, string[]> _tagArrays = new Dictionary<string, string[]>();
 
         /// <summary>The main face, regular or bold.</summary>
+        // Asks the main faces which characters they have.
+        private readonly SKFont[] _primaryFont = new SKFont[2];
+
         public SKTypeface Primary(bool bold)
         {
             int i = bold ? 1 : 0;
@@ -39,7 +42,9 @@ namespace QuiverDuel.Engine.Desktop
         public SKTypeface ForCodepoint(int codepoint, bool bold, string languageTag)
         {
             var primary = Primary(bold);
-            if (primary.ContainsGlyph(codepoint)) return primary;
+            int pi = bold ? 1 : 0;
+            if (_primaryFont[pi] == null || _primaryFont[pi].Typeface != primary) _primaryFont[pi] = new SKFont(primary);
+            if (_primaryFont[pi].ContainsGlyph(codepoint)) return primary;
             languageTag ??= "en";
             long key = ((long)codepoint << 1) | (bold ? 1L : 0L);
             key ^= (long)languageTag.GetHashCode() << 33;

@@ -58,6 +58,16 @@ namespace QuiverDuel.Engine.Desktop
         /// <summary>Stopwatch ticks spent rasterising text (benchmarks read this).</summary>
         public long RenderTicks { get; private set; }
         public int Count => _entries.Count;
+        /// <summary>
+        /// Milliseconds of text rendering a frame may take through <see cref="GetWithinBudget"/>; past
+        /// them a changed text keeps its old picture, and a new one none, until a later frame. 0: no limit.
+        /// </summary>
+        public double FrameBudgetMs;
+        private long _spentThisFrame;
+        /// <summary>Texts put off to a later frame by the budget so far.</summary>
+        public int Deferred { get; private set; }
+        /// <summary>After each rendering: the text, its picture's size and the ticks it took (benchmarks name slow frames by it).</summary>
+        public event Action<string, int, int, long> Rendered;
 
         /// <param name="device">Where pictures are uploaded; null keeps them in memory only.</param>
         public TextCache(GraphicsDevice device, TextRasterizer rasterizer)
@@ -108,6 +118,29 @@ namespace QuiverDuel.Engine.Desktop
             _freeBytes += b.Length;
         }
 
+        /// <summary>True once this frame's rendering has used up <see cref="FrameBudgetMs"/>.</summary>
+        public bool OverBudget => FrameBudgetMs > 0 && _spentThisFrame * 1000.0 / System.Diagnostics.Stopwatch.Frequency >= FrameBudgetMs;
+
+        /// <summary>
+        /// Like <see cref="Get"/>, but once the frame's budget is spent a text that would have to be
+        /// rendered is left as it was: its old picture (null for a new text) is drawn this frame.
+        /// </summary>
+        public Entry GetWithinBudget(object owner, string text, in TextStyle style)
+        {
+            if (OverBudget)
+            {
+                text ??= "";
+                _entries.TryGetValue(owner, out var have);
+                if (have == null || !have.Style.Equals(style) || !string.Equals(have.Text, text, StringComparison.Ordinal))
+                {
+                    Deferred++;
+                    if (have != null) have.LastUsed = _frame;
+                    return have;
+                }
+            }
+            return Get(owner, text, style);
+        }
+
         public Entry Get(object owner, string text, in TextStyle style)
         {
             text ??= "";
@@ -128,7 +161,10 @@ namespace QuiverDuel.Engine.Desktop
             Recycle(old);
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             e.Image = _rasterizer.Render(text, style, _rent);
-            RenderTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+            long took = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+            RenderTicks += took;
+            _spentThisFrame += took;
+            Rendered?.Invoke(text, e.Image != null ? e.Image.Width : 0, e.Image != null ? e.Image.Height : 0, took);
             e.Text = text;
             e.Style = style;
             e.Fitted = false;
@@ -180,7 +216,7 @@ namespace QuiverDuel.Engine.Desktop
         {
             scale = 1f;
             text ??= "";
-            if (!_entries.TryGetValue(owner, out var e) || e.Fitted) return Get(owner, text, style);
+            if (!_entries.TryGetValue(owner, out var e) || e.Fitted) return GetWithinBudget(owner, text, style);
             if (style.FontSize == e.LastAsked) e.SteadyFor++;
             else e.SteadyFor = 0;
             e.LastAsked = style.FontSize;
@@ -200,7 +236,10 @@ namespace QuiverDuel.Engine.Desktop
                     return e;
                 }
             }
-            return Get(owner, text, style);
+            var got = GetWithinBudget(owner, text, style);
+            // Put off by the budget: the picture there is drawn at the size it was made for.
+            if (got != null && got.Style.FontSize > 0 && !got.Style.Equals(style)) scale = style.FontSize / got.Style.FontSize;
+            return got;
         }
 
         private static bool Near(float a, float b) => MathF.Abs(a - b) <= 0.01f * MathF.Max(1f, MathF.Abs(b));
@@ -254,6 +293,12 @@ namespace QuiverDuel.Engine.Desktop
                     }
                 }
             }
+            if (OverBudget)
+            {
+                Deferred++;
+                if (e != null) e.LastUsed = _frame;
+                return e;
+            }
             var st = style;
             st.FontSize = _rasterizer.FitFontSize(text, style, width, height, minSize);
             float lastAsked = e != null ? e.LastAsked : width;
@@ -281,6 +326,7 @@ namespace QuiverDuel.Engine.Desktop
         public void EndFrame()
         {
             _frame++;
+            _spentThisFrame = 0;
             if ((_frame & 31) != 0) return;
             _stale.Clear();
             foreach (var kv in _entries)

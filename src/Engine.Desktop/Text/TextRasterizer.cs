@@ -74,6 +74,30 @@ namespace QuiverDuel.Engine.Desktop
         /// Renders <paramref name="text"/>. Lines break at '\n' and, when the style has a wrap width,
         /// wherever a line would overflow it.
         /// </summary>
+        /// <summary>
+        /// Renders a few sample texts on a worker thread of its own, so that the fonts are found and
+        /// loaded, the glyph caches filled and the code compiled before the first real text: that one
+        /// would otherwise take tens of milliseconds on the main thread.
+        /// </summary>
+        public static System.Threading.Tasks.Task WarmUp(string languageTag)
+        {
+            return System.Threading.Tasks.Task.Run(() =>
+            {
+                try
+                {
+                    using var r = new TextRasterizer();
+                    var style = new TextStyle(30f, false, TextAlign.Center, 0f, string.IsNullOrEmpty(languageTag) ? "en" : languageTag);
+                    r.Render("Level 0123456789 x4 +ABC", style);
+                    style.Bold = true;
+                    style.OutlineWidth = 2f;
+                    r.Render("PLAY 0123456789 abc", style);
+                    style.MaxWidth = 200f;
+                    r.Render("Victory! Coins 1,234 and more words to wrap", style);
+                }
+                catch (Exception e) { QuiverDuel.Engine.Log.Warning("Text warm-up failed: " + e.Message); }
+            });
+        }
+
         public TextImage Render(string text, in TextStyle style) => Render(text, style, null);
 
         /// <summary>
@@ -223,7 +247,7 @@ namespace QuiverDuel.Engine.Desktop
                             if (st.Italic) rf.SkewX = -0.2f;
                             // A bold request the face cannot honour is drawn emboldened.
                             if (st.Bold && !run.Face.IsBold) rf.Embolden = true;
-                            canvas.DrawShapedText(Shaper(run.Face), run.Text, x, baseline, rf, paint);
+                            canvas.DrawShapedText(Shaper(run.Face), run.Text, x, baseline, SKTextAlign.Left, rf, paint);
                         }
                         x += run.Width;
                     }

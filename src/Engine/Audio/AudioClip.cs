@@ -34,6 +34,15 @@ namespace QuiverDuel.Engine
             _data = new float[samples * this.channels];
         }
 
+        private AudioClip(string name, float[] data, int channels, int frequency)
+        {
+            this.name = name ?? "";
+            this.channels = channels;
+            this.frequency = Math.Max(1, frequency);
+            samples = data.Length / channels;
+            _data = data;
+        }
+
         /// <summary>A silent clip of <paramref name="lengthSamples"/> frames, to be filled with <see cref="SetData"/>.</summary>
         public static AudioClip Create(string name, int lengthSamples, int channels, int frequency, bool stream = false)
             => new AudioClip(name, lengthSamples, channels, frequency);
@@ -45,6 +54,17 @@ namespace QuiverDuel.Engine
             var clip = new AudioClip(name, (interleaved?.Length ?? 0) / ch, ch, frequency);
             if (interleaved != null) Array.Copy(interleaved, clip._data, clip._data.Length);
             return clip;
+        }
+
+        /// <summary>
+        /// A clip over <paramref name="interleaved"/> itself, not a copy, for samples nothing changes
+        /// afterwards (generated sounds kept elsewhere too): the memory is held once.
+        /// </summary>
+        public static AudioClip Wrap(string name, float[] interleaved, int channels, int frequency)
+        {
+            int ch = Math.Max(1, channels);
+            if (interleaved == null || interleaved.Length % ch != 0) return Create(name, interleaved, channels, frequency);
+            return new AudioClip(name, interleaved, ch, frequency);
         }
 
         /// <summary>A clip of silence lasting <paramref name="seconds"/> (the stand-in for a missing sound).</summary>

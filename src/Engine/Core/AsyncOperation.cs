@@ -12,6 +12,7 @@ namespace QuiverDuel.Engine
         public bool failed { get; private set; }
         internal string sceneName;
         internal float elapsed;
+        internal IScenePreparation preparation;
 
         /// <summary>Raised once when the load is done (the new scene is active and awake).</summary>
         public event Action<AsyncOperation> completed;

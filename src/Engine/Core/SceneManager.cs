@@ -11,10 +11,8 @@ namespace QuiverDuel.Engine
     {
         private readonly EngineHost _host;
         private readonly Dictionary<string, Action<Scene>> _builders = new Dictionary<string, Action<Scene>>();
+        private readonly Dictionary<string, Func<IScenePreparation>> _preparations = new Dictionary<string, Func<IScenePreparation>>();
         private readonly List<AsyncOperation> _loads = new List<AsyncOperation>();
-
-        /// <summary>Seconds of unscaled time a load takes to reach 0.9, so a loading bar has something to show.</summary>
-        public float SimulatedLoadSeconds = 0.6f;
 
         public Scene ActiveScene { get; private set; }
         public Scene PersistentScene { get; }
@@ -28,6 +26,16 @@ namespace QuiverDuel.Engine
         }
 
         public void Register(string name, Action<Scene> builder) => _builders[name] = builder;
+
+        /// <summary>
+        /// Work an asynchronous load of the scene does before the scene is built (pictures drawn on
+        /// workers, say); the load's progress follows it up to 0.9. A scene without one is ready at once.
+        /// </summary>
+        public void RegisterPreparation(string name, Func<IScenePreparation> prepare)
+        {
+            if (prepare == null) _preparations.Remove(name);
+            else _preparations[name] = prepare;
+        }
         public bool IsRegistered(string name) => _builders.ContainsKey(name);
 
         /// <summary>Replaces the active scene at once.</summary>
@@ -66,6 +74,11 @@ namespace QuiverDuel.Engine
                 op.Finish(false);
                 return op;
             }
+            if (_preparations.TryGetValue(name, out var prepare))
+            {
+                try { op.preparation = prepare(); }
+                catch (Exception e) { EngineHost.ReportException(null, "preparing scene " + name, e); }
+            }
             _loads.Add(op);
             return op;
         }
@@ -77,9 +90,26 @@ namespace QuiverDuel.Engine
             {
                 var op = _loads[i];
                 op.elapsed += unscaledDt;
-                float p = SimulatedLoadSeconds <= 0 ? 0.9f : Math.Min(0.9f, 0.9f * op.elapsed / SimulatedLoadSeconds);
-                op.progress = p;
-                if (p >= 0.9f && op.allowSceneActivation)
+                var prep = op.preparation;
+                bool ready = true;
+                if (prep != null)
+                {
+                    try
+                    {
+                        prep.Step();
+                        ready = prep.Done;
+                        op.progress = ready ? 0.9f : 0.9f * Math.Clamp(prep.Progress, 0f, 1f);
+                    }
+                    catch (Exception e)
+                    {
+                        // A failed preparation only costs the head start: the scene still loads.
+                        EngineHost.ReportException(null, "preparing scene " + op.sceneName, e);
+                        op.preparation = null;
+                        ready = true;
+                    }
+                }
+                if (ready) op.progress = 0.9f;
+                if (ready && op.allowSceneActivation)
                 {
                     _loads.RemoveAt(i--);
                     LoadScene(op.sceneName);

@@ -17,6 +17,9 @@ namespace QuiverDuel.Engine
         private static readonly HashSet<string> Reported = new HashSet<string>(StringComparer.Ordinal);
         private static readonly object Gate = new object();
 
+        /// <summary>Raised after a registered builder ran, with its path and the stopwatch ticks it took (benchmarks name slow frames by it).</summary>
+        public static event Action<string, long> Built;
+
         public static void Register(string path, object obj)
         {
             if (obj == null) return;
@@ -46,6 +49,12 @@ namespace QuiverDuel.Engine
         public static bool Exists(string path)
         {
             lock (Gate) { var p = Normalize(path); return Loaded.ContainsKey(p) || Lazy.ContainsKey(p); }
+        }
+
+        /// <summary>True when the object at the path is made (registered as it is, or built already).</summary>
+        public static bool IsLoaded(string path)
+        {
+            lock (Gate) return Loaded.ContainsKey(Normalize(path));
         }
 
         /// <summary>The object at the path, converted where it makes sense (a texture loads as a whole-picture sprite); a fallback when missing.</summary>
@@ -96,8 +105,10 @@ namespace QuiverDuel.Engine
             }
             if (obj == null && build != null)
             {
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 try { obj = build(); }
                 catch (Exception e) { Log.Warning("Resources: building '" + p + "' failed: " + e.Message); }
+                Built?.Invoke(p, System.Diagnostics.Stopwatch.GetTimestamp() - t0);
                 if (obj != null) lock (Gate) Loaded[p] = obj;
             }
             if (obj == null)

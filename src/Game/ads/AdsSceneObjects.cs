@@ -10,11 +10,16 @@ public static class AdsSceneObjects
     public static IronSourceManager Add(Transform parent = null, bool withSdkManagers = false)
     {
         var manager = new GameObject("IronSourceManager", parent).AddComponent<IronSourceManager>();
-        if (withSdkManagers)
-        {
-            new GameObject("MarlinIronSourceManager").AddComponent<MarlinSDK.Advertising.IronSourceManager>();
-            new GameObject("MarlinAppsFlyerManager").AddComponent<MarlinSDK.Advertising.AppsFlyerManager>();
-        }
+        if (withSdkManagers) AddSdkManagers();
         return manager;
+    }
+
+    /// <summary>The SDK's ad and attribution managers, once per run (a second call leaves the first in place).</summary>
+    public static void AddSdkManagers()
+    {
+        if (MarlinSDK.Advertising.IronSourceManager.Instance == null)
+            new GameObject("MarlinIronSourceManager").AddComponent<MarlinSDK.Advertising.IronSourceManager>();
+        if (MarlinSDK.Advertising.AppsFlyerManager.Instance == null)
+            new GameObject("MarlinAppsFlyerManager").AddComponent<MarlinSDK.Advertising.AppsFlyerManager>();
     }
 }

@@ -30,6 +30,7 @@ namespace QuiverDuel.Art
                     EffectArt.Catalog(c);
                     SkyArt.Catalog(c);
                     UiArt.Catalog(c);
+                    HintArt.Catalog(c);
                     SoundArt.Catalog(c);
                     _imagePaths = Sorted(c.Images.Keys);
                     _soundPaths = Sorted(c.Sounds.Keys);

@@ -59,7 +59,8 @@ namespace QuiverDuel.Art
         {
             var snd = ArtLibrary.Sound(path);
             if (snd == null) return null;
-            return AudioClip.Create(path, snd.Samples, snd.Channels, snd.Frequency);
+            // The clip reads the library's samples as they are: a copy would hold the music loop twice.
+            return AudioClip.Wrap(path, snd.Samples, snd.Channels, snd.Frequency);
         }
 
         // Enemy avatars are found by the enemy's template name; other sprites keep their path.

@@ -138,7 +138,7 @@ namespace QuiverDuel.Art
 
         static SKPath LimbCentre(float recurve, float extent)
         {
-            var p = new SKPath();
+            using var p = new SKPathBuilder();
             const int N = 40;
             for (int i = 0; i <= N; i++)
             {
@@ -146,7 +146,7 @@ namespace QuiverDuel.Art
                 float x = CentreX(u, recurve), y = 1.35f * u;
                 if (i == 0) p.MoveTo(x, y); else p.LineTo(x, y);
             }
-            return p;
+            return p.Detach();
         }
 
         static SKPath LimbPath(float thickGrip, float recurve)
@@ -168,12 +168,12 @@ namespace QuiverDuel.Art
                 outer[i] = new SKPoint(x + nx * th, y + ny * th);
                 inner[i] = new SKPoint(x - nx * th, y - ny * th);
             }
-            var p = new SKPath();
+            using var p = new SKPathBuilder();
             p.MoveTo(outer[0]);
             for (int i = 1; i <= N; i++) p.LineTo(outer[i]);
             for (int i = N; i >= 0; i--) p.LineTo(inner[i]);
             p.Close();
-            return p;
+            return p.Detach();
         }
 
         static void Grip(Sketch s, SKColor? gem, SKColor wrap, int band)
@@ -230,11 +230,14 @@ namespace QuiverDuel.Art
                     switch (kind)
                     {
                         case 0: // flame tongues
-                            fin = new SKPath();
-                            fin.MoveTo(x, y - 0.07f);
-                            fin.QuadTo(x + len * 0.9f, y + 0.02f * sign, x + len * 1.1f, y + 0.16f * sign);
-                            fin.QuadTo(x + len * 0.4f, y + 0.08f * sign, x, y + 0.07f);
-                            fin.Close();
+                        {
+                            using var b = new SKPathBuilder();
+                            b.MoveTo(x, y - 0.07f);
+                            b.QuadTo(x + len * 0.9f, y + 0.02f * sign, x + len * 1.1f, y + 0.16f * sign);
+                            b.QuadTo(x + len * 0.4f, y + 0.08f * sign, x, y + 0.07f);
+                            b.Close();
+                            fin = b.Detach();
+                        }
                             break;
                         case 1: // ice shards
                             fin = Shapes.Poly(x, y - 0.06f, x + len, y + 0.1f * sign, x, y + 0.06f);
@@ -244,11 +247,14 @@ namespace QuiverDuel.Art
                                 x + len, y + 0.16f * sign, x + len * 0.35f, y + 0.12f * sign, x + len * 0.45f, y + 0.06f * sign, x, y + 0.05f);
                             break;
                         default: // thorns
-                            fin = new SKPath();
-                            fin.MoveTo(x, y - 0.06f);
-                            fin.QuadTo(x + len * 0.6f, y - 0.02f * sign, x + len, y + 0.14f * sign);
-                            fin.QuadTo(x + len * 0.3f, y + 0.04f * sign, x, y + 0.06f);
-                            fin.Close();
+                        {
+                            using var b = new SKPathBuilder();
+                            b.MoveTo(x, y - 0.06f);
+                            b.QuadTo(x + len * 0.6f, y - 0.02f * sign, x + len, y + 0.14f * sign);
+                            b.QuadTo(x + len * 0.3f, y + 0.04f * sign, x, y + 0.06f);
+                            b.Close();
+                            fin = b.Detach();
+                        }
                             break;
                     }
                     // Fins stick out on the string side of the limb, behind the belly.
@@ -292,7 +298,7 @@ namespace QuiverDuel.Art
             // Fletching: two vanes seen from the side.
             for (int sign = -1; sign <= 1; sign += 2)
             {
-                using var vane = new SKPath();
+                using var vane = new SKPathBuilder();
                 vane.MoveTo(0.24f, 0.02f * sign);
                 vane.LineTo(0.38f, 0.19f * sign);
                 vane.QuadTo(0.6f, 0.2f * sign, 0.82f, 0.05f * sign);

@@ -72,7 +72,7 @@ namespace QuiverDuel.Art
             SKColor c = i switch { 1 => Pal.Rgb(0x8ae8ff), 2 => Pal.Rgb(0xfff06a), 3 => Pal.Rgb(0x9aff5a), 4 => Pal.Rgb(0xff8a2a), _ => Pal.Rgb(0xffffff) };
             // Behind the arrow: from its nock back along -x, in the arrow's own frame.
             using var s = Sketch.Begin(-3.2f, -0.3f, 3.6f, 0.6f, 100f);
-            using var p = new SKPath();
+            using var p = new SKPathBuilder();
             p.MoveTo(0.3f, 0.1f);
             p.QuadTo(-1.5f, 0.06f, -3.1f, 0f);
             p.QuadTo(-1.5f, -0.06f, 0.3f, -0.1f);
@@ -149,7 +149,7 @@ namespace QuiverDuel.Art
             {
                 // A teardrop of flame round the head, its tail streaming back along the shaft.
                 float r = 0.26f - li * 0.07f, cx = 2.95f - li * 0.03f, len = 1.0f - li * 0.25f;
-                using var f = new SKPath();
+                using var f = new SKPathBuilder();
                 f.MoveTo(cx - len, 0.02f);
                 f.CubicTo(cx - len * 0.5f, r * 1.1f, cx + r * 0.2f, r * 1.2f, cx + r, 0);
                 f.CubicTo(cx + r * 0.2f, -r * 1.2f, cx - len * 0.5f, -r * 1.0f, cx - len, 0.02f);
@@ -176,7 +176,7 @@ namespace QuiverDuel.Art
                     float bell = 1f - MathF.Min(1f, MathF.Abs(x) / (0.5f * w)) * 0.55f;
                     float th = h * sc * bell * rng.Range(0.7f, 0.98f);
                     float bw = w * 0.15f * sc;
-                    using var f = new SKPath();
+                    using var f = new SKPathBuilder();
                     f.MoveTo(x - bw, 0.1f);
                     f.CubicTo(x - bw * 1.2f, th * 0.4f, x - bw * 0.2f, th * 0.6f, x + rng.Range(-0.2f, 0.2f), th);
                     f.CubicTo(x + bw * 0.2f, th * 0.6f, x + bw * 1.2f, th * 0.4f, x + bw, 0.1f);
@@ -263,7 +263,7 @@ namespace QuiverDuel.Art
             s.C.Restore();
             s.Glow(dome, Hue(Pal.Rgb(0x8ae8ff, 60)), 8);
             s.Stroke(dome, Hue(Pal.Rgb(0xc8f8ff, 230)), s.Px(5));
-            using var gloss = new SKPath();
+            using var gloss = new SKPathBuilder();
             gloss.AddArc(new SKRect(-R * 0.8f, -R * 0.8f, R * 0.8f, R * 0.8f), 110, 60);
             s.Stroke(gloss, new SKColor(255, 255, 255, 180), s.Px(8));
             return s.End("shield");
@@ -276,10 +276,10 @@ namespace QuiverDuel.Art
             for (int i = 0; i < 9; i++)
             {
                 float x = rng.Range(-1.3f, 1.3f), y = rng.Range(0.2f, 3.4f), sz = rng.Range(0.16f, 0.34f);
-                using var plus = new SKPath();
+                using var plus = new SKPathBuilder();
                 plus.AddRect(new SKRect(x - sz, y - sz * 0.35f, x + sz, y + sz * 0.35f));
                 plus.AddRect(new SKRect(x - sz * 0.35f, y - sz, x + sz * 0.35f, y + sz));
-                using var u = plus.Simplify() ?? plus;
+                using var u = plus.Simplified();
                 s.Glow(u, Pal.Rgb(0x9aff7a, 150), 6);
                 s.Shape(u, Pal.Rgb(0x6af04a), 2.5f, false);
             }
@@ -314,7 +314,7 @@ namespace QuiverDuel.Art
         static ArtImage SuperArrowPicture()
         {
             using var s = Sketch.Begin(-1.4f, -0.5f, 4.8f, 1.0f, 100f);
-            using var flare = new SKPath();
+            using var flare = new SKPathBuilder();
             flare.MoveTo(3.2f, 0);
             flare.CubicTo(2.2f, 0.45f, 0.2f, 0.35f, -1.3f, 0.0f);
             flare.CubicTo(0.2f, -0.35f, 2.2f, -0.45f, 3.2f, 0);
@@ -336,7 +336,7 @@ namespace QuiverDuel.Art
             using var b = Shapes.Circle(0, 0, 0.45f);
             s.FillRadial(b, 0.1f, -0.1f, 0.5f, Pal.Rgb(0xb8f0ff, 40), Pal.Rgb(0x7ac8ff, 150));
             s.Stroke(b, Pal.Rgb(0xe8fbff, 230), s.Px(5));
-            using var arc = new SKPath();
+            using var arc = new SKPathBuilder();
             arc.AddArc(new SKRect(-0.34f, -0.34f, 0.34f, 0.34f), 110, 70);
             s.Stroke(arc, new SKColor(255, 255, 255, 220), s.Px(9));
             using var dot = Shapes.Circle(0.24f, -0.24f, 0.04f);
@@ -376,7 +376,7 @@ namespace QuiverDuel.Art
                 {
                     using var heart = Shapes.Heart(x, y - r * 0.05f, r * 0.8f);
                     s.Shape(heart, Pal.Rgb(0xff4a6a), line);
-                    using var plus = new SKPath();
+                    using var plus = new SKPathBuilder();
                     plus.AddRect(new SKRect(x - r * 0.32f, y - r * 0.1f, x + r * 0.32f, y + r * 0.1f));
                     plus.AddRect(new SKRect(x - r * 0.1f, y - r * 0.32f, x + r * 0.1f, y + r * 0.32f));
                     s.Fill(plus, SKColors.White);

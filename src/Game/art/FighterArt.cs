@@ -103,6 +103,8 @@ namespace QuiverDuel.Art
         public static string TemplateAvatarPath(int family, string templateName) => AvatarPath(EnemyLookKey(family, templateName));
         /// <summary>The whole fighter standing with its bow, for screens (pivot at the feet).</summary>
         public static string PreviewPath(string lookKey) => "Art/Fighter/" + lookKey + "/preview";
+        /// <summary>Hero 0 or 1 standing with its bow and the hair of a band (0 to 9), for the hero page.</summary>
+        public static string PreviewHairPath(int heroId, int hair) => "Art/Fighter/hero" + (heroId == 1 ? 1 : 0) + "/preview_hair_" + Math.Clamp(hair, 0, HairStyles - 1);
 
         internal static void Catalog(ArtCatalog c)
         {
@@ -128,6 +130,7 @@ namespace QuiverDuel.Art
                 {
                     int hero = h, idx = i;
                     c.Image(HairPath(hero, idx), () => HairPicture(hero, idx));
+                    c.Image(PreviewHairPath(hero, idx), () => Assembled(FighterLook.Hero(hero, 0), idx));
                 }
             // Portraits of heroes 0 and 1 wear their first hair.
             c.Image(AvatarPath("hero0"), () => Avatar(FighterLook.Hero(0, 0), 0));
@@ -163,7 +166,7 @@ namespace QuiverDuel.Art
             using var s = Sketch.Begin(-1.3f, -1.6f, 2.5f, 4.1f, FighterRig.Ppu);
             if (l.Cape)
             {
-                using var cape = new SKPath();
+                using var cape = new SKPathBuilder();
                 cape.MoveTo(-0.35f * b, 1.85f);
                 cape.CubicTo(-1.0f * b, 1.2f, -1.15f * b, -0.4f, -1.05f * b, -1.2f);
                 cape.LineTo(-0.75f * b, -1.05f); cape.LineTo(-0.5f * b, -1.25f); cape.LineTo(-0.25f * b, -1.0f);
@@ -179,7 +182,7 @@ namespace QuiverDuel.Art
                 for (int i = 0; i < 4; i++)
                 {
                     float y = 1.55f - i * 0.3f, w = 0.5f - i * 0.05f;
-                    using var rib = new SKPath();
+                    using var rib = new SKPathBuilder();
                     rib.MoveTo(-w, y - 0.12f); rib.QuadTo(0, y + 0.15f, w, y - 0.12f);
                     s.Stroke(rib, Pal.Outline(l.Skin), s.Px(11));
                     s.Stroke(rib, l.Skin, s.Px(6));
@@ -188,7 +191,7 @@ namespace QuiverDuel.Art
                 s.Shape(pelvis, l.Skin, Line);
                 return s.End("torso");
             }
-            using var body = new SKPath();
+            using var body = new SKPathBuilder();
             body.MoveTo(-0.4f * b, 0f);
             body.LineTo(0.42f * b, 0f);
             body.CubicTo(0.5f * b, 0.7f, 0.6f * b, 1.4f, 0.52f * b, 1.8f);
@@ -216,7 +219,7 @@ namespace QuiverDuel.Art
             }
             if (l.Armoured)
             {
-                using var plate = new SKPath();
+                using var plate = new SKPathBuilder();
                 plate.MoveTo(-0.3f * b, 1.75f);
                 plate.QuadTo(0.2f, 1.95f, 0.56f * b, 1.7f);
                 plate.QuadTo(0.62f * b, 1.0f, 0.38f * b, 0.5f);
@@ -246,7 +249,7 @@ namespace QuiverDuel.Art
             if (l.Armoured || l.IsBoss)
             {
                 // Shoulder plate over the near shoulder.
-                using var pad = new SKPath();
+                using var pad = new SKPathBuilder();
                 pad.AddArc(new SKRect(-0.05f - 0.42f * b, 1.35f, -0.05f + 0.42f * b, 2.15f), 200, 140);
                 pad.Close();
                 s.Shape(pad, l.IsBoss ? l.Gear : Pal.Lighten(l.Gear, 0.05f), Line);
@@ -266,10 +269,17 @@ namespace QuiverDuel.Art
                     return Shapes.Ellipse(HX + 0.05f, HY - 0.05f, 0.78f, 0.66f);
                 case FaceKind.Skull:
                 {
-                    var p = new SKPath();
-                    p.AddOval(new SKRect(HX - 0.7f, HY - 0.45f, HX + 0.72f, HY + 0.8f));
+                    SKPath p;
+                    using (var b = new SKPathBuilder())
+                    {
+                        b.AddOval(new SKRect(HX - 0.7f, HY - 0.45f, HX + 0.72f, HY + 0.8f));
+                        p = b.Detach();
+                    }
                     using var jaw = Shapes.RoundRect(HX - 0.1f, HY - 0.78f, 0.72f, 0.55f, 0.18f);
-                    return p.Op(jaw, SKPathOp.Union) ?? p;
+                    var u = p.Op(jaw, SKPathOp.Union);
+                    if (u == null) return p;
+                    p.Dispose();
+                    return u;
                 }
                 case FaceKind.Orc:
                     return Shapes.RoundRect(HX - 0.72f, HY - 0.8f, 1.5f, 1.55f, 0.55f);
@@ -331,7 +341,7 @@ namespace QuiverDuel.Art
             }
             if (l.Beard)
             {
-                using var beard = new SKPath();
+                using var beard = new SKPathBuilder();
                 beard.MoveTo(HX - 0.2f, HY - 0.1f);
                 beard.QuadTo(HX + 0.2f, HY - 0.35f, HX + 0.78f, HY - 0.2f);
                 beard.QuadTo(HX + 0.7f, HY - 1.15f, HX + 0.15f, HY - 1.05f);
@@ -370,7 +380,7 @@ namespace QuiverDuel.Art
                 }
                 case FaceKind.Mask:
                 {
-                    using var mask = new SKPath();
+                    using var mask = new SKPathBuilder();
                     mask.MoveTo(HX - 0.05f, HY + 0.32f);
                     mask.QuadTo(HX + 0.45f, HY + 0.48f, HX + 0.8f, HY + 0.3f);
                     mask.LineTo(HX + 0.78f, HY - 0.05f);
@@ -436,7 +446,7 @@ namespace QuiverDuel.Art
 
         static void Mouth(Sketch s, FighterLook l, bool angry)
         {
-            using var m = new SKPath();
+            using var m = new SKPathBuilder();
             float mx = HX + 0.5f, my = HY - 0.38f;
             if (angry) { m.MoveTo(mx - 0.17f, my - 0.02f); m.QuadTo(mx, my + 0.07f, mx + 0.17f, my - 0.04f); }
             else { m.MoveTo(mx - 0.15f, my + 0.03f); m.QuadTo(mx, my - 0.08f, mx + 0.17f, my + 0.04f); }
@@ -445,7 +455,7 @@ namespace QuiverDuel.Art
 
         static void EnemyHair(Sketch s, FighterLook l)
         {
-            using var hair = new SKPath();
+            using var hair = new SKPathBuilder();
             hair.MoveTo(HX + 0.55f, HY + 0.6f);
             hair.QuadTo(HX + 0.1f, HY + 1.05f, HX - 0.55f, HY + 0.62f);
             hair.QuadTo(HX - 0.85f, HY + 0.2f, HX - 0.62f, HY - 0.4f);
@@ -458,7 +468,7 @@ namespace QuiverDuel.Art
         static void HoodBack(Sketch s, FighterLook l)
         {
             var col = Pal.Darken(l.Primary, 0.1f);
-            using var hood = new SKPath();
+            using var hood = new SKPathBuilder();
             hood.MoveTo(HX + 0.75f, HY + 0.45f);
             hood.QuadTo(HX + 0.4f, HY + 1.35f, HX - 0.5f, HY + 1.0f);
             hood.QuadTo(HX - 1.2f, HY + 0.8f, HX - 1.1f, HY - 0.4f);
@@ -474,14 +484,14 @@ namespace QuiverDuel.Art
             {
                 case Headgear.Headband:
                 {
-                    using var tail = new SKPath();
+                    using var tail = new SKPathBuilder();
                     tail.MoveTo(HX - 0.6f, HY + 0.45f);
                     tail.QuadTo(HX - 1.0f, HY + 0.5f, HX - 1.35f, HY + 0.15f);
                     tail.LineTo(HX - 1.2f, HY + 0.05f);
                     tail.QuadTo(HX - 0.9f, HY + 0.3f, HX - 0.6f, HY + 0.3f);
                     tail.Close();
                     s.Shape(tail, l.Gear, 2.5f, false);
-                    using var band = new SKPath();
+                    using var band = new SKPathBuilder();
                     band.MoveTo(HX - 0.7f, HY + 0.3f);
                     band.QuadTo(HX, HY + 0.6f, HX + 0.72f, HY + 0.42f);
                     band.LineTo(HX + 0.7f, HY + 0.6f);
@@ -493,7 +503,7 @@ namespace QuiverDuel.Art
                 case Headgear.Hood:
                 {
                     var col = Pal.Darken(l.Primary, 0.1f);
-                    using var rim = new SKPath();
+                    using var rim = new SKPathBuilder();
                     rim.MoveTo(HX + 0.8f, HY + 0.4f);
                     rim.QuadTo(HX + 0.35f, HY + 1.2f, HX - 0.5f, HY + 0.95f);
                     rim.QuadTo(HX - 0.2f, HY + 0.5f, HX + 0.05f, HY + 0.55f);
@@ -509,14 +519,14 @@ namespace QuiverDuel.Art
                         for (int i = 0; i < 2; i++)
                         {
                             float bx = HX - 0.45f + i * 0.75f, dir = i == 0 ? -1f : 1f;
-                            using var horn = new SKPath();
+                            using var horn = new SKPathBuilder();
                             horn.MoveTo(bx - 0.16f, HY + 0.62f);
                             horn.QuadTo(bx + dir * 0.6f, HY + 0.95f, bx + dir * 0.38f, HY + 1.75f);
                             horn.QuadTo(bx + dir * 0.15f, HY + 1.0f, bx + 0.18f, HY + 0.72f);
                             horn.Close();
                             s.Shape(horn, Pal.Rgb(0xf0e6cc), Line);
                         }
-                    using var dome = new SKPath();
+                    using var dome = new SKPathBuilder();
                     dome.AddArc(new SKRect(HX - 0.82f, HY - 0.35f, HX + 0.82f, HY + 1.02f), 0, 180);
                     dome.Close();
                     s.Shape(dome, l.Gear, Line);
@@ -545,7 +555,7 @@ namespace QuiverDuel.Art
                     break;
                 case Headgear.Cap:
                 {
-                    using var cap = new SKPath();
+                    using var cap = new SKPathBuilder();
                     cap.AddArc(new SKRect(HX - 0.78f, HY - 0.1f, HX + 0.78f, HY + 0.98f), 0, 180);
                     cap.Close();
                     s.Shape(cap, l.Gear, Line);
@@ -555,7 +565,7 @@ namespace QuiverDuel.Art
                 }
                 case Headgear.Bandana:
                 {
-                    using var cloth = new SKPath();
+                    using var cloth = new SKPathBuilder();
                     cloth.AddArc(new SKRect(HX - 0.78f, HY - 0.05f, HX + 0.78f, HY + 0.92f), 0, 180);
                     cloth.Close();
                     s.Shape(cloth, l.Gear, Line);
@@ -572,7 +582,7 @@ namespace QuiverDuel.Art
                 {
                     if (l.Tier >= 3)
                     {
-                        using var plume = new SKPath();
+                        using var plume = new SKPathBuilder();
                         plume.MoveTo(HX - 0.1f, HY + 0.85f);
                         plume.CubicTo(HX - 0.3f, HY + 1.6f, HX - 1.0f, HY + 1.5f, HX - 1.3f, HY + 0.9f);
                         plume.CubicTo(HX - 0.8f, HY + 1.1f, HX - 0.5f, HY + 1.0f, HX - 0.3f, HY + 0.75f);
@@ -597,7 +607,7 @@ namespace QuiverDuel.Art
             // Two floppy points: the back one behind the head, the front one over it.
             float dir = back ? -1f : 1f;
             var col = back ? l.Secondary : l.Primary;
-            using var lobe = new SKPath();
+            using var lobe = new SKPathBuilder();
             lobe.MoveTo(HX - 0.65f, HY + 0.45f);
             lobe.CubicTo(HX - 0.2f * dir, HY + 1.6f, HX + 0.9f * dir, HY + 1.7f, HX + 1.15f * dir, HY + 0.8f);
             lobe.CubicTo(HX + 0.7f * dir, HY + 1.2f, HX + 0.2f, HY + 1.0f, HX + 0.65f, HY + 0.45f);
@@ -633,7 +643,7 @@ namespace QuiverDuel.Art
         internal static void DrawHair(Sketch s, int hero, int idx)
         {
             var col = Pal.Rgb(hero == 1 ? Hair1[idx] : Hair0[idx]);
-            using var hair = new SKPath();
+            using var hair = new SKPathBuilder();
             if (hero == 1)
             {
                 // Swept back into pointed strands that grow longer with every style.
@@ -685,7 +695,7 @@ namespace QuiverDuel.Art
             s.Shape(hair, col, Line);
             if (hero == 1)
             {
-                using var streak = new SKPath();
+                using var streak = new SKPathBuilder();
                 streak.MoveTo(HX + 0.5f, HY + 0.8f);
                 streak.QuadTo(HX - 0.1f, HY + 0.98f, HX - 0.6f, HY + 0.6f);
                 s.Stroke(streak, Pal.Lighten(col, 0.45f), s.Px(4));
@@ -779,7 +789,7 @@ namespace QuiverDuel.Art
         {
             using var s = Sketch.Begin(-0.6f, -0.6f, 1.5f, 0.9f, FighterRig.Ppu);
             var col = Bony(l) ? l.Skin : l.Boots;
-            using var boot = new SKPath();
+            using var boot = new SKPathBuilder();
             boot.MoveTo(-0.2f, 0.1f);
             boot.LineTo(0.14f, 0.1f);
             boot.QuadTo(0.22f, -0.02f, 0.42f, -0.05f);

@@ -8,39 +8,39 @@ namespace QuiverDuel.Art
     {
         public static SKPath Circle(float x, float y, float r)
         {
-            var p = new SKPath();
+            using var p = new SKPathBuilder();
             p.AddCircle(x, y, r);
-            return p;
+            return p.Detach();
         }
 
         public static SKPath Ellipse(float x, float y, float rx, float ry)
         {
-            var p = new SKPath();
+            using var p = new SKPathBuilder();
             p.AddOval(new SKRect(x - rx, y - ry, x + rx, y + ry));
-            return p;
+            return p.Detach();
         }
 
         public static SKPath Rect(float x, float y, float w, float h)
         {
-            var p = new SKPath();
+            using var p = new SKPathBuilder();
             p.AddRect(new SKRect(x, y, x + w, y + h));
-            return p;
+            return p.Detach();
         }
 
         public static SKPath RoundRect(float x, float y, float w, float h, float r)
         {
-            var p = new SKPath();
+            using var p = new SKPathBuilder();
             p.AddRoundRect(new SKRect(x, y, x + w, y + h), r, r);
-            return p;
+            return p.Detach();
         }
 
         public static SKPath Poly(params float[] xy)
         {
-            var p = new SKPath();
+            using var p = new SKPathBuilder();
             p.MoveTo(xy[0], xy[1]);
             for (int i = 2; i + 1 < xy.Length; i += 2) p.LineTo(xy[i], xy[i + 1]);
             p.Close();
-            return p;
+            return p.Detach();
         }
 
         /// <summary>A tapered limb from (x0, y0) with radius r0 to (x1, y1) with radius r1, round ends.</summary>
@@ -48,8 +48,8 @@ namespace QuiverDuel.Art
         {
             float dx = x1 - x0, dy = y1 - y0;
             float len = MathF.Sqrt(dx * dx + dy * dy);
-            var p = new SKPath();
-            if (len < 1e-5f) { p.AddCircle(x0, y0, Math.Max(r0, r1)); return p; }
+            using var p = new SKPathBuilder();
+            if (len < 1e-5f) { p.AddCircle(x0, y0, Math.Max(r0, r1)); return p.Detach(); }
             float ang = MathF.Atan2(dy, dx) * 180f / MathF.PI;
             float nx = -dy / len, ny = dx / len;
             p.MoveTo(x0 + nx * r0, y0 + ny * r0);
@@ -58,13 +58,13 @@ namespace QuiverDuel.Art
             p.LineTo(x0 - nx * r0, y0 - ny * r0);
             p.ArcTo(new SKRect(x0 - r0, y0 - r0, x0 + r0, y0 + r0), ang - 90, -180, false);
             p.Close();
-            return p;
+            return p.Detach();
         }
 
         /// <summary>A star or burst with n points.</summary>
         public static SKPath Star(float x, float y, int n, float rOuter, float rInner, float rotDeg = 90)
         {
-            var p = new SKPath();
+            using var p = new SKPathBuilder();
             for (int i = 0; i < n * 2; i++)
             {
                 float r = (i % 2 == 0) ? rOuter : rInner;
@@ -73,13 +73,13 @@ namespace QuiverDuel.Art
                 if (i == 0) p.MoveTo(px, py); else p.LineTo(px, py);
             }
             p.Close();
-            return p;
+            return p.Detach();
         }
 
         /// <summary>A regular polygon.</summary>
         public static SKPath Ngon(float x, float y, int n, float r, float rotDeg = 90)
         {
-            var p = new SKPath();
+            using var p = new SKPathBuilder();
             for (int i = 0; i < n; i++)
             {
                 float a = (rotDeg + i * 360f / n) * MathF.PI / 180f;
@@ -87,18 +87,18 @@ namespace QuiverDuel.Art
                 if (i == 0) p.MoveTo(px, py); else p.LineTo(px, py);
             }
             p.Close();
-            return p;
+            return p.Detach();
         }
 
         /// <summary>A heart centred on (x, y) of about 2s across.</summary>
         public static SKPath Heart(float x, float y, float s)
         {
-            var p = new SKPath();
+            using var p = new SKPathBuilder();
             p.MoveTo(x, y - s * 0.95f);
             p.CubicTo(x - s * 1.35f, y - s * 0.1f, x - s * 1.0f, y + s * 1.05f, x, y + s * 0.45f);
             p.CubicTo(x + s * 1.0f, y + s * 1.05f, x + s * 1.35f, y - s * 0.1f, x, y - s * 0.95f);
             p.Close();
-            return p;
+            return p.Detach();
         }
     }
 

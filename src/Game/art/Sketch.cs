@@ -104,7 +104,7 @@ namespace QuiverDuel.Art
 
         public void Line(float x0, float y0, float x1, float y1, SKColor c, float width)
         {
-            using var p = new SKPath();
+            using var p = new SKPathBuilder();
             p.MoveTo(x0, y0); p.LineTo(x1, y1);
             Stroke(p, c, width);
         }
@@ -118,7 +118,7 @@ namespace QuiverDuel.Art
                 var b = p.Bounds; // y up: Top is the smaller y in Skia terms
                 C.Save();
                 C.ClipPath(p, SKClipOperation.Intersect, true);
-                using var g = new SKPath();
+                using var g = new SKPathBuilder();
                 float gh = (b.Bottom - b.Top);
                 g.AddOval(new SKRect(b.Left + b.Width * 0.08f, b.Top + gh * 0.5f, b.Right - b.Width * 0.08f, b.Bottom + gh * 0.25f));
                 Fill(g, new SKColor(255, 255, 255, 46));
@@ -146,6 +146,15 @@ namespace QuiverDuel.Art
             paint.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, Px(blurPx));
             C.DrawPath(p, paint);
         }
+
+        // Paths drawn once are built in place; these take the builder as it stands.
+        public void Fill(SKPathBuilder b, SKColor c) { using var p = b.Snapshot(); Fill(p, c); }
+        public void FillVertical(SKPathBuilder b, SKColor top, SKColor bottom) { using var p = b.Snapshot(); FillVertical(p, top, bottom); }
+        public void FillRadial(SKPathBuilder b, float cx, float cy, float r, SKColor inner, SKColor outer) { using var p = b.Snapshot(); FillRadial(p, cx, cy, r, inner, outer); }
+        public void Stroke(SKPathBuilder b, SKColor c, float width, SKStrokeCap cap = SKStrokeCap.Round) { using var p = b.Snapshot(); Stroke(p, c, width, cap); }
+        public void Shape(SKPathBuilder b, SKColor fill, float outlinePx = 3f, bool gloss = true, SKColor? outline = null) { using var p = b.Snapshot(); Shape(p, fill, outlinePx, gloss, outline); }
+        public void Shadow(SKPathBuilder b, float dx, float dy, float blurPx, byte alpha = 70) { using var p = b.Snapshot(); Shadow(p, dx, dy, blurPx, alpha); }
+        public void Glow(SKPathBuilder b, SKColor c, float blurPx) { using var p = b.Snapshot(); Glow(p, c, blurPx); }
 
         /// <summary>Draws another generated picture with its pivot at (x, y), turned by rotDeg.</summary>
         public void DrawArt(ArtImage img, float x, float y, float rotDeg = 0, float scale = 1, SKColor? tint = null, float scaleX = 1)

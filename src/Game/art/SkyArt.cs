@@ -116,7 +116,7 @@ namespace QuiverDuel.Art
 
         static void Skyline(Sketch s, int ch, int layer, float baseY, SKColor col, ref ArtRng rng)
         {
-            using var p = new SKPath();
+            using var p = new SKPathBuilder();
             p.MoveTo(L - 0.1f, B - 0.1f);
             float ph = rng.Range(0, 6.28f), ph2 = rng.Range(0, 6.28f);
             const int N = 120;
@@ -175,7 +175,7 @@ namespace QuiverDuel.Art
                 s.Fill(crater, Pal.Rgb(0xffa040));
                 for (int k = 0; k < 2; k++)
                 {
-                    using var flow = new SKPath();
+                    using var flow = new SKPathBuilder();
                     float fx = 0.4f + k * 0.38f;
                     flow.MoveTo(fx - 0.06f, baseY + 2.28f);
                     flow.CubicTo(fx - 0.1f - k * 0.1f, baseY + 1.6f, fx + 0.15f - k * 0.4f, baseY + 1.0f, fx - 0.25f + k * 0.7f, baseY + 0.3f);
@@ -234,12 +234,12 @@ namespace QuiverDuel.Art
 
         internal static void Cloud(Sketch s, float x, float y, float size, SKColor c)
         {
-            using var p = new SKPath();
+            using var p = new SKPathBuilder();
             p.AddCircle(x, y, 0.35f * size);
             p.AddCircle(x + 0.38f * size, y - 0.06f * size, 0.27f * size);
             p.AddCircle(x - 0.38f * size, y - 0.08f * size, 0.24f * size);
             p.AddCircle(x + 0.12f * size, y + 0.18f * size, 0.28f * size);
-            using var u = p.Simplify() ?? p;
+            using var u = p.Simplified();
             s.Fill(u, c);
         }
     }

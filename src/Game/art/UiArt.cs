@@ -260,7 +260,7 @@ namespace QuiverDuel.Art
                 case "shop":
                 {
                     // A money bag.
-                    using var bag = new SKPath();
+                    using var bag = new SKPathBuilder();
                     bag.MoveTo(x - r * 0.35f, y + r * 0.45f);
                     bag.CubicTo(x - r * 1.05f, y + r * 0.1f, x - r * 0.95f, y - r * 0.9f, x, y - r * 0.9f);
                     bag.CubicTo(x + r * 0.95f, y - r * 0.9f, x + r * 1.05f, y + r * 0.1f, x + r * 0.35f, y + r * 0.45f);
@@ -273,7 +273,7 @@ namespace QuiverDuel.Art
                 }
                 case "heroes":
                 {
-                    using var helm = new SKPath();
+                    using var helm = new SKPathBuilder();
                     helm.AddArc(new SKRect(x - r * 0.8f, y - r * 0.75f, x + r * 0.8f, y + r * 0.85f), 0, 180);
                     helm.LineTo(x - r * 0.8f, y - r * 0.6f);
                     helm.LineTo(x - r * 0.2f, y - r * 0.8f);
@@ -299,7 +299,7 @@ namespace QuiverDuel.Art
                 }
                 case "bows":
                 {
-                    using var bow = new SKPath();
+                    using var bow = new SKPathBuilder();
                     bow.MoveTo(x - r * 0.6f, y + r * 0.9f);
                     bow.QuadTo(x + r * 0.9f, y + r * 0.6f, x + r * 0.6f, y - r * 0.9f);
                     s.Stroke(bow, ink, r * 0.32f);
@@ -347,7 +347,7 @@ namespace QuiverDuel.Art
                     uint[] cols = { 0xf0483a, 0x3a9cf0, 0x5ccf3a, 0x9a5af0 };
                     for (int i = 0; i < 8; i++)
                     {
-                        using var seg = new SKPath();
+                        using var seg = new SKPathBuilder();
                         seg.MoveTo(x, y);
                         seg.ArcTo(new SKRect(x - r * 0.82f, y - r * 0.82f, x + r * 0.82f, y + r * 0.82f), i * 45, 45, false);
                         seg.Close();
@@ -362,7 +362,7 @@ namespace QuiverDuel.Art
                     break;
                 case "trophy":
                 {
-                    using var cup = new SKPath();
+                    using var cup = new SKPathBuilder();
                     cup.MoveTo(x - r * 0.65f, y + r * 0.8f);
                     cup.LineTo(x + r * 0.65f, y + r * 0.8f);
                     cup.CubicTo(x + r * 0.65f, y - r * 0.1f, x + r * 0.3f, y - r * 0.3f, x, y - r * 0.35f);
@@ -370,7 +370,7 @@ namespace QuiverDuel.Art
                     cup.Close();
                     for (int i = -1; i <= 1; i += 2)
                     {
-                        using var handle = new SKPath();
+                        using var handle = new SKPathBuilder();
                         handle.AddArc(new SKRect(x + i * r * 0.55f - r * 0.35f, y + r * 0.05f, x + i * r * 0.55f + r * 0.35f, y + r * 0.7f), 0, 360);
                         s.Stroke(handle, ink, r * 0.22f);
                         s.Stroke(handle, Pal.Rgb(0xffc42e), r * 0.12f);
@@ -403,7 +403,7 @@ namespace QuiverDuel.Art
                     s.Shape(spk, Pal.Rgb(0x3a9cf0), 4, true, ink);
                     for (int i = 0; i < 2; i++)
                     {
-                        using var wave = new SKPath();
+                        using var wave = new SKPathBuilder();
                         float rr = r * (0.45f + i * 0.35f);
                         wave.AddArc(new SKRect(x + r * 0.1f - rr, y - rr, x + r * 0.1f + rr, y + rr), -45, 90);
                         s.Stroke(wave, ink, 9);
@@ -497,7 +497,7 @@ namespace QuiverDuel.Art
         static ArtImage LockPicture()
         {
             using var s = Px(90, 100);
-            using var shackle = new SKPath();
+            using var shackle = new SKPathBuilder();
             shackle.MoveTo(-22, 0); shackle.LineTo(-22, 20);
             shackle.ArcTo(new SKRect(-22, -2, 22, 42), 180, -180, false);
             shackle.LineTo(22, 0);
@@ -515,7 +515,7 @@ namespace QuiverDuel.Art
         static ArtImage TickPicture()
         {
             using var s = Px(90, 90);
-            using var t = new SKPath();
+            using var t = new SKPathBuilder();
             t.MoveTo(-30, 2); t.LineTo(-8, -22); t.LineTo(32, 26);
             s.Stroke(t, Pal.Rgb(0x1e3a10), 22);
             s.Stroke(t, Pal.Rgb(0x6ae03a), 13);
@@ -553,7 +553,7 @@ namespace QuiverDuel.Art
             {
                 // Slot i is centred at its angle clockwise from the top.
                 float mid = 90 - WheelSlotAngles[i];
-                using var seg = new SKPath();
+                using var seg = new SKPathBuilder();
                 seg.MoveTo(0, 0);
                 seg.ArcTo(new SKRect(-rs, -rs, rs, rs), mid - 22.5f, 45, false);
                 seg.Close();
@@ -585,7 +585,7 @@ namespace QuiverDuel.Art
         static ArtImage PointerPicture()
         {
             using var s = Px(80, 110);
-            using var p = new SKPath();
+            using var p = new SKPathBuilder();
             p.MoveTo(0, -48);
             p.LineTo(-30, 14);
             p.ArcTo(new SKRect(-30, -16, 30, 44), 180, -180, false);
@@ -633,7 +633,7 @@ namespace QuiverDuel.Art
             using var d = Shapes.Circle(0, 0, 60);
             s.Fill(d, new SKColor(40, 30, 50, 120));
             s.Stroke(d, Pal.Rgb(0x6ae03a), 8);
-            using var t = new SKPath();
+            using var t = new SKPathBuilder();
             t.MoveTo(-28, 2); t.LineTo(-8, -20); t.LineTo(30, 24);
             s.Stroke(t, Pal.Rgb(0x1e3a10), 20);
             s.Stroke(t, Pal.Rgb(0x6ae03a), 12);
@@ -668,11 +668,11 @@ namespace QuiverDuel.Art
             for (int i = 0; i < 7; i++)
             {
                 float x = rng.Range(-R, R), y = rng.Range(-R, R), r = rng.Range(R * 0.18f, R * 0.42f);
-                using var blob = new SKPath();
+                using var blob = new SKPathBuilder();
                 blob.AddCircle(x, y, r);
                 blob.AddCircle(x + r * 0.6f, y + r * 0.2f, r * 0.7f);
                 blob.AddCircle(x - r * 0.5f, y - r * 0.3f, r * 0.6f);
-                using var u = blob.Simplify() ?? blob;
+                using var u = blob.Simplified();
                 s.Fill(u, land);
                 s.Stroke(u, Pal.Darken(land, 0.25f), 3);
             }
@@ -685,7 +685,7 @@ namespace QuiverDuel.Art
             if (ch == 5)
                 for (int i = 0; i < 6; i++)
                 {
-                    using var crack = new SKPath();
+                    using var crack = new SKPathBuilder();
                     float x = rng.Range(-R, R), y = rng.Range(-R, R);
                     crack.MoveTo(x, y); crack.LineTo(x + rng.Range(-40, 40), y + rng.Range(-40, 40)); crack.LineTo(x + rng.Range(-60, 60), y + rng.Range(-60, 60));
                     s.Stroke(crack, Pal.Rgb(0xff8a2a), 5);
@@ -693,7 +693,7 @@ namespace QuiverDuel.Art
             if (ch == 1 || ch == 3)
                 for (int i = 0; i < 5; i++)
                 {
-                    using var dune = new SKPath();
+                    using var dune = new SKPathBuilder();
                     float y = -R + i * R * 0.45f + rng.Range(-10, 10);
                     dune.MoveTo(-R, y); dune.QuadTo(0, y + 22, R, y - 6);
                     s.Stroke(dune, Pal.Lighten(baseCol, 0.3f).WithAlpha(150), 6);
@@ -713,7 +713,7 @@ namespace QuiverDuel.Art
             s.FillRadial(shade, -55, 55, R * 1.9f, new SKColor(255, 255, 255, 50), new SKColor(10, 0, 40, 170));
             s.C.Restore();
             s.Stroke(disc, Pal.Darken(baseCol, 0.55f), 5);
-            using var rim = new SKPath();
+            using var rim = new SKPathBuilder();
             rim.AddArc(new SKRect(-R + 10, -R + 10, R - 10, R - 10), 110, 70);
             s.Stroke(rim, new SKColor(255, 255, 255, 170), 8);
             if (ring) PlanetRing(s, R, baseCol, false);
@@ -723,7 +723,7 @@ namespace QuiverDuel.Art
         static void PlanetRing(Sketch s, float R, SKColor c, bool back)
         {
             // The back half of the ring goes behind the planet, the front half over it.
-            using var ring = new SKPath();
+            using var ring = new SKPathBuilder();
             var rect = new SKRect(-R * 1.25f, -R * 0.32f, R * 1.25f, R * 0.32f);
             ring.AddArc(rect, back ? 0 : 180, 180);
             s.C.Save();
@@ -831,7 +831,7 @@ namespace QuiverDuel.Art
         static ArtImage LogoPicture()
         {
             using var s = Px(640, 300);
-            using var bow = new SKPath();
+            using var bow = new SKPathBuilder();
             bow.AddArc(new SKRect(-290, -330, 290, 130), 160, -140);
             s.Stroke(bow, Pal.Rgb(0x1e1428), 26);
             s.Stroke(bow, Pal.Rgb(0xc87a3a), 16);
@@ -852,7 +852,7 @@ namespace QuiverDuel.Art
             using var tailR = Shapes.Poly(200, 10, 150, 10, 150, -40, 200, -40, 180, -15);
             s.Shape(tailL, Pal.Darken(c, 0.3f), 4, false, Pal.Rgb(0x1e1428));
             s.Shape(tailR, Pal.Darken(c, 0.3f), 4, false, Pal.Rgb(0x1e1428));
-            using var band = new SKPath();
+            using var band = new SKPathBuilder();
             band.MoveTo(-170, -20); band.QuadTo(0, 10, 170, -20); band.LineTo(170, 34); band.QuadTo(0, 64, -170, 34); band.Close();
             s.Shadow(band, 0, -4, 4, 80);
             s.Shape(band, c, 5, true, Pal.Rgb(0x1e1428));
@@ -881,7 +881,7 @@ namespace QuiverDuel.Art
             }
             else
             {
-                using var lid = new SKPath();
+                using var lid = new SKPathBuilder();
                 lid.MoveTo(-84, 10); lid.LineTo(84, 10); lid.QuadTo(84, 70, 0, 74); lid.QuadTo(-84, 70, -84, 10); lid.Close();
                 s.Shape(lid, Pal.Lighten(wood, 0.1f), 5, true, ink);
             }
@@ -930,7 +930,7 @@ namespace QuiverDuel.Art
         static ArtImage GlowPicture()
         {
             using var s = Px(256, 256);
-            using var rays = new SKPath();
+            using var rays = new SKPathBuilder();
             for (int i = 0; i < 12; i++)
             {
                 float a0 = i * 30 * MathF.PI / 180f, a1 = (i * 30 + 12) * MathF.PI / 180f;
@@ -1031,11 +1031,11 @@ namespace QuiverDuel.Art
         static ArtImage RingPicture(bool bright)
         {
             using var s = Px(220, 220);
-            using var ring = new SKPath();
+            using var ring = new SKPathBuilder();
             ring.AddCircle(0, 0, 96);
-            using var hole = new SKPath();
+            using var hole = new SKPathBuilder();
             hole.AddCircle(0, 0, 74);
-            using var band = ring.Op(hole, SKPathOp.Difference) ?? ring;
+            using var band = ring.Combined(hole, SKPathOp.Difference);
             if (bright)
             {
                 s.Glow(band, Pal.Rgb(0xffd23a, 160), 8);
@@ -1089,8 +1089,8 @@ namespace QuiverDuel.Art
                 case 8: Band(-W / 2, -H / 2, W, H, 0xffffff); Disc(0, 0, 22, 0xbc002d); break; // Japanese
                 case 9: // Korean: the circle and bars, simplified
                     Band(-W / 2, -H / 2, W, H, 0xffffff);
-                    { using var top = new SKPath(); top.AddArc(new SKRect(-20, -20, 20, 20), 0, 180); top.Close(); s.Fill(top, Pal.Rgb(0xcd2e3a)); }
-                    { using var bot = new SKPath(); bot.AddArc(new SKRect(-20, -20, 20, 20), 180, 180); bot.Close(); s.Fill(bot, Pal.Rgb(0x0047a0)); }
+                    { using var top = new SKPathBuilder(); top.AddArc(new SKRect(-20, -20, 20, 20), 0, 180); top.Close(); s.Fill(top, Pal.Rgb(0xcd2e3a)); }
+                    { using var bot = new SKPathBuilder(); bot.AddArc(new SKRect(-20, -20, 20, 20), 180, 180); bot.Close(); s.Fill(bot, Pal.Rgb(0x0047a0)); }
                     for (int k = 0; k < 4; k++)
                     {
                         float x = k % 2 == 0 ? -40 : 40, y = k < 2 ? 22 : -22;

@@ -128,7 +128,7 @@ namespace QuiverDuel.Art
         {
             const float W = 0.6f, Brace = 0.95f, l = -W / 2, r = W / 2;
             using var s = Sketch.Pivoted(W, Brace + 0.06f, 0.5f, 1f - 0.02f / (Brace + 0.06f), Ppu);
-            using var slab = new SKPath();
+            using var slab = new SKPathBuilder();
             slab.MoveTo(l, 0); slab.LineTo(r, 0); slab.LineTo(r, -Brace);
             // The brace curves from deep at the pillar up to the riser's depth at the first step.
             slab.QuadTo(r - W * 0.35f, -Rise - 0.04f, l, -Rise);
@@ -231,7 +231,7 @@ namespace QuiverDuel.Art
             const float R = 0.6f;
             using var s = Sketch.Pivoted(2 * R + 0.1f, 2 * R + 0.1f, 0.5f, 0.5f, Ppu);
             int teeth = 14 + n * 4;
-            using var blade = new SKPath();
+            using var blade = new SKPathBuilder();
             for (int i = 0; i < teeth; i++)
             {
                 float a0 = i * MathF.PI * 2 / teeth, a1 = (i + 0.75f) * MathF.PI * 2 / teeth;
@@ -256,7 +256,7 @@ namespace QuiverDuel.Art
             using var hub = Shapes.Circle(0, 0, R * 0.16f);
             s.Shape(hub, Pal.Rgb(0x5a6070), 2.5f);
             // Motion streaks.
-            using var arc = new SKPath();
+            using var arc = new SKPathBuilder();
             arc.AddArc(new SKRect(-R * 0.7f, -R * 0.7f, R * 0.7f, R * 0.7f), 20, 60);
             s.Stroke(arc, new SKColor(255, 255, 255, 150), s.Px(3));
             return s.End("saw");
@@ -271,7 +271,7 @@ namespace QuiverDuel.Art
             s.Shape(log, wood, 3.5f);
             for (int i = 0; i < 4; i++)
             {
-                using var grain = new SKPath();
+                using var grain = new SKPathBuilder();
                 float x = -0.13f + i * 0.085f;
                 grain.MoveTo(x, -0.35f);
                 grain.CubicTo(x + 0.04f, -0.8f, x - 0.04f, -1.2f, x + 0.02f, -1.7f);

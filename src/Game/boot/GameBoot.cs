@@ -20,6 +20,13 @@ namespace QuiverDuel
         /// <summary>Extra objects of the loading scene that live for the whole run (the telemetry starter...).</summary>
         public static Action<Scene> loadingSceneExtras;
 
+        /// <summary>
+        /// True when frames are shown while "GamePlay" loads (a window): its pictures are then drawn on
+        /// workers while the loading bar moves. Otherwise the load waits for the workers in one frame,
+        /// so that it takes the same frames on every run.
+        /// </summary>
+        public static bool prepareInBackground;
+
         private static bool _exitHooked;
 
         /// <summary>Registers the scenes and loads the loading scene. <paramref name="options"/> defaults to <see cref="LaunchOptions.Current"/>.</summary>
@@ -36,6 +43,8 @@ namespace QuiverDuel
             // Pictures and sounds are drawn on first use; the music loop is built off the main thread now.
             QuiverDuel.Art.ArtRegistry.RegisterAll();
             QuiverDuel.Art.ArtRegistry.WarmUp();
+            // With a loading screen to show meanwhile, the scene's code is compiled on a worker first.
+            if (prepareInBackground) CodeWarmup.Start();
             QuiverDuel.Platform.DeviceBridge.Install();
             // The loading screen and the telemetry starter agree on one endpoint: the command line, else the settings.
             string telemetry = TelemetryUrl(options);
@@ -53,7 +62,14 @@ namespace QuiverDuel
                 LoadingSceneBuilder.Build(scene);
                 loadingSceneExtras?.Invoke(scene);
             });
-            host.Scenes.Register(GamePlayScene, scene => (gamePlayBuilder ?? global::GamePlayScene.Build)(scene));
+            host.Scenes.Register(GamePlayScene, scene =>
+            {
+                GamePlayPreload.BeginBuild();
+                try { (gamePlayBuilder ?? global::GamePlayScene.Build)(scene); }
+                finally { GamePlayPreload.EndBuild(); }
+                GamePlayPreload.LearnUntilFirstFight(host);
+            });
+            host.Scenes.RegisterPreparation(GamePlayScene, () => GamePlayPreload.Start(prepareInBackground));
             host.Scenes.LoadScene(LoadingScene);
         }
 
@@ -68,6 +84,7 @@ namespace QuiverDuel
         {
             gamePlayBuilder = null;
             loadingSceneExtras = null;
+            prepareInBackground = false;
         }
     }
 }

@@ -34,5 +34,8 @@ public static class GameStatics
 
         // Home screen and its pop-ups.
         MetaLinks.ResetStatics();
+
+        // Social networks.
+        SocialManager.ResetStatics();
     }
 }

@@ -9,16 +9,20 @@ using QuiverDuel.Engine;
 public class LoadSceneControlller : Behaviour
 {
     public const string GamePlayScene = "GamePlay";
-    /// <summary>Longest wait for the server's copy of the progress, in seconds of game time.</summary>
+    /// <summary>Longest wait for the server's copy of the progress, in seconds of real time.</summary>
     public const float DataWaitSeconds = 10f;
 
     /// <summary>The bar; its fill amount shows the load progress.</summary>
     public Image processBar;
     /// <summary>The bow marker that slides along the bar.</summary>
     public RectTransform rectBow;
-    /// <summary>Seconds of game time since the loading scene started.</summary>
+    /// <summary>Seconds of real time since the loading scene started, read from the clock service.</summary>
     public float timeCount;
 
+    // Real time, so that unpaced headless frames do not end the wait early; from the clock
+    // service, so that tests step it.
+    private System.DateTime _startedUtc;
+    private bool _fallbackArmed;
     private bool _loadStarted;
     private AsyncOperation _operation;
 
@@ -32,13 +36,21 @@ public class LoadSceneControlller : Behaviour
 
     public override void Start()
     {
+        _startedUtc = EngineHost.Current.Clock.UtcNow;
+        _fallbackArmed = true;
         StartCoroutine(loadData());
-        Invoke(nameof(onLoadScene), onLoadScene, DataWaitSeconds);
     }
 
     public override void Update()
     {
-        timeCount += Time.deltaTime;
+        var now = EngineHost.Current.Clock.UtcNow;
+        if (now < _startedUtc) _startedUtc = now; // the clock was set back
+        timeCount = (float)(now - _startedUtc).TotalSeconds;
+        if (_fallbackArmed && timeCount >= DataWaitSeconds)
+        {
+            _fallbackArmed = false;
+            onLoadScene();
+        }
     }
 
     /// <summary>Starts the scene load (the fallback timer calls this at ten seconds).</summary>
@@ -57,7 +69,7 @@ public class LoadSceneControlller : Behaviour
         if (!InternetReachability.IsReachable())
         {
             yield return null;
-            CancelInvoke(nameof(onLoadScene));
+            _fallbackArmed = false;
             onLoadScene();
             yield break;
         }
@@ -66,8 +78,16 @@ public class LoadSceneControlller : Behaviour
         yield return new WaitUntil(() => DataHolder.getDataDone && timeCount < DataWaitSeconds);
 
         if (!string.IsNullOrEmpty(DataHolder.gameDataNew)) adoptServerData(DataHolder.gameDataNew);
-        CancelInvoke(nameof(onLoadScene));
+        _fallbackArmed = false;
         onLoadScene();
+    }
+
+    // A copy from an older version has fewer chapters, as a stored one may: grown the same way
+    // first, so that a player's backup is not refused for its age.
+    private static bool CheckServerCopy(GameData copy, out string why)
+    {
+        DataHolder.GrowChapters(copy);
+        return ProgressRecordCheck.Check(copy, out why);
     }
 
     /// <summary>Loads "GamePlay" in the background and lets it in once it is ready.</summary>
@@ -88,7 +108,11 @@ public class LoadSceneControlller : Behaviour
         }
     }
 
-    /// <summary>Overwrites the live progress with the server's copy and stores it.</summary>
+    /// <summary>
+    /// Overwrites the live progress with the server's copy and stores it, but only a copy the game
+    /// can play: it is read onto a clone of the live record and checked member by member first, and
+    /// one that fails is refused whole with one line, the device record kept as it was.
+    /// </summary>
     public static void adoptServerData(string json)
     {
         var holder = DataHolder.instance;
@@ -99,17 +123,26 @@ public class LoadSceneControlller : Behaviour
         }
         var data = holder.gameData;
         string key = data.namePre;
-        var report = JsonUtility.FromJsonOverwrite(json, data);
-        if (!report.IsJson)
+        var copy = JsonUtility.FromJson<GameData>(JsonUtility.ToJson(data));
+        var report = copy == null ? null : JsonUtility.FromJsonOverwrite(json, copy);
+        string why = null;
+        if (report == null) why = "the device record could not be copied";
+        else if (!report.IsJson) why = "could not be read (" + report.Error + ")";
+        else if (!report.Ok) why = "does not fit the record (" + report + ")";
+        else if (!CheckServerCopy(copy, out var outOfRange)) why = "cannot be played (" + outOfRange + ")";
+        if (why != null)
         {
-            Log.Warning("The server's progress record could not be read (" + report.Error + "); the device record is kept");
+            if (why.Length > 300) why = why.Substring(0, 300) + "...";
+            Log.Warning("The server's progress record " + why + "; it is refused whole and the device record is kept");
             return;
         }
-        if (!report.Ok) Log.Warning("The server's progress record: " + report + "; those fields keep the device values");
+        JsonUtility.FromJsonOverwrite(json, data);
+        DataHolder.GrowChapters(data);
         // The record stays under its own key whatever the server's copy calls it.
         data.namePre = key;
         data.writePre();
-        Log.Info("replace___________" + json);
-        Log.Info("***************" + JsonUtility.ToJson(data));
+        // Lengths, not contents: the record is the player's and can be large.
+        Log.Info("replace___________" + json.Length + " chars");
+        Log.Info("***************" + JsonUtility.ToJson(data).Length + " chars stored");
     }
 }

@@ -37,10 +37,11 @@ public class NumberSpr : E_Behaviour
             sprs[i].color = color;
             sprs[i].gameObject.SetActive(false);
         }
-        transform.position = pos;
+        int n = Digits(num, digits);
+        var cam = Camera.main;
+        transform.position = cam != null ? KeepOnScreen(pos, n, cam.transform.position, cam.orthographicSize, cam.aspect) : pos;
         if (animator != null) animator.Play("numAnim", 0, 0f);
 
-        int n = Digits(num, digits);
         float[] xs = n == 2 ? posX2 : n == 3 ? posX3 : posX4;
         for (int i = 0; i < n && i < sprs.Length; i++)
         {
@@ -52,6 +53,25 @@ public class NumberSpr : E_Behaviour
         }
         _back ??= Back;
         delayCall(1.5f, _back);
+    }
+
+    /// <summary>Room a digit takes across (the slots are 0.25 apart), and how far the number rises and pops.</summary>
+    const float DigitWidth = 0.25f, Rise = 0.7f, Pop = 1.3f, Margin = 0.1f;
+
+    /// <summary>
+    /// The point where a number of <paramref name="digitCount"/> digits is shown whole inside the
+    /// camera's view, as near <paramref name="pos"/> as that allows: a hit at the screen's edge
+    /// is not cut.
+    /// </summary>
+    public static Vector2 KeepOnScreen(Vector2 pos, int digitCount, Vector2 camera, float orthoSize, float aspect)
+    {
+        float halfW = orthoSize * aspect, halfH = orthoSize;
+        float half = digitCount * DigitWidth * 0.5f * Pop + Margin;
+        float x = pos.X, y = pos.Y;
+        if (halfW > half) x = Math.Clamp(x, camera.X - halfW + half, camera.X + halfW - half);
+        float top = camera.Y + halfH - Rise - DigitWidth * Pop - Margin;
+        if (y > top) y = top;
+        return new Vector2(x, y);
     }
 
     /// <summary>

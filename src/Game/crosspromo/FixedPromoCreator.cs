@@ -27,7 +27,9 @@ namespace MarlinSDK.CrossPromotion
             var controller = view.AddComponent<VideoController>();
             controller.promoType = PromoType.Fixed;
             view.AddComponent<VideoPlayer>();
-            CloseButton.Add(view, view);
+            var closer = CloseButton.Add(view, view);
+            // The back key closes the promotion like any other window over the home screen.
+            BackKeyTargets.Register(view, closer.Close);
 
             var content = new GameObject("Content", view.transform) { layer = layer };
             content.SetActive(false);

@@ -100,31 +100,43 @@ public class DataHolder : Behaviour
 
     private void RepairChapters()
     {
-        var chapters = gameData.idHeroEqiupChapter;
+        bool wasEmpty = gameData.idHeroEqiupChapter == null || gameData.idHeroEqiupChapter.Length == 0;
+        if (GrowChapters(gameData) && wasEmpty) gameData.writeIfReadable();
+    }
+
+    /// <summary>
+    /// Brings the chapters of a record of an older version (none, or five) to ten; true when it
+    /// changed them. Used on the stored record and on the server's copy before it is checked.
+    /// </summary>
+    public static bool GrowChapters(GameData record)
+    {
+        var chapters = record.idHeroEqiupChapter;
         if (chapters == null || chapters.Length == 0)
         {
             // Chapters already reached belong to the equipped hero; the rest are unbound.
-            int reached = gameData.missionNum / 10;
+            int reached = record.missionNum / 10;
             chapters = new EnemyChapter[ChapterCount];
             for (int j = 0; j < ChapterCount; j++)
             {
                 chapters[j] = new EnemyChapter();
                 if (j <= reached)
                 {
-                    chapters[j].idHeroEquip = gameData.idHeroEquiped;
+                    chapters[j].idHeroEquip = record.idHeroEquiped;
                     chapters[j].claim = ClaimKillAllEnemy.claim;
                 }
             }
-            gameData.idHeroEqiupChapter = chapters;
-            gameData.writeIfReadable();
+            record.idHeroEqiupChapter = chapters;
+            return true;
         }
-        else if (chapters.Length == 5)
+        if (chapters.Length == 5)
         {
             // Five chapters came before ten; the new ones reach storage with the next save.
             var grown = new EnemyChapter[ChapterCount];
             for (int j = 0; j < ChapterCount; j++) grown[j] = j < 5 && chapters[j] != null ? chapters[j] : new EnemyChapter();
-            gameData.idHeroEqiupChapter = grown;
+            record.idHeroEqiupChapter = grown;
+            return true;
         }
+        return false;
     }
 
     // Without its shipped files the game would save made-up values over the player's progress:

@@ -16,6 +16,12 @@ public static class StorageKeys
     /// <summary>String and integer: day and step of the video reward ladder.</summary>
     public const string DayRewardVideo = "day_reward_video";
     public const string IndexRewardVideo = "index_reward_video";
+    /// <summary>String: when the lucky wheel's next free spin comes (round-trip date text).</summary>
+    public const string FreeSpinTime = "free_spin_time";
+    /// <summary>String: the recent days whose daily gift was paid, so no clock change pays one twice.</summary>
+    public const string DailyGiftPaid = "daily_gift_paid";
+    /// <summary>String: the recent days with the ladder step reached on each, for the same reason.</summary>
+    public const string RewardVideoPaid = "reward_video_paid";
 
     // Social-network state.
     public const string FacebookUserID = "M_FacebookUserID";

@@ -28,6 +28,10 @@ public partial class DuelBot : E_Behaviour
     /// <summary>How long the bot holds the drawn bow before it lets go.</summary>
     public float holdTime = 0.45f;
     public int levelLimit;
+    /// <summary>After every this many levels the bot goes back to the home screen and starts again from there (0: never).</summary>
+    public int homeEvery;
+    /// <summary>Seconds the bot stays on the home screen before it presses start.</summary>
+    public float homeSeconds = 2f;
     /// <summary>With a level limit: seconds of fighting after which a level counts as stuck and the run stops with an error.</summary>
     public float levelTimeout = 600f;
     public int wins, losses;
@@ -147,8 +151,23 @@ public partial class DuelBot : E_Behaviour
     {
         if (GameManager.is_gameStart) return;
         SpendCoins();
+        if (homeEvery > 0 && (wins + losses) % homeEvery == 0 && gm.endUI != null)
+        {
+            gm.endUI.onHome();
+            delayFunction(homeSeconds, _pressStart ??= PressStart);
+            return;
+        }
         if (lastWon) gm.NextLevel();
         else gm.replay();
+    }
+
+    Action _pressStart;
+
+    void PressStart()
+    {
+        var ui = gm.ui_Controller;
+        if (ui != null) ui.onClick_btnStart();
+        else gm.onStartGameEff();
     }
 
     /// <summary>Between levels the bot buys hero and bow levels, cheaper first, as a player keeping up would.</summary>

@@ -50,6 +50,7 @@ public partial class GameManager
     {
         if (!HeroCanAttack || !is_gameStart) return;
         disableActiveDot();
+        if (hero.force > Person.FORCE_MIN) heroShots++;
         hero.attack();
     }
 

@@ -30,6 +30,9 @@ public partial class GameManager
     public GameObject importantPopup;
     public Text txtCoin;
     public GameObject ratePopup;
+    /// <summary>The level-reward pop-up shown over the win screen, and the reward the win paid.</summary>
+    public RewardPopup levelReward;
+    public int lastLevelGold;
 
     /// <summary>True from a win until its four-times video has paid once.</summary>
     public bool canGetCoinX4;
@@ -59,6 +62,7 @@ public partial class GameManager
         canGetCoinX4 = true;
         if (endUI != null && endUI.btnGetCoinX4 != null) endUI.btnGetCoinX4.interactable = true;
         is_gameStart = false;
+        hideBanner();
         EndSuperSkill();
         PlayHelp("HelpClose");
         disableActiveDot();
@@ -97,6 +101,7 @@ public partial class GameManager
             if (endUI.txtCoinGiftx4 != null) endUI.txtCoinGiftx4.text = "+" + 4 * gold;
         }
         coinReceivex4 = 4 * gold;
+        lastLevelGold = gold;
         addCoin(gold);
         saveData();
 
@@ -106,6 +111,7 @@ public partial class GameManager
         LogManager.LogLevel(level, LevelDifficulty.Normal, 0, PassLevelStatus.Pass, "");
         LogManager.LogResource("RECEIVE_LEVEL_PASS", gold);
         LogManager.LogResource("COIN_EARN_LEVEL", coinEarnLevel);
+        SocialManager.Instance?.FBLogCompleteLevel(level);
 
         levelEnded?.Invoke(level, true, Time.time - levelStartTime, coin);
     }
@@ -115,7 +121,8 @@ public partial class GameManager
         ShowResult(true);
         playAudio(e_AudioClip != null ? e_AudioClip.gameWin : null);
         int level = levelPassed;
-        if (level == 5 && ratePopup != null) ratePopup.SetActive(true);
+        // The level reward comes over the result; it asks for a rating when its rule says so.
+        if (levelReward != null) levelReward.open(lastLevelGold);
 
         int entry = wantedEntry(level);
         if (entry < 0 || endUI == null) return;
@@ -151,6 +158,7 @@ public partial class GameManager
         // A fighter can report its death more than once; one loss, one offer. A won level is not lost.
         if (!is_gameStart || winHeld) return;
         is_gameStart = false;
+        hideBanner();
         EndSuperSkill();
         PlayHelp("HelpClose");
         disableActiveDot();
@@ -661,7 +669,7 @@ public partial class GameManager
         delayFunction(0.5f, () =>
         {
             if (ui_Controller != null && ui_Controller.startGroup != null) ui_Controller.startGroup.SetActive(true);
-            showLevelText();
+            showHomeBar();
         });
     }
 

@@ -24,6 +24,7 @@ public partial class GameManager
     readonly List<string> prepPictures = new List<string>(96);
     readonly List<List<string>> prepWaves = new List<List<string>>(8);
     int prepPicture;
+    QuiverDuel.Art.ArtPreload prepArt;
     bool prepMarvel;
     bool prepHeroBound;
     bool prepCoinTexts;
@@ -103,6 +104,9 @@ public partial class GameManager
         }
         // The last level of a chapter ends on the next chapter's picture: drawn now, not in the winning frame.
         if (Record.missionNum % 10 == 9) AddPicture(UiArt.Chapter(Record.missionNum / 10 + 1));
+        // Drawn on workers meanwhile; the steps below then only turn them into sprites.
+        prepArt?.Cancel();
+        prepArt = new QuiverDuel.Art.ArtPreload(prepPictures) { Blocking = !QuiverDuel.GameBoot.prepareInBackground };
         isPreparing = true;
     }
 
@@ -155,6 +159,11 @@ public partial class GameManager
         if (!isPreparing) return;
         var pool = ObjectPooling.ins;
         if (pool == null) { isPreparing = false; return; }
+        if (prepArt != null && !prepArt.Done)
+        {
+            prepArt.Step();
+            return;
+        }
         if (prepPicture < prepPictures.Count)
         {
             // Drawn and turned into a sprite now; the template finds it ready.

@@ -77,6 +77,8 @@ public partial class GameManager : E_Behaviour
         is_camMove = false;
         is_gameStart = false;
         colorStart = ChapterColor();
+        // The attribution service hears of each start of the game scene.
+        AppsFlyerManager.InitAppsFlyer();
     }
 
     public override void Start()
@@ -143,6 +145,8 @@ public partial class GameManager : E_Behaviour
         if (saiyanSkill != null) saiyanSkill.isActive();
         coinEarnLevel = 0;
         if (ui_Controller != null && ui_Controller.startGroup != null) ui_Controller.startGroup.SetActive(false);
+        // Home may have left the fight's bar hidden: a level started from there has it again.
+        showFightBar();
         delayCall(0.7f, _wellcome ??= wellcomeGame);
         delayCall(1.8f, _onStartGame ??= onStartGame);
     }
@@ -200,6 +204,7 @@ public partial class GameManager : E_Behaviour
 
     public void nextRound()
     {
+        hideBanner();
         if (!is_gameStart)
         {
             waveClearedWhileDown = true;
@@ -290,7 +295,7 @@ public partial class GameManager : E_Behaviour
         }
 
         if (lastWave) delayCall(0.5f, _showBoss ??= ShowBoss);
-        else if (currentRound == n - 2) ShowBanner("Boss is coming...", "effectRun");
+        else if (currentRound == n - 2) ShowBannerTerm("BOSS_COMING", "effectRun");
     }
 
     Enemy TakeEnemy(ObjectPooling pool, string name, bool marvel)
@@ -365,6 +370,20 @@ public partial class GameManager : E_Behaviour
             ui_Controller.fillHpBoss.transform.parent.gameObject.SetActive(true);
         if (enemiesIns.Count > 0 && enemiesIns[enemiesIns.Count - 1] != null)
             ShowBanner(enemiesIns[enemiesIns.Count - 1]._name, "effectIdle");
+    }
+
+    void ShowBannerTerm(string term, string anim)
+    {
+        if (txtNameHero == null) return;
+        txtNameHero.term = term;
+        txtNameHero.gameObject.SetActive(true);
+        if (txtNameHeroAnim != null && txtNameHeroAnim.HasState(anim)) txtNameHeroAnim.Play(anim, -1, 0f);
+    }
+
+    /// <summary>The banner belongs to its wave: gone when the next wave comes or the level ends.</summary>
+    public void hideBanner()
+    {
+        if (txtNameHero != null && txtNameHero.gameObject.activeSelf) txtNameHero.gameObject.SetActive(false);
     }
 
     void ShowBanner(string text, string anim)
@@ -492,7 +511,8 @@ public partial class GameManager : E_Behaviour
     public override void Update()
     {
         StepPreparation();
-        if (Input.GetKeyDown(KeyCode.Escape)) onBackKey();
+        // The back key acts when it is let go, as a phone's does.
+        if (Input.GetKeyUp(KeyCode.Escape)) onBackKey();
         else if (Input.GetKeyDown(KeyCode.A)) AccountManager.Instance.UpdateToServer("", true);
         else if (Input.GetKeyDown(KeyCode.S) && dataHolder != null && dataHolder.gameData != null)
             Log.Info("Coins earned: " + dataHolder.gameData.numEarnGolds);
@@ -500,17 +520,34 @@ public partial class GameManager : E_Behaviour
 
     public void onBackKey()
     {
+        // A full-screen ad owns the screen: what lies under it is not the player's to close.
+        if (QuiverDuel.Platform.AdMediation.Instance is QuiverDuel.Platform.DesktopAdMediation ads && ads.Overlay != null) return;
+        // The window on top first, whatever its kind.
+        if (BackKeyTargets.CloseTop(out bool closed))
+        {
+            if (closed) SoundManager.ins?.play_audioClick();
+            else offerQuit();
+            return;
+        }
         if (popupBase != null)
         {
             popupBase.onClose();
             SoundManager.ins?.play_audioClick();
             return;
         }
-        bool home = ui_Controller != null && ui_Controller.startGroup != null && ui_Controller.startGroup.activeInHierarchy;
-        if (home && !is_gameStart && quitGamePopup != null)
+        if (is_gameStart)
         {
-            quitGamePopup.SetActive(true);
-            SoundManager.ins?.play_audioClick();
+            onPauseKey();
+            return;
         }
+        bool home = ui_Controller != null && ui_Controller.startGroup != null && ui_Controller.startGroup.activeInHierarchy;
+        if (home) offerQuit();
+    }
+
+    void offerQuit()
+    {
+        if (is_gameStart || quitGamePopup == null) return;
+        quitGamePopup.SetActive(true);
+        SoundManager.ins?.play_audioClick();
     }
 }

@@ -16,6 +16,8 @@ public static class ComebackView
         var n = canvas.gameObject.AddComponent<InitNTNotification>();
         var panel = MetaUi.Window("Comeback", canvas.transform, new Vector2(460, 520), "WELCOME_BACK", out var root);
         n.popup = root;
+        // The gift is the player's: the back key takes it as the claim button does.
+        BackKeyTargets.Register(root, n.btnClaim);
         MetaUi.Picture("Glow", panel, UiArt.Glow, new Vector2(300, 300), new Vector2(0, 60));
         for (int i = 0; i < 3; i++)
         {

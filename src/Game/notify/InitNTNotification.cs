@@ -17,6 +17,7 @@ public class InitNTNotification : E_Behaviour
 
     public int[] daysToShow = { 1, 3, 7, 7 };
     public string defaultText = "Sign in to gain special prizes";
+    public const string HeroGiftTerm = "NEW_HERO";
     public string[] nameHero = { "Vegeta", "Joker", "Iron Man" };
     public string[] nameArchery = { "Freezing Bow", "Lighting Bow", "Curse Bow" };
     public bool isNotificationInitialized;
@@ -105,12 +106,13 @@ public class InitNTNotification : E_Behaviour
         if (index_heroLock != 0)
         {
             Show(obj_hero, index_heroLock - 1);
-            if (txtValue != null) txtValue.text = nameHero[Math.Min(index_heroLock - 1, nameHero.Length - 1)];
+            // Shown in the player's language; the picture tells which hero it is.
+            if (txtValue != null) txtValue.term = HeroGiftTerm;
         }
         else if (index_bowLock != 0)
         {
             Show(obj_archery, index_bowLock - 1);
-            if (txtValue != null) txtValue.text = nameArchery[Math.Min(index_bowLock - 1, nameArchery.Length - 1)];
+            if (txtValue != null) txtValue.term = ShopBow.NameTerm(index_bowLock);
         }
         else
         {

@@ -8,6 +8,8 @@ using QuiverDuel.Engine;
 public class NotificationPopup : E_Behaviour
 {
     public static NotificationPopup ins;
+    /// <summary>The messages' canvas order: above every screen and pop-up, below the ads.</summary>
+    public const int SortingOrder = 1000;
 
     public GameObject parrent;
     public Text txtContent;
@@ -22,6 +24,7 @@ public class NotificationPopup : E_Behaviour
     {
         ins = this;
         if (animator == null) animator = GetComponent<Animator>();
+        if (parrent != null) BackKeyTargets.Register(parrent, closeFromBack, _isClosing ??= () => pendingHide != null);
     }
 
     public override void OnDestroy()
@@ -36,6 +39,7 @@ public class NotificationPopup : E_Behaviour
     public void onShow(string content, Action action, Action action_btnClose) => Show(content, action, action_btnClose);
 
     Coroutine pendingHide;
+    Func<bool> _isClosing;
 
     void Show(string content, Action action, Action actionClose)
     {
@@ -49,7 +53,11 @@ public class NotificationPopup : E_Behaviour
         if (txtContent != null) Show(txtContent, content);
         Bind(btnOk, action);
         Bind(btnClose, actionClose);
-        if (parrent != null) parrent.SetActive(true);
+        if (parrent != null)
+        {
+            BackKeyTargets.Register(parrent, closeFromBack, _isClosing ??= () => pendingHide != null);
+            parrent.SetActive(true);
+        }
         Play(animator, "notificationOpen");
     }
 
@@ -61,12 +69,26 @@ public class NotificationPopup : E_Behaviour
         if (then != null) button.onClick.AddListener(then);
     }
 
+    // The back key over a message is its close button, with the close button's action.
+    void closeFromBack()
+    {
+        if (btnClose != null) btnClose.onClick.Invoke();
+        else btnOnClose();
+    }
+
     public void btnOnClose()
     {
         Play(animator, "notificationClose");
-        if (animator != null && animator.enabled) pendingHide = delayFunction(0.5f, Hide);
+        if (animator != null && animator.enabled) pendingHide = StartCoroutine(HideAfter(0.5f));
         else Hide();
         SoundManager.ins?.play_audioClick();
+    }
+
+    // Real time: a message shown while the duel is paused closes all the same.
+    System.Collections.IEnumerator HideAfter(float seconds)
+    {
+        yield return new WaitForSecondsRealtime(seconds);
+        Hide();
     }
 
     void Hide()

@@ -144,13 +144,13 @@ namespace QuiverDuel.Platform
             {
                 if (_shownSeconds == 0) return;
                 _shownSeconds = 0;
-                countdown.text = rewarded ? "Reward earned" : "Ad";
+                countdown.text = Localization.Get(rewarded ? "REWARD_EARNED" : "AD_LABEL");
                 return;
             }
             int s = (int)Math.Ceiling(Remaining);
             if (s == _shownSeconds) return;
             _shownSeconds = s;
-            countdown.text = (rewarded ? "Reward in " : "Ad ends in ") + s;
+            countdown.text = Localization.Get(rewarded ? "REWARD_IN" : "AD_ENDS_IN").Replace("KEY_1", s.ToString());
         }
 
         /// <summary>Presses close: the service closes the ad at its next frame.</summary>

@@ -48,7 +48,8 @@ namespace QuiverDuel.Platform
         public event Action InterstitialAdOpenedEvent;
         public event Action InterstitialAdShowSucceededEvent;
         public event Action<string> InterstitialAdShowFailedEvent;
-        public event Action InterstitialAdRewardedEvent;
+        // An interstitial of this service never rewards: nobody is ever told.
+        public event Action InterstitialAdRewardedEvent { add { } remove { } }
         public event Action InterstitialAdClosedEvent;
         public event Action BannerAdLoadedEvent;
         public event Action<string> BannerAdLoadFailedEvent;

@@ -15,7 +15,8 @@ namespace QuiverDuel.Platform
     /// itself with <see cref="ReconnectBackoff"/> and a fresh client each time, which also lets
     /// every handshake carry the current query.
     /// The library calls its handlers inline on its receive loop and swallows their exceptions, so
-    /// they only copy what arrived and hand it to the main-thread queue.
+    /// they only copy what arrived and hand it to a <see cref="SocketInbox"/>, which the main thread
+    /// empties a slice of time per frame.
     /// </summary>
     public sealed class SocketIOConnection : ISocketConnection
     {
@@ -23,6 +24,7 @@ namespace QuiverDuel.Platform
         private readonly MainThreadQueue _main;
         private readonly Dictionary<string, Action<string>> _handlers = new Dictionary<string, Action<string>>();
         private readonly ReconnectBackoff _backoff;
+        private readonly SocketInbox _inbox;
         private readonly object _gate = new object();
 
         // Bumped on every open and close: events of an older run are stale and dropped.
@@ -70,7 +72,15 @@ namespace QuiverDuel.Platform
             _main = main ?? throw new ArgumentNullException(nameof(main));
             var rng = Settings.JitterSeed.HasValue ? new System.Random(Settings.JitterSeed.Value) : new System.Random();
             _backoff = new ReconnectBackoff(Settings.ReconnectionDelay, Settings.ReconnectionDelayMax, Settings.RandomizationFactor, rng);
+            _inbox = new SocketInbox(_main, Settings.MaxBacklog, Settings.MaxBacklogChars, Settings.FrameBudgetMs);
         }
+
+        /// <summary>Server events dropped because they came faster than the main thread took them.</summary>
+        public long DroppedEvents => _inbox.Dropped;
+        /// <summary>Server events that arrived (handled, waiting or dropped).</summary>
+        public long ReceivedEvents => _inbox.Received;
+        /// <summary>Events waiting for the main thread.</summary>
+        public int PendingEvents => _inbox.Pending;
 
         public void On(string eventName, Action<string> handler)
         {
@@ -226,17 +236,22 @@ namespace QuiverDuel.Platform
                 Transport = SocketIOClient.Transport.TransportProtocol.WebSocket,
                 AutoUpgrade = false,
                 Reconnection = false,
+                // The library waits this long before it reports a failed attempt, even with its own
+                // reconnection off: that wait would come on top of every backoff delay.
+                ReconnectionDelay = 0,
                 ConnectionTimeout = Settings.ConnectionTimeout,
                 Query = query,
                 EIO = SocketIO.Core.EngineIO.V4,
             };
             var client = new SocketIOClient.SocketIO(_uri, options);
+            client.ClientWebSocketProvider = () => new LeanClientWebSocket();
+            client.Serializer = new GuardedSerializer(client.Serializer, Settings.MaxPacketBytes, why => PostEvent(gen, () => Log.Warning("Telemetry: " + why), why.Length, false));
             client.OnAny((name, response) =>
             {
                 string args;
                 try { args = response.ToString(); }
-                catch (Exception e) { args = null; Post(gen, () => Log.Warning("Socket event " + name + " could not be read: " + e.Message)); return; }
-                Post(gen, () => Deliver(name, args));
+                catch (Exception e) { args = null; PostEvent(gen, () => Log.Warning("Socket event " + name + " could not be read: " + e.Message), 64, false); return; }
+                PostEvent(gen, () => Deliver(name, args), args.Length + name.Length, Settings.ImportantEvents.Contains(name));
             });
             client.OnDisconnected += (_, reason) => lost.TrySetResult(reason ?? "");
             client.OnError += (_, err) => Post(gen, () => Error?.Invoke(err));
@@ -293,11 +308,20 @@ namespace QuiverDuel.Platform
 
         private void Post(int gen, Action a)
         {
-            _main.Enqueue(() =>
+            _inbox.PostControl(() =>
             {
                 if (gen != _generation) return;
                 a();
             });
+        }
+
+        private void PostEvent(int gen, Action a, int size, bool important)
+        {
+            _inbox.PostEvent(() =>
+            {
+                if (gen != _generation) return;
+                a();
+            }, size, important);
         }
 
         private void DropClient(SocketIOClient.SocketIO client)

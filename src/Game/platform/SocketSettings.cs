@@ -19,6 +19,15 @@ namespace QuiverDuel.Platform
         public TimeSpan ConnectionTimeout = TimeSpan.FromMilliseconds(20000);
         /// <summary>Seed of the reconnection jitter; null takes a random one.</summary>
         public int? JitterSeed;
+        /// <summary>Largest packet accepted from the server, in bytes; larger ones are refused.</summary>
+        public int MaxPacketBytes = 256 * 1024;
+        /// <summary>Most server events waiting for the main thread, by count and by characters.</summary>
+        public int MaxBacklog = 1000;
+        public long MaxBacklogChars = 4L * 1024 * 1024;
+        /// <summary>Time of each frame the main thread spends on the connection's events.</summary>
+        public double FrameBudgetMs = 0.5;
+        /// <summary>Server events dropped from a full backlog only after every other kind.</summary>
+        public HashSet<string> ImportantEvents = new HashSet<string>();
 
         /// <summary>Replaces the value of <paramref name="key"/>, or appends it when absent.</summary>
         public void SetQuery(string key, string value)

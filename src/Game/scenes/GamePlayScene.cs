@@ -83,7 +83,11 @@ public static class GamePlayScene
             gm.targetCoinPosition = coinTarget.transform;
 
             var gameCanvas = GamePlayScreen.Build(root.transform, gm, hero, bubble);
+            PauseScreen.Build(root.transform, gm);
+            FightHints.Build(gm);
             LevelEndScreens.Build(root.transform, gm);
+            WantedList.Build(gm);
+            RewardView.BuildForWinScreen(gm);
             // The rewarded videos, interstitials and banner of every screen go through this manager.
             AdsSceneObjects.Add(root.transform);
             // The promotions of the maker's other games on the home screen.

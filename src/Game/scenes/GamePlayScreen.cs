@@ -44,8 +44,10 @@ public static class GamePlayScreen
         var coinBack = Picture("CoinBack", info, UiArt.BarBack, TopLeft, new Vector2(170, 44), new Vector2(100, -40));
         Picture("CoinIcon", coinBack.transform, UiArt.IconCoin, new Vector2(0f, 0.5f), new Vector2(44, 44), new Vector2(8, 0));
         ui.txtCoin = Label("txtCoin", coinBack.transform, "0", 26, Center, new Vector2(110, 40), new Vector2(14, 0));
-        ui.txtLevel = Label("txtLevel", info, "Level 1", 34, Top, new Vector2(300, 50), new Vector2(0, -40));
+        // Kept clear of the coin box on its left, however long "Level" is in the player's language.
+        ui.txtLevel = Label("txtLevel", info, "Level 1", 34, Top, new Vector2(170, 50), new Vector2(15, -40));
         ui.txtLevel.bold = true;
+        ui.txtLevel.bestFit = true;
         ui.txtLevel.outlineWidth = 2f;
 
         // Level progress: one bar that fills per wave, ending in the boss mark.
@@ -109,10 +111,12 @@ public static class GamePlayScreen
         BuildResult(c, ui);
         // The bubble is made in the same build, so it has not woken yet: it is handed over, not looked up.
         BuildBubbleWindow(c, bubble ?? BubbleSkill.Instance);
-        BuildQuit(c, gm);
+        // Messages, toasts and the quit dialog answer whatever is open, so they sit on a canvas of
+        // their own above every screen and pop-up.
+        var messages = MetaUi.Canvas("MessageCanvas", NotificationPopup.SortingOrder, parent).transform;
+        BuildQuit(messages, gm);
+        BuildNotification(messages);
         HomeView.Build(c, gm, ui);
-        // Messages come from every page and pop-up of the home screen too: they go above all of it.
-        BuildNotification(c);
         return c;
     }
 
@@ -178,6 +182,7 @@ public static class GamePlayScreen
         close.raycastTarget = true;
         close.gameObject.AddComponent<Button>().onClick.AddListener(bubble.onClose);
         bubble.popup = fade.gameObject;
+        BackKeyTargets.Register(fade.gameObject, bubble.onClose);
         fade.gameObject.SetActive(false);
     }
 
@@ -207,6 +212,7 @@ public static class GamePlayScreen
             go.SetActive(false);
         });
         gm.quitGamePopup = go;
+        BackKeyTargets.Register(go, () => go.SetActive(false));
         go.SetActive(false);
     }
 
@@ -222,9 +228,9 @@ public static class GamePlayScreen
         box.raycastTarget = true;
         popup.objScale = box.gameObject;
         popup.txtContent = Label("txtContent", box.transform, "", 28, Center, new Vector2(380, 160), new Vector2(0, 40));
-        popup.txtContent.color = MetaUi.DarkInk; // the panel is light: white text would not read on it
+        // The dark ink of the other windows: white would hardly read on the cream panel.
+        popup.txtContent.color = MetaUi.DarkInk;
         popup.txtContent.bestFit = true;
-        popup.txtContent.minFontSize = 16;
         var ok = Picture("btnOk", box.transform, UiArt.Button("green"), Bottom, new Vector2(200, 80), new Vector2(0, 60));
         ok.raycastTarget = true;
         TermLabel("label", ok.transform, "OK", 32, Center, new Vector2(180, 60), new Vector2(0, 4)).bold = true;
@@ -235,16 +241,18 @@ public static class GamePlayScreen
         popup.parrent = fade.gameObject;
         popup.animator = holder.gameObject.AddComponent<Animator>();
         popup.animator.controller = GamePlayAnimations.Notification("parrent/box");
+        // A message raised while the duel is paused must still open and close.
+        popup.animator.updateMode = AnimatorUpdateMode.UnscaledTime;
         fade.gameObject.SetActive(false);
 
-        var toast = Picture("toast", holder, UiArt.PanelDark, Center, new Vector2(420, 70), new Vector2(0, -260));
+        var toast = Picture("toast", holder, UiArt.PanelDark, Center, new Vector2(460, 76), new Vector2(0, -260));
         toast.gameObject.AddComponent<CanvasGroup>();
-        popup.txtToast = Label("txtToast", toast.transform, "", 26, Center, new Vector2(400, 60), Vector2.Zero);
-        // A sentence of two lines still fits the strip.
+        // One line that shrinks to fit: a long translation stays inside the backing.
+        popup.txtToast = Label("txtToast", toast.transform, "", 26, Center, new Vector2(430, 60), Vector2.Zero);
         popup.txtToast.bestFit = true;
-        popup.txtToast.minFontSize = 16;
         popup.toastAnim = toast.gameObject.AddComponent<Animator>();
         popup.toastAnim.controller = GamePlayAnimations.Toast();
+        popup.toastAnim.updateMode = AnimatorUpdateMode.UnscaledTime;
         toast.gameObject.SetActive(false);
     }
 

@@ -19,6 +19,12 @@ public static class LoadingSceneBuilder
 
         // The telemetry starter opens the connection and, once the server answers, sets the holder's flags.
         new GameObject("NetMonobehavior").AddComponent<NetMonobehavior>();
+        // The SDK's own ad and attribution managers live for the whole run, from the first scene:
+        // they track every ad's attribution events; the game's screens show ads through the game's
+        // manager in the game scene.
+        AdsSceneObjects.AddSdkManagers();
+        // Login, share and the follow rewards, for the whole run.
+        new GameObject("SocialManager").AddComponent<SocialManager>();
 
         var canvasObject = new GameObject("LoadingCanvas");
         var canvas = canvasObject.AddComponent<Canvas>();

@@ -49,7 +49,9 @@ public static class AchievementView
         cell.btnGet = MetaUi.Button("Get", t, "green", null, false, new Vector2(120, 70), new Vector2(170, -10), cell.btnOnGet);
         cell.imgGift = MetaUi.Picture("Gift", cell.btnGet.transform, UiArt.IconCoin, new Vector2(34, 34), new Vector2(-34, 0));
         cell.txtGiftValue = MetaUi.Label("Value", cell.btnGet.transform, "", 24, new Vector2(70, 40), new Vector2(18, 0));
-        var cover = MetaUi.Picture("NotYet", cell.btnGet.transform, UiArt.Fade, new Vector2(120, 70), Vector2.Zero);
+        // The cover takes the button's own rounded shape: a grey pill over it, not a dark square.
+        var cover = MetaUi.Picture("NotYet", cell.btnGet.transform, UiArt.Button("grey"), new Vector2(120, 70), Vector2.Zero, true);
+        cover.color = new Color(1f, 1f, 1f, 0.72f);
         cell.notYet = cover.gameObject;
         cell.btnDone = MetaUi.Button("Done", t, "grey", null, false, new Vector2(120, 70), new Vector2(170, -10), cell.btn_onDone);
         MetaUi.Picture("Tick", cell.btnDone.transform, UiArt.Tick, new Vector2(44, 44), Vector2.Zero);

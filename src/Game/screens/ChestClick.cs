@@ -17,6 +17,7 @@ public class ChestClick : E_Behaviour
     public GameManager gameManager;
 
     private bool _paid;
+    private System.Action _resume;
 
     public override void OnEnable()
     {
@@ -54,9 +55,14 @@ public class ChestClick : E_Behaviour
 
     public void onClose()
     {
+        resume();
+        MetaLinks.playClick();
+    }
+
+    void resume()
+    {
         Time.timeScale = 1f;
         if (popupWatchVideo != null) popupWatchVideo.SetActive(false);
-        MetaLinks.playClick();
     }
 
     public void btnWatchVideo()
@@ -74,7 +80,10 @@ public class ChestClick : E_Behaviour
         int coins = gm != null ? gm.randomCoin() : 0;
         MetaLinks.addCoin(coins);
         MetaLinks.saveData();
-        MetaLinks.showMessageTerm(Localization.Get("YOU_RECEIVE") + " " + coins + " " + Localization.Get("COIN_CONST"), onClose);
+        // The offer is spent: it goes at once, and the duel stays paused until the player has read
+        // the message (either of its buttons resumes).
+        if (popupWatchVideo != null) popupWatchVideo.SetActive(false);
+        MetaLinks.showMessageTerm(Localization.Get("YOU_RECEIVE") + " " + coins + " " + Localization.Get("COIN_CONST"), _resume ??= resume, _resume);
         timeLife = 0f;
         LogManager.LogResource(GoldLogName.WATCH_VIDEO_FROM_CHEAST, coins);
     }

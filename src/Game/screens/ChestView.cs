@@ -23,6 +23,7 @@ public static class ChestView
 
         var chest = chestObject.AddComponent<ChestClick>();
         chest.popupWatchVideo = offer;
+        BackKeyTargets.Register(offer, chest.onClose);
         chest.gameManager = gm;
         var video = MetaUi.Button("Watch", panel, "orange", null, false, new Vector2(220, 76), new Vector2(0, -130), chest.btnWatchVideo);
         MetaUi.Picture("Video", video.transform, UiArt.IconVideo, new Vector2(56, 44), Vector2.Zero);

@@ -9,6 +9,7 @@ using QuiverDuel.Engine;
 public class DailyGift : PopupBase
 {
     public const string VideoPlacement = "WATCH_VIDEO_FROM_DAILY_GIFT";
+    public const string WaitTerm = "WAIT_UNTIL_DAY";
     public static readonly string[] WeekdayTerms = { "_Monday", "_Tuesday", "_Wednesday", "_Thursday", "_Friday", "_Saturday", "_Sunday" };
 
     public readonly Dictionary<string, int> indexDayOfWeek = new Dictionary<string, int>
@@ -71,10 +72,20 @@ public class DailyGift : PopupBase
         }
         else
         {
+            // An earlier day not claimed on its day is missed, even if it was offered then: only a
+            // video buys it now.
             for (int i = 0; i < d; i++)
-                if (days[i].typeOfDaily == TypeOfDaily.Wait) days[i].typeOfDaily = TypeOfDaily.Miss;
+                if (days[i].typeOfDaily == TypeOfDaily.Wait || days[i].typeOfDaily == TypeOfDaily.Get) days[i].typeOfDaily = TypeOfDaily.Miss;
+            // The clock was moved back: a later day offered before waits for its day again.
+            for (int i = d + 1; i < days.Length; i++)
+                if (days[i].typeOfDaily == TypeOfDaily.Get) days[i].typeOfDaily = TypeOfDaily.Wait;
         }
-        if (days[d].typeOfDaily != TypeOfDaily.Done) SetDay(days[d], TypeOfDaily.Get, now);
+        // Today is offered when it was waiting; a day already missed (the clock moved back) stays missed.
+        if (days[d].typeOfDaily == TypeOfDaily.Wait) SetDay(days[d], TypeOfDaily.Get, now);
+        // A day paid stays paid, whatever the clock did since.
+        for (int i = 0; i < days.Length; i++)
+            if (days[i].typeOfDaily != TypeOfDaily.Done && DateOf(days[i], out var day) && GiftClaims.dailyPaid(day))
+                days[i].typeOfDaily = TypeOfDaily.Done;
 
         gift.writePre();
         for (int i = 0; i < cellDailyGifts.Length && i < days.Length; i++)
@@ -92,14 +103,16 @@ public class DailyGift : PopupBase
             if (state == TypeOfDaily.Get)
             {
                 days[index].typeOfDaily = TypeOfDaily.Done;
+                if (!markPaid(days[index])) { Redraw(index); rednodeActive(); MetaLinks.playClick(); return; }
                 onGetGift(index);
                 Redraw(index);
                 rednodeActive();
             }
             else if (state == TypeOfDaily.Wait)
             {
+                // One sentence per language, so each puts the weekday where its grammar wants it.
                 string name = index < WeekdayTerms.Length ? Localization.Get(WeekdayTerms[index]) : "";
-                MetaLinks.showToast(Localization.Get("Please_wait_until") + " " + name + "!");
+                MetaLinks.showToast(Localization.Get(WaitTerm).Replace("KEY_1", name));
             }
         }
         MetaLinks.playClick();
@@ -119,6 +132,7 @@ public class DailyGift : PopupBase
         // Only a missed day is bought with a video; a second success for the same day pays nothing.
         if (days == null || index < 0 || index >= days.Length || days[index].typeOfDaily != TypeOfDaily.Miss) return;
         days[index].typeOfDaily = TypeOfDaily.Done;
+        if (!markPaid(days[index])) { Redraw(index); rednodeActive(); data?.writePre(); return; }
         onGetGift(index);
         Redraw(index);
         rednodeActive();
@@ -203,6 +217,27 @@ public class DailyGift : PopupBase
         var week = new GiftDay[7];
         for (int i = 0; i < 7; i++) week[i] = days != null && i < days.Length && days[i] != null ? days[i] : new GiftDay();
         gift.giftDays = week;
+    }
+
+    // Records the cell's day as paid; false when it was paid already (the cell is then only redrawn).
+    private bool markPaid(GiftDay g)
+    {
+        if (!DateOf(g, out var day)) return true;
+        if (GiftClaims.dailyPaid(day))
+        {
+            data?.writePre();
+            return false;
+        }
+        GiftClaims.markDailyPaid(day);
+        return true;
+    }
+
+    private static bool DateOf(GiftDay g, out DateTime day)
+    {
+        day = default;
+        if (g == null || g.year < 1 || g.year > 9999 || g.month < 1 || g.month > 12 || g.day < 1 || g.day > DateTime.DaysInMonth(g.year, g.month)) return false;
+        day = new DateTime(g.year, g.month, g.day);
+        return true;
     }
 
     private static bool IsDate(GiftDay g, DateTime t) => g != null && g.day == t.Day && g.month == t.Month && g.year == t.Year;

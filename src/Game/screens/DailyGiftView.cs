@@ -24,7 +24,8 @@ public static class DailyGiftView
             if (i == 6) cellImg.sprite = MetaUi.Sprite(UiArt.GiftCell);
             var t = cellImg.transform;
             var cell = cellImg.gameObject.AddComponent<CellDailyGift>();
-            MetaUi.TermLabel("Name", t, DailyGift.WeekdayTerms[i], 18, new Vector2(96, 28), new Vector2(0, 72));
+            // Inside the cell's header band, with room above for the marks of Thai and Vietnamese.
+            MetaUi.TermLabel("Name", t, DailyGift.WeekdayTerms[i], 17, new Vector2(76, 30), new Vector2(0, 69));
             MetaUi.Picture("Coin", t, i == 6 ? UiArt.GiftBox : UiArt.IconCoin, new Vector2(54, 54), new Vector2(0, 24));
             MetaUi.Label("Amount", t, popup.coinGift[i].ToString(), 24, new Vector2(100, 30), new Vector2(0, -18), MetaUi.Gold);
             cell.highLight = MetaUi.Picture("HighLight", t, UiArt.GiftCellToday, new Vector2(116, 198), Vector2.Zero, true).gameObject;

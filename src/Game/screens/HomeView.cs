@@ -64,6 +64,14 @@ public static class HomeView
         if (gm != null) gm.ratePopup = rate.gameObject;
         ui.wantedPopup = WantedView(p, ui);
         ui.heroChoice = HeroChoiceView(p, ui);
+        // Windows that are not pop-ups of the common kind still close on the back key; the
+        // first-start hero choice must be answered, so there the back key offers to leave.
+        BackKeyTargets.Register(ladder.gameObject, ladder.onClose);
+        var wantedRoot = ui.wantedPopup;
+        BackKeyTargets.Register(wantedRoot, () => wantedRoot.SetActive(false));
+        BackKeyTargets.Register(ui.heroChoice, null);
+        var rateRoot = rate.gameObject;
+        BackKeyTargets.Register(rateRoot, () => rateRoot.SetActive(false));
 
         // Side buttons of the home page.
         var side = pages[2].transform;
@@ -162,7 +170,8 @@ public static class HomeView
             {
                 var dealBadge = MetaUi.Picture("Discount", b.transform, UiArt.BadgeDiscount, new Vector2(48, 48), new Vector2(50, 50));
                 ui.freeHighlight = null;
-                dealBadge.gameObject.SetActive(true);
+                ui.dealBadge = dealBadge.gameObject;
+                dealBadge.gameObject.SetActive(false);
             }
         }
     }

@@ -59,12 +59,25 @@ public static class MetaLinks
 
     public static void playClick() => SoundManager.ins?.play_audioClick();
 
+    /// <summary>Plays a page's own sound at the effects volume; with <paramref name="unlessPlaying"/>, not over itself.</summary>
+    public static void playSound(AudioSource source, bool unlessPlaying = false)
+    {
+        if (source == null || source.clip == null) return;
+        if (unlessPlaying && source.isPlaying) return;
+        var g = gameData;
+        source.volume = g != null ? g.soundVolume : SoundManager.ins != null ? SoundManager.ins.volumeSound : 1f;
+        source.Play();
+    }
+
     /// <summary>The message pop-up with a localization term (or a text made of terms).</summary>
-    public static void showMessageTerm(string term, Action onOk = null)
+    public static void showMessageTerm(string term, Action onOk = null) => showMessageTerm(term, onOk, null);
+
+    /// <summary>The message pop-up whose confirm runs <paramref name="onOk"/> and close <paramref name="onClose"/>.</summary>
+    public static void showMessageTerm(string term, Action onOk, Action onClose)
     {
         lastMessage = Localization.Get(term);
         lastMessageAction = onOk;
-        if (NotificationPopup.ins != null) NotificationPopup.ins.onShow(term, onOk);
+        if (NotificationPopup.ins != null) NotificationPopup.ins.onShow(term, onOk, onClose);
         else Log.Info("Message: " + lastMessage);
     }
 
@@ -91,5 +104,6 @@ public static class MetaLinks
         InitNTNotification.ResetStatics();
         QuiverDuel.Platform.LocalNotifications.ResetStatics();
         RateUs.openUrl = null;
+        BackKeyTargets.ResetStatics();
     }
 }

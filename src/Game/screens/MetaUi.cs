@@ -94,8 +94,10 @@ public static class MetaUi
         panel.raycastTarget = true;
         if (titleTerm != null)
         {
-            Picture("Header", panel.transform, UiArt.PanelHeader, new Vector2(Math.Min(size.X - 40, 380), 70), new Vector2(0, size.Y / 2 - 10), true);
-            var title = Label("Title", panel.transform, null, 34, new Vector2(360, 60), new Vector2(0, size.Y / 2 - 10));
+            float headerWidth = Math.Min(size.X - 40, 380);
+            Picture("Header", panel.transform, UiArt.PanelHeader, new Vector2(headerWidth, 70), new Vector2(0, size.Y / 2 - 10), true);
+            // The title keeps inside the banner's rounded ends, however long its translation.
+            var title = Label("Title", panel.transform, null, 34, new Vector2(headerWidth - 56, 56), new Vector2(0, size.Y / 2 - 10));
             title.term = titleTerm;
             title.bold = true;
         }
@@ -157,9 +159,5 @@ public static class MetaUi
     public static Text ButtonText(Button b) => b != null ? b.gameObject.GetComponentInChildren<Text>() : null;
 
     /// <summary>Sets a text to a term followed by a literal tail (e.g. "Attack: " + 120), kept in the current language.</summary>
-    public static void SetTermThen(Text t, string term, string tail)
-    {
-        if (t == null) return;
-        t.text = Localization.Get(term) + tail;
-    }
+    public static void SetTermThen(Text t, string term, string tail) => TermLine.Then(t, term, tail);
 }

@@ -44,7 +44,8 @@ public static class PageView
             fig.preserveAspect = true;
             up.heroObjShow[s] = fig;
         }
-        up.lockPicture = MetaUi.Picture("Lock", t, UiArt.Lock, new Vector2(70, 84), new Vector2(0, 220)).gameObject;
+        // The lock stands by the hero's feet, where it does not hide the face.
+        up.lockPicture = MetaUi.Picture("Lock", t, UiArt.Lock, new Vector2(56, 67), new Vector2(95, 75)).gameObject;
         MetaUi.IconButton("Left", t, UiArt.ArrowLeft, new Vector2(70, 70), new Vector2(-230, 200), () => up.btnChooseHero((up.index + Upgrade.HeroCount - 1) % Upgrade.HeroCount));
         MetaUi.IconButton("Right", t, UiArt.ArrowRight, new Vector2(70, 70), new Vector2(230, 200), () => up.btnChooseHero((up.index + 1) % Upgrade.HeroCount));
 
@@ -62,6 +63,8 @@ public static class PageView
         up.unlockEffect = MetaUi.Picture("UnlockFx", t, UiArt.Glow, new Vector2(380, 380), new Vector2(0, 200)).gameObject;
         up.upgradeEffect.SetActive(false);
         up.unlockEffect.SetActive(false);
+        up.unlockSound = Sound(page.gameObject, "unlock");
+        up.upgradeSound = Sound(page.gameObject, "upgrade");
 
         int n = Upgrade.HeroCount;
         up.lockIcons = new GameObject[n];
@@ -109,6 +112,8 @@ public static class PageView
         shop.upgradeEffect = MetaUi.Picture("UpgradeFx", preview.transform, UiArt.Glow, new Vector2(260, 260), Vector2.Zero).gameObject;
         shop.unlockEffect.SetActive(false);
         shop.upgradeEffect.SetActive(false);
+        shop.unlockSound = Sound(page.gameObject, "unlock");
+        shop.upgradeSound = Sound(page.gameObject, "upgrade");
 
         int n = ShopBow.BowCount;
         shop.lockIcons = new GameObject[n];
@@ -133,6 +138,15 @@ public static class PageView
             shop.lockIcons[i] = MetaUi.Picture("Lock", bg.transform, UiArt.Lock, new Vector2(40, 48), new Vector2(30, 45)).gameObject;
         }
         return shop;
+    }
+
+    private static AudioSource Sound(GameObject page, string clip)
+    {
+        var s = page.AddComponent<AudioSource>();
+        string path = QuiverDuel.Art.SoundArt.Path(clip);
+        if (!Resources.Exists(path)) QuiverDuel.Art.ArtRegistry.RegisterAll();
+        s.clip = Resources.Load<AudioClip>(path);
+        return s;
     }
 
     public static SuperSkillUpgrade SkillPage(Transform parent) => MetaUi.Build("SkillPage", parent, p => MakeSkill(p));

@@ -9,7 +9,11 @@ public class PopupBase : E_Behaviour
     /// <summary>The screen fade behind the pop-up (optional).</summary>
     public GameObject fade;
 
-    public override void OnEnable() => onOpen();
+    public override void OnEnable()
+    {
+        BackKeyTargets.Register(gameObject, onClose);
+        onOpen();
+    }
 
     // Hidden by any means, it is no longer the open pop-up.
     public override void OnDisable()

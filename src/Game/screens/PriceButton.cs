@@ -17,7 +17,12 @@ public class PriceButton : Behaviour
     {
         mode = titleTerm == "UPGRADE" ? Mode.Upgrade : titleTerm == "Unlock" ? Mode.Unlock : Mode.None;
         if (txtTitle != null) { txtTitle.gameObject.SetActive(true); txtTitle.term = titleTerm; }
-        if (txtPrice != null) txtPrice.text = GameConfig.formatCoin(price);
+        // Nothing to pay reads as free, not as a price of 0.
+        if (txtPrice != null)
+        {
+            if (price == 0) txtPrice.term = "FREE";
+            else txtPrice.text = GameConfig.formatCoin(price);
+        }
         if (priceGroup != null) priceGroup.SetActive(true);
         if (txtCenter != null) txtCenter.gameObject.SetActive(false);
     }

@@ -21,8 +21,15 @@ public class RedNodeControl : Behaviour
         {
             var steps = list[i]?.achievementInfos;
             if (steps == null) continue;
+            // A step whose goal the counters already reach waits too, before the list has marked it.
+            int current = AchieCell.Counter(list[i].target);
             for (int k = 0; k < steps.Length; k++)
-                if (steps[k] != null && steps[k].statusAchis == StatusAchi.GetGift) return true;
+            {
+                var s = steps[k];
+                if (s == null) continue;
+                if (s.statusAchis == StatusAchi.GetGift) return true;
+                if (s.statusAchis == StatusAchi.Process && current >= s.valueTargets) return true;
+            }
         }
         return false;
     }

@@ -7,6 +7,25 @@ public static class RewardView
 {
     public static RewardPopup Build(Transform parent) => MetaUi.Build("Reward", parent, Make);
 
+    /// <summary>
+    /// The level reward on the win screen: it opens over the result, and goes (paid) with it when
+    /// the player moves on.
+    /// </summary>
+    public static RewardPopup BuildForWinScreen(GameManager gm)
+    {
+        var result = gm != null && gm.endUI != null ? gm.endUI.gameResult : null;
+        if (result == null) return null;
+        var popup = Build(result.transform);
+        popup.gameManager = gm;
+        popup.gameObject.SetActive(false);
+        var root = popup.gameObject;
+        BackKeyTargets.Register(root, popup.btn_onClose);
+        var rate = popup.rateUs.gameObject;
+        BackKeyTargets.Register(rate, () => rate.SetActive(false));
+        gm.levelReward = popup;
+        return popup;
+    }
+
     private static RewardPopup Make(Transform parent)
     {
         var panel = MetaUi.Window("Reward", parent, new Vector2(460, 480), "LEVEL_REWARD", out var root);

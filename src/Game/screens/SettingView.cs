@@ -24,6 +24,8 @@ public static class SettingView
         setting.img_language = MetaUi.Picture("Flag", lang.transform, UiArt.Flag(0), new Vector2(80, 54), new Vector2(-115, 0));
         MetaUi.IconButton("Close", panel, UiArt.Close, new Vector2(64, 64), new Vector2(215, 255), setting.onClose);
 
+        SettingSocialView.Build(panel, setting);
+
         setting.languagePopup = LanguageView.Build(parent);
         setting.languagePopup.settingPopup = setting;
         return setting;

@@ -1,3 +1,4 @@
+using System;
 using QuiverDuel.Engine;
 
 /// <summary>
@@ -21,6 +22,7 @@ public class ShopBow : E_Behaviour
     public PriceButton mainButton;
     public Button btnEquip;
     public GameObject upgradeArrow, unlockEffect, upgradeEffect;
+    public AudioSource unlockSound, upgradeSound;
     /// <summary>After a change of bow: the hero takes it and the in-duel prices follow (the home screen).</summary>
     public System.Action onBowChanged;
 
@@ -30,11 +32,24 @@ public class ShopBow : E_Behaviour
         onClick_btnBow(0);
     }
 
+    // Shown, the page shows the equipped bow as it is now: a bow won elsewhere has lost its lock,
+    // and the texts are in the current language.
+    public override void OnEnable()
+    {
+        var g = MetaLinks.gameData;
+        if (g == null) return;
+        init();
+        onClick_btnBow(g.idBowEquiped);
+    }
+
     private static BowLevelInfo Info(int i)
     {
         var list = MetaLinks.gameData?.bowLevelInfos;
         return list != null && i >= 0 && i < list.Length ? list[i] : null;
     }
+
+    /// <summary>The localization term of a bow's name.</summary>
+    public static string NameTerm(int bow) => "BOW_NAME_" + Math.Clamp(bow, 0, BowCount - 1);
 
     public static bool isLocked(int i) { var b = Info(i); return b == null || b.isLock; }
 
@@ -67,7 +82,7 @@ public class ShopBow : E_Behaviour
         var b = Info(index);
         int level = b?.level ?? 0;
         var info = new BowInfo(index, level);
-        if (txtName != null) txtName.text = WeaponInfoSheet.Get(index).name ?? "";
+        if (txtName != null) txtName.term = NameTerm(index);
         MetaUi.SetTermThen(txtDamage, "ATTACK_POINT", info.arrowDamage.ToString());
         MetaUi.SetTermThen(txtLevel, "LEVEL", (level + 1).ToString());
         if (txtDescription != null) txtDescription.term = DescriptionTerms[index];
@@ -124,6 +139,7 @@ public class ShopBow : E_Behaviour
         onClick_btnBow(index);
         Flash(unlockEffect, 5f);
         MetaLinks.showMessageTerm("UNLOCK_SUCCESS");
+        MetaLinks.playSound(unlockSound);
         LogManager.LogResource(GoldLogName.UNLOCK_BOW, -price);
     }
 
@@ -140,6 +156,7 @@ public class ShopBow : E_Behaviour
         onClick_btnBow(index);
         if (upgradeEffect != null) { upgradeEffect.SetActive(false); upgradeEffect.SetActive(true); }
         if (previewAnimator != null && previewAnimator.HasState("BowUpgrade")) previewAnimator.Play("BowUpgrade");
+        MetaLinks.playSound(upgradeSound, unlessPlaying: true);
         LogManager.LogResource(GoldLogName.UPGRADE_BOW, -price);
     }
 

@@ -33,6 +33,15 @@ public class Spin : PopupBase
     public DataHolder dataHolder;
     /// <summary>The slot of the spin under way, or of the last one.</summary>
     public int lastSlot = -1;
+    private bool _freeSpinRead;
+    /// <summary>True while the label offers the free spin (it reads the term FREE in the player's language).</summary>
+    public bool freeShown;
+
+    private void showFree()
+    {
+        freeShown = true;
+        if (txtNumSpin != null) txtNumSpin.term = FREE;
+    }
 
     public override void Awake()
     {
@@ -54,14 +63,28 @@ public class Spin : PopupBase
         var g = MetaLinks.gameData;
         CancelInvoke(nameof(invokeTimeCountDown));
         var now = MetaLinks.now;
+        // The free-spin time is kept in a setting of its own, so a restart does not bring a free spin.
+        if (g != null && !_freeSpinRead)
+        {
+            _freeSpinRead = true;
+            var stored = GiftClaims.freeSpinAt();
+            if (stored > g.dayLoginGetSpinFree) g.dayLoginGetSpinFree = stored;
+        }
         if (g == null || g.dayLoginGetSpinFree < now)
         {
-            if (txtNumSpin != null) txtNumSpin.text = FREE;
+            showFree();
         }
         else
         {
+            // The whole wait, days included; a clock moved back never makes it longer than one interval.
             var left = g.dayLoginGetSpinFree - now;
-            timeCount = left.Hours * 3600 + left.Minutes * 60 + left.Seconds;
+            if (left > TIME_GET_FREE_SPIN)
+            {
+                left = TIME_GET_FREE_SPIN;
+                g.dayLoginGetSpinFree = now + left;
+                GiftClaims.storeFreeSpinAt(g.dayLoginGetSpinFree);
+            }
+            timeCount = (int)left.TotalSeconds;
             invokeTimeCountDown();
         }
         base.onOpen();
@@ -73,10 +96,11 @@ public class Spin : PopupBase
     {
         if (timeCount < 1)
         {
-            if (txtNumSpin != null) txtNumSpin.text = FREE;
+            showFree();
             return;
         }
         timeCount--;
+        freeShown = false;
         if (txtNumSpin != null) txtNumSpin.text = (timeCount / 3600) + ":" + (timeCount % 3600 / 60) + ":" + (timeCount % 3600 % 60);
         Invoke(nameof(invokeTimeCountDown), invokeTimeCountDown, 1f);
     }
@@ -98,11 +122,12 @@ public class Spin : PopupBase
 
     public void btn_spin()
     {
-        if (!isSpinning && txtNumSpin != null && txtNumSpin.text == FREE)
+        if (!isSpinning && freeShown)
         {
             onSpin();
             var g = MetaLinks.gameData;
             if (g != null) g.dayLoginGetSpinFree = MetaLinks.now + TIME_GET_FREE_SPIN;
+            GiftClaims.storeFreeSpinAt(MetaLinks.now + TIME_GET_FREE_SPIN);
             onOpen();
         }
         MetaLinks.playClick();
@@ -137,6 +162,9 @@ public class Spin : PopupBase
     public void onVideoSuccess()
     {
         if (isSpinning) return;
+        // The wheel may have been closed while the video played: a watched video still spins it,
+        // in view.
+        if (!gameObject.activeSelf) gameObject.SetActive(true);
         onSpin();
         var g = MetaLinks.gameData;
         if (g != null) g.numWatchVideo++;
@@ -163,12 +191,34 @@ public class Spin : PopupBase
             Tween.Rotate(objSpin, angle - 3600, 3f).SetEase(Ease.InOutCubic);
         }
         updateSpin();
-        delayFunction(3f, () =>
+        // A wheel that cannot run its turn (hidden) pays at once rather than locking.
+        _pendingPay = delayFunction(3f, _finishSpin ??= finishSpin);
+        if (_pendingPay == null) finishSpin();
+    }
+
+    private Coroutine _pendingPay;
+    private Action _finishSpin;
+
+    private void finishSpin()
+    {
+        _pendingPay = null;
+        if (!isSpinning) return;
+        isSpinning = false;
+        if (objSpin != null && lastSlot >= 0 && lastSlot < rotation_slot.Length)
         {
-            isSpinning = false;
-            getGift(lastSlot);
-            updateSpin();
-        });
+            Tween.Cancel(objSpin);
+            objSpin.transform.localRotation = rotation_slot[lastSlot];
+        }
+        getGift(lastSlot);
+        updateSpin();
+    }
+
+    // Hidden mid-turn, the routine that pays is cancelled with it: the prize drawn is paid now, so the
+    // wheel never stays locked and a paid spin is never lost.
+    public override void OnDisable()
+    {
+        base.OnDisable();
+        if (isSpinning) finishSpin();
     }
 
     public int SlotOf(int angle)

@@ -25,7 +25,7 @@ public static class SpinView
         MetaUi.Picture("Pointer", panel, UiArt.WheelPointer, new Vector2(60, 74), new Vector2(0, 292));
 
         var free = MetaUi.Button("Free", panel, "green", null, false, new Vector2(200, 70), new Vector2(0, -170), spin.btn_spin);
-        spin.txtNumSpin = MetaUi.Label("Label", free.transform, Spin.FREE, 30, new Vector2(180, 56), Vector2.Zero);
+        spin.txtNumSpin = MetaUi.TermLabel("Label", free.transform, Spin.FREE, 30, new Vector2(180, 56), Vector2.Zero);
         var coin = MetaUi.Button("ByCoin", panel, "orange", null, false, new Vector2(200, 70), new Vector2(-110, -255), spin.btn_spinByCoin);
         MetaUi.Picture("Coin", coin.transform, UiArt.IconCoin, new Vector2(40, 40), new Vector2(-50, 0));
         MetaUi.Label("Price", coin.transform, Spin.SPIN_PRICE.ToString(), 30, new Vector2(100, 50), new Vector2(20, 0));

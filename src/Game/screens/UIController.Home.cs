@@ -16,6 +16,8 @@ public partial class UIController
     public int indexSave = 2;
     public float witdhBtn;
     public int indexDeal, valueDeal;
+    /// <summary>The "-50%" badge on the shop tab: shown exactly while the offer is.</summary>
+    public GameObject dealBadge;
     public int indexHero;
     public int indexPlanet;
     public bool isMoving;
@@ -118,6 +120,7 @@ public partial class UIController
             }
         }
         indexSave = index;
+        refreshHotDeal();
         if (dealGroup != null) PlayState(dealGroup, "discountIdle");
         if (!force) MetaLinks.playClick();
     }
@@ -141,6 +144,7 @@ public partial class UIController
     public void onLoadHotDeal()
     {
         SetActive(dealGroup, false);
+        SetActive(dealBadge, false);
         if (QuiverDuel.Engine.Random.Range(0, 100) >= 40) return;
         var bows = Record?.bowLevelInfos;
         if (bows == null) return;
@@ -155,6 +159,17 @@ public partial class UIController
         if (txtDealOld != null) txtDealOld.text = GameConfig.formatCoin(valueDeal);
         if (txtDealNew != null) txtDealNew.text = GameConfig.formatCoin(valueDeal / 2);
         SetActive(dealGroup, true);
+        SetActive(dealBadge, true);
+    }
+
+    /// <summary>An offer for a bow the player has come to own some other way (wheel, gift, shop) goes.</summary>
+    public void refreshHotDeal()
+    {
+        var bows = Record?.bowLevelInfos;
+        bool live = dealGroup != null && dealGroup.activeSelf && bows != null && indexDeal > 0 && indexDeal < bows.Length
+                    && bows[indexDeal] != null && bows[indexDeal].isLock;
+        if (!live) SetActive(dealGroup, false);
+        SetActive(dealBadge, live);
     }
 
     public void btn_openDiscountPopup() { if (dealGroup != null) PlayState(dealGroup, "discountOpen"); }
@@ -163,13 +178,18 @@ public partial class UIController
     public void btn_buyDeal()
     {
         var bows = Record?.bowLevelInfos;
-        if (bows == null || indexDeal <= 0 || indexDeal >= bows.Length || !bows[indexDeal].isLock || dealGroup == null || !dealGroup.activeSelf) return;
+        if (bows == null || indexDeal <= 0 || indexDeal >= bows.Length || !bows[indexDeal].isLock || dealGroup == null || !dealGroup.activeSelf)
+        {
+            refreshHotDeal();
+            return;
+        }
         int price = valueDeal / 2;
         if (!MetaLinks.tryCharge(price)) { MetaLinks.showNotMoney(); return; }
         bows[indexDeal].isLock = false;
         MetaLinks.saveData();
         if (shopBow != null) shopBow.init();
         SetActive(dealGroup, false);
+        SetActive(dealBadge, false);
         MetaLinks.showMessageTerm("UNLOCK_SUCCESS");
         LogManager.LogResource(GoldLogName.BUY_DEAL, -price);
     }

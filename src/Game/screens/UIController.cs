@@ -38,8 +38,7 @@ public partial class UIController : E_Behaviour
     public void setTextLevel(int level)
     {
         if (txtLevel == null) return;
-        string format = Localization.Get("LEVEL_FM");
-        txtLevel.text = format.Contains("KEY_1") ? format.Replace("KEY_1", level.ToString()) : "Level " + level;
+        TermLine.Replace(txtLevel, "LEVEL_FM", "KEY_1", level.ToString());
     }
 
     public void setPerHpBoss(float percent)

@@ -23,6 +23,7 @@ public class Upgrade : E_Behaviour
     public GameObject[] highLights = new GameObject[0];
     public Sprite sprSelected, sprNormal;
     public GameObject lockPicture, upgradeArrow, upgradeEffect, unlockEffect;
+    public AudioSource unlockSound, upgradeSound;
     public Button btnEquip;
     public PriceButton mainButton;
     public Text txtLevel, txtAttack, txtHp;
@@ -94,6 +95,8 @@ public class Upgrade : E_Behaviour
 
         if (isLocked(index))
         {
+            // What the unlock buys: the hero's figures at its level, so the panel is never empty.
+            drawTexts();
             mainButton?.showPrice("Unlock", unlockPrice(index));
             SetActive(upgradeArrow, false);
             if (btnEquip != null) btnEquip.gameObject.SetActive(false);
@@ -107,15 +110,21 @@ public class Upgrade : E_Behaviour
         MetaLinks.playClick();
     }
 
-    private void drawStats()
+    private void drawTexts()
     {
-        var g = MetaLinks.gameData;
         int level = Info(index)?.level ?? 0;
         heroInfoExcel = getDataHero(index);
         SetText(txtAttack, true); SetText(txtHp, true); SetText(txtLevel, true);
         MetaUi.SetTermThen(txtAttack, "ATTACK_POINT", heroInfoExcel.dame.ToString());
         MetaUi.SetTermThen(txtHp, "HP_POINT", heroInfoExcel.hp.ToString());
         MetaUi.SetTermThen(txtLevel, "LEVEL", (level + 1).ToString());
+    }
+
+    private void drawStats()
+    {
+        var g = MetaLinks.gameData;
+        int level = Info(index)?.level ?? 0;
+        drawTexts();
         if (btnEquip != null) btnEquip.gameObject.SetActive(g == null || g.idHeroEquiped != index);
         if (level < MaxLevel)
         {
@@ -149,6 +158,7 @@ public class Upgrade : E_Behaviour
         MetaLinks.saveData();
         Flash(upgradeEffect, 1f);
         init();
+        MetaLinks.playSound(upgradeSound, unlessPlaying: true);
         var fig = heroObjShow[1];
         if (fig != null) fig.sprite = MetaUi.Sprite(HeroLook(index, h.level));
         drawStats();
@@ -167,6 +177,7 @@ public class Upgrade : E_Behaviour
         btnChooseHero(index);
         Flash(unlockEffect, 5f);
         MetaLinks.showMessageTerm("UNLOCK_SUCCESS");
+        MetaLinks.playSound(unlockSound);
         LogManager.LogResource(GoldLogName.UNLOCK_HERO, -price);
     }
 
@@ -181,9 +192,13 @@ public class Upgrade : E_Behaviour
         btnChooseHero(index);
     }
 
-    /// <summary>The figure of a hero at a level: heroes 0 and 1 have one body, 2 and 3 a look per ten levels.</summary>
-    public static string HeroLook(int hero, int level) =>
-        QuiverDuel.Art.FighterArt.PreviewPath(QuiverDuel.Art.FighterArt.HeroKey(hero, System.Math.Clamp(level / 10, 0, 9)));
+    /// <summary>
+    /// The figure of a hero at a level: heroes 0 and 1 have one body whose hair changes with the
+    /// band (level + 1) / 10, heroes 2 and 3 a look per ten levels.
+    /// </summary>
+    public static string HeroLook(int hero, int level) => hero <= 1
+        ? QuiverDuel.Art.FighterArt.PreviewHairPath(hero, Hero.HairIndex(level))
+        : QuiverDuel.Art.FighterArt.PreviewPath(QuiverDuel.Art.FighterArt.HeroKey(hero, System.Math.Clamp(level / 10, 0, 9)));
 
     private void Flash(GameObject effect, float seconds)
     {

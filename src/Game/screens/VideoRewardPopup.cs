@@ -36,10 +36,13 @@ public class VideoRewardPopup : E_Behaviour
         }
         else
         {
-            index = 0;
+            // A new day starts at the first tab, unless this day was climbed already (the clock
+            // went away and came back): what a day paid stays paid.
+            index = GiftClaims.ladderStep(now);
             StoredSettings.SetString(StorageKeys.DayRewardVideo, DateText(now));
-            StoredSettings.SetInt(StorageKeys.IndexRewardVideo, 0);
+            StoredSettings.SetInt(StorageKeys.IndexRewardVideo, index);
         }
+        index = Math.Max(index, GiftClaims.ladderStep(now));
         onShow(index);
     }
 
@@ -77,6 +80,7 @@ public class VideoRewardPopup : E_Behaviour
         getGift();
         index++;
         StoredSettings.SetInt(StorageKeys.IndexRewardVideo, index);
+        GiftClaims.markLadderStep(MetaLinks.now, index);
         onShow(index);
     }
 
@@ -89,6 +93,7 @@ public class VideoRewardPopup : E_Behaviour
             // The free-spin tab: the wheel's free spin is ready now.
             var g = MetaLinks.gameData;
             if (g != null) g.dayLoginGetSpinFree = default;
+            GiftClaims.storeFreeSpinAt(default);
         }
         MetaLinks.saveData();
         if (coins > 0) LogManager.LogResource(VideoPlacement, coins);

@@ -41,9 +41,11 @@ namespace TWNet
             return sb.ToString();
         }
 
-        public static void Write(string path, IEnumerable<CSMessage> queue)
+        public static bool Write(string path, IEnumerable<CSMessage> queue) => Write(path, Encode(queue));
+
+        /// <summary>Puts <paramref name="text"/> in place of the file; false (and one line) when that failed.</summary>
+        public static bool Write(string path, string text)
         {
-            string text = Encode(queue);
             try
             {
                 string dir = Path.GetDirectoryName(path);
@@ -56,10 +58,12 @@ namespace TWNet
                     fs.Flush(true);
                 }
                 File.Move(tmp, path, true);
+                return true;
             }
             catch (Exception e)
             {
                 Log.Warning("Telemetry: could not write the message queue file " + path + ": " + e.Message);
+                return false;
             }
         }
 

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Globalization;
+using System.IO;
 using System.Text.Json;
 using QuiverDuel.Engine;
 using QuiverDuel.Platform;
@@ -25,6 +26,19 @@ namespace TWNet
         public Action<ISocketConnection> OnStartListening;
         public string uri = "";
         public bool isSessionStarted;
+
+        /// <summary>Largest server reply accepted, in bytes, unless the settings say otherwise.</summary>
+        public const int DefaultMaxReplyBytes = 256 * 1024;
+        /// <summary>Shortest time between two openings sent again after an invalid-token reply.</summary>
+        public static double InitResendSeconds = 2.0;
+
+        // What the queue file holds as far as this run knows (null: not known yet). While it is
+        // known the file equals the in-memory queue, so it is neither read nor written again
+        // until the queue changes.
+        private string _queueFileText;
+        private DateTime _lastInitResend = DateTime.MinValue;
+        private bool _initResendPending;
+        private Action _initResendTick;
 
         // Server messages by event name: each arrival is decoded into a new object of the class.
         private static readonly (string ev, Type type)[] ServerMessages =
@@ -63,7 +77,12 @@ namespace TWNet
                 ReconnectionDelayMax = 5000,
                 RandomizationFactor = 0.5,
                 ConnectionTimeout = TimeSpan.FromMilliseconds(20000),
+                MaxPacketBytes = MaxReplyBytes(),
             };
+            // In a flood, replies that change state are the last to be dropped.
+            settings.ImportantEvents.Add(CoreEvents.SC_INIT_SESSION);
+            settings.ImportantEvents.Add(CoreEvents.SC_UPDATE_ACCOUNT_RSP);
+            settings.ImportantEvents.Add(CoreEvents.SC_CLIENT_CONFIG);
             settings.Query.Add(new KeyValuePair<string, string>("version", TelemetryLinks.AppVersion));
             settings.Query.Add(new KeyValuePair<string, string>("platform", "android"));
             settings.Query.Add(new KeyValuePair<string, string>("timezone", TimeZoneHours().ToString(CultureInfo.InvariantCulture)));
@@ -102,6 +121,56 @@ namespace TWNet
                 }
             }
         }
+
+        /// <summary>The reply size limit of the settings ("telemetry_max_reply_bytes"); a bad value takes the default.</summary>
+        public static int MaxReplyBytes()
+        {
+            int n = DeploymentSettings.GetInt("telemetry_max_reply_bytes", DefaultMaxReplyBytes);
+            if (n > 0) return n;
+            Log.Warning("Telemetry: telemetry_max_reply_bytes must be a positive number of bytes; using " + DefaultMaxReplyBytes);
+            return DefaultMaxReplyBytes;
+        }
+
+        /// <summary>
+        /// Opens the session again after an invalid-token reply: at once the first time, then at
+        /// most once per <see cref="InitResendSeconds"/>; replies in between share one later send.
+        /// </summary>
+        public void ResendInitSession()
+        {
+            if (_initResendPending) return;
+            if (Now() - _lastInitResend >= TimeSpan.FromSeconds(InitResendSeconds))
+            {
+                SendInitNow();
+                return;
+            }
+            _initResendPending = true;
+            var host = EngineHost.Current;
+            if (host == null) return;
+            _initResendTick ??= InitResendTick;
+            host.MainThread.Enqueue(_initResendTick);
+        }
+
+        // Looks once a frame whether the held-back opening is due.
+        private void InitResendTick()
+        {
+            if (!_initResendPending || _instance != this) return;
+            if (Now() - _lastInitResend >= TimeSpan.FromSeconds(InitResendSeconds))
+            {
+                _initResendPending = false;
+                SendInitNow();
+                return;
+            }
+            EngineHost.Current?.MainThread.Enqueue(_initResendTick);
+        }
+
+        private void SendInitNow()
+        {
+            _lastInitResend = Now();
+            var am = AccountManager.Instance;
+            new CSInitSession(am.GetWhatChangedString(), am.GetAccountData()).Send(false);
+        }
+
+        private static DateTime Now() => EngineHost.Current != null ? EngineHost.Current.Clock.UtcNow : DateTime.UtcNow;
 
         /// <summary>Hours part of the local zone's current offset from UTC (UTC-03:30 gives -3).</summary>
         public static int TimeZoneHours()
@@ -256,12 +325,25 @@ namespace TWNet
             if (queueImportantMessage.Count == 0) ReadQueueFile();
             message.wasQueued = true;
             queueImportantMessage.Enqueue(message);
-            MessageQueueFile.Write(QueueFilePath, queueImportantMessage);
+            WriteQueueFile();
         }
+
+        private void WriteQueueFile()
+        {
+            string text = MessageQueueFile.Encode(queueImportantMessage);
+            if (text == _queueFileText) return;
+            // A failed write is tried again at the next change; the queue in memory stays the truth.
+            _queueFileText = MessageQueueFile.Write(QueueFilePath, text) ? text : Unwritten;
+        }
+
+        private const string Unwritten = "\0";
 
         private void ReadQueueFile()
         {
+            if (_queueFileText != null) return;
             var kept = MessageQueueFile.Read(QueueFilePath);
+            // From here on the queue in memory is the truth; the next write puts it on disk once.
+            if (File.Exists(QueueFilePath)) _queueFileText = Unwritten;
             if (kept == null) return;
             for (int i = 0; i < kept.Count; i++) kept[i].wasQueued = true;
             queueImportantMessage = new Queue<CSMessage>(kept);
@@ -281,7 +363,7 @@ namespace TWNet
                 if (!IsOnline()) TelemetryStats.Get(m.GetEvent()).droppedFromQueue++;
                 m.Send(false);
             }
-            MessageQueueFile.Write(QueueFilePath, queueImportantMessage);
+            WriteQueueFile();
         }
 
         public void StartSession()

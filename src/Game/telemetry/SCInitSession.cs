@@ -35,7 +35,8 @@ namespace TWNet
                 return;
             }
             string gameData = account.clientData.extClientData.gameData;
-            Log.Info("ondata__________" + gameData);
+            // The length only: the record can be large, and it is the player's data.
+            Log.Info("ondata__________" + (gameData == null ? "no record" : "record of " + gameData.Length + " chars"));
             Log.Info("ondata__________" + account.serverData.code);
 
             TelemetryLinks.SetSessionData(gameData);
@@ -45,7 +46,8 @@ namespace TWNet
             {
                 am.Code = -1;
                 am.Token = "";
-                new CSInitSession(am.GetWhatChangedString(), am.GetAccountData()).Send(false);
+                // A server that answers every opening this way would otherwise be asked again at once, forever.
+                NetManager.Instance.ResendInitSession();
                 return;
             }
             if (type == TYPE_CREATE_NEW || type == TYPE_NEED_UPDATE || account.clientData.sequence > am.Sequence)

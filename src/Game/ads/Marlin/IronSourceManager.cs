@@ -25,6 +25,10 @@ namespace MarlinSDK.Advertising
         public bool isVideoAvail;
         public bool _isShowingAds;
         public Guid _sessionId;
+        // True while an ad this manager showed (and logged) is on screen. The game's own manager
+        // logs the ads it shows; this one tracks every ad's attribution events, but logs the close
+        // of its own shows only, so each ad is logged once.
+        public bool _ownShow;
 
         public Action<bool> onVideoAvailableChanged = _ => { };
         public Action RewardedCompleteCallback;
@@ -90,6 +94,7 @@ namespace MarlinSDK.Advertising
             _isFinishVideo = false;
             Sdk.ShowRewardedVideo(where);
             if (!_isShowingAds) LogShow(AdsType.RewardedVideo, where, level);
+            _ownShow = true;
         }
 
         public void ShowInterstitialAd(string where, int level)
@@ -102,6 +107,7 @@ namespace MarlinSDK.Advertising
             }
             sdk.ShowInterstitial(where);
             if (!_isShowingAds) LogShow(AdsType.Interstitial, where, level);
+            _ownShow = true;
         }
 
         public void AddRewardedClosedListenner(Action callback) => RewardedClosedListenner = callback;
@@ -134,15 +140,17 @@ namespace MarlinSDK.Advertising
         private void RewardedVideoAdClosedEvent()
         {
             _isShowingAds = false;
+            bool own = _ownShow;
+            _ownShow = false;
             AppsFlyerManager.TrackAdEvent("opened", AppsflyerVideoAdsTrackKey);
             string session = global::IronSourceManager.SessionText(_sessionId);
             if (_isFinishVideo)
             {
-                RewardedCompleteCallback?.Invoke();
+                if (own) RewardedCompleteCallback?.Invoke();
                 AppsFlyerManager.TrackAdEvent("complete", AppsflyerVideoAdsTrackKey);
-                LogManager.UpdateLogAds(session, AdsStatus.Success);
+                if (own) LogManager.UpdateLogAds(session, AdsStatus.Success);
             }
-            else
+            else if (own)
             {
                 RewardedClosedListenner?.Invoke();
                 LogManager.UpdateLogAds(session, AdsStatus.Fail);
@@ -157,10 +165,13 @@ namespace MarlinSDK.Advertising
         {
             _isShowingAds = false;
             _isFinishVideo = true;
-            Sdk.LoadInterstitial();
+            bool own = _ownShow;
+            _ownShow = false;
+            // The game's manager loads its next interstitial itself after each show.
+            if (own) Sdk.LoadInterstitial();
             AppsFlyerManager.TrackAdEvent("opened", AppsflyerFullscreenAdsTrackKey);
             AppsFlyerManager.TrackAdEvent("complete", AppsflyerFullscreenAdsTrackKey);
-            LogManager.UpdateLogAds(global::IronSourceManager.SessionText(_sessionId), AdsStatus.Success);
+            if (own) LogManager.UpdateLogAds(global::IronSourceManager.SessionText(_sessionId), AdsStatus.Success);
         }
 
         internal static void ResetStatics() => Instance = null;

@@ -78,6 +78,17 @@ public class LevelEndUI : E_Behaviour
         // The upgrade button belongs to the duel; the home screen has its own upgrade pages.
         if (btnUpgradeIngame != null && btnUpgradeIngame.activeSelf != GameManager.is_gameStart)
             btnUpgradeIngame.SetActive(GameManager.is_gameStart);
+        // The panel's balance follows the coins paid while it is up (the x4 reward), as the top bar does.
+        if (gameResult != null && gameResult.activeSelf && gameManager != null && gameManager.getCoin() != resultCoinShown)
+            showResultCoin(gameManager.getCoin());
+    }
+
+    int resultCoinShown = int.MinValue;
+
+    void showResultCoin(int coin)
+    {
+        resultCoinShown = coin;
+        if (txtResultCoin != null) txtResultCoin.text = GameConfig.formatCoin(coin);
     }
 
     // ---- result panel ----------------------------------------------------------------------
@@ -88,7 +99,7 @@ public class LevelEndUI : E_Behaviour
         for (int i = 0; i < objGameWin.Length; i++) if (objGameWin[i] != null) objGameWin[i].SetActive(isWin);
         for (int i = 0; i < objGameOver.Length; i++) if (objGameOver[i] != null) objGameOver[i].SetActive(!isWin);
         if (txtCoinGift != null) txtCoinGift.gameObject.SetActive(isWin);
-        if (txtResultCoin != null) txtResultCoin.text = GameConfig.formatCoin(coin);
+        showResultCoin(coin);
         if (bottomGroup != null) bottomGroup.anchoredPosition = isWin ? bottomWin : bottomLose;
         if (watchGroup != null) watchGroup.anchoredPosition = isWin ? watchWin : watchLose;
         gameResult.SetActive(true);

@@ -1,0 +1,155 @@
+using System;
+using System.Diagnostics;
+using System.Globalization;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace QuiverDuel.Desktop.Bench
+{
+    /// <summary>
+    /// The yardstick for the game's window frame: a bare MonoGame program, 540x960, vsync off,
+    /// drawing a frame like the fight's (as many quads, from one 2048x2048 page, premultiplied
+    /// alpha) in one SpriteBatch, with nothing else. Prints one line the duel run reads.
+    /// --bare [--quads N (150) --warmup N --frames N]
+    /// </summary>
+    internal sealed class BareFrame : Game
+    {
+        public const string Mark = "bare monogame frame:";
+        private readonly GraphicsDeviceManager _graphics;
+        private readonly int _quads, _warmup, _frames;
+        private readonly double _cover;
+        private SpriteBatch _batch;
+        private Texture2D _page;
+        private Rectangle[] _src;
+        private Vector2[] _pos;
+        private float[] _rot;
+        private float _scale = 1f;
+        private long[] _intervals;
+        private long _last;
+        private double _coverDone;
+        private int _drawn;
+
+        private BareFrame(int quads, int warmup, int frames, double cover)
+        {
+            _quads = quads; _warmup = warmup; _frames = frames; _cover = cover;
+            _graphics = new GraphicsDeviceManager(this)
+            {
+                PreferredBackBufferWidth = 540,
+                PreferredBackBufferHeight = 960,
+                SynchronizeWithVerticalRetrace = false,
+                GraphicsProfile = GraphicsProfile.HiDef,
+            };
+            IsFixedTimeStep = false;
+            InactiveSleepTime = TimeSpan.Zero;
+            _intervals = new long[frames];
+        }
+
+        public static int Run(string[] args)
+        {
+            int quads = Program.IntArg(args, "--quads", 150);
+            int warmup = Program.IntArg(args, "--warmup", 300);
+            int frames = Program.IntArg(args, "--frames", 3000);
+            double cover = 0;
+            int ci = Array.IndexOf(args, "--cover");
+            if (ci >= 0 && ci + 1 < args.Length) double.TryParse(args[ci + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out cover);
+            using var game = new BareFrame(quads, warmup, frames, cover);
+            game.Run();
+            var a = (long[])game._intervals.Clone();
+            Array.Sort(a);
+            double ms = 1000.0 / Stopwatch.Frequency, sum = 0;
+            for (int i = 0; i < a.Length; i++) sum += a[i];
+            var b = game.GraphicsDevice.PresentationParameters;
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, Mark + " mean {0:0.000} ms, p50 {1:0.000} ms, p99 {2:0.000} ms over {3} frames of {4} quads covering {7:0.0} screens at {5}x{6}",
+                sum / a.Length * ms, a[a.Length / 2] * ms, a[Math.Min(a.Length - 1, (int)(a.Length * 0.99))] * ms, a.Length, game._quads, b.BackBufferWidth, b.BackBufferHeight, game._coverDone));
+            return 0;
+        }
+
+        /// <summary>Runs the bare frame in a process of its own (one window per process) and reads its line.</summary>
+        public static (double mean, double p50) RunChild(int quads, int frames, double cover)
+        {
+            string exe = Environment.ProcessPath;
+            var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            if (System.IO.Path.GetFileNameWithoutExtension(exe) == "dotnet") psi.ArgumentList.Add(typeof(BareFrame).Assembly.Location);
+            foreach (var a in new[] { "--bare", "--quads", quads.ToString(CultureInfo.InvariantCulture), "--frames", frames.ToString(CultureInfo.InvariantCulture), "--cover", cover.ToString("0.###", CultureInfo.InvariantCulture) }) psi.ArgumentList.Add(a);
+            try
+            {
+                using var p = Process.Start(psi);
+                p.ErrorDataReceived += (_, _) => { };
+                p.BeginErrorReadLine();
+                string all = p.StandardOutput.ReadToEnd();
+                p.WaitForExit();
+                int k = all.IndexOf(Mark, StringComparison.Ordinal);
+                if (k < 0) return (0, 0);
+                var words = all.Substring(k + Mark.Length).Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                double mean = double.Parse(words[1], CultureInfo.InvariantCulture), p50 = double.Parse(words[4], CultureInfo.InvariantCulture);
+                return (mean, p50);
+            }
+            catch (Exception e)
+            {
+                Console.Error.WriteLine("bare frame: " + e.Message);
+                return (0, 0);
+            }
+        }
+
+        protected override void LoadContent()
+        {
+            _batch = new SpriteBatch(GraphicsDevice);
+            const int side = 2048;
+            var px = new uint[side * side];
+            var rnd = new System.Random(5);
+            for (int y = 0; y < side; y++)
+                for (int x = 0; x < side; x++)
+                {
+                    // Soft-edged blobs with alpha, premultiplied, so blending costs what a picture's does.
+                    int cx = x & 63, cy = y & 63;
+                    int d = (cx - 32) * (cx - 32) + (cy - 32) * (cy - 32);
+                    uint a = d < 900 ? 255u : d < 1024 ? 128u : 0u;
+                    uint r = (uint)((x * 7) & 255) * a / 255, g = (uint)((y * 5) & 255) * a / 255, bl = 160u * a / 255;
+                    px[y * side + x] = (a << 24) | (bl << 16) | (g << 8) | r;
+                }
+            _page = new Texture2D(GraphicsDevice, side, side, false, SurfaceFormat.Color);
+            _page.SetData(px);
+            _src = new Rectangle[_quads];
+            _pos = new Vector2[_quads];
+            _rot = new float[_quads];
+            for (int i = 0; i < _quads; i++)
+            {
+                // Sizes like the fight's: a few large (sky, platforms), most small (limbs, arrows, texts).
+                int w = i < 4 ? 512 : 24 + rnd.Next(100), h = i < 4 ? 400 : 16 + rnd.Next(80);
+                _src[i] = new Rectangle(rnd.Next(side - w), rnd.Next(side - h), w, h);
+                _pos[i] = new Vector2(rnd.Next(540), rnd.Next(960));
+                _rot[i] = (float)rnd.NextDouble() * 6.28f;
+            }
+            // Large quads first: the sky and the track cover most of the screen, as in the fight.
+            double area = 0;
+            for (int i = 0; i < _quads; i++) area += (double)_src[i].Width * _src[i].Height;
+            double want = _cover > 0 ? _cover * 540 * 960 : area;
+            _scale = (float)Math.Sqrt(want / area);
+            _coverDone = area * _scale * _scale / (540.0 * 960.0);
+        }
+
+        protected override void Update(GameTime gameTime)
+        {
+            for (int i = 0; i < _quads; i++) _rot[i] += 0.01f;
+            base.Update(gameTime);
+        }
+
+        protected override void Draw(GameTime gameTime)
+        {
+            long now = Stopwatch.GetTimestamp();
+            if (_drawn > _warmup && _drawn - _warmup - 1 < _frames) _intervals[_drawn - _warmup - 1] = now - _last;
+            _last = now;
+            _drawn++;
+            GraphicsDevice.Clear(new Color(25, 25, 30));
+            _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
+            for (int i = 0; i < _quads; i++)
+            {
+                var s = _src[i];
+                _batch.Draw(_page, _pos[i], s, Color.White, _rot[i], new Vector2(s.Width * 0.5f, s.Height * 0.5f), _scale, SpriteEffects.None, 0f);
+            }
+            _batch.End();
+            base.Draw(gameTime);
+            if (_drawn > _warmup + _frames) Exit();
+        }
+    }
+}

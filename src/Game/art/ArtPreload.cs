@@ -1,0 +1,113 @@
+using System;
+using System.Collections.Concurrent;
+using System.Collections.Generic;
+using System.Threading;
+using QuiverDuel.Engine;
+
+namespace QuiverDuel.Art
+{
+    /// <summary>
+    /// Draws a list of pictures and makes a list of sounds on worker threads (each draws on its own
+    /// surfaces), and hands them to the resources on the main thread a few at a time, so that the
+    /// frame that first asks for them finds them made. Pictures and sounds already loaded are skipped.
+    /// </summary>
+    public sealed class ArtPreload : IScenePreparation
+    {
+        private readonly string[] _paths;
+        private readonly ConcurrentQueue<string> _made = new ConcurrentQueue<string>();
+        private readonly Thread[] _workers;
+        private int _next = -1, _handed;
+        private volatile bool _cancelled;
+
+        /// <summary>The first step waits for the workers and hands everything over (a run without frames to spare, and tests: the load then always takes the same frames).</summary>
+        public bool Blocking;
+        /// <summary>Milliseconds a frame may spend handing made pictures to the resources.</summary>
+        public double StepBudgetMs = 3.0;
+        /// <summary>Pictures and sounds handed to the resources.</summary>
+        public int Handed => _handed;
+        public int Count => _paths.Length;
+        public float Progress => _paths.Length == 0 ? 1f : (float)_handed / _paths.Length;
+        public bool Done => _handed >= _paths.Length;
+
+        public ArtPreload(IEnumerable<string> paths, int workers = 0)
+        {
+            var list = new List<string>();
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            if (paths != null)
+                foreach (var p in paths)
+                {
+                    if (string.IsNullOrEmpty(p) || !seen.Add(p)) continue;
+                    if (!ArtLibrary.HasImage(p) && !ArtLibrary.HasSound(p)) continue;
+                    if (Resources.IsLoaded(p)) continue;
+                    list.Add(p);
+                }
+            _paths = list.ToArray();
+            if (workers <= 0) workers = Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
+            workers = Math.Min(workers, _paths.Length);
+            _workers = new Thread[workers];
+            for (int i = 0; i < workers; i++)
+            {
+                // Below normal: the frames of the loading screen come first.
+                _workers[i] = new Thread(Work) { IsBackground = true, Name = "art preload " + i, Priority = ThreadPriority.BelowNormal };
+                _workers[i].Start();
+            }
+        }
+
+        private void Work()
+        {
+            int i;
+            while (!_cancelled && (i = Interlocked.Increment(ref _next)) < _paths.Length)
+            {
+                string p = _paths[i];
+                try
+                {
+                    if (ArtLibrary.HasImage(p)) ArtLibrary.Image(p);
+                    else ArtLibrary.Sound(p);
+                }
+                catch (Exception e) { Log.Warning("Art: preparing '" + p + "' failed: " + e.Message); }
+                // Handed over even when it failed: the main thread then makes it, or its fallback, on first use.
+                _made.Enqueue(p);
+            }
+        }
+
+        /// <summary>Hands what the workers made to the resources, within the step's budget.</summary>
+        public void Step()
+        {
+            if (Blocking) { Finish(); return; }
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            long budget = (long)(StepBudgetMs * System.Diagnostics.Stopwatch.Frequency / 1000.0);
+            while (_made.TryDequeue(out var p))
+            {
+                Hand(p);
+                if (System.Diagnostics.Stopwatch.GetTimestamp() - start >= budget) break;
+            }
+        }
+
+        /// <summary>Waits for the workers and hands over everything (tests, and a scene that must be built now).</summary>
+        public void Finish()
+        {
+            for (int i = 0; i < _workers.Length; i++) _workers[i].Join();
+            while (_made.TryDequeue(out var p)) Hand(p);
+        }
+
+        /// <summary>Stops the workers after the picture each is drawing; what was not handed over is made on first use.</summary>
+        public void Cancel() => _cancelled = true;
+
+        private void Hand(string p)
+        {
+            _handed++;
+            if (Resources.IsLoaded(p)) return;
+            if (ArtLibrary.HasImage(p))
+            {
+                var sprite = ArtRegistry.ToSprite(p);
+                if (sprite == null) return;
+                Resources.Register(p, sprite);
+            }
+            else
+            {
+                var clip = ArtRegistry.ToClip(p);
+                if (clip != null) Resources.Register(p, clip);
+            }
+        }
+    }
+}

@@ -1,0 +1,143 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using QuiverDuel.Art;
+using QuiverDuel.Engine;
+
+namespace QuiverDuel
+{
+    /// <summary>
+    /// The pictures and sounds the "GamePlay" scene needs when it is built, drawn on workers while the
+    /// loading screen shows. The list is the shipped one (what a new player's first build asks for)
+    /// and the one this install learned: every path a build still had to make itself is added to
+    /// the cache folder's list, so the next launch makes it ahead too (another hero, other bows).
+    /// </summary>
+    public static class GamePlayPreload
+    {
+        public const string ShippedFile = "art/gameplay-preload.txt";
+        public const string LearnedFile = "art-preload.txt";
+
+        private static readonly List<string> _madeInBuild = new List<string>();
+        private static bool _recording;
+        private static bool _hooked;
+
+        /// <summary>The preparation of an asynchronous "GamePlay" load.</summary>
+        public static IScenePreparation Start(bool background)
+        {
+            var art = new ArtPreload(Paths()) { Blocking = !background };
+            return background ? new WithCode(art) : art;
+        }
+
+        // In a window the load also waits for the code warm-up: the scene's first frame then runs compiled code.
+        private sealed class WithCode : IScenePreparation
+        {
+            private readonly ArtPreload _art;
+            public WithCode(ArtPreload art) { _art = art; }
+            public float Progress => CodeWarmup.Finished ? _art.Progress : 0.8f * _art.Progress + 0.2f * CodeWarmup.Progress;
+            public bool Done => _art.Done && CodeWarmup.Finished;
+            public void Step() => _art.Step();
+        }
+
+        /// <summary>Shipped and learned paths, in that order, each once.</summary>
+        public static List<string> Paths()
+        {
+            var paths = new List<string>();
+            Read(Path.Combine(AppPaths.AssetsPath, ShippedFile), paths, true);
+            Read(Path.Combine(AppPaths.CachePath, LearnedFile), paths, false);
+            return paths;
+        }
+
+        private static void Read(string file, List<string> into, bool shipped)
+        {
+            try
+            {
+                if (!File.Exists(file))
+                {
+                    if (shipped) Log.Warning("GamePlay preload: no list at " + file + "; the scene draws its pictures as it is built");
+                    return;
+                }
+                foreach (var raw in File.ReadAllLines(file))
+                {
+                    var line = raw.Trim();
+                    if (line.Length > 0 && line[0] != '#') into.Add(line);
+                }
+            }
+            catch (Exception e) { Log.Warning("GamePlay preload: " + file + " could not be read (" + e.Message + "); it is left out"); }
+        }
+
+        /// <summary>Called around the scene's build: what the build made itself is learned for next time.</summary>
+        public static void BeginBuild()
+        {
+            if (!_hooked)
+            {
+                _hooked = true;
+                // Only what is drawn or synthesised: names that stand for another picture cost nothing.
+                Resources.Built += (path, _) =>
+                {
+                    if (_recording && (ArtLibrary.HasImage(path) || ArtLibrary.HasSound(path))) lock (_madeInBuild) _madeInBuild.Add(path);
+                };
+            }
+            lock (_madeInBuild) _madeInBuild.Clear();
+            _recording = true;
+        }
+
+        /// <summary>Paths the last build made on the main thread.</summary>
+        public static List<string> EndBuild()
+        {
+            _recording = false;
+            List<string> made;
+            lock (_madeInBuild) made = new List<string>(_madeInBuild);
+            Learn(made);
+            return made;
+        }
+
+        /// <summary>Most paths the learned list keeps (the latest ones): it must not grow into the whole art library.</summary>
+        public const int MaxLearned = 400;
+
+        /// <summary>
+        /// Keeps learning after the build, up to the first fight (the first level's entry readies its
+        /// track, enemies and sounds), or for at most <paramref name="maxFrames"/> frames.
+        /// </summary>
+        public static void LearnUntilFirstFight(EngineHost host, int maxFrames = 3600)
+        {
+            if (host == null) return;
+            lock (_madeInBuild) _madeInBuild.Clear();
+            _recording = true;
+            int frames = 0;
+            Action check = null;
+            check = () =>
+            {
+                if (!GameManager.is_gameStart && ++frames < maxFrames && host.Scenes.ActiveScene?.name == GameBoot.GamePlayScene) return;
+                host.FrameEnded -= check;
+                _recording = false;
+                List<string> made;
+                lock (_madeInBuild) made = new List<string>(_madeInBuild);
+                Learn(made);
+            };
+            host.FrameEnded += check;
+        }
+
+        private static void Learn(List<string> made)
+        {
+            if (made.Count == 0) return;
+            string file = Path.Combine(AppPaths.CachePath, LearnedFile);
+            try
+            {
+                var known = new List<string>();
+                Read(file, known, false);
+                var set = new HashSet<string>(known, StringComparer.Ordinal);
+                int before = known.Count;
+                foreach (var p in made) if (set.Add(p)) known.Add(p);
+                if (known.Count > MaxLearned) known.RemoveRange(0, known.Count - MaxLearned);
+                if (known.Count != before)
+                {
+                    // Written aside and moved over: a crash mid-write leaves the old list.
+                    string tmp = file + ".tmp";
+                    File.WriteAllLines(tmp, known);
+                    File.Move(tmp, file, true);
+                }
+            }
+            catch (Exception e) { Log.Warning("GamePlay preload: " + file + " could not be written (" + e.Message + "); nothing learned"); }
+        }
+    }
+}
