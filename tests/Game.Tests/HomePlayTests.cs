@@ -225,6 +225,37 @@ namespace QuiverDuel.Game.Tests
             Assert.True(OrderOf(Gm.quitGamePopup) > OrderOf(Ui.heroChoice));
         }
 
+        [Fact]
+        public void TheBackKeyClosesAGiftResultBeforeItsWindowSoItIsNotShownAgain()
+        {
+            Boot();
+            var spin = Find<Spin>();
+            var gift = Find<DailyGift>();
+            var windows = new (string name, GameObject window, GameObject result, Action pay)[]
+            {
+                ("wheel", spin.gameObject, spin.img_gift.transform.parent.parent.parent.gameObject, () => spin.getGift(0)),
+                ("daily gift", gift.gameObject, gift.img_gift.transform.parent.parent.parent.gameObject, () => gift.onGetGift(0)),
+            };
+            foreach (var (name, window, result, pay) in windows)
+            {
+                window.SetActive(true);
+                World.Step();
+                pay();
+                World.Step();
+                Assert.True(result.activeInHierarchy, name + ": no result shown");
+                Back();
+                Assert.False(result.activeSelf, name + ": the result stayed");
+                Assert.True(window.activeSelf, name + ": the window closed under its result");
+                Back();
+                Assert.False(window.activeSelf, name);
+                window.SetActive(true);
+                World.Step();
+                Assert.False(result.activeInHierarchy, name + ": the old result came back");
+                window.SetActive(false);
+                World.Step();
+            }
+        }
+
         // ---- pages -----------------------------------------------------------------------------
 
         [Fact]

@@ -28,6 +28,9 @@ public static class ResultPanel
         sound.audioSource = source;
         sound.audioSource.clip = Resources.TryLoad<AudioClip>(SoundArt.Path("reward"));
         root.SetActive(false);
+        // The back key takes the result first: closing the window under it would leave the result
+        // shown there the next time that window opens.
+        BackKeyTargets.Register(root, () => root.SetActive(false));
         return img;
     }
 }
