@@ -123,6 +123,14 @@ namespace QuiverDuel.Game.Tests
             Assert.Same(Message.parrent, BackKeyTargets.Top());
             var ink = Message.txtContent.color;
             Assert.True(0.3f * ink.r + 0.6f * ink.g + 0.1f * ink.b < 0.4f, "the message text is not dark on the light panel");
+
+            // The bubble's offer sits on the same light panel.
+            var bubble = BubbleSkill.Instance;
+            foreach (var text in new[] { bubble.txtTite, bubble.txtContent })
+            {
+                var c = text.color;
+                Assert.True(0.3f * c.r + 0.6f * c.g + 0.1f * c.b < 0.4f, text.name + " of the bubble's offer is not dark on the light panel");
+            }
         }
 
         [Fact]
