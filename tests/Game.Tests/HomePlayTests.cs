@@ -123,6 +123,14 @@ namespace QuiverDuel.Game.Tests
             Assert.Same(Message.parrent, BackKeyTargets.Top());
             var ink = Message.txtContent.color;
             Assert.True(0.3f * ink.r + 0.6f * ink.g + 0.1f * ink.b < 0.4f, "the message text is not dark on the light panel");
+
+            // The bubble's offer sits on the same light panel.
+            var bubble = BubbleSkill.Instance;
+            foreach (var text in new[] { bubble.txtTite, bubble.txtContent })
+            {
+                var c = text.color;
+                Assert.True(0.3f * c.r + 0.6f * c.g + 0.1f * c.b < 0.4f, text.name + " of the bubble's offer is not dark on the light panel");
+            }
         }
 
         [Fact]
@@ -223,6 +231,37 @@ namespace QuiverDuel.Game.Tests
             Assert.True(Ui.heroChoice.activeSelf);
             Assert.True(Gm.quitGamePopup.activeSelf);
             Assert.True(OrderOf(Gm.quitGamePopup) > OrderOf(Ui.heroChoice));
+        }
+
+        [Fact]
+        public void TheBackKeyClosesAGiftResultBeforeItsWindowSoItIsNotShownAgain()
+        {
+            Boot();
+            var spin = Find<Spin>();
+            var gift = Find<DailyGift>();
+            var windows = new (string name, GameObject window, GameObject result, Action pay)[]
+            {
+                ("wheel", spin.gameObject, spin.img_gift.transform.parent.parent.parent.gameObject, () => spin.getGift(0)),
+                ("daily gift", gift.gameObject, gift.img_gift.transform.parent.parent.parent.gameObject, () => gift.onGetGift(0)),
+            };
+            foreach (var (name, window, result, pay) in windows)
+            {
+                window.SetActive(true);
+                World.Step();
+                pay();
+                World.Step();
+                Assert.True(result.activeInHierarchy, name + ": no result shown");
+                Back();
+                Assert.False(result.activeSelf, name + ": the result stayed");
+                Assert.True(window.activeSelf, name + ": the window closed under its result");
+                Back();
+                Assert.False(window.activeSelf, name);
+                window.SetActive(true);
+                World.Step();
+                Assert.False(result.activeInHierarchy, name + ": the old result came back");
+                window.SetActive(false);
+                World.Step();
+            }
         }
 
         // ---- pages -----------------------------------------------------------------------------

@@ -171,6 +171,9 @@ public static class GamePlayScreen
         bubble.txtTite.bold = true;
         bubble.avatar = Picture("avatar", box.transform, EffectArt.IconAttack, Center, new Vector2(110, 110), new Vector2(0, 50));
         bubble.txtContent = Label("txtContent", box.transform, "", 24, Center, new Vector2(380, 80), new Vector2(0, -40));
+        // The play screen's white labels would not read on the light panel.
+        bubble.txtTite.color = bubble.txtContent.color = MetaUi.DarkInk;
+        bubble.txtTite.outlineWidth = bubble.txtContent.outlineWidth = 0;
         bubble.spr_att = GamePlayTemplates.Art(EffectArt.IconAttack);
         bubble.spr_hp = GamePlayTemplates.Art(EffectArt.IconHp);
         var watch = Picture("btnWatch", box.transform, UiArt.Button("green"), Bottom, new Vector2(240, 84), new Vector2(0, 64));
