@@ -25,6 +25,10 @@ namespace QuiverDuel.Engine.Desktop
         }
 
         public const int PageSize = 2048;
+        // Two pages share one GPU texture side by side: a fight's pictures fill about two pages, and
+        // quads from two textures interleave, breaking the batch at almost every quad.
+        private const int PagesPerTexture = 2;
+        private const int TextureWidth = PageSize * PagesPerTexture;
         /// <summary>Repeated edge pixels around each picture.</summary>
         public const int Padding = 2;
         /// <summary>Pictures larger than this on a side keep a texture of their own.</summary>
@@ -52,6 +56,7 @@ namespace QuiverDuel.Engine.Desktop
         public long UploadTicks { get; private set; }
         /// <summary>How many times the pages were full and started over.</summary>
         public int Resets { get; private set; }
+        /// <summary>GPU textures holding the pages.</summary>
         public int PageCount => _pages.Count;
 
         public TextureAtlas(GraphicsDevice device, int maxPages = 4)
@@ -84,10 +89,11 @@ namespace QuiverDuel.Engine.Desktop
             {
                 if (!Store(e, version, width, height, pixels)) return false;
             }
-            page = _pages[e.Page];
-            const float k = 1f / PageSize;
-            uvMin = new Vector2((e.X + Padding) * k, (e.Y + Padding) * k);
-            uvMax = new Vector2((e.X + Padding + width) * k, (e.Y + Padding + height) * k);
+            page = _pages[e.Page / PagesPerTexture];
+            const float kx = 1f / TextureWidth, ky = 1f / PageSize;
+            int x = Left(e);
+            uvMin = new Vector2((x + Padding) * kx, (e.Y + Padding) * ky);
+            uvMax = new Vector2((x + Padding + width) * kx, (e.Y + Padding + height) * ky);
             return true;
         }
 
@@ -99,6 +105,9 @@ namespace QuiverDuel.Engine.Desktop
             uv = (a + b) * 0.5f;
             return true;
         }
+
+        // Where the entry's spot starts in its texture.
+        private static int Left(Entry e) => e.Page % PagesPerTexture * PageSize + e.X;
 
         private bool Store(Entry e, int version, int width, int height, byte[] pixels)
         {
@@ -123,12 +132,12 @@ namespace QuiverDuel.Engine.Desktop
                     StartOver();
                     if (!_packer.TryPlace(sw, sh, out p, out x, out y, out sw, out sh)) return false;
                 }
-                while (_pages.Count <= p)
+                while (_pages.Count <= p / PagesPerTexture)
                 {
-                    try { _pages.Add(new Texture2D(_device, PageSize, PageSize, false, SurfaceFormat.Color)); }
+                    try { _pages.Add(new Texture2D(_device, TextureWidth, PageSize, false, SurfaceFormat.Color)); }
                     catch (Exception ex)
                     {
-                        Log.Warning("Picture page of " + PageSize + "x" + PageSize + " could not be made: " + ex.Message);
+                        Log.Warning("Picture page of " + TextureWidth + "x" + PageSize + " could not be made: " + ex.Message);
                         return false;
                     }
                 }
@@ -140,7 +149,7 @@ namespace QuiverDuel.Engine.Desktop
             int n = bw * bh * 4;
             if (_scratch.Length < n) _scratch = new byte[Math.Max(n, _scratch.Length * 2)];
             Bleed(pixels, width, height, _scratch, Padding);
-            try { _pages[e.Page].SetData(0, new Rectangle(e.X, e.Y, bw, bh), _scratch, 0, n); }
+            try { _pages[e.Page / PagesPerTexture].SetData(0, new Rectangle(Left(e), e.Y, bw, bh), _scratch, 0, n); }
             catch (Exception ex)
             {
                 Log.Warning("Picture of " + width + "x" + height + " could not be uploaded: " + ex.Message);
