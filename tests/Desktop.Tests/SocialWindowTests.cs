@@ -24,7 +24,7 @@ namespace QuiverDuel.Desktop.Tests
     {
         private const string ClientId = "quiver-duel-local";
         // The row's login button and picture, in the 540x960 window.
-        private const int LoginX = 405, LoginY = 655, AvatarX = 100, AvatarY = 655, TwitterX = 375, TwitterY = 862;
+        private const int LoginX = 405, LoginY = 635, AvatarX = 100, AvatarY = 635, TwitterX = 375, TwitterY = 842;
 
         private readonly string _dir = Path.Combine(Path.GetTempPath(), "qd-social-window-" + Guid.NewGuid().ToString("N"));
         private readonly List<Process> _started = new List<Process>();

@@ -343,6 +343,22 @@ namespace QuiverDuel.Game.Tests
             Assert.Equal(1, s.Gm.heroShots);
             Assert.True(group.alpha < 0.1f);
         }
+
+        [Fact]
+        public void The_hint_leaves_the_hero_in_sight()
+        {
+            var w = DuelFlowScene.Wave(Obstacles.none, EnemyName.frieza1);
+            using var s = new DuelFlowScene(new[] { DuelFlowScene.Mission(w, w) }, 0);
+            s.StartLevel();
+            Assert.True(s.RunUntil(() => s.Gm.hero.canAttack, 3f));
+            s.Run(1f);
+            var cam = Camera.main;
+            var hint = s.Gm.helpGroup.transform.Find("backing").gameObject.GetComponent<RectTransform>().GetScreenRect();
+            // The camera holds the hero still while it aims: from its feet to over its head it stays clear of the words.
+            var feet = cam.WorldToScreenPoint(s.Gm.hero.transform.position);
+            var head = cam.WorldToScreenPoint(s.Gm.hero.transform.position + new System.Numerics.Vector2(0f, 1.4f));
+            Assert.False(hint.yMax > System.Math.Min(feet.Y, head.Y) && hint.yMin < System.Math.Max(feet.Y, head.Y), "the hint covers the hero");
+        }
     }
 }
 

@@ -97,7 +97,8 @@ public static class GamePlayScreen
 
         // Aiming hint: a dot that drags down and back.
         var help = UI("helpGroup", c);
-        help.SetAnchor(Center, new Vector2(360, 220), new Vector2(0, -120));
+        // Below the hero's feet: the camera holds the hero just under the middle, and the words must not hide it.
+        help.SetAnchor(Center, new Vector2(360, 220), new Vector2(0, -215));
         help.gameObject.AddComponent<CanvasGroup>().alpha = 0f;
         var hint = TermLabel("hint", help, "AIM_HINT", 26, Top, new Vector2(360, 40), new Vector2(0, 0));
         hint.outlineWidth = 2f;

@@ -24,7 +24,8 @@ public static class SettingSocialView
         rt.sizeDelta += new Vector2(0, Extra);
         float bottom = -rt.sizeDelta.Y / 2;
 
-        var row = MetaUi.Rect("Social", panel, new Vector2(rt.sizeDelta.X - 40, Extra), new Vector2(0, bottom + Extra / 2 + 10));
+        // Lifted clear of the frame: the bottom buttons must not sit on its edge.
+        var row = MetaUi.Rect("Social", panel, new Vector2(rt.sizeDelta.X - 40, Extra), new Vector2(0, bottom + Extra / 2 + 30));
         var social = row.gameObject.AddComponent<SettingSocial>();
         var t = row.transform;
         MetaUi.Picture("Divider", t, UiArt.White, new Vector2(400, 3), new Vector2(0, Extra / 2 - 6)).color = new Color(1f, 1f, 1f, 0.35f);
