@@ -51,8 +51,8 @@ public class AchieCell : Behaviour
             if (r == n)
             {
                 onShow(r - 1);
-                SetActive(btnDone, true);
-                SetActive(btnGet, false);
+                btnDone.SetActiveSafe(true);
+                btnGet.SetActiveSafe(false);
             }
             else onShow(r);
         }
@@ -85,8 +85,8 @@ public class AchieCell : Behaviour
         this.index = index;
         var step = achievement.achievementInfos[index];
         int t = step.valueTargets;
-        SetActive(btnDone, false);
-        SetActive(btnGet, true);
+        btnDone.SetActiveSafe(false);
+        btnGet.SetActiveSafe(true);
         missionCompleted = t <= 0 || achievement.current >= t;
         if (notYet != null) notYet.SetActive(!missionCompleted);
         if (txtProgress != null) txtProgress.text = achievement.current + "/" + t;
@@ -149,6 +149,4 @@ public class AchieCell : Behaviour
             default: return 0;
         }
     }
-
-    private static void SetActive(Component c, bool on) { if (c != null) c.gameObject.SetActive(on); }
 }

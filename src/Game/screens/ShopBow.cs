@@ -94,7 +94,7 @@ public class ShopBow : E_Behaviour
         if (isLocked(index))
         {
             mainButton?.showPrice("Unlock", WeaponInfoSheet.Get(index).buygold);
-            SetActive(upgradeArrow, false);
+            upgradeArrow.SetActiveSafe(false);
             if (btnEquip != null) btnEquip.gameObject.SetActive(false);
         }
         else
@@ -102,12 +102,12 @@ public class ShopBow : E_Behaviour
             if (level > 98)
             {
                 mainButton?.showCentred("Max");
-                SetActive(upgradeArrow, false);
+                upgradeArrow.SetActiveSafe(false);
             }
             else
             {
                 mainButton?.showPrice("UPGRADE", info.goldUpgrade);
-                SetActive(upgradeArrow, MetaLinks.canPay(info.goldUpgrade));
+                upgradeArrow.SetActiveSafe(MetaLinks.canPay(info.goldUpgrade));
             }
             if (btnEquip != null) btnEquip.gameObject.SetActive(g == null || g.idBowEquiped != index);
         }
@@ -137,7 +137,7 @@ public class ShopBow : E_Behaviour
         MetaLinks.saveData();
         onLoadBtnBottom(index);
         onClick_btnBow(index);
-        Flash(unlockEffect, 5f);
+        this.Flash(unlockEffect, 5f);
         MetaLinks.showMessageTerm("UNLOCK_SUCCESS");
         MetaLinks.playSound(unlockSound);
         LogManager.LogResource(GoldLogName.UNLOCK_BOW, -price);
@@ -172,13 +172,4 @@ public class ShopBow : E_Behaviour
         bowSelect = index < backgrounds.Length ? backgrounds[index] : null;
         if (bowSelect != null) bowSelect.sprite = sprSelected;
     }
-
-    private void Flash(GameObject effect, float seconds)
-    {
-        if (effect == null) return;
-        effect.SetActive(true);
-        delayFunction(seconds, () => effect.SetActive(false));
-    }
-
-    private static void SetActive(GameObject go, bool on) { if (go != null) go.SetActive(on); }
 }

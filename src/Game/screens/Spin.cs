@@ -114,10 +114,10 @@ public class Spin : PopupBase
         var bows = Bows();
         bool lock2 = bows != null && bows.Length > 2 && bows[2] != null && bows[2].isLock;
         bool lock3 = bows != null && bows.Length > 3 && bows[3] != null && bows[3].isLock;
-        SetActive(specialGift1, lock2);
-        SetActive(coin1, !lock2);
-        SetActive(specialGift2, lock3);
-        SetActive(coin2, !lock3);
+        specialGift1.SetActiveSafe(lock2);
+        coin1.SetActiveSafe(!lock2);
+        specialGift2.SetActiveSafe(lock3);
+        coin2.SetActiveSafe(!lock3);
     }
 
     public void btn_spin()
@@ -139,7 +139,7 @@ public class Spin : PopupBase
         {
             if (!MetaLinks.tryCharge(SPIN_PRICE))
             {
-                SetActive(notifyNotEnough, true);
+                notifyNotEnough.SetActiveSafe(true);
             }
             else
             {
@@ -263,6 +263,4 @@ public class Spin : PopupBase
     }
 
     private static BowLevelInfo[] Bows() => MetaLinks.gameData?.bowLevelInfos;
-
-    private static void SetActive(GameObject go, bool on) { if (go != null) go.SetActive(on); }
 }

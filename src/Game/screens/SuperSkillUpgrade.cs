@@ -40,14 +40,14 @@ public class SuperSkillUpgrade : Behaviour
             descriptions[i] = Localization.Get(DescriptionTerms[i]);
             if (txtDescriptions[i] != null) txtDescriptions[i].text = descriptions[i] + " : " + valueSkill[i].ToString(CultureInfo.InvariantCulture);
             bool top = v >= MaxLevel;
-            SetActive(maxLabels[i], top);
-            SetActive(priceGroups[i], !top);
-            if (top) SetActive(upgradeArrows[i], false);
+            maxLabels[i].SetActiveSafe(top);
+            priceGroups[i].SetActiveSafe(!top);
+            if (top) upgradeArrows[i].SetActiveSafe(false);
             else
             {
                 int price = SkillUpgradeSheet.Get(v).goldupgrade;
                 if (txtPrices[i] != null) txtPrices[i].text = GameConfig.formatCoin(price);
-                SetActive(upgradeArrows[i], MetaLinks.canPay(price));
+                upgradeArrows[i].SetActiveSafe(MetaLinks.canPay(price));
             }
         }
     }
@@ -69,6 +69,4 @@ public class SuperSkillUpgrade : Behaviour
         }
         MetaLinks.playClick();
     }
-
-    private static void SetActive(GameObject go, bool on) { if (go != null) go.SetActive(on); }
 }

@@ -143,8 +143,8 @@ public partial class UIController
 
     public void onLoadHotDeal()
     {
-        SetActive(dealGroup, false);
-        SetActive(dealBadge, false);
+        dealGroup.SetActiveSafe(false);
+        dealBadge.SetActiveSafe(false);
         if (QuiverDuel.Engine.Random.Range(0, 100) >= 40) return;
         var bows = Record?.bowLevelInfos;
         if (bows == null) return;
@@ -158,8 +158,8 @@ public partial class UIController
         valueDeal = WeaponInfoSheet.Get(indexDeal).buygold;
         if (txtDealOld != null) txtDealOld.text = GameConfig.formatCoin(valueDeal);
         if (txtDealNew != null) txtDealNew.text = GameConfig.formatCoin(valueDeal / 2);
-        SetActive(dealGroup, true);
-        SetActive(dealBadge, true);
+        dealGroup.SetActiveSafe(true);
+        dealBadge.SetActiveSafe(true);
     }
 
     /// <summary>An offer for a bow the player has come to own some other way (wheel, gift, shop) goes.</summary>
@@ -168,8 +168,8 @@ public partial class UIController
         var bows = Record?.bowLevelInfos;
         bool live = dealGroup != null && dealGroup.activeSelf && bows != null && indexDeal > 0 && indexDeal < bows.Length
                     && bows[indexDeal] != null && bows[indexDeal].isLock;
-        if (!live) SetActive(dealGroup, false);
-        SetActive(dealBadge, live);
+        if (!live) dealGroup.SetActiveSafe(false);
+        dealBadge.SetActiveSafe(live);
     }
 
     public void btn_openDiscountPopup() { if (dealGroup != null) PlayState(dealGroup, "discountOpen"); }
@@ -188,8 +188,8 @@ public partial class UIController
         bows[indexDeal].isLock = false;
         MetaLinks.saveData();
         if (shopBow != null) shopBow.init();
-        SetActive(dealGroup, false);
-        SetActive(dealBadge, false);
+        dealGroup.SetActiveSafe(false);
+        dealBadge.SetActiveSafe(false);
         MetaLinks.showMessageTerm("UNLOCK_SUCCESS");
         LogManager.LogResource(GoldLogName.BUY_DEAL, -price);
     }
@@ -221,7 +221,7 @@ public partial class UIController
 
     public void showHeroChoice()
     {
-        SetActive(heroChoice, true);
+        heroChoice.SetActiveSafe(true);
         btnSelectHero(0);
     }
 
@@ -239,14 +239,14 @@ public partial class UIController
     public void btnClaim()
     {
         var g = Record;
-        if (g == null || !checkLockAllHero()) { SetActive(heroChoice, false); return; }
+        if (g == null || !checkLockAllHero()) { heroChoice.SetActiveSafe(false); return; }
         g.heroLevelInfo[indexHero].isLock = false;
         g.idHeroEquiped = indexHero;
         if (g.idHeroEqiupChapter != null && g.idHeroEqiupChapter.Length > 0 && g.idHeroEqiupChapter[0] != null)
             g.idHeroEqiupChapter[0].idHeroEquip = indexHero;
         initAvatarBtnWanted();
         MetaLinks.saveData();
-        SetActive(heroChoice, false);
+        heroChoice.SetActiveSafe(false);
         onClick_btnStart();
     }
 
@@ -279,7 +279,7 @@ public partial class UIController
         if (isMoving) return;
         indexPlanet = isLeft ? (indexPlanet + ChapterCount - 1) % ChapterCount : (indexPlanet + 1) % ChapterCount;
         isMoving = true;
-        SetActive(btnWanted, false);
+        btnWanted.SetActiveSafe(false);
         if (imgPlanet != null)
         {
             var go = imgPlanet.gameObject;
@@ -292,7 +292,7 @@ public partial class UIController
         delayFunction(0.4f, () =>
         {
             isMoving = false;
-            SetActive(btnWanted, true);
+            btnWanted.SetActiveSafe(true);
             initPlanet();
         });
         MetaLinks.playClick();
@@ -338,7 +338,7 @@ public partial class UIController
             imgWantedAvatar.sprite = reached < indexPlanet ? MetaUi.Sprite(UiArt.AvatarDefault) : bossAvatar(indexPlanet * 10 + 9, chapterHero(indexPlanet));
         bool passed = indexPlanet < reached;
         if (imgWantedBack != null) imgWantedBack.sprite = MetaUi.Sprite(passed ? UiArt.AvatarFrameGreen : UiArt.AvatarFrameRed);
-        SetActive(wantedTick, passed);
+        wantedTick.SetActiveSafe(passed);
     }
 
     /// <summary>Fills the wanted list of the chapter shown.</summary>
@@ -346,17 +346,17 @@ public partial class UIController
     {
         var g = Record;
         if (g == null) return;
-        SetActive(wantedPopup, true);
+        wantedPopup.SetActiveSafe(true);
         if (txtWanted != null) txtWanted.term = "wanted_kill_all";
         int c = g.missionNum / 10;
         var chapter = g.idHeroEqiupChapter != null && indexPlanet < g.idHeroEqiupChapter.Length ? g.idHeroEqiupChapter[indexPlanet] : null;
         int hero = chapterHero(indexPlanet);
-        SetActive(btnClaimWanted, false);
+        btnClaimWanted.SetActiveSafe(false);
         for (int i = 0; i < 4; i++)
         {
             bool defeated = c > indexPlanet || (c == indexPlanet && g.missionNum % 10 >= levelDefead[i]);
             if (wantedBacks[i] != null) wantedBacks[i].color = defeated ? Defeated : NotDefeated;
-            SetActive(wantedDefeated[i], defeated);
+            wantedDefeated[i].SetActiveSafe(defeated);
             if (wantedAvatars[i] != null)
                 wantedAvatars[i].sprite = c < indexPlanet ? MetaUi.Sprite(UiArt.AvatarDefault) : bossAvatar(indexPlanet * 10 + levelDefead[i] - 1, hero);
         }
@@ -371,7 +371,7 @@ public partial class UIController
             }
             else
             {
-                SetActive(btnClaimWanted, true);
+                btnClaimWanted.SetActiveSafe(true);
                 var label = MetaUi.ButtonText(btnClaimWanted);
                 if (label != null) label.term = "CLAIM";
             }
@@ -393,9 +393,9 @@ public partial class UIController
         gameManager?.showRewardCoin(coins);
         chapter.claim = ClaimKillAllEnemy.done;
         claimKillAllEnemy = ClaimKillAllEnemy.done;
-        SetActive(btnClaimWanted, false);
+        btnClaimWanted.SetActiveSafe(false);
         if (txtWanted != null) txtWanted.term = "Daily_gift_received";
-        SetActive(wantedPopup, false);
+        wantedPopup.SetActiveSafe(false);
         MetaLinks.saveData();
     }
 
@@ -404,7 +404,4 @@ public partial class UIController
         var a = go.GetComponent<Animator>();
         if (a != null && a.isActiveAndEnabled && a.HasState(state)) a.Play(state, -1, 0f);
     }
-
-    private static void SetActive(GameObject go, bool on) { if (go != null) go.SetActive(on); }
-    private static void SetActive(Component c, bool on) { if (c != null) c.gameObject.SetActive(on); }
 }

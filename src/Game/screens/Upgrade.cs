@@ -69,7 +69,7 @@ public class Upgrade : E_Behaviour
     {
         this.index = index;
         if (lockPicture != null) lockPicture.SetActive(true);
-        SetText(txtLevel, false); SetText(txtAttack, false); SetText(txtHp, false);
+        txtLevel.SetActiveSafe(false); txtAttack.SetActiveSafe(false); txtHp.SetActiveSafe(false);
         if (index < 0 || index >= HeroCount)
         {
             mainButton?.showCentred("Coming_soon");
@@ -98,7 +98,7 @@ public class Upgrade : E_Behaviour
             // What the unlock buys: the hero's figures at its level, so the panel is never empty.
             drawTexts();
             mainButton?.showPrice("Unlock", unlockPrice(index));
-            SetActive(upgradeArrow, false);
+            upgradeArrow.SetActiveSafe(false);
             if (btnEquip != null) btnEquip.gameObject.SetActive(false);
         }
         else
@@ -114,7 +114,7 @@ public class Upgrade : E_Behaviour
     {
         int level = Info(index)?.level ?? 0;
         heroInfoExcel = getDataHero(index);
-        SetText(txtAttack, true); SetText(txtHp, true); SetText(txtLevel, true);
+        txtAttack.SetActiveSafe(true); txtHp.SetActiveSafe(true); txtLevel.SetActiveSafe(true);
         MetaUi.SetTermThen(txtAttack, "ATTACK_POINT", heroInfoExcel.dame.ToString());
         MetaUi.SetTermThen(txtHp, "HP_POINT", heroInfoExcel.hp.ToString());
         MetaUi.SetTermThen(txtLevel, "LEVEL", (level + 1).ToString());
@@ -129,12 +129,12 @@ public class Upgrade : E_Behaviour
         if (level < MaxLevel)
         {
             mainButton?.showPrice("UPGRADE", heroInfoExcel.goldUpgrade);
-            SetActive(upgradeArrow, MetaLinks.canPay(heroInfoExcel.goldUpgrade));
+            upgradeArrow.SetActiveSafe(MetaLinks.canPay(heroInfoExcel.goldUpgrade));
         }
         else
         {
             mainButton?.showCentred("Max");
-            SetActive(upgradeArrow, false);
+            upgradeArrow.SetActiveSafe(false);
         }
     }
 
@@ -156,7 +156,7 @@ public class Upgrade : E_Behaviour
         if (!MetaLinks.tryCharge(price)) { MetaLinks.showNotMoney(); return; }
         h.level++;
         MetaLinks.saveData();
-        Flash(upgradeEffect, 1f);
+        this.Flash(upgradeEffect, 1f);
         init();
         MetaLinks.playSound(upgradeSound, unlessPlaying: true);
         var fig = heroObjShow[1];
@@ -175,7 +175,7 @@ public class Upgrade : E_Behaviour
         MetaLinks.saveData();
         init();
         btnChooseHero(index);
-        Flash(unlockEffect, 5f);
+        this.Flash(unlockEffect, 5f);
         MetaLinks.showMessageTerm("UNLOCK_SUCCESS");
         MetaLinks.playSound(unlockSound);
         LogManager.LogResource(GoldLogName.UNLOCK_HERO, -price);
@@ -199,14 +199,4 @@ public class Upgrade : E_Behaviour
     public static string HeroLook(int hero, int level) => hero <= 1
         ? QuiverDuel.Art.FighterArt.PreviewHairPath(hero, Hero.HairIndex(level))
         : QuiverDuel.Art.FighterArt.PreviewPath(QuiverDuel.Art.FighterArt.HeroKey(hero, System.Math.Clamp(level / 10, 0, 9)));
-
-    private void Flash(GameObject effect, float seconds)
-    {
-        if (effect == null) return;
-        effect.SetActive(true);
-        delayFunction(seconds, () => effect.SetActive(false));
-    }
-
-    private static void SetText(Text t, bool on) { if (t != null) t.gameObject.SetActive(on); }
-    private static void SetActive(GameObject go, bool on) { if (go != null) go.SetActive(on); }
 }
