@@ -86,7 +86,7 @@ public static class PromoHomeHook
         text.horizontalOverflow = HorizontalWrapMode.Overflow;
         text.color = NameColor;
         text.outlineWidth = 3;
-        text.outlineColor = Color.FromRgba(40, 26, 16, 220);
+        text.outlineColor = MetaUi.Outline;
 
         controller.rawImage = raw;
         controller.gameName = text;

@@ -43,11 +43,11 @@ public class WantedList : PopupBase
         var ui = gm != null ? gm.ui_Controller : null;
         var end = gm != null ? gm.endUI : null;
         if (ui == null || end == null) return null;
-        var panel = LevelEndSkin.Window("WantedList", end.transform, new Vector2(470, 600), new Vector2(0, 20), out var root, out var title);
+        var panel = MetaUi.Window("WantedList", end.transform, new Vector2(470, 600), new Vector2(0, 20), out var root, out var title);
         var list = root.AddComponent<WantedList>();
         list.ui = ui;
         title.term = "WANTED";
-        var note = LevelEndSkin.Body(LevelEndSkin.Label("Note", panel, "", 26, new Vector2(400, 64), new Vector2(0, 214)));
+        var note = MetaUi.Body(MetaUi.Label("Note", panel, "", 26, new Vector2(400, 64), new Vector2(0, 214)));
         note.term = "wanted_kill_all";
         note.bestFit = true;
 
@@ -55,11 +55,11 @@ public class WantedList : PopupBase
         for (int i = 0; i < 4; i++)
         {
             var pos = new Vector2(i % 2 == 0 ? -104 : 104, i < 2 ? 104 : -66);
-            var plate = LevelEndSkin.Picture("Boss" + i, panel, UiArt.RoundButton("grey"), new Vector2(150, 150), pos);
-            var face = LevelEndSkin.Picture("Avatar", plate.transform, UiArt.AvatarDefault, new Vector2(122, 122), Vector2.Zero);
-            var level = LevelEndSkin.Amount(LevelEndSkin.Label("Level", plate.transform, GameConfig.levelDefead[i].ToString(), 28, new Vector2(70, 36), new Vector2(0, -84)));
+            var plate = MetaUi.Fitted("Boss" + i, panel, UiArt.RoundButton("grey"), new Vector2(150, 150), pos);
+            var face = MetaUi.Fitted("Avatar", plate.transform, UiArt.AvatarDefault, new Vector2(122, 122), Vector2.Zero);
+            var level = MetaUi.Amount(MetaUi.Label("Level", plate.transform, GameConfig.levelDefead[i].ToString(), 28, new Vector2(70, 36), new Vector2(0, -84)));
             level.bestFit = true;
-            var stamp = LevelEndSkin.Label("Defeated", plate.transform, "", 30, new Vector2(170, 46), new Vector2(0, -6), LevelEndSkin.Red);
+            var stamp = MetaUi.Label("Defeated", plate.transform, "", 30, new Vector2(170, 46), new Vector2(0, -6), MetaUi.Red);
             stamp.term = "DEFEATED";
             stamp.bold = true;
             stamp.bestFit = true;
@@ -73,12 +73,12 @@ public class WantedList : PopupBase
             ui.wantedDefeated[i] = stamp.gameObject;
         }
 
-        var reward = LevelEndSkin.Rect("Reward", panel, new Vector2(300, 50), new Vector2(0, -200));
-        LevelEndSkin.Picture("Coin", reward.transform, UiArt.IconCoin, new Vector2(44, 44), new Vector2(-70, 0));
-        list.txtReward = LevelEndSkin.Amount(LevelEndSkin.Label("Coins", reward.transform, "", 34, new Vector2(180, 46), new Vector2(30, 0)));
+        var reward = MetaUi.Rect("Reward", panel, new Vector2(300, 50), new Vector2(0, -200));
+        MetaUi.Fitted("Coin", reward.transform, UiArt.IconCoin, new Vector2(44, 44), new Vector2(-70, 0));
+        list.txtReward = MetaUi.Amount(MetaUi.Label("Coins", reward.transform, "", 34, new Vector2(180, 46), new Vector2(30, 0)));
         list.rewardRow = reward.gameObject;
 
-        var claim = LevelEndSkin.Button("Claim", panel, "green", "CLAIM", "Claim", new Vector2(220, 76), new Vector2(0, -252), ui.btn_claimWanted);
+        var claim = MetaUi.Button("Claim", panel, "green", "CLAIM", "Claim", new Vector2(220, 76), new Vector2(0, -252), ui.btn_claimWanted);
         var close = MetaUi.IconButton("Close", panel, UiArt.Close, new Vector2(64, 64), new Vector2(215, 280), list.onClose);
         close.gameObject.name = "Close";
 

@@ -163,9 +163,9 @@ public static class GamePlayScreen
     static void BuildBubbleWindow(Transform c, BubbleSkill bubble)
     {
         if (bubble == null) return;
-        var fade = Picture("bubblePopup", c, UiArt.Fade, Center, Vector2.Zero, Vector2.Zero);
+        var fade = Picture("bubblePopup", c, UiArt.White, Center, Vector2.Zero, Vector2.Zero);
         fade.rectTransform().StretchToParent();
-        fade.raycastTarget = true;
+        MetaUi.Dimmed(fade);
         var box = Picture("box", fade.transform, UiArt.Panel, Center, new Vector2(440, 420), Vector2.Zero);
         box.raycastTarget = true;
         bubble.txtTite = Label("txtTitle", box.transform, "", 36, Top, new Vector2(400, 60), new Vector2(0, -50));
@@ -192,15 +192,15 @@ public static class GamePlayScreen
 
     static void BuildQuit(Transform c, GameManager gm)
     {
-        var fade = Picture("quitGamePopup", c, UiArt.Fade, Center, Vector2.Zero, Vector2.Zero);
+        var fade = Picture("quitGamePopup", c, UiArt.White, Center, Vector2.Zero, Vector2.Zero);
         fade.rectTransform().StretchToParent();
-        fade.raycastTarget = true;
+        MetaUi.Dimmed(fade);
         var box = Picture("box", fade.transform, UiArt.Panel, Center, new Vector2(420, 280), Vector2.Zero);
         box.raycastTarget = true;
         var quitText = TermLabel("txtQuit", box.transform, "QUIT_GAME", 32, Center, new Vector2(380, 80), new Vector2(0, 50));
         quitText.bold = true;
         // Dark ink on the light panel; the white of the play screen's labels would not read there.
-        quitText.color = Color.FromRgba(74, 50, 30, 255);
+        quitText.color = MetaUi.DarkInk;
         quitText.outlineWidth = 0;
         var yes = Picture("btnYes", box.transform, UiArt.Button("red"), Bottom, new Vector2(160, 76), new Vector2(-90, 60));
         yes.raycastTarget = true;
@@ -225,9 +225,9 @@ public static class GamePlayScreen
         var holder = UI("NotificationPopup", c);
         holder.StretchToParent();
         var popup = holder.gameObject.AddComponent<NotificationPopup>();
-        var fade = Picture("parrent", holder, UiArt.Fade, Center, Vector2.Zero, Vector2.Zero);
+        var fade = Picture("parrent", holder, UiArt.White, Center, Vector2.Zero, Vector2.Zero);
         fade.rectTransform().StretchToParent();
-        fade.raycastTarget = true;
+        MetaUi.Dimmed(fade);
         var box = Picture("box", fade.transform, UiArt.Panel, Center, new Vector2(440, 320), Vector2.Zero);
         box.raycastTarget = true;
         popup.objScale = box.gameObject;

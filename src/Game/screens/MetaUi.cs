@@ -3,12 +3,22 @@ using System.Numerics;
 using QuiverDuel.Art;
 using QuiverDuel.Engine;
 
-/// <summary>Small builders for the pop-ups' controls, all drawn with the interface skin.</summary>
+/// <summary>
+/// The one kit every screen, window and pop-up is built with: the interface skin's pieces and the
+/// palette they are coloured from.
+/// </summary>
 public static class MetaUi
 {
     public static readonly Color Ink = Color.FromRgba(255, 255, 255, 255);
+    /// <summary>Plain text on the light panels.</summary>
     public static readonly Color DarkInk = Color.FromRgba(60, 44, 30, 255);
     public static readonly Color Gold = Color.FromRgba(255, 214, 90, 255);
+    public static readonly Color Red = Color.FromRgba(240, 84, 64, 255);
+    /// <summary>The rim round light text, so it reads on any background.</summary>
+    public static readonly Color Outline = Color.FromRgba(40, 26, 16, 200);
+    public static readonly Color AmountOutline = Color.FromRgba(120, 60, 10, 255);
+    /// <summary>The layer that dims the screen behind a window.</summary>
+    public static readonly Color Dim = new Color(0.02f, 0.03f, 0.08f, 0.62f);
 
     /// <summary>Picture folders of the four bows, by bow id.</summary>
     public static readonly string[] BowFolders = BowArt.Folders;
@@ -71,34 +81,61 @@ public static class MetaUi
         return img;
     }
 
+    /// <summary>A picture shown whole at its own proportions inside its box.</summary>
+    public static Image Fitted(string name, Transform parent, string sprite, Vector2 size, Vector2 pos)
+    {
+        var img = Picture(name, parent, sprite, size, pos);
+        img.preserveAspect = true;
+        return img;
+    }
+
     /// <summary>A dimming layer over the whole screen that swallows taps behind a pop-up.</summary>
     public static GameObject Fade(Transform parent)
     {
         var rt = Rect("Fade", parent, Vector2.Zero, Vector2.Zero);
         rt.StretchToParent();
         var img = rt.gameObject.AddComponent<Image>();
-        img.sprite = Sprite(UiArt.White);
-        img.color = new Color(0.02f, 0.03f, 0.08f, 0.62f);
-        img.raycastTarget = true;
+        Dimmed(img);
         return rt.gameObject;
+    }
+
+    /// <summary>Turns an image into the dimming layer's look; it swallows the taps behind it.</summary>
+    public static Image Dimmed(Image img)
+    {
+        img.sprite = Sprite(UiArt.White);
+        img.type = ImageType.Simple;
+        img.color = Dim;
+        img.raycastTarget = true;
+        return img;
     }
 
     /// <summary>A pop-up window: fade, panel and header title. Returns the panel.</summary>
     public static Transform Window(string name, Transform parent, Vector2 size, string titleTerm, out GameObject root)
     {
+        var panel = Window(name, parent, size, Vector2.Zero, titleTerm != null, out root, out var title);
+        if (title != null) title.term = titleTerm;
+        return panel;
+    }
+
+    /// <summary>A window away from the centre, whose caller fills the title (empty without a header).</summary>
+    public static Transform Window(string name, Transform parent, Vector2 size, Vector2 pos, out GameObject root, out Text title) =>
+        Window(name, parent, size, pos, true, out root, out title);
+
+    static Transform Window(string name, Transform parent, Vector2 size, Vector2 pos, bool header, out GameObject root, out Text title)
+    {
         var rootRt = Rect(name, parent, Vector2.Zero, Vector2.Zero);
         rootRt.StretchToParent();
         root = rootRt.gameObject;
         Fade(root.transform);
-        var panel = Picture("Panel", root.transform, UiArt.Panel, size, Vector2.Zero, true);
+        var panel = Picture("Panel", root.transform, UiArt.Panel, size, pos, true);
         panel.raycastTarget = true;
-        if (titleTerm != null)
+        title = null;
+        if (header)
         {
             float headerWidth = Math.Min(size.X - 40, 380);
             Picture("Header", panel.transform, UiArt.PanelHeader, new Vector2(headerWidth, 70), new Vector2(0, size.Y / 2 - 10), true);
             // The title keeps inside the banner's rounded ends, however long its translation.
-            var title = Label("Title", panel.transform, null, 34, new Vector2(headerWidth - 56, 56), new Vector2(0, size.Y / 2 - 10));
-            title.term = titleTerm;
+            title = Label("Title", panel.transform, null, 34, new Vector2(headerWidth - 56, 56), new Vector2(0, size.Y / 2 - 10));
             title.bold = true;
         }
         return panel.transform;
@@ -112,9 +149,35 @@ public static class MetaUi
         t.fontSize = fontSize;
         t.color = color ?? Ink;
         t.outlineWidth = 2;
-        t.outlineColor = Color.FromRgba(40, 26, 16, 200);
+        t.outlineColor = Outline;
         t.bestFit = true;
         return t;
+    }
+
+    /// <summary>Plain dark text for the light panels.</summary>
+    public static Text Body(Text t)
+    {
+        t.color = DarkInk;
+        t.outlineWidth = 0;
+        return t;
+    }
+
+    /// <summary>A coin amount that stands out on any background.</summary>
+    public static Text Amount(Text t)
+    {
+        t.color = Gold;
+        t.outlineWidth = 3;
+        t.outlineColor = AmountOutline;
+        t.bold = true;
+        return t;
+    }
+
+    /// <summary>Shows a localization term; until the term has a text in the game's files, a plain fallback.</summary>
+    public static void Term(Text t, string term, string fallback)
+    {
+        if (t == null) return;
+        if (Localization.HasTerm(term)) t.term = term;
+        else t.text = fallback;
     }
 
     public static Text TermLabel(string name, Transform parent, string term, float fontSize, Vector2 size, Vector2 pos, Color? color = null)
@@ -141,6 +204,25 @@ public static class MetaUi
             var t = Label("Text", rt.transform, term ? "" : label, Math.Min(30, size.Y * 0.5f), new Vector2(size.X - 28, size.Y * 0.62f), Vector2.Zero);
             if (term) t.term = label;
         }
+        return btn;
+    }
+
+    /// <summary>A skin button whose label is a term, with a plain fallback (see <see cref="Term"/>).</summary>
+    public static Button Button(string name, Transform parent, string color, string term, string fallback, Vector2 size, Vector2 pos, Action onClick)
+    {
+        bool labelled = term != null || fallback != null;
+        var btn = Button(name, parent, color, labelled ? "" : null, false, size, pos, onClick);
+        if (labelled) Term(ButtonText(btn), term, fallback);
+        return btn;
+    }
+
+    /// <summary>A skin button with an icon at its left and a label beside it (the video offers).</summary>
+    public static Button IconLabelButton(string name, Transform parent, string color, string icon, Vector2 size, Vector2 pos, Action onClick, out Text label)
+    {
+        var btn = Button(name, parent, color, null, false, size, pos, onClick);
+        float iconSize = size.Y - 18;
+        Fitted("Icon", btn.transform, icon, new Vector2(iconSize, iconSize), new Vector2(-size.X / 2 + iconSize / 2 + 14, 0));
+        label = Label("Text", btn.transform, "", Math.Min(30, size.Y * 0.5f), new Vector2(size.X - iconSize - 40, size.Y * 0.62f), new Vector2(iconSize / 2 + 4, 0));
         return btn;
     }
 
