@@ -63,11 +63,11 @@ namespace QuiverDuel.Desktop
             Home("quit", "quit"),
             new Shot("bowoffer", c => { Open(c, "tab0"); c.Step(0.5f); c.home.ui.btn_openDiscountPopup(); }),
             // The scene's own level reward lives on the win screen (see result_win): this one stands alone.
-            new Shot("reward", c => RewardView.Build(c.home.transform).gameObject.SetActive(true)),
+            new Shot("reward", c => RewardBuilder.Build(c.home.transform).gameObject.SetActive(true)),
             new Shot("rateus", c =>
             {
                 if (c.gm != null && c.gm.ratePopup != null) c.gm.ratePopup.SetActive(true);
-                else (Find<RateUs>(c.engine) ?? RewardView.BuildRateUs(c.home.transform)).gameObject.SetActive(true);
+                else (Find<RateUs>(c.engine) ?? RewardBuilder.BuildRateUs(c.home.transform)).gameObject.SetActive(true);
             }),
             // A last start ten days ago brings the player's comeback gift up at start.
             new Shot("comeback", c => { }, () =>

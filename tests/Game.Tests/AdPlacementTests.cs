@@ -203,7 +203,7 @@ namespace QuiverDuel.Game.Tests
                 {
                     // The pop-up is not part of the game scene's screens: put it where the home screen's pop-ups are.
                     var popups = s.Find<HomeScreen>().transform.Find("Popups");
-                    var reward = RewardView.Build(popups);
+                    var reward = RewardBuilder.Build(popups);
                     reward.gameObject.SetActive(true);
                     s.S.Run(0.5f);
                     s.Mark = s.S.Data.gameData.numWatchVideo;

@@ -39,8 +39,8 @@ namespace QuiverDuel.Game.Tests
         private PromoController HomeCanvas()
         {
             var canvas = PromoCanvasCreator.Initiate();
-            PromoHomeHook.FloatView(canvas.transform, 0, -300);
-            PromoHomeHook.FloatView(canvas.transform, 1, 300);
+            PromoHomeBuilder.FloatView(canvas.transform, 0, -300);
+            PromoHomeBuilder.FloatView(canvas.transform, 1, 300);
             T.Step();
             return canvas.GetComponent<PromoController>();
         }

@@ -12,7 +12,7 @@ namespace QuiverDuel.Game.Tests
             var missions = new[] { DuelFlowScene.Mission(w, w), DuelFlowScene.Mission(w, w), DuelFlowScene.Mission(w, w) };
             // No ad ever fills here: these scenes play the paths of a player with no video to watch.
             var s = new DuelFlowScene(missions, missionNum, beforeBuild: () => QuiverDuel.Platform.AdMediation.InstallDesktop(fillRate: 0f));
-            if (s.Gm.endUI == null) LevelEndScreens.Build(null, s.Gm);
+            if (s.Gm.endUI == null) LevelEndBuilder.Build(null, s.Gm);
             return s;
         }
 

@@ -34,7 +34,7 @@ namespace QuiverDuel.Game.Tests
             Gm = go.AddComponent<GameManager>();
             Gm.ui_Controller = Hud;
             Gm.cameraObject = new GameObject("CameraRig");
-            Ui = LevelEndScreens.Build(null, Gm);
+            Ui = LevelEndBuilder.Build(null, Gm);
             T.Step();
         }
 

@@ -13,7 +13,7 @@ namespace QuiverDuel.Game.Tests
         {
             World.CreateDataHolder();
             gm = new GameObject("GameManager").AddComponent<GameManager>();
-            ui = LevelEndScreens.Build(null, gm);
+            ui = LevelEndBuilder.Build(null, gm);
             StartManager();
             UntilVideoReady();
         }

@@ -25,7 +25,7 @@ namespace QuiverDuel.Game.Tests
             });
             Data.gameData.missionNum = missionNum;
             record?.Invoke(Data.gameData);
-            GamePlayScene.Build(null);
+            GamePlaySceneBuilder.Build(null);
             Gm = GameManager.instance;
             Gm.levelEnded += (level, won, s, c) => Ended.Add((level, won));
             T.Step();

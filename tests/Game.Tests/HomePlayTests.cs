@@ -28,7 +28,7 @@ namespace QuiverDuel.Game.Tests
             foreach (var h in Data.heroLevelInfo) h.isLock = true;
             Data.heroLevelInfo[0].isLock = false;
             before?.Invoke(_holder);
-            GamePlayScene.Build(null);
+            GamePlaySceneBuilder.Build(null);
             World.Step(3);
             Seconds(0.3f);
         }

@@ -9,7 +9,7 @@ namespace QuiverDuel.Game.Tests
         private static ChestClick Show(MetaFixture f, Vector2 at)
         {
             var world = new GameObject("World");
-            var chest = ChestView.Build(world.transform, f.Canvas.transform, null);
+            var chest = ChestBuilder.Build(world.transform, f.Canvas.transform, null);
             chest.transform.localPosition = at;
             chest.gameObject.SetActive(true);
             return chest;

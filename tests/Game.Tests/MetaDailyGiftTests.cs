@@ -9,7 +9,7 @@ namespace QuiverDuel.Game.Tests
     {
         private static DailyGift Open(MetaFixture f)
         {
-            var popup = DailyGiftView.Build(f.Canvas.transform);
+            var popup = DailyGiftBuilder.Build(f.Canvas.transform);
             popup.redNode = new QuiverDuel.Engine.GameObject("RedNode");
             f.Step(); // Start rebuilds the week, then the pop-up hides until opened
             popup.show();

@@ -21,7 +21,7 @@ namespace QuiverDuel.Game.Tests
             f.Data.numEnemyKill = 60;
             var node = new GameObject("Node").AddComponent<RedNodeControl>();
             node.redNode = new GameObject("Dot");
-            var popup = AchievementView.Build(f.Canvas.transform, node);
+            var popup = AchievementBuilder.Build(f.Canvas.transform, node);
             var cell = popup.listsAchie[0];
             Assert.Equal(2, cell.getLevelAchie());
             Assert.Equal(0, cell.index);
@@ -53,7 +53,7 @@ namespace QuiverDuel.Game.Tests
             var a = Steps(f, Target.WatchVideo, 1, 2);
             foreach (var s in a.achievementInfos) s.statusAchis = StatusAchi.Done;
             f.Data.numWatchVideo = 5;
-            var cell = AchievementView.Build(f.Canvas.transform).listsAchie[0];
+            var cell = AchievementBuilder.Build(f.Canvas.transform).listsAchie[0];
             Assert.Equal(1, cell.index);
             Assert.True(cell.btnDone.gameObject.activeSelf);
             Assert.False(cell.btnGet.gameObject.activeSelf);
@@ -71,7 +71,7 @@ namespace QuiverDuel.Game.Tests
             f.Data.missionNum = missionNum;
             StoredSettings.SetInt(StorageKeys.ClickRate, clickRate);
             int gold = LevelRewardSheet.Get(missionNum).Gold;
-            var popup = RewardView.Build(f.Canvas.transform);
+            var popup = RewardBuilder.Build(f.Canvas.transform);
             Assert.Equal(gold, popup.coinReceive);
 
             popup.onVideoSuccess();
@@ -89,7 +89,7 @@ namespace QuiverDuel.Game.Tests
         public void RatingIsRemembered()
         {
             using var f = new MetaFixture();
-            var rate = RewardView.BuildRateUs(f.Canvas.transform);
+            var rate = RewardBuilder.BuildRateUs(f.Canvas.transform);
             rate.gameObject.SetActive(true);
             rate.btn_rate();
             Assert.Equal(1, StoredSettings.GetInt(StorageKeys.ClickRate, 0));

@@ -13,7 +13,7 @@ namespace QuiverDuel.Game.Tests
             var data = t.CreateDataHolder();
             foreach (var h in data.gameData.heroLevelInfo) h.isLock = firstStart;
             if (!firstStart) data.gameData.heroLevelInfo[0].isLock = false;
-            GamePlayScene.Build(null);
+            GamePlaySceneBuilder.Build(null);
             t.Step(3);
             return (t, data, GameManager.instance);
         }

@@ -8,7 +8,7 @@ namespace QuiverDuel.Game.Tests
     {
         private static Setting OpenSettings(MetaFixture f)
         {
-            var s = SettingView.Build(f.Canvas.transform);
+            var s = SettingBuilder.Build(f.Canvas.transform);
             f.Step();
             return s;
         }

@@ -10,7 +10,7 @@ namespace QuiverDuel.Game.Tests
         public void TheHeroCarouselWrapsAtBothEnds()
         {
             using var f = new MetaFixture();
-            var page = PageView.HeroPage(f.Canvas.transform);
+            var page = HomePagesBuilder.HeroPage(f.Canvas.transform);
             page.btnChooseHero(0);
             Assert.Equal(new[] { 3, 0, 1 }, page.slotHero);
             page.btnChooseHero(3);
@@ -28,7 +28,7 @@ namespace QuiverDuel.Game.Tests
             f.Data.heroLevelInfo[1].level = 98;
             int price = VegetaSheet.Get(98).goldupgrade;
             f.Coins = price + 5;
-            var page = PageView.HeroPage(f.Canvas.transform);
+            var page = HomePagesBuilder.HeroPage(f.Canvas.transform);
             page.btnChooseHero(1);
             Assert.Equal(PriceButton.Mode.Upgrade, page.mainButton.mode);
             Assert.True(page.upgradeArrow.activeSelf);
@@ -52,7 +52,7 @@ namespace QuiverDuel.Game.Tests
             int price = Upgrade.unlockPrice(2);
             Assert.True(price > 0);
             f.Coins = price - 1;
-            var page = PageView.HeroPage(f.Canvas.transform);
+            var page = HomePagesBuilder.HeroPage(f.Canvas.transform);
             page.btnChooseHero(2);
             page.btn_Upgrade();
             Assert.True(f.Data.heroLevelInfo[2].isLock);
@@ -93,7 +93,7 @@ namespace QuiverDuel.Game.Tests
             bow.isLock = false;
             bow.level = 7;
             f.Coins = 1_000_000_000;
-            var page = PageView.BowPage(f.Canvas.transform);
+            var page = HomePagesBuilder.BowPage(f.Canvas.transform);
             f.Step();
             page.onClick_btnBow(2);
             Assert.Equal(new BowInfo(2, 7).arrowDamage.ToString(), page.txtDamage.text.Substring(Localization.Get("ATTACK_POINT").Length));
@@ -122,7 +122,7 @@ namespace QuiverDuel.Game.Tests
             f.Data.bowLevelInfos[3].isLock = true;
             int price = WeaponInfoSheet.Get(3).buygold;
             f.Coins = price - 1;
-            var page = PageView.BowPage(f.Canvas.transform);
+            var page = HomePagesBuilder.BowPage(f.Canvas.transform);
             f.Step();
             page.onClick_btnBow(3);
             page.onClick_btn();
@@ -148,7 +148,7 @@ namespace QuiverDuel.Game.Tests
             var row0 = SkillUpgradeSheet.Get(0);
             int price98 = SkillUpgradeSheet.Get(98).goldupgrade;
             f.Coins = price98;
-            var page = PageView.SkillPage(f.Canvas.transform);
+            var page = HomePagesBuilder.SkillPage(f.Canvas.transform);
             Assert.Equal(Localization.Get("BONUS_ATTACK") + " : " + row0.attackdamage, page.txtDescriptions[0].text);
             Assert.Equal(Localization.Get("COOLDOWN") + " : " + row0.cooldown.ToString(CultureInfo.InvariantCulture), page.txtDescriptions[3].text);
             Assert.True(page.upgradeArrows[2].activeSelf);

@@ -10,7 +10,7 @@ namespace QuiverDuel.Game.Tests
     {
         private static Spin Open(MetaFixture f)
         {
-            var spin = SpinView.Build(f.Canvas.transform);
+            var spin = SpinBuilder.Build(f.Canvas.transform);
             f.Step();
             return spin;
         }

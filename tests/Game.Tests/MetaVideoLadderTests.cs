@@ -6,7 +6,7 @@ namespace QuiverDuel.Game.Tests
 {
     public class MetaVideoLadderTests
     {
-        private static VideoRewardPopup Open(MetaFixture f) => VideoRewardView.Build(f.Canvas.transform);
+        private static VideoRewardPopup Open(MetaFixture f) => VideoRewardBuilder.Build(f.Canvas.transform);
 
         private static void Reopen(VideoRewardPopup p)
         {

@@ -24,7 +24,7 @@ namespace QuiverDuel.Game.Tests
             var run = new Run { Facility = new DesktopLocalNotifications() };
             run.Facility.show = run.Shown.Add;
             LocalNotifications.Current = run.Facility;
-            run.Service = ComebackView.Build();
+            run.Service = ComebackBuilder.Build();
             f.Step();
             return run;
         }

@@ -29,7 +29,7 @@ namespace QuiverDuel.Game.Tests
         private static DataHolder StartHome(GameTestHost t)
         {
             var holder = t.CreateDataHolder();
-            GamePlayScene.Build(null);
+            GamePlaySceneBuilder.Build(null);
             t.Step(5);
             return holder;
         }
@@ -191,7 +191,7 @@ namespace QuiverDuel.Game.Tests
             using var t = new GameTestHost();
             StoredSettings.SetString(RecordKeys.GameData, Stored(member, json));
             var holder = t.CreateDataHolder();
-            GamePlayScene.Build(null);
+            GamePlaySceneBuilder.Build(null);
             t.Step();
             var gm = GameManager.instance;
 
@@ -208,7 +208,7 @@ namespace QuiverDuel.Game.Tests
         {
             using var t = new GameTestHost();
             t.CreateDataHolder(h => h.gameData.coin = ProgressRecordCheck.CoinCap - 10);
-            GamePlayScene.Build(null);
+            GamePlaySceneBuilder.Build(null);
             t.Step();
             var gm = GameManager.instance;
             gm.addCoin(373);

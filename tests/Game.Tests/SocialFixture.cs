@@ -51,7 +51,7 @@ namespace QuiverDuel.Game.Tests
             Manager = new GameObject("SocialManager").AddComponent<SocialManager>();
             if (withRow)
             {
-                Setting = SettingView.Build(M.Canvas.transform);
+                Setting = SettingBuilder.Build(M.Canvas.transform);
                 Setting.gameObject.SetActive(true);
                 Row = Setting.GetComponentInChildren<SettingSocial>(true);
             }

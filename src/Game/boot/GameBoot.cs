@@ -65,7 +65,7 @@ namespace QuiverDuel
             host.Scenes.Register(GamePlayScene, scene =>
             {
                 GamePlayPreload.BeginBuild();
-                try { (gamePlayBuilder ?? global::GamePlayScene.Build)(scene); }
+                try { (gamePlayBuilder ?? global::GamePlaySceneBuilder.Build)(scene); }
                 finally { GamePlayPreload.EndBuild(); }
                 GamePlayPreload.LearnUntilFirstFight(host);
             });

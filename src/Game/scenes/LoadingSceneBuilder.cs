@@ -26,10 +26,7 @@ public static class LoadingSceneBuilder
         // Login, share and the follow rewards, for the whole run.
         new GameObject("SocialManager").AddComponent<SocialManager>();
 
-        var canvasObject = new GameObject("LoadingCanvas");
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvas.referenceResolution = new Vector2(540, 960);
-        canvasObject.AddComponent<RectTransform>();
+        var canvasObject = MetaUi.Canvas("LoadingCanvas", 0).gameObject;
 
         // The first chapter's sky behind the logo; plain colours stand in if the art is missing.
         var background = UI("Background", canvasObject.transform);

@@ -3,7 +3,7 @@ using QuiverDuel.Art;
 using QuiverDuel.Engine;
 
 /// <summary>Builds the gift calendar: seven day cells (four above, three below) and the result panel.</summary>
-public static class DailyGiftView
+public static class DailyGiftBuilder
 {
     public static DailyGift Build(Transform parent) => MetaUi.Build("DailyGift", parent, Make);
 
@@ -43,7 +43,7 @@ public static class DailyGiftView
             popup.cellDailyGifts[i] = cell;
         }
         MetaUi.IconButton("Close", panel, UiArt.Close, new Vector2(64, 64), new Vector2(225, 295), popup.onClose);
-        popup.img_gift = ResultPanel.Build(root.transform, out popup.txt_gift);
+        popup.img_gift = ResultPanelBuilder.Build(root.transform, out popup.txt_gift);
         return popup;
     }
 }

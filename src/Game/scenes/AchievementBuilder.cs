@@ -3,7 +3,7 @@ using QuiverDuel.Art;
 using QuiverDuel.Engine;
 
 /// <summary>Builds the achievement list and its cells (name, goal, stepped progress bar, gift button).</summary>
-public static class AchievementView
+public static class AchievementBuilder
 {
     public static AchievementPopup Build(Transform parent, RedNodeControl node = null) => MetaUi.Build("Achievement", parent, p => Make(p, node));
 
@@ -13,7 +13,7 @@ public static class AchievementView
         var popup = root.AddComponent<AchievementPopup>();
         popup.achieParrent = panel;
         popup.nodeControl = node;
-        var success = ResultPanel.Build(root.transform, out var successText);
+        var success = ResultPanelBuilder.Build(root.transform, out var successText);
         popup.achieCell = (container, i) => Cell(container, i, success, successText);
         MetaUi.IconButton("Close", panel, UiArt.Close, new Vector2(64, 64), new Vector2(230, 355), popup.onClose);
         return popup;

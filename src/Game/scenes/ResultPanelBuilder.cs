@@ -6,7 +6,7 @@ using QuiverDuel.Engine;
 /// The "you got" panel shared by the gift pop-ups. Its picture sits three levels below the panel,
 /// which is how the pop-ups find the panel to show it.
 /// </summary>
-public static class ResultPanel
+public static class ResultPanelBuilder
 {
     public static Image Build(Transform parent, out Text text)
     {

@@ -3,7 +3,7 @@ using QuiverDuel.Art;
 using QuiverDuel.Engine;
 
 /// <summary>Builds the language choice: sixteen flags in a four by four grid and the set button.</summary>
-public static class LanguageView
+public static class LanguageBuilder
 {
     /// <summary>Each language's name written in itself, so a player can find theirs in any language.</summary>
     public static readonly string[] OwnNames =

@@ -3,7 +3,7 @@ using QuiverDuel.Art;
 using QuiverDuel.Engine;
 
 /// <summary>Builds the level-reward pop-up (coins, four-fold video button, collect) and the rating prompt.</summary>
-public static class RewardView
+public static class RewardBuilder
 {
     public static RewardPopup Build(Transform parent) => MetaUi.Build("Reward", parent, Make);
 
@@ -39,7 +39,7 @@ public static class RewardView
         MetaUi.Picture("Video", popup.btnVideo.transform, UiArt.IconVideo, new Vector2(46, 36), new Vector2(-50, 0));
         MetaUi.Label("Label", popup.btnVideo.transform, "x4", 34, new Vector2(80, 50), new Vector2(30, 0));
         MetaUi.Button("Collect", panel, "green", "CLAIM", true, new Vector2(200, 76), new Vector2(105, -150), popup.btn_onClose);
-        popup.img_gift = ResultPanel.Build(parent, out popup.txt_gift);
+        popup.img_gift = ResultPanelBuilder.Build(parent, out popup.txt_gift);
         popup.rateUs = BuildRateUs(parent);
         return popup;
     }

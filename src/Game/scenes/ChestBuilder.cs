@@ -3,7 +3,7 @@ using QuiverDuel.Art;
 using QuiverDuel.Engine;
 
 /// <summary>Builds the bonus chest (a world object that takes taps) and its offer window on the game screen.</summary>
-public static class ChestView
+public static class ChestBuilder
 {
     public static ChestClick Build(Transform world, Transform canvas, GameManager gm)
     {

@@ -7,7 +7,7 @@ using QuiverDuel.Engine;
 /// row's height (everything already on it keeps its place from the top) and the row fills the
 /// new space at the bottom.
 /// </summary>
-public static class SettingSocialView
+public static class SettingSocialBuilder
 {
     /// <summary>The height the panel grows by.</summary>
     public const float Extra = 290f;

@@ -3,7 +3,7 @@ using QuiverDuel.Art;
 using QuiverDuel.Engine;
 
 /// <summary>Builds the hero, bow and super-skill pages of the home screen (the tab pages 1, 3 and 4).</summary>
-public static class PageView
+public static class HomePagesBuilder
 {
     private static RectTransform Page(string name, Transform parent)
     {

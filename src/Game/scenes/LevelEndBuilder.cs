@@ -8,17 +8,13 @@ using static MetaUi;
 /// the level controller: the result panel, the continue pop-up, the reward panel, the in-game
 /// upgrade button and panel, the wanted result, the compensation pop-up and the restart fade.
 /// </summary>
-public static class LevelEndScreens
+public static class LevelEndBuilder
 {
     public const int SortingOrder = 30;
 
     public static LevelEndUI Build(Transform parent, GameManager gm)
     {
-        var canvasGo = new GameObject("LevelEndCanvas", parent);
-        var canvas = canvasGo.AddComponent<Canvas>();
-        canvas.referenceResolution = new Vector2(540, 960);
-        canvas.sortingOrder = SortingOrder;
-        canvasGo.AddComponent<RectTransform>();
+        var canvasGo = Canvas("LevelEndCanvas", SortingOrder, parent).gameObject;
         var root = canvasGo.transform;
 
         var ui = canvasGo.AddComponent<LevelEndUI>();

@@ -6,7 +6,7 @@ using QuiverDuel.Engine;
 /// The game's promotions on the home screen: the promotion canvas with two float views that sit in
 /// the free band between the start button and the tab bar, and the promotion switch on the home page.
 /// </summary>
-public static class PromoHomeHook
+public static class PromoHomeBuilder
 {
     public const string FloatViewName = "FloatPromo";
     /// <summary>A float view in canvas units of the 1080 × 1920 layout.</summary>
@@ -37,7 +37,7 @@ public static class PromoHomeHook
         link.popups = popups;
         var controlParent = homePage ?? gameCanvas ?? parent;
         new GameObject("CrossControl", controlParent).AddComponent<E_CrossControl>();
-        if (LaunchOptions.Current != null && LaunchOptions.Current.promoTest) PromoTest.Build(parent);
+        if (LaunchOptions.Current != null && LaunchOptions.Current.promoTest) PromoTestBuilder.Build(parent);
         return controller;
     }
 

@@ -3,7 +3,7 @@ using QuiverDuel.Art;
 using QuiverDuel.Engine;
 
 /// <summary>Builds the settings panel and the language choice behind its language button.</summary>
-public static class SettingView
+public static class SettingBuilder
 {
     public static Setting Build(Transform parent) => MetaUi.Build("Setting", parent, Make);
 
@@ -24,9 +24,9 @@ public static class SettingView
         setting.img_language = MetaUi.Picture("Flag", lang.transform, UiArt.Flag(0), new Vector2(80, 54), new Vector2(-115, 0));
         MetaUi.IconButton("Close", panel, UiArt.Close, new Vector2(64, 64), new Vector2(215, 255), setting.onClose);
 
-        SettingSocialView.Build(panel, setting);
+        SettingSocialBuilder.Build(panel, setting);
 
-        setting.languagePopup = LanguageView.Build(parent);
+        setting.languagePopup = LanguageBuilder.Build(parent);
         setting.languagePopup.settingPopup = setting;
         return setting;
     }

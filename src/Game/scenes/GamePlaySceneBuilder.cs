@@ -5,9 +5,9 @@ using QuiverDuel.Engine;
 /// <summary>
 /// Builds the "GamePlay" scene in code: the camera and sky, the sound manager, the pool with its
 /// templates, the track, the hero, the obstacles, the level controller with its aiming marks, and
-/// the in-game screen (see <see cref="GamePlayScreen"/>).
+/// the in-game screen (see <see cref="GamePlayScreenBuilder"/>).
 /// </summary>
-public static class GamePlayScene
+public static class GamePlaySceneBuilder
 {
     /// <summary>Moving platforms kept for enemies when the mission data asks for fewer.</summary>
     public const int MovingPlatformSlots = 4;
@@ -82,16 +82,16 @@ public static class GamePlayScene
             coinTarget.transform.localPosition = new Vector2(-2.25f, 4.45f);
             gm.targetCoinPosition = coinTarget.transform;
 
-            var gameCanvas = GamePlayScreen.Build(root.transform, gm, hero, bubble);
-            PauseScreen.Build(root.transform, gm);
-            FightHints.Build(gm);
-            LevelEndScreens.Build(root.transform, gm);
-            WantedList.Build(gm);
-            RewardView.BuildForWinScreen(gm);
+            var gameCanvas = GamePlayScreenBuilder.Build(root.transform, gm, hero, bubble);
+            PauseBuilder.Build(root.transform, gm);
+            FightHintsBuilder.Build(gm);
+            LevelEndBuilder.Build(root.transform, gm);
+            WantedListBuilder.Build(gm);
+            RewardBuilder.BuildForWinScreen(gm);
             // The rewarded videos, interstitials and banner of every screen go through this manager.
             AdsSceneObjects.Add(root.transform);
             // The promotions of the maker's other games on the home screen.
-            PromoHomeHook.Build(root.transform, gameCanvas);
+            PromoHomeBuilder.Build(root.transform, gameCanvas);
             if (LaunchOptions.Current != null && LaunchOptions.Current.bot) gmObject.AddComponent<DuelBot>();
             return root;
         }).Instantiate();

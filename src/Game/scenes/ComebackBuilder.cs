@@ -6,7 +6,7 @@ using QuiverDuel.Engine;
 /// Builds the reminder service with its comeback pop-up on a canvas of its own, which lives for
 /// the whole run.
 /// </summary>
-public static class ComebackView
+public static class ComebackBuilder
 {
     public static InitNTNotification Build() => MetaUi.Build("InitNTNotification", null, _ => Make());
 

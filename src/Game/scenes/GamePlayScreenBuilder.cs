@@ -7,7 +7,7 @@ using QuiverDuel.Engine;
 /// button, aiming hint, start button, the bubble's offer window, the message pop-up and toast, and
 /// the touch area that aims.
 /// </summary>
-public static class GamePlayScreen
+public static class GamePlayScreenBuilder
 {
     static readonly Vector2 Center = new Vector2(0.5f, 0.5f);
     static readonly Vector2 Top = new Vector2(0.5f, 1f);
@@ -18,11 +18,7 @@ public static class GamePlayScreen
 
     public static Transform Build(Transform parent, GameManager gm, Hero hero, BubbleSkill bubble = null)
     {
-        var canvasObject = new GameObject("GameCanvas", parent);
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvas.referenceResolution = new Vector2(540, 960);
-        canvas.sortingOrder = 10;
-        canvasObject.AddComponent<RectTransform>();
+        var canvasObject = MetaUi.Canvas("GameCanvas", 10, parent).gameObject;
         var c = canvasObject.transform;
 
         // The touch area first, so every element above it takes its own presses.
@@ -117,7 +113,7 @@ public static class GamePlayScreen
         var messages = MetaUi.Canvas("MessageCanvas", NotificationPopup.SortingOrder, parent).transform;
         BuildQuit(messages, gm);
         BuildNotification(messages);
-        HomeView.Build(c, gm, ui);
+        HomeScreenBuilder.Build(c, gm, ui);
         return c;
     }
 

@@ -7,7 +7,7 @@ using QuiverDuel.Engine;
 /// tabs with their pages (shop, heroes, home, bows, skills), the chapter selector with the wanted
 /// list, the first-start hero choice and every pop-up.
 /// </summary>
-public static class HomeView
+public static class HomeScreenBuilder
 {
     public static readonly string[] TabTerms = { "SHOP", "HEROES", "HOME", "BOWS", "SKILLS" };
 
@@ -21,10 +21,10 @@ public static class HomeView
         // Pages sit between the top bar and the tab bar.
         var pages = new GameObject[5];
         pages[0] = ShopPage(t, ui);
-        pages[1] = PageView.HeroPage(t).gameObject;
+        pages[1] = HomePagesBuilder.HeroPage(t).gameObject;
         pages[2] = HomePage(t, ui);
-        pages[3] = PageView.BowPage(t).gameObject;
-        pages[4] = PageView.SkillPage(t).gameObject;
+        pages[3] = HomePagesBuilder.BowPage(t).gameObject;
+        pages[4] = HomePagesBuilder.SkillPage(t).gameObject;
         ui.shopBow = pages[3].GetComponent<ShopBow>();
         var upgrade = pages[1].GetComponent<Upgrade>();
         for (int i = 0; i < 5; i++)
@@ -53,14 +53,14 @@ public static class HomeView
         var pop = MetaUi.Rect("Popups", canvas, Vector2.Zero, Vector2.Zero);
         pop.StretchToParent();
         var p = pop.transform;
-        var setting = SettingView.Build(p); setting.gameObject.SetActive(false);
+        var setting = SettingBuilder.Build(p); setting.gameObject.SetActive(false);
         setting.languagePopup.updateTextLevel = ui.updateTextLevel;
-        var spin = SpinView.Build(p); spin.gameObject.SetActive(false);
-        var gift = DailyGiftView.Build(p);
-        var ladder = VideoRewardView.Build(p); ladder.gameObject.SetActive(false);
-        var achievement = AchievementView.Build(p); achievement.gameObject.SetActive(false);
+        var spin = SpinBuilder.Build(p); spin.gameObject.SetActive(false);
+        var gift = DailyGiftBuilder.Build(p);
+        var ladder = VideoRewardBuilder.Build(p); ladder.gameObject.SetActive(false);
+        var achievement = AchievementBuilder.Build(p); achievement.gameObject.SetActive(false);
         // The rating prompt the level end opens after level 5.
-        var rate = RewardView.BuildRateUs(p);
+        var rate = RewardBuilder.BuildRateUs(p);
         if (gm != null) gm.ratePopup = rate.gameObject;
         ui.wantedPopup = WantedView(p, ui);
         ui.heroChoice = HeroChoiceView(p, ui);
@@ -94,8 +94,8 @@ public static class HomeView
         ui.shopBow.onBowChanged = () => { gm.hero?.setUpArchery(); ui.refreshArrowUpgrade(); gm.endUI?.refreshArrowUpgrade(); };
         MetaLinks.openTab = ui.onClickBtnBottom;
 
-        if (InitNTNotification.ins == null) ComebackView.Build();
-        if (gm != null && gm.btnWatchVideoEnemyDie == null) ChestView.Build(gm.cameraObject != null ? gm.cameraObject.transform : gm.transform.parent, p, gm);
+        if (InitNTNotification.ins == null) ComebackBuilder.Build();
+        if (gm != null && gm.btnWatchVideoEnemyDie == null) ChestBuilder.Build(gm.cameraObject != null ? gm.cameraObject.transform : gm.transform.parent, p, gm);
         var top = ui.infoGroup != null ? ui.infoGroup.AddComponent<PardingTopUI>() : null;
         if (top != null)
         {

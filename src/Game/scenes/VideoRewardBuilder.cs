@@ -3,7 +3,7 @@ using QuiverDuel.Art;
 using QuiverDuel.Engine;
 
 /// <summary>Builds the video ladder: a row of tab headers, one reward panel per tab, the watch and done buttons.</summary>
-public static class VideoRewardView
+public static class VideoRewardBuilder
 {
     public static VideoRewardPopup Build(Transform parent) => MetaUi.Build("VideoReward", parent, Make);
 

@@ -4,7 +4,7 @@ using QuiverDuel.Art;
 using QuiverDuel.Engine;
 
 /// <summary>Builds the lucky wheel pop-up: the wheel with its two bow slots, the pointer and the three spin buttons.</summary>
-public static class SpinView
+public static class SpinBuilder
 {
     public static Spin Build(Transform parent) => MetaUi.Build("Spin", parent, Make);
 
@@ -40,7 +40,7 @@ public static class SpinView
         notice.gameObject.SetActive(false);
         spin.notifyNotEnough = notice.gameObject;
 
-        spin.img_gift = ResultPanel.Build(root.transform, out spin.txt_gift);
+        spin.img_gift = ResultPanelBuilder.Build(root.transform, out spin.txt_gift);
         return spin;
     }
 
