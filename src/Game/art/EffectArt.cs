@@ -25,7 +25,7 @@ namespace QuiverDuel.Art
         const float Rig = FighterRig.Ppu;
         const float World = WorldArt.Ppu;
 
-        internal static void Catalog(ArtCatalog c)
+        internal static void Register(ArtRegistry.Entries c)
         {
             for (int d = 0; d < 10; d++) { int n = d; c.Image(Digit(d), () => DigitPicture(n)); }
             for (int i = 0; i < TrailCount; i++) { int n = i; c.Image(Trail(i), () => TrailPicture(n)); }

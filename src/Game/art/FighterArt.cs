@@ -106,7 +106,7 @@ namespace QuiverDuel.Art
         /// <summary>Hero 0 or 1 standing with its bow and the hair of a band (0 to 9), for the hero page.</summary>
         public static string PreviewHairPath(int heroId, int hair) => "Art/Fighter/hero" + (heroId == 1 ? 1 : 0) + "/preview_hair_" + Math.Clamp(hair, 0, HairStyles - 1);
 
-        internal static void Catalog(ArtCatalog c)
+        internal static void Register(ArtRegistry.Entries c)
         {
             var looks = new List<FighterLook>();
             looks.Add(FighterLook.Hero(0, 0));

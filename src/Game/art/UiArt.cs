@@ -47,7 +47,7 @@ namespace QuiverDuel.Art
         /// <summary>The amounts printed on the wheel; the two bow slots print none.</summary>
         public static readonly string[] WheelTexts = { "2000", "100", "", "500", "3000", "350", "", "250" };
 
-        internal static void Catalog(ArtCatalog c)
+        internal static void Register(ArtRegistry.Entries c)
         {
             c.Image(Panel, () => PanelPicture(false));
             c.Image(PanelDark, () => PanelPicture(true));

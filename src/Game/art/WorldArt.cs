@@ -19,7 +19,7 @@ namespace QuiverDuel.Art
 
         public static string Saw(int i) => "Art/Obstacle/saw_" + Math.Clamp(i, 0, SawCount - 1);
 
-        internal static void Catalog(ArtCatalog c)
+        internal static void Register(ArtRegistry.Entries c)
         {
             c.Image(Step, StepPicture);
             c.Image(Base, BasePicture);
