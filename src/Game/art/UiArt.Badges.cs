@@ -41,13 +41,19 @@ namespace QuiverDuel.Art
             return Done(s, "lock");
         }
 
+        // A green tick through three points: the dark edge under the bright stroke.
+        static void DrawTick(Sketch s, float x0, float y0, float x1, float y1, float x2, float y2, float edge, float width)
+        {
+            using var t = new SKPathBuilder();
+            t.MoveTo(x0, y0); t.LineTo(x1, y1); t.LineTo(x2, y2);
+            s.Stroke(t, Pal.Rgb(0x1e3a10), edge);
+            s.Stroke(t, Pal.Rgb(0x6ae03a), width);
+        }
+
         static ArtImage TickPicture()
         {
             using var s = Px(90, 90);
-            using var t = new SKPathBuilder();
-            t.MoveTo(-30, 2); t.LineTo(-8, -22); t.LineTo(32, 26);
-            s.Stroke(t, Pal.Rgb(0x1e3a10), 22);
-            s.Stroke(t, Pal.Rgb(0x6ae03a), 13);
+            DrawTick(s, -30, 2, -8, -22, 32, 26, 22, 13);
             return Done(s, "tick");
         }
 

@@ -68,9 +68,7 @@ namespace QuiverDuel.Art
             s.FillRadial(shade, -55, 55, R * 1.9f, new SKColor(255, 255, 255, 50), new SKColor(10, 0, 40, 170));
             s.C.Restore();
             s.Stroke(disc, Pal.Darken(baseCol, 0.55f), 5);
-            using var rim = new SKPathBuilder();
-            rim.AddArc(new SKRect(-R + 10, -R + 10, R - 10, R - 10), 110, 70);
-            s.Stroke(rim, new SKColor(255, 255, 255, 170), 8);
+            s.Arc(new SKRect(-R + 10, -R + 10, R - 10, R - 10), 110, 70, new SKColor(255, 255, 255, 170), 8);
             if (ring) PlanetRing(s, R, baseCol, false);
             return Done(s, "chapter");
         }

@@ -26,10 +26,7 @@ namespace QuiverDuel.Art
             using var d = Shapes.Circle(0, 0, 60);
             s.Fill(d, new SKColor(40, 30, 50, 120));
             s.Stroke(d, Pal.Rgb(0x6ae03a), 8);
-            using var t = new SKPathBuilder();
-            t.MoveTo(-28, 2); t.LineTo(-8, -20); t.LineTo(30, 24);
-            s.Stroke(t, Pal.Rgb(0x1e3a10), 20);
-            s.Stroke(t, Pal.Rgb(0x6ae03a), 12);
+            DrawTick(s, -28, 2, -8, -20, 30, 24, 20, 12);
             return Done(s, "gift_cell_done");
         }
 
