@@ -8,7 +8,7 @@ namespace QuiverDuel.Art
     /// <summary>Writes every generated picture as PNG and every sound as WAV, for review.</summary>
     public static class ArtGallery
     {
-        /// <summary>Writes the whole library under folder; returns the number of files written.</summary>
+        /// <summary>Writes every registered picture and sound under folder; returns the number of files written.</summary>
         public static int Write(string folder)
         {
             int n = 0;

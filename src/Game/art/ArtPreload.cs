@@ -7,9 +7,10 @@ using QuiverDuel.Engine;
 namespace QuiverDuel.Art
 {
     /// <summary>
-    /// Draws a list of pictures and makes a list of sounds on worker threads (each draws on its own
-    /// surfaces), and hands them to the resources on the main thread a few at a time, so that the
-    /// frame that first asks for them finds them made. Pictures and sounds already loaded are skipped.
+    /// Draws a list of the <see cref="ArtRegistry"/>'s pictures and makes a list of its sounds on
+    /// worker threads (each draws on its own surfaces), and hands them to the resources on the main
+    /// thread a few at a time, so that the frame that first asks for them finds them made. Pictures
+    /// and sounds already loaded are skipped.
     /// </summary>
     public sealed class ArtPreload : IScenePreparation
     {
