@@ -169,10 +169,9 @@ namespace QuiverDuel.Desktop
             return u.Scheme == "http" || u.Scheme == "https" || (sockets && (u.Scheme == "ws" || u.Scheme == "wss"));
         }
 
-        /// <summary>The part of the command line the game itself reads.</summary>
+        /// <summary>The part of the command line the game itself reads (the data folder is the executable's to set).</summary>
         public GameOptions ToGameOptions() => new GameOptions
         {
-            dataDir = dataDir,
             headless = headless,
             bot = bot,
             levels = levels,

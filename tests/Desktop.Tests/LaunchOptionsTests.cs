@@ -32,9 +32,9 @@ namespace QuiverDuel.Desktop.Tests
             Assert.False(o.headless);
             Assert.False(o.help);
 
-            // The game gets its own part of the line and nothing else.
+            // The game gets its own part of the line; the data folder the executable moves itself.
             var game = o.ToGameOptions();
-            Assert.Equal(("/tmp/qd data", true, 3, "wss://127.0.0.1:10843", "http://localhost:8080", true, false),
+            Assert.Equal(((string)null, true, 3, "wss://127.0.0.1:10843", "http://localhost:8080", true, false),
                 (game.dataDir, game.bot, game.levels, game.telemetryUrl, game.promoUrl, game.promoTest, game.headless));
         }
 

@@ -13,7 +13,10 @@ namespace QuiverDuel
     /// </summary>
     public sealed class GameOptions
     {
-        /// <summary>Data folder of this run (null: the one the engine already uses).</summary>
+        /// <summary>
+        /// Data folder to boot in, for hosts without the executable (tests, benches); null keeps the
+        /// one the engine uses, which the executable has already moved to its --data-dir.
+        /// </summary>
         public string dataDir;
         /// <summary>No window: nobody is there to press a button.</summary>
         public bool headless;
