@@ -5,7 +5,8 @@ namespace QuiverDuel
 {
     /// <summary>
     /// The game's entry point: registers the two scenes and opens the loading scene. The executable
-    /// makes the host, calls <see cref="Start"/> once with its parsed command line and then steps frames.
+    /// makes the host, calls <see cref="Start"/> once with the game's part of its command line and
+    /// then steps frames.
     /// </summary>
     public static class GameBoot
     {
