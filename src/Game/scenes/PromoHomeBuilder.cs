@@ -37,7 +37,7 @@ public static class PromoHomeBuilder
         link.popups = popups;
         var controlParent = homePage ?? gameCanvas ?? parent;
         new GameObject("CrossControl", controlParent).AddComponent<E_CrossControl>();
-        if (LaunchOptions.Current != null && LaunchOptions.Current.promoTest) PromoTestBuilder.Build(parent);
+        if (QuiverDuel.GameBoot.Options.promoTest) PromoTestBuilder.Build(parent);
         return controller;
     }
 
