@@ -5,18 +5,16 @@ using QuiverDuel.Engine;
 /// <summary>Builds the achievement list and its cells (name, goal, stepped progress bar, gift button).</summary>
 public static class AchievementBuilder
 {
-    public static AchievementPopup Build(Transform parent, RedNodeControl node = null) => MetaUi.Build("Achievement", parent, p => Make(p, node));
+    public static AchievementPopup Build(Transform parent, RedNodeControl node = null) =>
+        MetaUi.Popup<AchievementPopup>("Achievement", parent, new Vector2(510, 760), "ACHIEVEMENT", (popup, panel) => Fill(popup, panel, node));
 
-    private static AchievementPopup Make(Transform parent, RedNodeControl node)
+    private static void Fill(AchievementPopup popup, Transform panel, RedNodeControl node)
     {
-        var panel = MetaUi.Window("Achievement", parent, new Vector2(510, 760), "ACHIEVEMENT", out var root);
-        var popup = root.AddComponent<AchievementPopup>();
         popup.achieParrent = panel;
         popup.nodeControl = node;
-        var success = ResultPanelBuilder.Build(root.transform, out var successText);
+        var success = ResultPanelBuilder.Build(popup.transform, out var successText);
         popup.achieCell = (container, i) => Cell(container, i, success, successText);
         MetaUi.IconButton("Close", panel, UiArt.Close, new Vector2(64, 64), new Vector2(230, 355), popup.onClose);
-        return popup;
     }
 
     private static AchieCell Cell(Transform container, int i, Image success, Text successText)

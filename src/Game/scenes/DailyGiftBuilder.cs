@@ -5,12 +5,10 @@ using QuiverDuel.Engine;
 /// <summary>Builds the gift calendar: seven day cells (four above, three below) and the result panel.</summary>
 public static class DailyGiftBuilder
 {
-    public static DailyGift Build(Transform parent) => MetaUi.Build("DailyGift", parent, Make);
+    public static DailyGift Build(Transform parent) => MetaUi.Popup<DailyGift>("DailyGift", parent, new Vector2(500, 640), "DAILY_GIFT", Fill);
 
-    private static DailyGift Make(Transform parent)
+    private static void Fill(DailyGift popup, Transform panel)
     {
-        var panel = MetaUi.Window("DailyGift", parent, new Vector2(500, 640), "DAILY_GIFT", out var root);
-        var popup = root.AddComponent<DailyGift>();
         popup.spr_coin = MetaUi.Sprite(UiArt.IconCoin);
         popup.cellDailyGifts = new CellDailyGift[7];
         for (int i = 0; i < 7; i++)
@@ -43,7 +41,6 @@ public static class DailyGiftBuilder
             popup.cellDailyGifts[i] = cell;
         }
         MetaUi.IconButton("Close", panel, UiArt.Close, new Vector2(64, 64), new Vector2(225, 295), popup.onClose);
-        popup.img_gift = ResultPanelBuilder.Build(root.transform, out popup.txt_gift);
-        return popup;
+        popup.img_gift = ResultPanelBuilder.Build(popup.transform, out popup.txt_gift);
     }
 }

@@ -12,12 +12,10 @@ public static class LanguageBuilder
         "日本語", "한국어", "Español (MX)", "Português", "Русский", "Español", "ไทย", "Türkçe",
     };
 
-    public static LanguagePopup Build(Transform parent) => MetaUi.Build("Language", parent, Make);
+    public static LanguagePopup Build(Transform parent) => MetaUi.Popup<LanguagePopup>("Language", parent, new Vector2(510, 700), "LANGUAGE", Fill);
 
-    private static LanguagePopup Make(Transform parent)
+    private static void Fill(LanguagePopup popup, Transform panel)
     {
-        var panel = MetaUi.Window("Language", parent, new Vector2(510, 700), "LANGUAGE", out var root);
-        var popup = root.AddComponent<LanguagePopup>();
         int n = LanguagePopup.Names.Length;
         popup.highLights = new GameObject[n];
         popup.ensign = new Sprite[n];
@@ -35,7 +33,6 @@ public static class LanguageBuilder
         }
         MetaUi.Button("Set", panel, "green", "OK", true, new Vector2(200, 72), new Vector2(0, -280), popup.btnSetLanguage);
         MetaUi.IconButton("Close", panel, UiArt.Close, new Vector2(64, 64), new Vector2(230, 325), popup.onClose);
-        root.SetActive(false);
-        return popup;
+        popup.gameObject.SetActive(false);
     }
 }

@@ -5,7 +5,7 @@ using QuiverDuel.Engine;
 /// <summary>Builds the level-reward pop-up (coins, four-fold video button, collect) and the rating prompt.</summary>
 public static class RewardBuilder
 {
-    public static RewardPopup Build(Transform parent) => MetaUi.Build("Reward", parent, Make);
+    public static RewardPopup Build(Transform parent) => MetaUi.Popup<RewardPopup>("Reward", parent, new Vector2(460, 480), "LEVEL_REWARD", Fill);
 
     /// <summary>
     /// The level reward on the win screen: it opens over the result, and goes (paid) with it when
@@ -26,10 +26,9 @@ public static class RewardBuilder
         return popup;
     }
 
-    private static RewardPopup Make(Transform parent)
+    private static void Fill(RewardPopup popup, Transform panel)
     {
-        var panel = MetaUi.Window("Reward", parent, new Vector2(460, 480), "LEVEL_REWARD", out var root);
-        var popup = root.AddComponent<RewardPopup>();
+        var parent = popup.transform.parent;
         popup.spr_coin = MetaUi.Sprite(UiArt.IconCoin);
         MetaUi.Picture("Glow", panel, UiArt.Glow, new Vector2(260, 260), new Vector2(0, 70));
         MetaUi.Picture("Chest", panel, UiArt.ChestOpen, new Vector2(150, 130), new Vector2(0, 80));
@@ -41,7 +40,6 @@ public static class RewardBuilder
         MetaUi.Button("Collect", panel, "green", "CLAIM", true, new Vector2(200, 76), new Vector2(105, -150), popup.btn_onClose);
         popup.img_gift = ResultPanelBuilder.Build(parent, out popup.txt_gift);
         popup.rateUs = BuildRateUs(parent);
-        return popup;
     }
 
     public static RateUs BuildRateUs(Transform parent)

@@ -5,12 +5,10 @@ using QuiverDuel.Engine;
 /// <summary>Builds the settings panel and the language choice behind its language button.</summary>
 public static class SettingBuilder
 {
-    public static Setting Build(Transform parent) => MetaUi.Build("Setting", parent, Make);
+    public static Setting Build(Transform parent) => MetaUi.Popup<Setting>("Setting", parent, new Vector2(480, 560), "SETTINGS", Fill);
 
-    private static Setting Make(Transform parent)
+    private static void Fill(Setting setting, Transform panel)
     {
-        var panel = MetaUi.Window("Setting", parent, new Vector2(480, 560), "SETTINGS", out var root);
-        var setting = root.AddComponent<Setting>();
         setting.musicSlider = SliderRow(panel, UiArt.IconMusic, "MUSIC", 140, setting.sliderMusicDrag, setting.sliderClickUp);
         setting.soundSlider = SliderRow(panel, UiArt.IconSound, "SOUND", 40, setting.sliderSoundDrag, setting.sliderClickUp);
 
@@ -26,9 +24,8 @@ public static class SettingBuilder
 
         SettingSocialBuilder.Build(panel, setting);
 
-        setting.languagePopup = LanguageBuilder.Build(parent);
+        setting.languagePopup = LanguageBuilder.Build(setting.transform.parent);
         setting.languagePopup.settingPopup = setting;
-        return setting;
     }
 
     private static Slider SliderRow(Transform panel, string icon, string term, float y, System.Action drag, System.Action up)

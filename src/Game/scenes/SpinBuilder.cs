@@ -6,14 +6,11 @@ using QuiverDuel.Engine;
 /// <summary>Builds the lucky wheel pop-up: the wheel with its two bow slots, the pointer and the three spin buttons.</summary>
 public static class SpinBuilder
 {
-    public static Spin Build(Transform parent) => MetaUi.Build("Spin", parent, Make);
+    public static Spin Build(Transform parent) => MetaUi.Popup<Spin>("Spin", parent, new Vector2(500, 760), "LUCKY_SPIN", Fill);
 
-    private static Spin Make(Transform parent)
+    private static void Fill(Spin spin, Transform panel)
     {
-        var panel = MetaUi.Window("Spin", parent, new Vector2(500, 760), "LUCKY_SPIN", out var root);
-        // The wheel is built before the component wakes, so the component finds its parts.
         var wheel = MetaUi.Picture("Wheel", panel, UiArt.Wheel, new Vector2(400, 400), new Vector2(0, 90));
-        var spin = root.AddComponent<Spin>();
         spin.objSpin = wheel.gameObject;
         spin.spr_coin = MetaUi.Sprite(UiArt.IconCoin);
         spin.spr_spin = MetaUi.Sprite(UiArt.IconSpin);
@@ -40,8 +37,7 @@ public static class SpinBuilder
         notice.gameObject.SetActive(false);
         spin.notifyNotEnough = notice.gameObject;
 
-        spin.img_gift = ResultPanelBuilder.Build(root.transform, out spin.txt_gift);
-        return spin;
+        spin.img_gift = ResultPanelBuilder.Build(spin.transform, out spin.txt_gift);
     }
 
     // A slot at wheel angle a sits a degrees clockwise from the top of the unturned wheel.

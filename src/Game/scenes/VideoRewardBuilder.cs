@@ -5,11 +5,10 @@ using QuiverDuel.Engine;
 /// <summary>Builds the video ladder: a row of tab headers, one reward panel per tab, the watch and done buttons.</summary>
 public static class VideoRewardBuilder
 {
-    public static VideoRewardPopup Build(Transform parent) => MetaUi.Build("VideoReward", parent, Make);
+    public static VideoRewardPopup Build(Transform parent) => MetaUi.Popup<VideoRewardPopup>("VideoReward", parent, new Vector2(500, 520), "FREE_REWARD", Fill);
 
-    private static VideoRewardPopup Make(Transform parent)
+    private static void Fill(VideoRewardPopup popup, Transform panel)
     {
-        var panel = MetaUi.Window("VideoReward", parent, new Vector2(500, 520), "FREE_REWARD", out var root);
         int n = VideoRewardPopup.TabCoins.Length;
         var tabs = new GameObject[n];
         var groups = new GameObject[n];
@@ -32,7 +31,6 @@ public static class VideoRewardBuilder
         var effect = MetaUi.Picture("Success", panel, UiArt.Glow, new Vector2(420, 420), new Vector2(0, 20));
         effect.gameObject.SetActive(false);
 
-        var popup = root.AddComponent<VideoRewardPopup>();
         popup.btnTabs = tabs;
         popup.giftGroups = groups;
         popup.btnClaim = claim;
@@ -40,6 +38,5 @@ public static class VideoRewardBuilder
         popup.effectSuccess = effect.gameObject;
         claim.onClick.AddListener(popup.btn_watchVideo);
         MetaUi.IconButton("Close", panel, UiArt.Close, new Vector2(64, 64), new Vector2(225, 235), popup.onClose);
-        return popup;
     }
 }

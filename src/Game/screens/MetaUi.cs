@@ -44,6 +44,19 @@ public static class MetaUi
         return made;
     }
 
+    /// <summary>
+    /// A pop-up as a template: its window with the pop-up's behaviour on the window's root;
+    /// <paramref name="fill"/> builds the contents into the panel.
+    /// </summary>
+    public static T Popup<T>(string name, Transform parent, Vector2 size, string titleTerm, Action<T, Transform> fill) where T : Component, new() =>
+        Build(name, parent, p =>
+        {
+            var panel = Window(name, p, size, titleTerm, out var root);
+            var popup = root.AddComponent<T>();
+            fill(popup, panel);
+            return popup;
+        });
+
     /// <summary>A skin picture; the skin is registered on first need.</summary>
     public static Sprite Sprite(string path)
     {
