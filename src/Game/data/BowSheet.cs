@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 
 /// <summary>
 /// The columns the four bow kinds' tables share, one row per bow level: arrow damage, the chance,
@@ -28,4 +29,18 @@ public abstract class BowSheet
             default: return null;
         }
     }
+}
+
+/// <summary>The lookup of one bow kind's table: rows by level, filled once at start-up.</summary>
+[Serializable]
+public abstract class BowSheet<T> : BowSheet where T : BowSheet<T>, new()
+{
+    private static readonly string Table = typeof(T).Name;
+
+    /// <summary>Rows by level, filled once at start-up.</summary>
+    public static readonly Dictionary<int, T> dictionary = new Dictionary<int, T>();
+
+    public static T Get(int level) => SheetLookup.Find(dictionary, level, Table);
+
+    public static Dictionary<int, T> GetDictionary() => dictionary;
 }
