@@ -46,8 +46,7 @@ namespace QuiverDuel.TelemetrySoak
         {
             var run = SoakRun.Start("qd-floodsoak", 8);
             string root = run.Root, clientData = run.ClientData, url = run.Url;
-            var options = new LaunchOptions { headless = true, bot = true, seed = 7, dataDir = clientData, telemetryUrl = url };
-            LaunchOptions.Current = options;
+            var options = new GameOptions { headless = true, bot = true, dataDir = clientData, telemetryUrl = url };
             TelemetryStats.Reset();
 
             using var host = new EngineHost(7);
