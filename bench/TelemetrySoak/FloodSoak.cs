@@ -44,25 +44,8 @@ namespace QuiverDuel.TelemetrySoak
 
         public static int Run(double warmup, double stretch, int rounds, int rate)
         {
-            Log.WriteToConsole = false;
-            int warnings = 0;
-            var firstWarnings = new List<string>();
-            Log.LineWritten += (line, warning) =>
-            {
-                if (!warning) return;
-                warnings++;
-                if (firstWarnings.Count < 8 && !firstWarnings.Contains(line)) firstWarnings.Add(line);
-            };
-            string root = Path.Combine(Path.GetTempPath(), "qd-floodsoak-" + Guid.NewGuid().ToString("N"));
-            Program._serverData = Path.Combine(root, "server");
-            string clientData = Path.Combine(root, "client");
-            Directory.CreateDirectory(clientData);
-            Program.StartServer(0);
-            string url = "http://127.0.0.1:" + Program._port;
-
-            AppPaths.Override(clientData);
-            DeploymentSettings.Reload();
-            DeploymentSettings.Set("telemetry_url", url);
+            var run = SoakRun.Start("qd-floodsoak", 8);
+            string root = run.Root, clientData = run.ClientData, url = run.Url;
             var options = new GameOptions { headless = true, bot = true, dataDir = clientData, telemetryUrl = url };
             TelemetryStats.Reset();
 
@@ -138,17 +121,17 @@ namespace QuiverDuel.TelemetrySoak
             }
 
             Console.WriteLine($"flood soak: {rounds} rounds of {stretch:F0} s quiet and {stretch:F0} s flooded at {rate} messages/s, after {warmup:F0} s of warm-up; load average {LoadAverage()}");
-            Console.WriteLine($"the bot: level {(DataHolder.instance?.gameData != null ? DataHolder.instance.gameData.missionNum + 1 : 0)} at the end; session {(NetManager.Instance.IsOnline() ? "up" : "down")}; {warnings} warning lines");
+            Console.WriteLine($"the bot: level {(DataHolder.instance?.gameData != null ? DataHolder.instance.gameData.missionNum + 1 : 0)} at the end; session {(NetManager.Instance.IsOnline() ? "up" : "down")}; {run.Warnings} warning lines");
             Console.WriteLine("         (frame cost: the time of a frame's work; interval: from one frame's start to the next, paced at 60 a second)");
             Console.WriteLine("stretch  frames   p50 ms   p99 ms   max ms | interval p99 ms | heap mean MB  max MB  after GC MB | alloc MB  main MB  gen0 | received dropped  cs_init_session");
             foreach (var s in stretches) Print(s);
             Console.WriteLine("side by side (all stretches of a kind):");
             Print(Merge(stretches, "quiet"));
             Print(Merge(stretches, "flood"));
-            if (firstWarnings.Count > 0)
+            if (run.FirstWarnings.Count > 0)
             {
                 Console.WriteLine("first warning lines:");
-                foreach (var w in firstWarnings) Console.WriteLine("  " + (w.Length > 160 ? w.Substring(0, 160) + "…" : w));
+                foreach (var w in run.FirstWarnings) Console.WriteLine("  " + (w.Length > 160 ? w.Substring(0, 160) + "…" : w));
             }
             NetManager.Destroy();
             Program.StopServer();

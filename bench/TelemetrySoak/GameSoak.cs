@@ -29,28 +29,13 @@ namespace QuiverDuel.TelemetrySoak
 
         private static GameManager _hooked;
         private static long _pressAtFrame = -1;
-        private static int _levels, _wins, _videos, _backups, _warnings;
-        private static readonly List<string> FirstWarnings = new List<string>();
+        private static int _levels, _wins, _videos, _backups;
+        private static SoakRun _run;
 
         public static int Run(double minutes, double killEvery, double speed)
         {
-            Log.WriteToConsole = false;
-            Log.LineWritten += (line, warning) =>
-            {
-                if (!warning) return;
-                _warnings++;
-                if (FirstWarnings.Count < 12 && !FirstWarnings.Contains(line)) FirstWarnings.Add(line);
-            };
-            string root = Path.Combine(Path.GetTempPath(), "qd-gamesoak-" + Guid.NewGuid().ToString("N"));
-            Program._serverData = Path.Combine(root, "server");
-            string clientData = Path.Combine(root, "client");
-            Directory.CreateDirectory(clientData);
-            Program.StartServer(0);
-            string url = "http://127.0.0.1:" + Program._port;
-
-            AppPaths.Override(clientData);
-            DeploymentSettings.Reload();
-            DeploymentSettings.Set("telemetry_url", url);
+            _run = SoakRun.Start("qd-gamesoak", 12);
+            string root = _run.Root, clientData = _run.ClientData, url = _run.Url;
             // A short video, so that it ends before the bot moves on to the next level.
             DeploymentSettings.Set("ads_rewarded_seconds", "2");
             var options = new GameOptions { headless = true, bot = true, dataDir = clientData, telemetryUrl = url };
@@ -119,7 +104,7 @@ namespace QuiverDuel.TelemetrySoak
             }
 
             Console.WriteLine($"game soak: {clock.Elapsed.TotalMinutes:F1} min wall clock, {frames} frames ({frames / 60.0 / 60.0:F1} min of game time), server killed {kills} times");
-            Console.WriteLine($"bot: {_levels} levels played, {_wins} won; {_videos} coin videos taken, {_backups} backups pressed; {_warnings} warning lines");
+            Console.WriteLine($"bot: {_levels} levels played, {_wins} won; {_videos} coin videos taken, {_backups} backups pressed; {_run.Warnings} warning lines");
             Console.WriteLine("event                  built emitted deliv failed queued requeued dropped qdropped | server unique dup | important lost");
             foreach (var kv in TelemetryStats.Snapshot())
             {
@@ -140,10 +125,10 @@ namespace QuiverDuel.TelemetrySoak
             if (_unkeyed > 0) Console.WriteLine($"({_unkeyed} important messages had no readable session id)");
             Console.WriteLine("memory (managed bytes after a full collection, queue length, levels played):");
             foreach (var m in memory) Console.WriteLine($"  t={m.t,6:F0}s  {m.bytes,10}  queue={m.queue}  levels={m.levels}");
-            if (FirstWarnings.Count > 0)
+            if (_run.FirstWarnings.Count > 0)
             {
                 Console.WriteLine("first warning lines:");
-                for (int i = 0; i < FirstWarnings.Count; i++) Console.WriteLine("  " + FirstWarnings[i]);
+                for (int i = 0; i < _run.FirstWarnings.Count; i++) Console.WriteLine("  " + _run.FirstWarnings[i]);
             }
             NetManager.Destroy();
             Program.StopServer();

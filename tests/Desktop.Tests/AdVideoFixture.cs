@@ -10,8 +10,19 @@ namespace QuiverDuel.Desktop.Tests
         public static string Make(string dir, int w, int h, int frames, int fps)
         {
             string path = Path.Combine(dir, "v" + w + "x" + h + ".mkv");
+            string error = Encode(path, w, h, frames, fps, "-c:v", "ffv1");
+            Assert.True(error == null, error);
+            return path;
+        }
+
+        /// <summary>Encodes the pattern into <paramref name="path"/> with the given codec arguments; null on success, else what ffmpeg said.</summary>
+        public static string Encode(string path, int w, int h, int frames, int fps, params string[] codec)
+        {
             var psi = new ProcessStartInfo("ffmpeg") { RedirectStandardInput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { "-v", "error", "-y", "-f", "rawvideo", "-pix_fmt", "rgba", "-s", w + "x" + h, "-r", fps.ToString(), "-i", "pipe:0", "-c:v", "ffv1", "-pix_fmt", "bgr0", path })
+            foreach (var a in new[] { "-v", "error", "-y", "-f", "rawvideo", "-pix_fmt", "rgba", "-s", w + "x" + h, "-r", fps.ToString(), "-i", "pipe:0" })
+                psi.ArgumentList.Add(a);
+            foreach (var a in codec) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "-pix_fmt", "bgr0", path })
                 psi.ArgumentList.Add(a);
             using var p = Process.Start(psi);
             var err = p.StandardError.ReadToEndAsync();
@@ -30,8 +41,7 @@ namespace QuiverDuel.Desktop.Tests
                     input.Write(frame, 0, frame.Length);
                 }
             p.WaitForExit();
-            Assert.True(p.ExitCode == 0, err.Result);
-            return path;
+            return p.ExitCode == 0 ? null : err.Result;
         }
     }
 }

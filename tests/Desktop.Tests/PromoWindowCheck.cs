@@ -1,6 +1,5 @@
 using System;
 using System.Collections.Generic;
-using System.Diagnostics;
 using System.IO;
 using System.Runtime.CompilerServices;
 using MarlinSDK.CrossPromotion;
@@ -25,27 +24,8 @@ namespace QuiverDuel.Desktop.Tests
         public static string Video(string dir, string name, int w, int h, int frames, int fps)
         {
             string path = Path.Combine(dir, name + ".mp4");
-            var psi = new ProcessStartInfo("ffmpeg") { RedirectStandardInput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { "-v", "error", "-y", "-f", "rawvideo", "-pix_fmt", "rgba", "-s", w + "x" + h, "-r", fps.ToString(), "-i", "pipe:0", "-c:v", "libx264rgb", "-qp", "0", "-pix_fmt", "bgr0", path })
-                psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi);
-            var err = p.StandardError.ReadToEndAsync();
-            var frame = new byte[w * h * 4];
-            using (var input = p.StandardInput.BaseStream)
-                for (int i = 0; i < frames; i++)
-                {
-                    for (int o = 0; o < frame.Length; o += 4)
-                    {
-                        bool top = o / 4 / w < h / 2;
-                        frame[o] = (byte)(top ? 40 * i : 20);
-                        frame[o + 1] = (byte)(top ? 200 : 40);
-                        frame[o + 2] = (byte)(top ? 30 : 220);
-                        frame[o + 3] = 255;
-                    }
-                    input.Write(frame, 0, frame.Length);
-                }
-            p.WaitForExit();
-            if (p.ExitCode != 0) throw new InvalidOperationException("ffmpeg: " + err.Result);
+            string error = AdVideoFixture.Encode(path, w, h, frames, fps, "-c:v", "libx264rgb", "-qp", "0");
+            if (error != null) throw new InvalidOperationException("ffmpeg: " + error);
             return path;
         }
 

@@ -143,8 +143,10 @@ namespace QuiverDuel.Game.Tests
             Assert.False(Ads.Overlay.closeButton.gameObject.activeSelf); // an interstitial's close waits for its countdown
             var log = Assert.Single(AdLogs());
             Assert.Equal(("Interstitial", "LEVEL_END", 3), (log.type, log.adWhere, log.level));
+            Assert.False(m._isFinishVideo);
             Seconds(Ads.interstitialSeconds + 0.1f);
             Assert.True(Ads.Overlay.closeButton.gameObject.activeSelf);
+            Assert.True(m._isFinishVideo); // watched through: the service said so before the close
             Ads.Overlay.PressClose();
             World.Step(2);
 

@@ -25,6 +25,7 @@ namespace QuiverDuel.Game.Tests
             s.InterstitialAdLoadFailedEvent += e => _events.Add("i-nofill");
             s.InterstitialAdOpenedEvent += () => _events.Add("i-opened");
             s.InterstitialAdShowSucceededEvent += () => _events.Add("i-shown");
+            s.InterstitialAdRewardedEvent += () => _events.Add("i-rewarded");
             s.InterstitialAdClosedEvent += () => _events.Add("i-closed");
         }
 
@@ -56,6 +57,21 @@ namespace QuiverDuel.Game.Tests
             _events.Clear();
             Seconds(1.1f);
             Assert.Equal(new[] { "available" }, _events);
+        }
+
+        [Theory]
+        [InlineData(true, new[] { "i-opened", "i-shown", "i-rewarded", "i-closed" })]
+        [InlineData(false, new[] { "i-opened", "i-shown", "i-closed" })]
+        public void An_interstitial_says_it_was_watched_through_only_when_it_was(bool watched, string[] expected)
+        {
+            Begin();
+            Ads.LoadInterstitial();
+            Seconds(1.1f);
+            _events.Clear();
+            Ads.ShowInterstitial();
+            World.Step();
+            if (watched) WatchAndClose(); else CloseEarly();
+            Assert.Equal(expected, _events.Where(e => e.StartsWith("i-")));
         }
 
         [Theory]

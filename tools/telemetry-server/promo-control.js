@@ -15,6 +15,7 @@ const fs = require('fs');
 const os = require('os');
 const path = require('path');
 const { execFileSync } = require('child_process');
+const { readBody, sendJson } = require('./http-json');
 
 const files = new Map();  // path -> { body: Buffer, type }
 const rules = new Map();  // path -> rule
@@ -41,22 +42,6 @@ function sampleFile(name) {
     fs.renameSync(part, file);
   }
   return file;
-}
-
-function readBody(req, cb) {
-  const chunks = [];
-  req.on('data', (c) => chunks.push(c));
-  req.on('end', () => {
-    const text = Buffer.concat(chunks).toString('utf8');
-    if (text.length === 0) return cb(null, {});
-    try { cb(null, JSON.parse(text)); } catch (e) { cb(e); }
-  });
-}
-
-function sendJson(res, code, obj) {
-  const body = JSON.stringify(obj);
-  res.writeHead(code, { 'Content-Type': 'application/json', 'Content-Length': Buffer.byteLength(body) });
-  res.end(body);
 }
 
 function control(req, res, route) {

@@ -19,6 +19,7 @@ const http = require('http');
 const crypto = require('crypto');
 const { Server } = require('socket.io');
 const promo = require('./promo-control');
+const { readBody, sendJson } = require('./http-json');
 
 function parseArgs(argv) {
   const o = { port: 0, host: '127.0.0.1', dataDir: null, publicDir: path.join(__dirname, 'public'), clientConfig: null };
@@ -231,22 +232,6 @@ function stamp(reply) {
 // ---------------------------------------------------------------- HTTP: control and static files
 
 const MIME = { '.cnf': 'application/json', '.json': 'application/json', '.mp4': 'video/mp4', '.webm': 'video/webm', '.png': 'image/png', '.jpg': 'image/jpeg', '.txt': 'text/plain' };
-
-function readBody(req, cb) {
-  const chunks = [];
-  req.on('data', (c) => chunks.push(c));
-  req.on('end', () => {
-    const text = Buffer.concat(chunks).toString('utf8');
-    if (text.length === 0) return cb(null, {});
-    try { cb(null, JSON.parse(text)); } catch (e) { cb(e); }
-  });
-}
-
-function sendJson(res, code, obj) {
-  const body = JSON.stringify(obj);
-  res.writeHead(code, { 'Content-Type': 'application/json', 'Content-Length': Buffer.byteLength(body) });
-  res.end(body);
-}
 
 function handleControl(req, res, url) {
   const route = url.pathname.slice('/control/'.length);

@@ -121,13 +121,9 @@ public class Hero : Person
 
     public static ArrowOBJ BowStats(int bowId, int level)
     {
-        switch (bowId)
-        {
-            case 0: { var r = BurningBowSheet.Get(level); return new ArrowOBJ(level, r.arrowdamage, r.skillchance, r.skillduration, r.skilldamage, r.goldupgrade); }
-            case 1: { var r = FreezingBowSheet.Get(level); return new ArrowOBJ(level, r.arrowdamage, r.skillchance, r.skillduration, r.skilldamage, r.goldupgrade); }
-            case 2: { var r = LightningBowSheet.Get(level); return new ArrowOBJ(level, r.arrowdamage, r.skillchance, r.skillduration, r.skilldamage, r.goldupgrade); }
-            default: { var r = CurseBowSheet.Get(level); return new ArrowOBJ(level, r.arrowdamage, r.skillchance, r.skillduration, r.skilldamage, r.goldupgrade); }
-        }
+        // Any bow id but the first three is the curse bow.
+        var r = BowSheet.Of(bowId >= 0 && bowId <= 2 ? bowId : 3, level);
+        return new ArrowOBJ(level, r.arrowdamage, r.skillchance, r.skillduration, r.skilldamage, r.goldupgrade);
     }
 
     public void requestDataBow()

@@ -299,20 +299,26 @@ public class Person : E_Behaviour
         if (force > FORCE_MIN)
         {
             canAttack = false;
-            bool shot = false;
-            for (int i = 0; i < numArrow && i < arrows.Length; i++)
-            {
-                var a = arrows[i];
-                if (a == null) continue;
-                a.dame = ArrowDamage(a);
-                a.fire(force, isHero, skillOfArrow, this);
-                arrows[i] = null;
-                shot = true;
-            }
-            if (shot) shotsFired++;
+            if (fireNocked()) shotsFired++;
             SetString(points_idle);
         }
         idle();
+    }
+
+    /// <summary>Stamps each nocked arrow with its damage and lets it go; true when any left the bow.</summary>
+    bool fireNocked()
+    {
+        bool shot = false;
+        for (int i = 0; i < numArrow && i < arrows.Length; i++)
+        {
+            var a = arrows[i];
+            if (a == null) continue;
+            a.dame = ArrowDamage(a);
+            a.fire(force, isHero, skillOfArrow, this);
+            arrows[i] = null;
+            shot = true;
+        }
+        return shot;
     }
 
     public void attack_x2()
@@ -337,14 +343,7 @@ public class Person : E_Behaviour
             }
             extra.dame = ArrowDamage(extra);
         }
-        for (int i = 0; i < numArrow && i < arrows.Length; i++)
-        {
-            var a = arrows[i];
-            if (a == null) continue;
-            a.dame = ArrowDamage(a);
-            a.fire(force, isHero, skillOfArrow, this);
-            arrows[i] = null;
-        }
+        fireNocked();
         if (numArrow != 1)
         {
             numArrow = 1;

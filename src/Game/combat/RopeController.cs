@@ -1,4 +1,3 @@
-using System;
 using System.Numerics;
 using QuiverDuel.Engine;
 using Random = QuiverDuel.Engine.Random;
@@ -12,19 +11,9 @@ public class RopeController : ObstaclesBase
     public SpriteRenderer spr;
     public Collider2D pcollider;
 
-    private Action _hideParent;
-
-    public override void Awake()
-    {
-        base.Awake();
-        _hideParent = HideParent;
-    }
-
     public override void OnEnable()
     {
-        if (impack != null) impack.SetActive(false);
-        if (spr != null) spr.enabled = true;
-        if (pcollider != null) pcollider.enabled = true;
+        showParts(impack, spr, pcollider);
     }
 
     public override void OnTriggerEnter2D(Collider2D other)
@@ -44,15 +33,6 @@ public class RopeController : ObstaclesBase
 
     public override void onDisbleObj()
     {
-        if (impack != null) impack.SetActive(true);
-        if (spr != null) spr.enabled = false;
-        if (pcollider != null) pcollider.enabled = false;
-        delayCall(1f, _hideParent ??= HideParent);
-    }
-
-    void HideParent()
-    {
-        var p = transform.parent;
-        (p != null ? p.gameObject : gameObject).SetActive(false);
+        leaveWithImpact(impack, spr, pcollider);
     }
 }

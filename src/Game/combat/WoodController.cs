@@ -1,4 +1,3 @@
-using System;
 using QuiverDuel.Engine;
 using Random = QuiverDuel.Engine.Random;
 
@@ -11,19 +10,9 @@ public class WoodController : ObstaclesBase
     public SpriteRenderer spr;
     public Collider2D pcollider;
 
-    private Action _hideParent;
-
-    public override void Awake()
-    {
-        base.Awake();
-        _hideParent = HideParent;
-    }
-
     public override void OnEnable()
     {
-        if (impack != null) impack.SetActive(false);
-        if (spr != null) spr.enabled = true;
-        if (pcollider != null) pcollider.enabled = true;
+        showParts(impack, spr, pcollider);
     }
 
     /// <summary>The spin an arrow gives: positive above-right and below-left of the centre, negative otherwise.</summary>
@@ -44,15 +33,6 @@ public class WoodController : ObstaclesBase
 
     public override void onDisbleObj()
     {
-        if (impack != null) impack.SetActive(true);
-        if (spr != null) spr.enabled = false;
-        if (pcollider != null) pcollider.enabled = false;
-        delayCall(1f, _hideParent ??= HideParent);
-    }
-
-    void HideParent()
-    {
-        var p = transform.parent;
-        (p != null ? p.gameObject : gameObject).SetActive(false);
+        leaveWithImpact(impack, spr, pcollider);
     }
 }

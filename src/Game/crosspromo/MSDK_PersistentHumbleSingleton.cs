@@ -17,22 +17,8 @@ namespace MarlinSDK
         /// <summary>When this copy woke, in unscaled seconds of the run.</summary>
         public float InitializationTime;
 
-        public static T Instance
-        {
-            get
-            {
-                if (MSDK_Singletons.Alive(_instance)) return _instance;
-                _instance = GameObject.FindObjectOfType<T>();
-                if (_instance == null)
-                {
-                    // Made on demand: kept out of sight (it has no picture of its own anyway).
-                    var go = new GameObject(typeof(T).Name);
-                    go.SetActive(false);
-                    _instance = go.AddComponent<T>();
-                }
-                return _instance;
-            }
-        }
+        // Made on demand, it is kept out of sight (it has no picture of its own anyway).
+        public static T Instance => MSDK_Singletons.Instance(ref _instance, hidden: true);
 
         public static T Stored => MSDK_Singletons.Alive(_instance) ? _instance : null;
 

@@ -12,16 +12,7 @@ namespace MarlinSDK
 
         static MSDK_PersistentSingleton() => MSDK_Singletons.OnReset(() => _instance = null);
 
-        public static T Instance
-        {
-            get
-            {
-                if (MSDK_Singletons.Alive(_instance)) return _instance;
-                _instance = GameObject.FindObjectOfType<T>();
-                if (_instance == null) _instance = new GameObject(typeof(T).Name).AddComponent<T>();
-                return _instance;
-            }
-        }
+        public static T Instance => MSDK_Singletons.Instance(ref _instance, hidden: false);
 
         public static T Stored => MSDK_Singletons.Alive(_instance) ? _instance : null;
 

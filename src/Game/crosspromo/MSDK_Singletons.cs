@@ -17,6 +17,23 @@ namespace MarlinSDK
             lock (Resets) for (int i = 0; i < Resets.Count; i++) Resets[i]();
         }
 
+        /// <summary>
+        /// The instance a singleton base hands out: the stored one while it lives, else the scene's
+        /// copy, else a new one on an object of its own (made inactive when <paramref name="hidden"/>).
+        /// </summary>
+        internal static T Instance<T>(ref T stored, bool hidden) where T : Behaviour, new()
+        {
+            if (Alive(stored)) return stored;
+            stored = GameObject.FindObjectOfType<T>();
+            if (stored == null)
+            {
+                var go = new GameObject(typeof(T).Name);
+                if (hidden) go.SetActive(false);
+                stored = go.AddComponent<T>();
+            }
+            return stored;
+        }
+
         /// <summary>A stored component counts only while its object lives in the running host.</summary>
         public static bool Alive(Component c) => c != null && !c.IsDestroyed && c.gameObject != null && !c.gameObject.IsDestroyed && c.gameObject.Scene != null;
     }

@@ -12,13 +12,8 @@ public class BowInfo
     /// <summary>Bow 0 burning, 1 freezing, 2 lightning, 3 curse; any other index gives zeros.</summary>
     public BowInfo(int index, int level)
     {
-        switch (index)
-        {
-            case 0: { var r = BurningBowSheet.Get(level); Set(r.arrowdamage, r.skillchance, r.skillduration, r.skilldamage, r.goldupgrade); break; }
-            case 1: { var r = FreezingBowSheet.Get(level); Set(r.arrowdamage, r.skillchance, r.skillduration, r.skilldamage, r.goldupgrade); break; }
-            case 2: { var r = LightningBowSheet.Get(level); Set(r.arrowdamage, r.skillchance, r.skillduration, r.skilldamage, r.goldupgrade); break; }
-            case 3: { var r = CurseBowSheet.Get(level); Set(r.arrowdamage, r.skillchance, r.skillduration, r.skilldamage, r.goldupgrade); break; }
-        }
+        var r = BowSheet.Of(index, level);
+        if (r != null) Set(r.arrowdamage, r.skillchance, r.skillduration, r.skilldamage, r.goldupgrade);
     }
 
     private void Set(int damage, float chance, float duration, int skillDmg, int gold)

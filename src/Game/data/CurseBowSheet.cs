@@ -1,23 +1,7 @@
 using System;
-using System.Collections.Generic;
 
 /// <summary>Statistics of the curse bow, one row per bow level.</summary>
 [Serializable]
-public class CurseBowSheet
+public class CurseBowSheet : BowSheet<CurseBowSheet>
 {
-    public int level;
-    public int arrowdamage;
-    public float skillchance;
-    public float skillduration;
-    public int skilldamage;
-    public int goldupgrade;
-
-    /// <summary>Rows by level, filled once at start-up.</summary>
-    public static readonly Dictionary<int, CurseBowSheet> dictionary = new Dictionary<int, CurseBowSheet>();
-
-    public static CurseBowSheet Get(int level) => SheetLookup.Find(dictionary, level, nameof(CurseBowSheet));
-
-    public static Dictionary<int, CurseBowSheet> GetDictionary() => dictionary;
-
-    internal int Key => level;
 }

@@ -36,13 +36,8 @@ public class InitNTNotification : E_Behaviour
 
     public override void Awake()
     {
-        if (ins != null && ins != this)
-        {
-            GameObject.Destroy(gameObject);
-            return;
-        }
+        if (!RunSingleton.Claim(ins, this)) return;
         ins = this;
-        GameObject.DontDestroyOnLoad(gameObject);
     }
 
     public override void OnDestroy()

@@ -5,15 +5,11 @@ namespace QuiverDuel.Platform
     /// <summary>The ad-mediation service of this run: the desktop one unless a test or a host put another here.</summary>
     public static class AdMediation
     {
-        private static IAdMediation _instance;
+        private static readonly ServiceSlot<IAdMediation> Slot = new ServiceSlot<IAdMediation>(() => new DesktopAdMediation());
 
-        public static Func<IAdMediation> Factory = () => new DesktopAdMediation();
+        public static Func<IAdMediation> Factory { get => Slot.Factory; set => Slot.Factory = value; }
 
-        public static IAdMediation Instance
-        {
-            get => _instance ??= Factory();
-            set => _instance = value;
-        }
+        public static IAdMediation Instance { get => Slot.Instance; set => Slot.Instance = value; }
 
         /// <summary>The desktop service in use, or null when another one is installed.</summary>
         public static DesktopAdMediation Desktop => Instance as DesktopAdMediation;
@@ -24,17 +20,16 @@ namespace QuiverDuel.Platform
         /// </summary>
         public static DesktopAdMediation InstallDesktop(float fillRate = 1f, float loadDelay = 0f, float rewardedSeconds = 1f, AdViewer viewer = AdViewer.WatchToEnd)
         {
-            (_instance as DesktopAdMediation)?.Shutdown();
+            (Slot.Current as DesktopAdMediation)?.Shutdown();
             var d = new DesktopAdMediation { fillRate = fillRate, loadDelay = loadDelay, rewardedSeconds = rewardedSeconds, viewer = viewer };
-            _instance = d;
+            Slot.Instance = d;
             return d;
         }
 
         public static void Reset()
         {
-            (_instance as DesktopAdMediation)?.Shutdown();
-            _instance = null;
-            Factory = () => new DesktopAdMediation();
+            (Slot.Current as DesktopAdMediation)?.Shutdown();
+            Slot.Reset();
         }
     }
 }

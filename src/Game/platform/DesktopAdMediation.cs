@@ -48,8 +48,7 @@ namespace QuiverDuel.Platform
         public event Action InterstitialAdOpenedEvent;
         public event Action InterstitialAdShowSucceededEvent;
         public event Action<string> InterstitialAdShowFailedEvent;
-        // An interstitial of this service never rewards: nobody is ever told.
-        public event Action InterstitialAdRewardedEvent { add { } remove { } }
+        public event Action InterstitialAdRewardedEvent;
         public event Action InterstitialAdClosedEvent;
         public event Action BannerAdLoadedEvent;
         public event Action<string> BannerAdLoadFailedEvent;
@@ -275,10 +274,16 @@ namespace QuiverDuel.Platform
             var o = Overlay;
             bool wasDone = o.Finished;
             o.Tick(dt);
-            if (o.Finished && !wasDone && o.rewarded)
+            if (o.Finished && !wasDone)
             {
-                Raise(() => RewardedVideoAdEndedEvent?.Invoke());
-                Raise(() => RewardedVideoAdRewardedEvent?.Invoke());
+                if (o.rewarded)
+                {
+                    Raise(() => RewardedVideoAdEndedEvent?.Invoke());
+                    Raise(() => RewardedVideoAdRewardedEvent?.Invoke());
+                }
+                // An interstitial earns nothing, but one watched through its countdown counts as
+                // seen to the end, and the service says so before the close, as a phone's does.
+                else Raise(() => InterstitialAdRewardedEvent?.Invoke());
             }
             if (o.CloseRequested
                 || (viewer == AdViewer.WatchToEnd && o.Finished)

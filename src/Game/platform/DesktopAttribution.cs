@@ -130,32 +130,15 @@ namespace QuiverDuel.Platform
 
         private static void Append(Entry e)
         {
-            var host = EngineHost.Current;
-            DateTime utc = host != null ? host.Clock.UtcNow : DateTime.UtcNow;
-            using var ms = new MemoryStream();
-            using (var w = new Utf8JsonWriter(ms))
+            string error = JsonLineFile.Append(FilePath, null, w =>
             {
-                w.WriteStartObject();
-                w.WriteString("time", utc.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture));
                 w.WriteString("kind", e.kind);
                 if (e.name != null) w.WriteString("name", e.name);
                 w.WriteStartObject("values");
                 foreach (var kv in e.values) w.WriteString(kv.Key, kv.Value);
                 w.WriteEndObject();
-                w.WriteEndObject();
-            }
-            ms.WriteByte((byte)'\n');
-            try
-            {
-                using var fs = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
-                ms.Position = 0;
-                ms.CopyTo(fs);
-                fs.Flush(true);
-            }
-            catch (Exception ex) when (ex is IOException || ex is UnauthorizedAccessException)
-            {
-                Log.Warning("DesktopAttribution: could not write " + FileName + ": " + ex.Message);
-            }
+            });
+            if (error != null) Log.Warning("DesktopAttribution: could not write " + FileName + ": " + error);
         }
 
         /// <summary>Reads the record file back (tests and tools); missing file gives an empty list.</summary>

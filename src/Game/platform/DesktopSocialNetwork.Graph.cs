@@ -156,13 +156,8 @@ namespace QuiverDuel.Platform
 
         private static void AppendEvent(string name, float? value, IDictionary<string, object> parameters)
         {
-            var host = EngineHost.Current;
-            DateTime utc = host != null ? host.Clock.UtcNow : DateTime.UtcNow;
-            using var ms = new MemoryStream();
-            using (var w = new Utf8JsonWriter(ms))
+            string error = JsonLineFile.Append(EventsFilePath, AppPaths.DataPath, w =>
             {
-                w.WriteStartObject();
-                w.WriteString("time", utc.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture));
                 w.WriteString("name", name);
                 if (value.HasValue) w.WriteNumber("value", value.Value); else w.WriteNull("value");
                 w.WriteStartObject("parameters");
@@ -181,21 +176,8 @@ namespace QuiverDuel.Platform
                         }
                     }
                 w.WriteEndObject();
-                w.WriteEndObject();
-            }
-            ms.WriteByte((byte)'\n');
-            try
-            {
-                Directory.CreateDirectory(AppPaths.DataPath);
-                using var fs = new FileStream(EventsFilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
-                ms.Position = 0;
-                ms.CopyTo(fs);
-                fs.Flush(true);
-            }
-            catch (Exception ex) when (ex is IOException || ex is UnauthorizedAccessException)
-            {
-                Log.Warning("Could not write " + EventsFileName + ": " + ex.Message);
-            }
+            });
+            if (error != null) Log.Warning("Could not write " + EventsFileName + ": " + error);
         }
     }
 }

@@ -6,7 +6,8 @@ namespace QuiverDuel.Platform
     /// The ad-mediation service: rewarded videos, interstitials and a banner. Every call is made on
     /// the main thread and every event is raised there, between frames, in the order the service
     /// produces them: for a rewarded video opened, started, then (watched to the end) ended and
-    /// rewarded, then closed; availability changes whenever a video is loaded or used up.
+    /// rewarded, then closed; availability changes whenever a video is loaded or used up. An
+    /// interstitial is opened and shown, then (watched through its countdown) rewarded, then closed.
     /// </summary>
     public interface IAdMediation
     {

@@ -5,23 +5,18 @@ namespace QuiverDuel.Platform
     /// <summary>The social network of this run: the desktop one unless a test or a host put another here.</summary>
     public static class SocialNetwork
     {
-        private static ISocialNetwork _instance;
+        private static readonly ServiceSlot<ISocialNetwork> Slot = new ServiceSlot<ISocialNetwork>(() => new DesktopSocialNetwork());
 
-        public static Func<ISocialNetwork> Factory = () => new DesktopSocialNetwork();
+        public static Func<ISocialNetwork> Factory { get => Slot.Factory; set => Slot.Factory = value; }
 
-        public static ISocialNetwork Instance
-        {
-            get => _instance ??= Factory();
-            set => _instance = value;
-        }
+        public static ISocialNetwork Instance { get => Slot.Instance; set => Slot.Instance = value; }
 
         public static DesktopSocialNetwork Desktop => Instance as DesktopSocialNetwork;
 
         public static void Reset()
         {
-            (_instance as DesktopSocialNetwork)?.Shutdown();
-            _instance = null;
-            Factory = () => new DesktopSocialNetwork();
+            (Slot.Current as DesktopSocialNetwork)?.Shutdown();
+            Slot.Reset();
             LinkOpener.Reset();
         }
     }

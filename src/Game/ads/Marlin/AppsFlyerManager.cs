@@ -19,13 +19,8 @@ namespace MarlinSDK.Advertising
         public override void Awake()
         {
             // One for the whole run: a second object (a scene loaded again) gives way to the first.
-            if (Instance != null && Instance != this)
-            {
-                GameObject.Destroy(gameObject);
-                return;
-            }
+            if (!RunSingleton.Claim(Instance, this)) return;
             Instance = this;
-            GameObject.DontDestroyOnLoad(gameObject);
         }
 
         public override void Start()

@@ -38,13 +38,8 @@ namespace MarlinSDK.Advertising
 
         public override void Awake()
         {
-            if (Instance != null && Instance != this)
-            {
-                GameObject.Destroy(gameObject);
-                return;
-            }
+            if (!RunSingleton.Claim(Instance, this)) return;
             Instance = this;
-            GameObject.DontDestroyOnLoad(gameObject);
         }
 
         public override void Start()

@@ -18,6 +18,9 @@ using Random = QuiverDuel.Engine.Random;
 /// is shot at once and without the hand's slip, and a shot with no way through at all only after
 /// waiting a while for a moving obstacle to get out of the way. Nothing here allocates once the
 /// buffers have grown: it runs inside the benchmarks.
+///
+/// The aim is in DuelBot.Aim.cs, the flights themselves in <see cref="BotFlight"/>, the motion they
+/// carry along in <see cref="BotMotion"/>, and the soak run's notes in DuelBot.Watch.cs.
 /// </remarks>
 public partial class DuelBot : E_Behaviour
 {
@@ -47,7 +50,6 @@ public partial class DuelBot : E_Behaviour
     public const float SafeClearance = 0.3f, MinClearance = 0.08f;
     /// <summary>Degrees between the bow angles tried, and how long the bot waits for a way round before shooting blind.</summary>
     const float AngleStep = 2f, BlindAfter = 4f;
-    const int MaxSteps = 200, MaxShapes = 96, MaxTracked = 16;
 
     GameManager gm;
     float nextShotAt;
@@ -71,11 +73,6 @@ public partial class DuelBot : E_Behaviour
     // The rig was posed to read a launch and not put back yet.
     bool posed;
     float noWaySince = -1f, messageSince = -1f;
-
-    // The arrow last let go, watched until it stops.
-    Arrow flying;
-    int flyingFrames;
-    float lastDamageAt = -1f, enemyHpSum, lastDryLog;
 
     public override void Start()
     {
@@ -201,7 +198,7 @@ public partial class DuelBot : E_Behaviour
             Application.Quit(1);
             return;
         }
-        Track();
+        motion.Track(gm.enemiesIns, flight.blockers);
         Watch();
         if (AnswerMessage()) return;
         var hero = gm.hero;
@@ -293,7 +290,7 @@ public partial class DuelBot : E_Behaviour
         {
             // The slip is the bot's hand shaking; when it would put the arrow into the obstacle, a
             // player would take the extra care, and so does the bot.
-            if (clear && blockerCount > 0 && (angleSlip != 0f || forceSlip != 0f) &&
+            if (clear && flight.blockerCount > 0 && (angleSlip != 0f || forceSlip != 0f) &&
                 (FlyOne(hero, f * (1f + forceSlip), a + angleSlip, out float room) != 1 || room < MinClearance))
             {
                 angleSlip = 0f;
@@ -420,7 +417,7 @@ public partial class DuelBot : E_Behaviour
         return best;
     }
 
-    static bool Alive(Enemy e) => e != null && !e.is_die && e.gameObject.activeInHierarchy;
+    internal static bool Alive(Enemy e) => e != null && !e.is_die && e.gameObject.activeInHierarchy;
 
     /// <summary>The drag that gives this draw force and bow angle (a drag's side does not matter).</summary>
     public static Vector2 DragFor(float force, float angle, bool faceRight)
@@ -428,53 +425,6 @@ public partial class DuelBot : E_Behaviour
         float len = force / 2f;
         float a = angle * MathF.PI / 180f;
         return new Vector2((faceRight ? -1f : 1f) * MathF.Sin(a), MathF.Cos(a)) * len;
-    }
-
-    // ---- soak watch ----------------------------------------------------------------------------------------
-
-    /// <summary>Notes arrows that stop at the bow and long stretches in which no enemy gets hurt.</summary>
-    void Watch()
-    {
-        float now = Time.time;
-        float sum = 0f;
-        var list = gm.enemiesIns;
-        for (int i = 0; i < list.Count; i++) if (Alive(list[i])) sum += list[i].HP_current;
-        if (lastDamageAt < 0f || sum < enemyHpSum || sum == 0f) lastDamageAt = now;
-        enemyHpSum = sum;
-        float dry = now - lastDamageAt;
-        if (dry > longestDry) longestDry = dry;
-        if (dry > 30f && now - lastDryLog > 30f)
-        {
-            lastDryLog = now;
-            var ob = gm.obstaclesBase;
-            Log.Warning("Bot: no enemy hurt for " + dry.ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + " s (level " +
-                        GameManager.MISSION_NUM + ", wave " + gm.currentRound + ", obstacle " + (ob != null ? ob.name : "none") +
-                        ", shots " + shots + ", blind " + blindShots + ", unsolved " + unsolved + ", hero " +
-                        (gm.hero == null ? "missing" : gm.hero.canAttack ? "ready" : "not ready") + " at " + (gm.hero != null ? gm.hero.transform.position : Vector2.Zero) +
-                        ", nearest enemy at " + (gm.hero != null && NearestBeyond(gm.hero, -1f) is Enemy e ? e.transform.position.ToString() : "-") + ")");
-        }
-        if (flying == null) return;
-        if (flying.isFire && flying.gameObject.activeInHierarchy)
-        {
-            flyingFrames++;
-            return;
-        }
-        if (flyingFrames <= 3 && lastDamageAt < now)
-        {
-            stoppedAtRelease++;
-            Vector2 at = flying.arrowHead != null ? flying.arrowHead.transform.position : flying.transform.position;
-            scratch.Clear();
-            Physics2D.OverlapPointAll(at, scratch);
-            string there = "";
-            for (int i = 0; i < scratch.Count && i < 6; i++)
-            {
-                var o = Person.OwnerOf(scratch[i]);
-                there += " " + scratch[i].gameObject.name + "/" + scratch[i].gameObject.tag + (o != null ? "(" + (o.isHero ? "hero" : o._name) + ")" : "");
-            }
-            Log.Warning("Bot: an arrow stopped " + flyingFrames + " frame(s) after release, head at " + at + ", touching" + (there.Length > 0 ? there : " nothing") +
-"; hero at " + (gm.hero != null ? gm.hero.transform.position.ToString() : "-") + (lastClear ? "" : ", a blind shot"));
-        }
-        flying = null;
     }
 
     public override void OnDestroy()
