@@ -13,7 +13,7 @@ namespace QuiverDuel.Engine
     {
         public const string FileName = "prefs.lock";
 
-        private FileStream _file;
+        private FileStream? _file;
 
         /// <summary>The folder held.</summary>
         public string Folder { get; }
@@ -29,7 +29,7 @@ namespace QuiverDuel.Engine
         /// copy holds it; null with false when the folder cannot hold a lock file at all (it cannot keep
         /// saves either, and the store says so).
         /// </summary>
-        public static DataFolderLock TryAcquire(string folder, out bool heldByOther, out string problem)
+        public static DataFolderLock? TryAcquire(string folder, out bool heldByOther, out string? problem)
         {
             heldByOther = false;
             problem = null;
@@ -60,7 +60,7 @@ namespace QuiverDuel.Engine
         }
 
         // A lock conflict, as opposed to a full disk or a read-only folder.
-        private static bool IsLocked(IOException e)
+        private static bool IsLocked(IOException? e)
         {
             if (e == null) return false;
             int code = e.HResult & 0xFFFF;

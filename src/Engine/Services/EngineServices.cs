@@ -1,3 +1,4 @@
+#nullable disable
 namespace QuiverDuel.Engine
 {
     /// <summary>Points the services at what the command line asked for.</summary>

@@ -16,7 +16,7 @@ namespace QuiverDuel.Engine
         public bool IsJson { get; internal set; } = true;
 
         /// <summary>Why the text is not JSON, when <see cref="IsJson"/> is false.</summary>
-        public string Error { get; internal set; }
+        public string? Error { get; internal set; }
 
         /// <summary>One line per member that was skipped, e.g. "listArchery[2].level: expected a number, found a string".</summary>
         public IReadOnlyList<string> Problems => _problems;
