@@ -44,9 +44,9 @@ namespace QuiverDuel.Engine
         }
 
         /// <summary>Builds the list for the current host's scenes; no camera draws the interface alone.</summary>
-        public void Build(Camera camera, int screenW, int screenH) => Build(EngineHost.Running, camera, screenW, screenH);
+        public void Build(Camera? camera, int screenW, int screenH) => Build(EngineHost.Running, camera, screenW, screenH);
 
-        public void Build(EngineHost host, Camera camera, int screenW, int screenH)
+        public void Build(EngineHost host, Camera? camera, int screenW, int screenH)
         {
             if (screenW < 1) screenW = 1;
             if (screenH < 1) screenH = 1;
