@@ -46,7 +46,7 @@ namespace QuiverDuel.Engine.Desktop
         private readonly Stack<Entry> _spare = new Stack<Entry>();
         private readonly List<Texture2D> _pages = new List<Texture2D>();
         private readonly List<Texture2D> _retired = new List<Texture2D>();
-        private byte[] _scratch = new byte[0];
+        private byte[] _scratch = Array.Empty<byte>();
         private int _generation;
         private int _frame;
 

@@ -313,7 +313,7 @@ namespace QuiverDuel.Engine
             private static bool InClip(Rect c, Vector2 p) => p.X >= c.xMin && p.X <= c.xMax && p.Y >= c.yMin && p.Y <= c.yMax;
 
             /// <summary>The nearest component at or above the graphic that handles presses.</summary>
-            private static object? FindHandler(Graphic g)
+            private static Component? FindHandler(Graphic g)
             {
                 for (var t = g.transform; t != null; t = t.parent)
                 {

@@ -65,7 +65,7 @@ namespace QuiverDuel.Engine
             if (e == null) return false;
             int code = e.HResult & 0xFFFF;
             return code == 32 || code == 33 // sharing or lock violation
-                   || e.Message.IndexOf("being used by another process", StringComparison.OrdinalIgnoreCase) >= 0;
+                   || e.Message.Contains("being used by another process", StringComparison.OrdinalIgnoreCase);
         }
 
         private static readonly Regex StaleTemporary = new Regex(@"\.[0-9a-f]{8}\.tmp$", RegexOptions.CultureInvariant);

@@ -40,7 +40,7 @@ namespace QuiverDuel.Engine
         {
             full = null;
             if (string.IsNullOrEmpty(root) || relative == null) return false;
-            if (relative.IndexOf('\0') >= 0) return false;
+            if (relative.Contains('\0')) return false;
             try
             {
                 string rootFull = Path.GetFullPath(root);
@@ -93,7 +93,7 @@ namespace QuiverDuel.Engine
                 string full = Path.GetFullPath(path);
                 string? dir = Path.GetDirectoryName(full);
                 if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                tmp = full + "." + Guid.NewGuid().ToString("N").Substring(0, 8) + ".tmp";
+                tmp = string.Concat(full, ".", Guid.NewGuid().ToString("N").AsSpan(0, 8), ".tmp");
                 using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096))
                 {
                     fs.Write(data, 0, data.Length);
@@ -236,7 +236,7 @@ namespace QuiverDuel.Engine
         // ---------------------------------------------------------------- durability
 
         [DllImport("libc", EntryPoint = "open", SetLastError = true)]
-        private static extern int SysOpen(string path, int flags);
+        private static extern int SysOpen([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
 
         [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
         private static extern int SysFsync(int fd);
@@ -256,8 +256,9 @@ namespace QuiverDuel.Engine
             {
                 int fd = SysOpen(dir, 0 /* read only */);
                 if (fd < 0) return;
-                SysFsync(fd);
-                SysClose(fd);
+                // Best effort: a folder that cannot be flushed still holds the renamed file.
+                _ = SysFsync(fd);
+                _ = SysClose(fd);
             }
             catch (Exception)
             {

@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Text;
 
@@ -35,7 +36,7 @@ namespace QuiverDuel.Engine
 
         internal void Problem(string line) => _problems.Add(line);
 
-        internal void Converted(string path, string rawText) => _conversions.Add(path + ": " + (rawText.Length > 40 ? rawText.Substring(0, 40) + "..." : rawText));
+        internal void Converted(string path, string rawText) => _conversions.Add(path + ": " + (rawText.Length > 40 ? string.Concat(rawText.AsSpan(0, 40), "...") : rawText));
 
         /// <summary>A single line for the diagnostic log.</summary>
         public override string ToString()

@@ -60,7 +60,7 @@ namespace QuiverDuel.Engine
                     if (el.TryGetInt64(out var n)) return n;
                     if (el.TryGetDouble(out var real)) return real;
                     // Past the range of a double: keep the sign, as the number's own parse would.
-                    return el.GetRawText().StartsWith("-", StringComparison.Ordinal) ? double.NegativeInfinity : double.PositiveInfinity;
+                    return el.GetRawText().StartsWith('-') ? double.NegativeInfinity : double.PositiveInfinity;
                 case JsonValueKind.True: return true;
                 case JsonValueKind.False: return false;
                 default: return null;

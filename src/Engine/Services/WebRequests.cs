@@ -100,7 +100,7 @@ namespace QuiverDuel.Engine
             {
                 var result = new WebResult();
                 // A name of its own, so two downloads to one file never write into each other.
-                string? part = path != null ? path + "." + Guid.NewGuid().ToString("N").Substring(0, 8) + ".part" : null;
+                string? part = path != null ? string.Concat(path, ".", Guid.NewGuid().ToString("N").AsSpan(0, 8), ".part") : null;
                 using (var cts = CancellationTokenSource.CreateLinkedTokenSource(options.cancellation))
                 {
                     cts.CancelAfter(timeout);
@@ -163,12 +163,12 @@ namespace QuiverDuel.Engine
                     var buffer = new byte[81920];
                     long written = 0;
                     int n;
-                    while ((n = await src.ReadAsync(buffer, 0, buffer.Length, ct).ConfigureAwait(false)) > 0)
+                    while ((n = await src.ReadAsync(buffer.AsMemory(), ct).ConfigureAwait(false)) > 0)
                     {
                         written += n;
                         // Counted as it comes: a server may send more than it announced, or announce nothing.
                         if (cap > 0 && written > cap) { Fail(result, TooLarge(cap), true); return; }
-                        await dst.WriteAsync(buffer, 0, n, ct).ConfigureAwait(false);
+                        await dst.WriteAsync(buffer.AsMemory(0, n), ct).ConfigureAwait(false);
                     }
                     if (expected >= 0 && written != expected) { Fail(result, "incomplete download (" + written + " of " + expected + " bytes)", false); return; }
                     if (dst is FileStream fs) fs.Flush(flushToDisk: true);

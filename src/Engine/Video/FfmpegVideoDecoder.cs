@@ -206,8 +206,8 @@ namespace QuiverDuel.Engine
             string s = v.GetString() ?? "";
             int slash = s.IndexOf('/');
             if (slash < 0) return double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var r) ? r : 0;
-            if (double.TryParse(s.Substring(0, slash), NumberStyles.Float, CultureInfo.InvariantCulture, out var n)
-                && double.TryParse(s.Substring(slash + 1), NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && d > 0)
+            if (double.TryParse(s.AsSpan(0, slash), NumberStyles.Float, CultureInfo.InvariantCulture, out var n)
+                && double.TryParse(s.AsSpan(slash + 1), NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && d > 0)
                 return n / d;
             return 0;
         }
