@@ -177,7 +177,7 @@ namespace QuiverDuel.Desktop
         }
 
         private static bool IsNoDisplay(Exception e) =>
-            e is Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException || e.Message.IndexOf("video", StringComparison.OrdinalIgnoreCase) >= 0;
+            e is Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException || e.Message.Contains("video", StringComparison.OrdinalIgnoreCase);
 
         // The first scene: the game's loading screen, or the engine demo with --demo.
         private static void Boot(EngineHost engine, LaunchOptions options)

@@ -16,13 +16,13 @@ namespace QuiverDuel.Engine.Desktop
     /// </summary>
     public sealed class DesktopHost : Game
     {
-        public static DesktopHost Current { get; private set; }
+        public static DesktopHost? Current { get; private set; }
 
         public readonly EngineHost Engine;
         public readonly DesktopOptions Options;
         private readonly GraphicsDeviceManager _graphics;
-        private RenderTarget2D _screen;
-        private QuadBatch _blit;
+        private RenderTarget2D? _screen;
+        private QuadBatch? _blit;
         private Letterbox _box;
         private KeyboardState _prevKeys;
         private bool _mouseDown;
@@ -33,8 +33,8 @@ namespace QuiverDuel.Engine.Desktop
         private int _clientW, _clientH;
         private int _frameFaults, _drawFaults;
         private readonly RenderList _list = new RenderList();
-        private RenderListPainter _painter;
-        private IAudioBackend _audio;
+        private RenderListPainter? _painter;
+        private IAudioBackend? _audio;
         private bool _pausedByFocus;
         private bool _minimized;
         private bool _fullscreen;
@@ -58,18 +58,18 @@ namespace QuiverDuel.Engine.Desktop
         }
 
         /// <summary>Draws the frame's content into the game screen; runs after the engine's frame.</summary>
-        public event Action<FrameCanvas> Drawing;
+        public event Action<FrameCanvas>? Drawing;
         /// <summary>Raised with false when the window loses focus and true when it gets it back.</summary>
-        public event Action<bool> FocusChanged;
+        public event Action<bool>? FocusChanged;
         /// <summary>Finger events in game-screen pixels (origin bottom-left, y up).</summary>
-        public event Action<Vector2> PointerPressed, PointerMoved, PointerReleased;
-        public event Action BackPressed;
+        public event Action<Vector2>? PointerPressed, PointerMoved, PointerReleased;
+        public event Action? BackPressed;
         /// <summary>After the game screen is drawn: the draw calls and quads it took.</summary>
-        public event Action<int, int> FrameDrawn;
+        public event Action<int, int>? FrameDrawn;
 
-        public FrameCanvas Canvas { get; private set; }
+        public FrameCanvas? Canvas { get; private set; }
         /// <summary>The sound output in use: the sound card's, or the silent one when there is none.</summary>
-        public IAudioBackend Audio => _audio;
+        public IAudioBackend? Audio => _audio;
         /// <summary>The draw list of the last frame.</summary>
         public RenderList RenderList => _list;
         /// <summary>Colour of the game screen before anything is drawn (straight alpha).</summary>
@@ -95,13 +95,13 @@ namespace QuiverDuel.Engine.Desktop
             set => Application.pauseAudioOnFocusLoss = value;
         }
 
-        public DesktopHost(EngineHost engine, DesktopOptions options = null)
+        public DesktopHost(EngineHost engine, DesktopOptions? options = null)
         {
             Engine = engine ?? throw new ArgumentNullException(nameof(engine));
             Options = options ?? new DesktopOptions();
             Current = this;
             // Without a display the window layer falls back to a driver that shows nothing.
-            string driver = Options.RequireDisplay ? SdlWindow.VideoDriver() : null;
+            string? driver = Options.RequireDisplay ? SdlWindow.VideoDriver() : null;
             if (Options.RequireDisplay && (driver == "offscreen" || driver == "dummy" || driver == "evdev")
                 && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
                 throw new NoDisplayException("the video driver is '" + driver + "', no display is reachable");
@@ -135,7 +135,7 @@ namespace QuiverDuel.Engine.Desktop
 
         // ---- window placement ----------------------------------------------------------------
 
-        private WindowPlacement _stored;
+        private WindowPlacement? _stored;
         private int _windowedX = int.MinValue, _windowedY = int.MinValue;
 
         /// <summary>The player's last window when it still fits the display, else the largest that fits.</summary>
@@ -210,7 +210,7 @@ namespace QuiverDuel.Engine.Desktop
             ApplyWindowSize(b.Width, b.Height);
         }
 
-        private void OnClientSizeChanged(object sender, EventArgs e)
+        private void OnClientSizeChanged(object? sender, EventArgs e)
         {
             var b = Window.ClientBounds;
             ApplyWindowSize(b.Width, b.Height);
@@ -459,6 +459,12 @@ namespace QuiverDuel.Engine.Desktop
         protected override void Draw(Microsoft.Xna.Framework.GameTime gameTime)
         {
             var device = GraphicsDevice;
+            // All four are made in LoadContent, which runs before the first frame is drawn.
+            var canvas = Canvas;
+            var painter = _painter;
+            var screen = _screen;
+            var blit = _blit;
+            if (canvas == null || painter == null || screen == null || blit == null) { base.Draw(gameTime); return; }
             int w = Options.ScreenWidth, h = Options.ScreenHeight;
             var clear = ClearColor;
             var camera = Options.DrawScene ? Camera.main : null;
@@ -483,27 +489,27 @@ namespace QuiverDuel.Engine.Desktop
             bool prepared = false;
             if (Options.DrawScene)
             {
-                try { _painter.Prepare(_list, LanguageTags.For(Localization.CurrentLanguage)); prepared = true; }
+                try { painter.Prepare(_list, LanguageTags.For(Localization.CurrentLanguage)); prepared = true; }
                 catch (Exception e)
                 {
                     if (++_drawFaults <= 3 || _drawFaults % 600 == 0) Log.Warning("Drawing failed (" + _drawFaults + " so far): " + e);
                 }
             }
-            device.SetRenderTarget(direct ? null : _screen);
+            device.SetRenderTarget(direct ? null : screen);
             _screenBound = !direct;
             device.Clear(QuadBatch.Premultiply(clear));
-            Canvas.Begin(w, h);
+            canvas.Begin(w, h);
             try
             {
-                if (prepared) _painter.Draw(_list);
-                Drawing?.Invoke(Canvas);
+                if (prepared) painter.Draw(_list);
+                Drawing?.Invoke(canvas);
             }
             catch (Exception e)
             {
                 if (++_drawFaults <= 3 || _drawFaults % 600 == 0) Log.Warning("Drawing failed (" + _drawFaults + " so far): " + e);
             }
-            Canvas.End();
-            FrameDrawn?.Invoke(Canvas.Batch.DrawCalls, Canvas.Batch.QuadCount);
+            canvas.End();
+            FrameDrawn?.Invoke(canvas.Batch.DrawCalls, canvas.Batch.QuadCount);
             long resolveFrom = System.Diagnostics.Stopwatch.GetTimestamp();
             if (!direct)
             {
@@ -512,9 +518,9 @@ namespace QuiverDuel.Engine.Desktop
                 device.Clear(XnaColor.Black);
                 if (!_box.IsEmpty && pp.BackBufferWidth > 0 && pp.BackBufferHeight > 0)
                 {
-                    _blit.Begin(pp.BackBufferWidth, pp.BackBufferHeight);
-                    _blit.DrawRect(_screen, _box.X, _box.Y, _box.Width, _box.Height, XnaColor.White);
-                    _blit.End();
+                    blit.Begin(pp.BackBufferWidth, pp.BackBufferHeight);
+                    blit.DrawRect(screen, _box.X, _box.Y, _box.Width, _box.Height, XnaColor.White);
+                    blit.End();
                 }
             }
             ResolveTicks = System.Diagnostics.Stopwatch.GetTimestamp() - resolveFrom;
@@ -568,7 +574,7 @@ namespace QuiverDuel.Engine.Desktop
                 // Read from inside the frame (FrameDrawn): the screen is still being drawn into, and
                 // its last quads reach it only once it is let go.
                 if (_screenBound) { GraphicsDevice.SetRenderTarget(null); _screenBound = false; }
-                _screen.GetData(data);
+                _screen?.GetData(data);
             }
             return data;
         }

@@ -11,7 +11,7 @@ namespace QuiverDuel.Engine.Desktop
         /// <summary>Refuses to run on a window layer that shows nothing (no display reachable).</summary>
         public bool RequireDisplay;
         /// <summary>File keeping the window's size, position and fullscreen between runs (null: not kept).</summary>
-        public string WindowStatePath;
+        public string? WindowStatePath;
         /// <summary>Opening size of the window (0: the largest of the game screen's shape that fits the display).</summary>
         public int WindowWidth, WindowHeight;
         /// <summary>Takes mouse and window events from the window's own queue (off: the framework's once-a-frame mouse state).</summary>
@@ -21,7 +21,7 @@ namespace QuiverDuel.Engine.Desktop
         /// <summary>Stop after this many seconds of real time (0: run until closed).</summary>
         public double MaxSeconds;
         /// <summary>Where to write the last frame as PNG when the run stops (null: no screenshot).</summary>
-        public string ScreenshotPath;
+        public string? ScreenshotPath;
         /// <summary>Draws the engine's scene (camera, sprites, interface) each frame.</summary>
         public bool DrawScene = true;
         /// <summary>Milliseconds of text rendering a frame may spend; texts past it appear a frame or two later (0: no limit).</summary>

@@ -55,7 +55,7 @@ namespace QuiverDuel.Engine.Desktop
             Batch.DrawRect(Batch.White, x, Height - y - h, w, h, QuadBatch.Premultiply(color));
 
         /// <summary>A quad given by its corners bottom-left, bottom-right, top-right, top-left (y up).</summary>
-        public void DrawQuad(Texture2D tex, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Vector2 uvMin, Vector2 uvMax, Vector4 color)
+        public void DrawQuad(Texture2D? tex, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Vector2 uvMin, Vector2 uvMax, Vector4 color)
         {
             var c = QuadBatch.Premultiply(color);
             Batch.Draw(tex, false, Down(tl), Down(tr), Down(br), Down(bl),
@@ -83,6 +83,7 @@ namespace QuiverDuel.Engine.Desktop
             if (string.IsNullOrEmpty(st.LanguageTag)) st.LanguageTag = LanguageTag;
             var e = Texts.Get(owner, text, st);
             var img = e.Image;
+            if (img == null) return;
             float pad = img.Padding;
             float blockW = img.ContentWidth;
             float left = st.Align == TextAlign.Left ? x : st.Align == TextAlign.Right ? x + w - blockW : x + (w - blockW) * 0.5f;
@@ -101,7 +102,7 @@ namespace QuiverDuel.Engine.Desktop
         /// <summary>Plain text: one size, weight and alignment, no outline.</summary>
         public void DrawText(object owner, string text, float fontSize, bool bold, Vector4 color,
                              float x, float y, float w, float h, TextAlign align = TextAlign.Left,
-                             TextVerticalAlign valign = TextVerticalAlign.Middle, bool wrap = false, string languageTag = null)
+                             TextVerticalAlign valign = TextVerticalAlign.Middle, bool wrap = false, string? languageTag = null)
         {
             var st = new TextStyle(fontSize, bold, align, wrap ? Math.Max(1f, w) : 0f, languageTag);
             DrawText(owner, text, st, color, Vector4.Zero, x, y, w, h, valign);

@@ -26,7 +26,7 @@ namespace QuiverDuel.Engine.Desktop
         private readonly short[] _indices = new short[MaxQuads * 6];
         private readonly RasterizerState _plain = new RasterizerState { CullMode = CullMode.None, ScissorTestEnable = false };
         private readonly RasterizerState _clipping = new RasterizerState { CullMode = CullMode.None, ScissorTestEnable = true };
-        private Texture2D _texture;
+        private Texture2D? _texture;
         private bool _point;
         private bool _solid;
         private bool _clipOn;
@@ -100,7 +100,7 @@ namespace QuiverDuel.Engine.Desktop
         public void SetClip(Rectangle? clip)
         {
             bool on = clip.HasValue;
-            var r = on ? Rectangle.Intersect(clip.Value, new Rectangle(0, 0, _width, _height)) : default;
+            var r = on ? Rectangle.Intersect(clip.GetValueOrDefault(), new Rectangle(0, 0, _width, _height)) : default;
             if (on == _clipOn && (!on || r == _clip)) return;
             Flush();
             _clipOn = on;
@@ -111,7 +111,7 @@ namespace QuiverDuel.Engine.Desktop
         /// One quad drawn as the triangles (p0, p1, p2) and (p0, p2, p3), with a texture coordinate
         /// (0, 0 at the texture's top-left) and a premultiplied tint per corner.
         /// </summary>
-        public void Draw(Texture2D texture, bool pointFilter,
+        public void Draw(Texture2D? texture, bool pointFilter,
                          Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3,
                          Vector2 uv0, Vector2 uv1, Vector2 uv2, Vector2 uv3,
                          XnaColor c0, XnaColor c1, XnaColor c2, XnaColor c3) =>
@@ -122,7 +122,7 @@ namespace QuiverDuel.Engine.Desktop
         /// picture with opaque tints), so it is written without blending: the same pixels, and a
         /// software rasteriser neither reads what is below nor keeps drawing it.
         /// </summary>
-        public void Draw(Texture2D texture, bool pointFilter, bool solid,
+        public void Draw(Texture2D? texture, bool pointFilter, bool solid,
                          Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3,
                          Vector2 uv0, Vector2 uv1, Vector2 uv2, Vector2 uv3,
                          XnaColor c0, XnaColor c1, XnaColor c2, XnaColor c3)

@@ -69,7 +69,7 @@ namespace QuiverDuel.Engine.Desktop
         }
 
         /// <summary>The video driver the window layer runs on ("x11", "wayland", "offscreen"...), or null when unknown.</summary>
-        public static string VideoDriver()
+        public static string? VideoDriver()
         {
             var lib = SdlEvents.Library;
             if (lib == IntPtr.Zero) return null;

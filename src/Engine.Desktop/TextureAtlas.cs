@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System;
 using System.Collections.Generic;
 using Microsoft.Xna.Framework;
@@ -45,7 +46,7 @@ namespace QuiverDuel.Engine.Desktop
         private readonly Stack<Entry> _spare = new Stack<Entry>();
         private readonly List<Texture2D> _pages = new List<Texture2D>();
         private readonly List<Texture2D> _retired = new List<Texture2D>();
-        private byte[] _scratch = new byte[0];
+        private byte[] _scratch = Array.Empty<byte>();
         private int _generation;
         private int _frame;
 
@@ -73,7 +74,7 @@ namespace QuiverDuel.Engine.Desktop
         /// it is too large for the pages or its bytes do not describe a picture (draw it on its own).
         /// </summary>
         public bool TryGet(object key, int version, int width, int height, byte[] pixels,
-                           out Texture2D page, out Vector2 uvMin, out Vector2 uvMax)
+                           [NotNullWhen(true)] out Texture2D? page, out Vector2 uvMin, out Vector2 uvMax)
         {
             page = null;
             uvMin = uvMax = default;
@@ -98,7 +99,7 @@ namespace QuiverDuel.Engine.Desktop
         }
 
         /// <summary>A white spot for untextured quads, so that they join the batch of the pictures around them.</summary>
-        public bool TryGetWhite(out Texture2D page, out Vector2 uv)
+        public bool TryGetWhite([NotNullWhen(true)] out Texture2D? page, out Vector2 uv)
         {
             uv = default;
             if (!TryGet(WhiteKey, 0, WhiteSide, WhiteSide, WhitePixels, out page, out var a, out var b)) return false;

@@ -13,7 +13,7 @@ namespace QuiverDuel.Engine.Desktop
     {
         private sealed class Entry
         {
-            public Texture2D Texture;
+            public Texture2D? Texture;
             public int Version;
             public int LastUsed;
             public bool Failed; // this version could not be drawn; not tried again
@@ -36,7 +36,7 @@ namespace QuiverDuel.Engine.Desktop
         public TextureCache(GraphicsDevice device) { _device = device; }
 
         /// <summary>The GPU texture for <paramref name="key"/>; null when the bytes do not describe a picture.</summary>
-        public Texture2D Get(object key, int version, int width, int height, byte[] pixels)
+        public Texture2D? Get(object? key, int version, int width, int height, byte[]? pixels)
         {
             if (key == null) return null;
             if (_entries.TryGetValue(key, out var e) && e.Version == version)

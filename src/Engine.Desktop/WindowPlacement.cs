@@ -43,7 +43,7 @@ namespace QuiverDuel.Engine.Desktop
             && x >= workX && y >= workY && x + width <= workX + workW && y + height <= workY + workH;
 
         /// <summary>The stored placement, or null when there is none; a file that cannot be read gets one log line.</summary>
-        public static WindowPlacement Load(string path)
+        public static WindowPlacement? Load(string? path)
         {
             if (string.IsNullOrEmpty(path) || !File.Exists(path)) return null;
             try
@@ -66,7 +66,7 @@ namespace QuiverDuel.Engine.Desktop
             if (string.IsNullOrEmpty(path)) return false;
             try
             {
-                string dir = Path.GetDirectoryName(path);
+                string? dir = Path.GetDirectoryName(path);
                 if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
                 string tmp = path + ".tmp";
                 File.WriteAllText(tmp, JsonSerializer.Serialize(this));

@@ -15,7 +15,7 @@ namespace QuiverDuel.Engine.Desktop
 
         private sealed class Voice
         {
-            public SoundEffectInstance Instance;
+            public readonly SoundEffectInstance Instance;
             public float Length;
             public float Volume;
             public bool Loop;
@@ -23,6 +23,8 @@ namespace QuiverDuel.Engine.Desktop
             public bool Started;
             public double Played;  // seconds before the current running stretch
             public double Since;   // start of the running stretch
+
+            public Voice(SoundEffectInstance instance) { Instance = instance; }
         }
 
         private readonly Dictionary<int, Voice> _voices = new Dictionary<int, Voice>(64);
@@ -33,7 +35,7 @@ namespace QuiverDuel.Engine.Desktop
         private float _master = 1f;
         private bool _disposed;
 
-        private MonoGameAudioBackend(Func<double> clock)
+        private MonoGameAudioBackend(Func<double>? clock)
         {
             if (clock == null)
             {
@@ -47,7 +49,7 @@ namespace QuiverDuel.Engine.Desktop
         /// The sound card's backend, or the silent one when there is no device. Play positions follow
         /// <paramref name="clock"/> (seconds of real time; a stopwatch by default).
         /// </summary>
-        public static IAudioBackend Open(Func<double> clock = null)
+        public static IAudioBackend Open(Func<double>? clock = null)
         {
             try
             {
@@ -124,11 +126,11 @@ namespace QuiverDuel.Engine.Desktop
             int id = ++_next;
             if (id <= 0) id = _next = 1;
             // A voice started while everything is paused waits for the listener to resume.
-            _voices[id] = new Voice { Instance = inst, Length = clip.length, Volume = inst.Volume, Loop = loop, Since = Now, Started = !_paused };
+            _voices[id] = new Voice(inst) { Length = clip.length, Volume = inst.Volume, Loop = loop, Since = Now, Started = !_paused };
             return id;
         }
 
-        private SoundEffect EffectFor(AudioClip clip)
+        private SoundEffect? EffectFor(AudioClip clip)
         {
             if (clip.BackendData is SoundEffect cached && clip.BackendVersion == clip.Version && !cached.IsDisposed) return cached;
             if (clip.channels > 2 || clip.frequency < 8000 || clip.frequency > 192000)

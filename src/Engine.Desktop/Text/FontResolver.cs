@@ -26,7 +26,7 @@ namespace QuiverDuel.Engine.Desktop
             int i = bold ? 1 : 0;
             if (_primary[i] != null) return _primary[i];
             var style = bold ? SKFontStyle.Bold : SKFontStyle.Normal;
-            SKTypeface face = null;
+            SKTypeface? face = null;
             for (int f = 0; f < PreferredFamilies.Length && face == null; f++)
             {
                 var t = _manager.MatchFamily(PreferredFamilies[f], style);
@@ -39,7 +39,7 @@ namespace QuiverDuel.Engine.Desktop
         }
 
         /// <summary>The face to draw <paramref name="codepoint"/> with; the main face when nothing has it.</summary>
-        public SKTypeface ForCodepoint(int codepoint, bool bold, string languageTag)
+        public SKTypeface ForCodepoint(int codepoint, bool bold, string? languageTag)
         {
             var primary = Primary(bold);
             int pi = bold ? 1 : 0;

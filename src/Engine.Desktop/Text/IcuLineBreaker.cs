@@ -87,7 +87,7 @@ namespace QuiverDuel.Engine.Desktop
         /// Marks in <paramref name="breakAt"/> (length text.Length + 1) every offset where a new line
         /// may start; false when ICU is not there or refuses the text.
         /// </summary>
-        public static bool Fill(string text, string languageTag, bool[] breakAt)
+        public static bool Fill(string text, string? languageTag, bool[] breakAt)
         {
             if (Disabled || !Available || string.IsNullOrEmpty(text)) return false;
             string locale = (languageTag ?? "en").Replace('-', '_');

@@ -12,19 +12,22 @@ namespace QuiverDuel.Engine.Desktop
     {
         public sealed class Entry
         {
-            public string Text;
+            public string? Text;
             public TextStyle Style;
-            public TextImage Image;
-            internal TextCache Cache;
-            internal Texture2D Fill, Stroke;
+            public TextImage? Image;
+            internal readonly TextCache Cache;
+            internal Texture2D? Fill, Stroke;
             internal int FillVersion = -1, StrokeVersion = -1;
+
+            internal Entry(TextCache cache) { Cache = cache; }
+
             /// <summary>
             /// The picture as a texture of its own, uploaded when first asked for after a rendering:
             /// text drawn from the shared pages never needs it. Null without a device.
             /// </summary>
-            public Texture2D Texture => Cache.FillTexture(this);
+            public Texture2D? Texture => Cache.FillTexture(this);
             /// <summary>The outline's texture of its own (null without an outline or a device).</summary>
-            public Texture2D OutlineTexture => Cache.StrokeTexture(this);
+            public Texture2D? OutlineTexture => Cache.StrokeTexture(this);
             /// <summary>With best fit: the size asked for and the box it had to fit; Style holds the size chosen.</summary>
             internal float AskedSize, FitW, FitH, FitMin;
             internal bool Fitted;
@@ -38,7 +41,7 @@ namespace QuiverDuel.Engine.Desktop
             public readonly object OutlineKey = new object();
         }
 
-        private readonly GraphicsDevice _device;
+        private readonly GraphicsDevice? _device;
         private readonly TextRasterizer _rasterizer;
         private readonly Dictionary<object, Entry> _entries = new Dictionary<object, Entry>(ReferenceEqualityComparer.Instance);
         private readonly List<object> _stale = new List<object>();
@@ -67,10 +70,10 @@ namespace QuiverDuel.Engine.Desktop
         /// <summary>Texts put off to a later frame by the budget so far.</summary>
         public int Deferred { get; private set; }
         /// <summary>After each rendering: the text, its picture's size and the ticks it took (benchmarks name slow frames by it).</summary>
-        public event Action<string, int, int, long> Rendered;
+        public event Action<string, int, int, long>? Rendered;
 
         /// <param name="device">Where pictures are uploaded; null keeps them in memory only.</param>
-        public TextCache(GraphicsDevice device, TextRasterizer rasterizer)
+        public TextCache(GraphicsDevice? device, TextRasterizer rasterizer)
         {
             _device = device;
             _rasterizer = rasterizer;
@@ -94,14 +97,14 @@ namespace QuiverDuel.Engine.Desktop
             return b;
         }
 
-        private void Recycle(TextImage img)
+        private void Recycle(TextImage? img)
         {
             if (img == null) return;
             Keep(img.Pixels);
             Keep(img.OutlinePixels);
         }
 
-        private void Keep(byte[] b)
+        private void Keep(byte[]? b)
         {
             if (b == null || b.Length == 0) return;
             while (_free.Count > 0 && _freeBytes + b.Length > MaxFreeBytes)
@@ -125,7 +128,7 @@ namespace QuiverDuel.Engine.Desktop
         /// Like <see cref="Get"/>, but once the frame's budget is spent a text that would have to be
         /// rendered is left as it was: its old picture (null for a new text) is drawn this frame.
         /// </summary>
-        public Entry GetWithinBudget(object owner, string text, in TextStyle style)
+        public Entry? GetWithinBudget(object owner, string? text, in TextStyle style)
         {
             if (OverBudget)
             {
@@ -141,7 +144,7 @@ namespace QuiverDuel.Engine.Desktop
             return Get(owner, text, style);
         }
 
-        public Entry Get(object owner, string text, in TextStyle style)
+        public Entry Get(object owner, string? text, in TextStyle style)
         {
             text ??= "";
             if (_entries.TryGetValue(owner, out var e))
@@ -151,7 +154,7 @@ namespace QuiverDuel.Engine.Desktop
             }
             else
             {
-                e = new Entry { LastUsed = _frame, Cache = this };
+                e = new Entry(this) { LastUsed = _frame };
                 _entries[owner] = e;
             }
             // The old pictures' memory is drawn into again: a counter that ticks every second then costs nothing.
@@ -173,18 +176,18 @@ namespace QuiverDuel.Engine.Desktop
             return e;
         }
 
-        internal Texture2D FillTexture(Entry e)
+        internal Texture2D? FillTexture(Entry e)
         {
             if (_device == null || e.Image == null) return null;
             if (e.FillVersion != e.Version || e.Fill == null)
             {
-                e.Fill = Upload(e.Fill, e.Image.Pixels, e.Image.Width, e.Image.Height);
+                e.Fill = Upload(_device, e.Fill, e.Image.Pixels, e.Image.Width, e.Image.Height);
                 e.FillVersion = e.Version;
             }
             return e.Fill;
         }
 
-        internal Texture2D StrokeTexture(Entry e)
+        internal Texture2D? StrokeTexture(Entry e)
         {
             if (_device == null || e.Image == null) return null;
             if (e.Image.OutlinePixels == null)
@@ -195,7 +198,7 @@ namespace QuiverDuel.Engine.Desktop
             }
             if (e.StrokeVersion != e.Version || e.Stroke == null)
             {
-                e.Stroke = Upload(e.Stroke, e.Image.OutlinePixels, e.Image.Width, e.Image.Height);
+                e.Stroke = Upload(_device, e.Stroke, e.Image.OutlinePixels, e.Image.Width, e.Image.Height);
                 e.StrokeVersion = e.Version;
             }
             return e.Stroke;
@@ -212,7 +215,7 @@ namespace QuiverDuel.Engine.Desktop
         /// instead of being rendered again every frame; once the size holds still, it is rendered
         /// crisp at that size. A new text, or one scaled far from its picture, renders at once.
         /// </summary>
-        public Entry GetScaled(object owner, string text, in TextStyle style, out float scale)
+        public Entry? GetScaled(object owner, string? text, in TextStyle style, out float scale)
         {
             scale = 1f;
             text ??= "";
@@ -249,7 +252,7 @@ namespace QuiverDuel.Engine.Desktop
         /// text fits <paramref name="width"/> by <paramref name="height"/>; the fit is worked out
         /// again only when the text, style or box change.
         /// </summary>
-        public Entry GetFitted(object owner, string text, in TextStyle style, float width, float height, float minSize) =>
+        public Entry? GetFitted(object owner, string? text, in TextStyle style, float width, float height, float minSize) =>
             GetFitted(owner, text, style, width, height, minSize, out _, false);
 
         /// <summary>
@@ -258,10 +261,10 @@ namespace QuiverDuel.Engine.Desktop
         /// picture already fitted is drawn scaled by <paramref name="scale"/>; once it holds still, the
         /// text is fitted and rendered again at that size.
         /// </summary>
-        public Entry GetFittedScaled(object owner, string text, in TextStyle style, float width, float height, float minSize, out float scale) =>
+        public Entry? GetFittedScaled(object owner, string? text, in TextStyle style, float width, float height, float minSize, out float scale) =>
             GetFitted(owner, text, style, width, height, minSize, out scale, true);
 
-        private Entry GetFitted(object owner, string text, in TextStyle style, float width, float height, float minSize, out float scale, bool stretch)
+        private Entry? GetFitted(object owner, string? text, in TextStyle style, float width, float height, float minSize, out float scale, bool stretch)
         {
             scale = 1f;
             text ??= "";
@@ -312,12 +315,12 @@ namespace QuiverDuel.Engine.Desktop
             return e;
         }
 
-        private Texture2D Upload(Texture2D tex, byte[] pixels, int w, int h)
+        private static Texture2D Upload(GraphicsDevice device, Texture2D? tex, byte[] pixels, int w, int h)
         {
             if (tex == null || tex.Width != w || tex.Height != h)
             {
                 tex?.Dispose();
-                tex = new Texture2D(_device, w, h, false, SurfaceFormat.Color);
+                tex = new Texture2D(device, w, h, false, SurfaceFormat.Color);
             }
             tex.SetData(pixels, 0, w * h * 4);
             return tex;

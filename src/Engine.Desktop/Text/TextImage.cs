@@ -11,7 +11,7 @@ namespace QuiverDuel.Engine.Desktop
         public readonly int Height;
         /// <summary>Width × Height × 4 bytes; a reused buffer may run longer, past the picture.</summary>
         public readonly byte[] Pixels;
-        public readonly byte[] OutlinePixels;
+        public readonly byte[]? OutlinePixels;
         /// <summary>Width of the block in pixels (the wrap width, or the widest line), without padding.</summary>
         public readonly float ContentWidth;
         /// <summary>Height of all lines in pixels, without the padding.</summary>
@@ -20,7 +20,7 @@ namespace QuiverDuel.Engine.Desktop
         public readonly int Padding;
         public readonly int LineCount;
 
-        public TextImage(int width, int height, byte[] pixels, byte[] outlinePixels, float contentWidth, float contentHeight, int padding, int lineCount)
+        public TextImage(int width, int height, byte[] pixels, byte[]? outlinePixels, float contentWidth, float contentHeight, int padding, int lineCount)
         {
             Width = width;
             Height = height;

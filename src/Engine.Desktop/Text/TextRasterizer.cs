@@ -98,14 +98,14 @@ namespace QuiverDuel.Engine.Desktop
             });
         }
 
-        public TextImage Render(string text, in TextStyle style) => Render(text, style, null);
+        public TextImage Render(string? text, in TextStyle style) => Render(text, style, null);
 
         /// <summary>
         /// Like <see cref="Render(string, in TextStyle)"/>, drawing into buffers from <paramref name="rent"/>
         /// (asked for at least the bytes needed; null allocates), so that a text that changes often
         /// reuses its old pictures' memory. The pixels then may be longer than the picture.
         /// </summary>
-        public TextImage Render(string text, in TextStyle style, Func<int, byte[]> rent)
+        public TextImage Render(string? text, in TextStyle style, Func<int, byte[]>? rent)
         {
             var st = Sanitize(style);
             Layout(text ?? "", st);
@@ -197,7 +197,7 @@ namespace QuiverDuel.Engine.Desktop
         /// otherwise (a language list, a player's name) the text itself tells: kana means Japanese,
         /// Hangul Korean, Han alone Chinese.
         /// </summary>
-        public static string HanTag(string text, string tag)
+        public static string? HanTag(string text, string? tag)
         {
             if (tag != null && (tag.StartsWith("zh", StringComparison.OrdinalIgnoreCase) || tag.StartsWith("ja", StringComparison.OrdinalIgnoreCase)
                 || tag.StartsWith("ko", StringComparison.OrdinalIgnoreCase))) return tag;
@@ -212,7 +212,7 @@ namespace QuiverDuel.Engine.Desktop
             return han ? "zh-CN" : tag;
         }
 
-        private byte[] Draw(in TextStyle st, int w, int h, int pad, float boxW, bool outline, Func<int, byte[]> rent)
+        private byte[] Draw(in TextStyle st, int w, int h, int pad, float boxW, bool outline, Func<int, byte[]>? rent)
         {
             int bytes = w * h * 4;
             var pixels = rent?.Invoke(bytes);
@@ -279,14 +279,14 @@ namespace QuiverDuel.Engine.Desktop
         // Splits the text into runs of one face each, cut wherever a line may break (ICU's rules
         // when the system has ICU; otherwise at spaces and between clusters of scripts written
         // without them), with spaces and line feeds as runs of their own.
-        private void BuildRuns(string text, SKFont font, bool bold, string tag)
+        private void BuildRuns(string text, SKFont font, bool bold, string? tag)
         {
             _runs.Clear();
             if (_breakAt.Length < text.Length + 1) _breakAt = new bool[text.Length + 1];
             bool icu = IcuLineBreaker.Fill(text, tag, _breakAt);
             if (!icu) GuessBreaks(text);
             var sb = new StringBuilder();
-            SKTypeface runFace = null;
+            SKTypeface? runFace = null;
             bool pendingBreak = true;
             var e = StringInfo.GetTextElementEnumerator(text);
             while (e.MoveNext())
@@ -340,7 +340,7 @@ namespace QuiverDuel.Engine.Desktop
             }
         }
 
-        private void Flush(StringBuilder sb, ref SKTypeface face, float size, bool breakBefore)
+        private void Flush(StringBuilder sb, ref SKTypeface? face, float size, bool breakBefore)
         {
             if (sb.Length == 0 || face == null) { sb.Clear(); face = null; return; }
             string s = sb.ToString();

@@ -9,9 +9,9 @@ namespace QuiverDuel.Engine
     public sealed class AnimationEvent
     {
         public float time;
-        public string functionName;
-        public Action<Animator> callback;
-        public string stringParameter;
+        public string? functionName;
+        public Action<Animator>? callback;
+        public string? stringParameter;
         public float floatParameter;
         public int intParameter;
     }

@@ -15,7 +15,7 @@ namespace QuiverDuel.Engine
     {
         private sealed class LayerRun
         {
-            public AnimatorState state;
+            public AnimatorState? state;
             public float time;
             public bool finished;
             public int generation;
@@ -25,29 +25,29 @@ namespace QuiverDuel.Engine
         {
             public AnimatedProperty property;
             public AnimationCurve curve;
-            public Transform transform;
-            public SpriteRenderer sprite;
-            public LineRenderer line;
-            public Graphic graphic;
-            public CanvasGroup group;
-            public Image image;
-            public Camera camera;
+            public Transform? transform;
+            public SpriteRenderer? sprite;
+            public LineRenderer? line;
+            public Graphic? graphic;
+            public CanvasGroup? group;
+            public Image? image;
+            public Camera? camera;
         }
 
-        private AnimatorController _controller;
+        private AnimatorController? _controller;
         private LayerRun[] _layers = Array.Empty<LayerRun>();
         private readonly Dictionary<AnimationClip, Target[]> _targets = new Dictionary<AnimationClip, Target[]>();
         private readonly Dictionary<AnimationClip, Target[]> _spriteTargets = new Dictionary<AnimationClip, Target[]>();
-        private static readonly Dictionary<(Type, string), MethodInfo> EventMethods = new Dictionary<(Type, string), MethodInfo>();
+        private static readonly Dictionary<(Type, string), MethodInfo?> EventMethods = new Dictionary<(Type, string), MethodInfo?>();
 
         public float speed = 1f;
         public AnimatorUpdateMode updateMode;
         /// <summary>Keep the states where they were when the object is hidden and shown again.</summary>
         public bool keepStateOnDisable;
         /// <summary>Every event fired, by name or "callback" (for logging and tests).</summary>
-        public event Action<AnimationEvent> EventFired;
+        public event Action<AnimationEvent>? EventFired;
 
-        public AnimatorController controller
+        public AnimatorController? controller
         {
             get => _controller;
             set
@@ -146,16 +146,17 @@ namespace QuiverDuel.Engine
             Sample(run);
         }
 
-        public string GetCurrentStateName(int layer = 0) =>
+        public string? GetCurrentStateName(int layer = 0) =>
             layer >= 0 && layer < _layers.Length ? _layers[layer].state?.name : null;
 
-        public bool IsInState(string stateName, int layer = 0) => GetCurrentStateName(layer) == stateName;
+        public bool IsInState(string? stateName, int layer = 0) => GetCurrentStateName(layer) == stateName;
 
         /// <summary>How far the current pass is, 0..1 (a finished clip stays at 1).</summary>
         public float GetNormalizedTime(int layer = 0)
         {
-            if (layer < 0 || layer >= _layers.Length || _layers[layer].state?.clip == null) return 0;
-            float len = _layers[layer].state.clip.length;
+            var clip = layer >= 0 && layer < _layers.Length ? _layers[layer].state?.clip : null;
+            if (clip == null) return 0;
+            float len = clip.length;
             return len > 0 ? _layers[layer].time / len : 1;
         }
 
@@ -163,7 +164,8 @@ namespace QuiverDuel.Engine
 
         public override void Update()
         {
-            float dt = updateMode == AnimatorUpdateMode.UnscaledTime ? Host.Time.unscaledDeltaTime : Host.Time.deltaTime;
+            var time = EngineHost.Running.Time;
+            float dt = updateMode == AnimatorUpdateMode.UnscaledTime ? time.unscaledDeltaTime : time.deltaTime;
             Advance(dt);
         }
 
@@ -257,7 +259,7 @@ namespace QuiverDuel.Engine
             }
         }
 
-        private static MethodInfo FindEventMethod(Type t, string fn)
+        private static MethodInfo? FindEventMethod(Type t, string fn)
         {
             var key = (t, fn);
             if (EventMethods.TryGetValue(key, out var m)) return m;
@@ -286,8 +288,10 @@ namespace QuiverDuel.Engine
                 if (k < 0) k = 0;
                 if (k >= track.sprites.Length) continue;
                 var sp = track.sprites[k];
-                if (st[i].sprite != null) { if (st[i].sprite.sprite != sp) st[i].sprite.sprite = sp; }
-                else if (st[i].image != null) st[i].image.sprite = sp;
+                var renderer = st[i].sprite;
+                var image = st[i].image;
+                if (renderer != null) { if (renderer.sprite != sp) renderer.sprite = sp; }
+                else if (image != null) image.sprite = sp;
             }
         }
 

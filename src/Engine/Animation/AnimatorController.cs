@@ -8,7 +8,7 @@ namespace QuiverDuel.Engine
         internal sealed class Layer
         {
             public readonly Dictionary<string, AnimatorState> states = new Dictionary<string, AnimatorState>();
-            public string defaultState;
+            public string? defaultState;
         }
 
         public string name;
@@ -36,7 +36,7 @@ namespace QuiverDuel.Engine
             if (layer >= 0 && layer < layers.Count) layers[layer].defaultState = stateName;
         }
 
-        public AnimatorState GetState(string stateName, int layer = 0)
+        public AnimatorState? GetState(string? stateName, int layer = 0)
         {
             if (stateName == null || layer < 0 || layer >= layers.Count) return null;
             layers[layer].states.TryGetValue(stateName, out var s);

@@ -7,7 +7,7 @@ namespace QuiverDuel.Engine
         public AnimationClip clip;
         public float speed = 1f;
         /// <summary>A state to go to when a non-looping clip reaches its end (null: hold the last frame).</summary>
-        public string nextState;
+        public string? nextState;
 
         public AnimatorState(string name, AnimationClip clip) { this.name = name; this.clip = clip; }
     }

@@ -22,10 +22,10 @@ namespace QuiverDuel.Engine
         public int Version { get; private set; }
 
         /// <summary>Whatever the audio backend keeps for this clip (its own sound buffer), with the version it was made from.</summary>
-        public object BackendData;
+        public object? BackendData;
         public int BackendVersion = -1;
 
-        private AudioClip(string name, int lengthSamples, int channels, int frequency)
+        private AudioClip(string? name, int lengthSamples, int channels, int frequency)
         {
             this.name = name ?? "";
             this.channels = Math.Max(1, channels);
@@ -34,7 +34,7 @@ namespace QuiverDuel.Engine
             _data = new float[samples * this.channels];
         }
 
-        private AudioClip(string name, float[] data, int channels, int frequency)
+        private AudioClip(string? name, float[] data, int channels, int frequency)
         {
             this.name = name ?? "";
             this.channels = channels;
@@ -44,11 +44,11 @@ namespace QuiverDuel.Engine
         }
 
         /// <summary>A silent clip of <paramref name="lengthSamples"/> frames, to be filled with <see cref="SetData"/>.</summary>
-        public static AudioClip Create(string name, int lengthSamples, int channels, int frequency, bool stream = false)
+        public static AudioClip Create(string? name, int lengthSamples, int channels, int frequency, bool stream = false)
             => new AudioClip(name, lengthSamples, channels, frequency);
 
         /// <summary>A clip holding <paramref name="interleaved"/> (copied); its length follows from the sample count.</summary>
-        public static AudioClip Create(string name, float[] interleaved, int channels, int frequency)
+        public static AudioClip Create(string? name, float[]? interleaved, int channels, int frequency)
         {
             int ch = Math.Max(1, channels);
             var clip = new AudioClip(name, (interleaved?.Length ?? 0) / ch, ch, frequency);
@@ -60,7 +60,7 @@ namespace QuiverDuel.Engine
         /// A clip over <paramref name="interleaved"/> itself, not a copy, for samples nothing changes
         /// afterwards (generated sounds kept elsewhere too): the memory is held once.
         /// </summary>
-        public static AudioClip Wrap(string name, float[] interleaved, int channels, int frequency)
+        public static AudioClip Wrap(string? name, float[]? interleaved, int channels, int frequency)
         {
             int ch = Math.Max(1, channels);
             if (interleaved == null || interleaved.Length % ch != 0) return Create(name, interleaved, channels, frequency);

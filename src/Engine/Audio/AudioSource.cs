@@ -10,7 +10,7 @@ namespace QuiverDuel.Engine
     /// </summary>
     public class AudioSource : Component
     {
-        public AudioClip clip;
+        public AudioClip? clip;
         /// <summary>Play the clip each time the source becomes enabled and active. Off by default: the game starts its sounds itself.</summary>
         public bool playOnAwake;
         public float pitch = 1f;
@@ -18,11 +18,11 @@ namespace QuiverDuel.Engine
         private float _volume = 1f;
         private bool _loop, _mute;
         private int _voice;
-        private IAudioBackend _voiceBackend;
+        private IAudioBackend? _voiceBackend;
         private bool _paused;
         private readonly List<int> _oneShots = new List<int>(4);
         private readonly List<float> _oneShotScales = new List<float>(4);
-        private IAudioBackend _oneShotBackend;
+        private IAudioBackend? _oneShotBackend;
 
         /// <summary>0..1.</summary>
         public float volume
@@ -47,7 +47,7 @@ namespace QuiverDuel.Engine
             set
             {
                 _loop = value;
-                if (_voice != 0) _voiceBackend.SetLoop(_voice, value);
+                if (_voice != 0) _voiceBackend?.SetLoop(_voice, value);
             }
         }
 
@@ -56,14 +56,14 @@ namespace QuiverDuel.Engine
         {
             get
             {
-                if (_voice != 0 && _voiceBackend.IsPlaying(_voice)) return true;
+                if (_voice != 0 && _voiceBackend?.IsPlaying(_voice) == true) return true;
                 PruneOneShots();
                 return _oneShots.Count > 0;
             }
         }
 
         /// <summary>Seconds into the clip.</summary>
-        public float time => _voice != 0 ? _voiceBackend.GetTime(_voice) : 0f;
+        public float time => _voice != 0 ? _voiceBackend?.GetTime(_voice) ?? 0f : 0f;
 
         private float Effective => _mute ? 0f : _volume;
 
@@ -103,14 +103,14 @@ namespace QuiverDuel.Engine
         public void Pause()
         {
             if (_voice == 0 || _paused) return;
-            _voiceBackend.Pause(_voice);
+            _voiceBackend?.Pause(_voice);
             _paused = true;
         }
 
         public void UnPause()
         {
             if (_voice == 0 || !_paused) return;
-            _voiceBackend.Resume(_voice);
+            _voiceBackend?.Resume(_voice);
             _paused = false;
         }
 
@@ -124,20 +124,20 @@ namespace QuiverDuel.Engine
         private void ApplyVolume()
         {
             float v = Effective;
-            if (_voice != 0) _voiceBackend.SetVolume(_voice, v);
-            for (int i = 0; i < _oneShots.Count; i++) _oneShotBackend.SetVolume(_oneShots[i], v * _oneShotScales[i]);
+            if (_voice != 0) _voiceBackend?.SetVolume(_voice, v);
+            for (int i = 0; i < _oneShots.Count; i++) _oneShotBackend?.SetVolume(_oneShots[i], v * _oneShotScales[i]);
         }
 
         private void StopMain()
         {
-            if (_voice != 0) _voiceBackend.Stop(_voice);
+            if (_voice != 0) _voiceBackend?.Stop(_voice);
             _voice = 0;
             _paused = false;
         }
 
         private void StopOneShots()
         {
-            for (int i = 0; i < _oneShots.Count; i++) _oneShotBackend.Stop(_oneShots[i]);
+            for (int i = 0; i < _oneShots.Count; i++) _oneShotBackend?.Stop(_oneShots[i]);
             _oneShots.Clear();
             _oneShotScales.Clear();
         }
@@ -146,7 +146,7 @@ namespace QuiverDuel.Engine
         {
             for (int i = _oneShots.Count - 1; i >= 0; i--)
             {
-                if (_oneShotBackend.IsPlaying(_oneShots[i])) continue;
+                if (_oneShotBackend?.IsPlaying(_oneShots[i]) == true) continue;
                 _oneShots.RemoveAt(i);
                 _oneShotScales.RemoveAt(i);
             }

@@ -8,7 +8,7 @@ namespace QuiverDuel.Engine
         public static IAudioBackend Backend => _backend;
 
         /// <summary>Makes <paramref name="backend"/> the one new sounds play on (null: back to silence).</summary>
-        public static void Install(IAudioBackend backend)
+        public static void Install(IAudioBackend? backend)
         {
             var b = backend ?? new HeadlessAudioBackend();
             b.MasterVolume = AudioListener.volume;

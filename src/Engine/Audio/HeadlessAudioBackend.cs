@@ -40,7 +40,7 @@ namespace QuiverDuel.Engine
         public readonly List<PlayRecord> History = new List<PlayRecord>(HistoryLimit);
 
         /// <param name="clock">Seconds of real time; by default the running host's unscaled time.</param>
-        public HeadlessAudioBackend(Func<double> clock = null)
+        public HeadlessAudioBackend(Func<double>? clock = null)
         {
             _clock = clock ?? HostTime;
         }

@@ -5,5 +5,5 @@ namespace QuiverDuel.Engine
     /// (or the callback's name), what ran (a behaviour, a routine's owner, a call's owner; null for a
     /// whole phase) and the bytes it allocated.
     /// </summary>
-    public delegate void AllocationReport(string phase, object where, long bytes);
+    public delegate void AllocationReport(string phase, object? where, long bytes);
 }

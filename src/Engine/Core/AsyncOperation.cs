@@ -10,12 +10,12 @@ namespace QuiverDuel.Engine
         public bool allowSceneActivation = true;
         /// <summary>True when the scene could not be loaded; the load is then done with progress 0.</summary>
         public bool failed { get; private set; }
-        internal string sceneName;
+        internal string sceneName = "";
         internal float elapsed;
-        internal IScenePreparation preparation;
+        internal IScenePreparation? preparation;
 
         /// <summary>Raised once when the load is done (the new scene is active and awake).</summary>
-        public event Action<AsyncOperation> completed;
+        public event Action<AsyncOperation>? completed;
 
         internal void Finish(bool ok = true)
         {

@@ -39,7 +39,7 @@ namespace QuiverDuel.Engine
         // ---- routines ----
 
         /// <summary>Starts a routine on this component; it runs after update each frame.</summary>
-        public Coroutine StartCoroutine(IEnumerator routine)
+        public Coroutine? StartCoroutine(IEnumerator? routine)
         {
             if (routine == null) return null;
             // A disabled behaviour may run routines; a hidden or destroyed object may not, since
@@ -49,7 +49,7 @@ namespace QuiverDuel.Engine
                 Log.Warning("Routine not started: " + (gameObject != null ? gameObject.name : GetType().Name) + " is inactive.");
                 return null;
             }
-            return Host.Routines.Start(this, routine);
+            return EngineHost.Running.Routines.Start(this, routine);
         }
 
         /// <summary>
@@ -61,7 +61,7 @@ namespace QuiverDuel.Engine
         public bool StartDelayedCall(float seconds, Action action)
         {
             if (action == null || gameObject == null || destroyed || !gameObject.activeInHierarchy) return false;
-            Host.Routines.StartDelayedCall(this, seconds, action);
+            EngineHost.Running.Routines.StartDelayedCall(this, seconds, action);
             return true;
         }
 
@@ -74,7 +74,7 @@ namespace QuiverDuel.Engine
         public bool StartUnownedRoutine(IEnumerator routine)
         {
             if (routine == null || gameObject == null || destroyed || !gameObject.activeInHierarchy) return false;
-            Host.Routines.StartUnowned(this, routine);
+            EngineHost.Running.Routines.StartUnowned(this, routine);
             return true;
         }
 
@@ -87,7 +87,7 @@ namespace QuiverDuel.Engine
         public void Invoke(string methodName, Action action, float delay)
         {
             if (action == null || !CanSchedule()) return;
-            Host.Scheduler.Schedule(this, methodName, action, delay, -1f);
+            EngineHost.Running.Scheduler.Schedule(this, methodName, action, delay, -1f);
         }
 
         /// <summary>Calls the method after a delay; the method's name is the name used to cancel it.</summary>
@@ -96,7 +96,7 @@ namespace QuiverDuel.Engine
         public void InvokeRepeating(string methodName, Action action, float delay, float rate)
         {
             if (action == null || !CanSchedule()) return;
-            Host.Scheduler.Schedule(this, methodName, action, delay, rate);
+            EngineHost.Running.Scheduler.Schedule(this, methodName, action, delay, rate);
         }
 
         public void InvokeRepeating(Action method, float delay, float rate) { if (method != null) InvokeRepeating(method.Method.Name, method, delay, rate); }
@@ -116,8 +116,8 @@ namespace QuiverDuel.Engine
 
         // ---- conveniences ----
 
-        public static GameObject Instantiate(Prefab prefab, Transform parent = null) => prefab?.Instantiate(parent);
-        public static GameObject Instantiate(Prefab prefab, System.Numerics.Vector2 position, float rotation, Transform parent = null) =>
+        public static GameObject? Instantiate(Prefab? prefab, Transform? parent = null) => prefab?.Instantiate(parent);
+        public static GameObject? Instantiate(Prefab? prefab, System.Numerics.Vector2 position, float rotation, Transform? parent = null) =>
             prefab?.Instantiate(position, rotation, parent);
         public static void Destroy(GameObject go) => GameObject.Destroy(go);
         public static void Destroy(GameObject go, float delay) => GameObject.Destroy(go, delay);

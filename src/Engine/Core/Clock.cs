@@ -21,7 +21,7 @@ namespace QuiverDuel.Engine
         public long LocalUnixMillis => (long)(DateTime.SpecifyKind(Now, DateTimeKind.Utc) - DateTime.UnixEpoch).TotalMilliseconds;
 
         /// <summary>Freezes the clock at a local date and time.</summary>
-        public void Set(DateTime local, TimeZoneInfo zone = null) { _fixedLocal = DateTime.SpecifyKind(local, DateTimeKind.Unspecified); if (zone != null) _zone = zone; }
+        public void Set(DateTime local, TimeZoneInfo? zone = null) { _fixedLocal = DateTime.SpecifyKind(local, DateTimeKind.Unspecified); if (zone != null) _zone = zone; }
         public void Advance(TimeSpan by)
         {
             if (_fixedLocal.HasValue) _fixedLocal = _fixedLocal.Value + by; else _offset += by;

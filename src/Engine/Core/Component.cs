@@ -8,7 +8,8 @@ namespace QuiverDuel.Engine
     /// </summary>
     public abstract class Component
     {
-        public GameObject gameObject { get; internal set; }
+        // Set by AddComponent before any callback runs; only a component never attached is without one.
+        public GameObject gameObject { get; internal set; } = null!;
         public Transform transform => gameObject.transform;
         public string name => gameObject.name;
         public string tag { get => gameObject.tag; set => gameObject.tag = value; }
@@ -36,7 +37,7 @@ namespace QuiverDuel.Engine
         public bool isActiveAndEnabled => _enabled && enabledNotified && !destroyed;
         public bool IsDestroyed => destroyed;
 
-        protected EngineHost Host => EngineHost.Current;
+        protected EngineHost? Host => EngineHost.Current;
 
         public virtual void Awake() { }
         public virtual void OnEnable() { }
@@ -50,9 +51,9 @@ namespace QuiverDuel.Engine
         /// <summary>Engine hook run after the user's on-disable.</summary>
         internal virtual void EngineDisable() { }
 
-        public T GetComponent<T>() where T : class => gameObject.GetComponent<T>();
-        public T GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
-        public T GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
+        public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+        public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
+        public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
         public bool CompareTag(string t) => gameObject.tag == t;
 
         internal void HandleBecameActive()

@@ -7,21 +7,21 @@ namespace QuiverDuel.Engine
     /// <summary>A running routine: a C# iterator stepped once per frame after update.</summary>
     public sealed class Coroutine : YieldInstruction
     {
-        internal Behaviour owner;
-        internal IEnumerator top;
+        internal Behaviour? owner;
+        internal IEnumerator? top;
         // Routines yielded from inside this one, outermost first; made only when one nests.
-        internal List<IEnumerator> outer;
-        internal object waitingOn;
+        internal List<IEnumerator>? outer;
+        internal object? waitingOn;
         internal double waitEnd;
         internal int stepFrame;     // the frame it last ran in; it runs at most once a frame
-        internal Coroutine waiter;  // a routine that yielded this one and goes on when it ends
+        internal Coroutine? waiter;  // a routine that yielded this one and goes on when it ends
         public bool IsDone { get; internal set; }
         // Routines started without a handle: no caller holds them, so the runner reuses them.
         internal bool pooled;
-        internal DelayedCall call;
-        internal IEnumerator source;
+        internal DelayedCall? call;
+        internal IEnumerator? source;
 
-        internal Coroutine(Behaviour owner, IEnumerator routine)
+        internal Coroutine(Behaviour? owner, IEnumerator? routine)
         {
             this.owner = owner;
             top = routine;
@@ -34,10 +34,10 @@ namespace QuiverDuel.Engine
     internal sealed class DelayedCall : IEnumerator
     {
         internal readonly WaitForSeconds wait = new WaitForSeconds(0f);
-        internal Action action;
+        internal Action? action;
         private int _step;
 
-        public object Current => _step == 1 ? wait : null;
+        public object? Current => _step == 1 ? wait : null;
 
         public bool MoveNext()
         {
@@ -93,7 +93,7 @@ namespace QuiverDuel.Engine
         internal void StartDelayedCall(Behaviour owner, float seconds, Action action)
         {
             var c = Take(owner);
-            var d = c.call;
+            var d = c.call ??= new DelayedCall();
             d.Reset();
             d.wait.seconds = seconds;
             d.action = action;
@@ -107,7 +107,7 @@ namespace QuiverDuel.Engine
         /// </summary>
         internal void StartUnowned(Behaviour owner, IEnumerator routine) => Run(Take(owner), routine);
 
-        private Coroutine Take(Behaviour owner)
+        private Coroutine Take(Behaviour? owner)
         {
             if (_freeCalls.Count == 0) return new Coroutine(owner, null) { pooled = true, call = new DelayedCall() };
             var c = _freeCalls.Pop();

@@ -16,11 +16,14 @@ namespace QuiverDuel.Engine
     /// </summary>
     public sealed class EngineHost : IDisposable
     {
-        [ThreadStatic] private static EngineHost _threadCurrent;
-        private static EngineHost _current;
+        [ThreadStatic] private static EngineHost? _threadCurrent;
+        private static EngineHost? _current;
 
         /// <summary>The host game code runs on.</summary>
-        public static EngineHost Current => _threadCurrent ?? _current;
+        public static EngineHost? Current => _threadCurrent ?? _current;
+
+        /// <summary>The current host, for the calls that cannot work without one.</summary>
+        internal static EngineHost Running => Current ?? throw new InvalidOperationException("No engine host is running.");
 
         /// <summary>When true (tests), a fault in a component is rethrown after it is logged.</summary>
         public bool RethrowComponentExceptions;
@@ -38,7 +41,7 @@ namespace QuiverDuel.Engine
         public readonly MainThreadQueue MainThread = new MainThreadQueue();
 
         /// <summary>Raised after late update and the end-of-frame destroys, before drawing.</summary>
-        public event Action FrameEnded;
+        public event Action? FrameEnded;
 
         /// <summary>
         /// An aid for hunting allocations (benchmarks, never shipped play): while set, every behaviour
@@ -46,13 +49,13 @@ namespace QuiverDuel.Engine
         /// with what ran it, and each phase of the frame is reported as a whole. Unset, it costs one
         /// test per callback.
         /// </summary>
-        public AllocationReport AllocationWatch
+        public AllocationReport? AllocationWatch
         {
             get => _watch;
             set { _watch = value; Behaviours.watch = value; }
         }
 
-        private AllocationReport _watch;
+        private AllocationReport? _watch;
 
         private readonly List<GameObject> _destroyObjects = new List<GameObject>(32);
         private readonly List<Component> _destroyComponents = new List<Component>(8);
@@ -247,14 +250,14 @@ namespace QuiverDuel.Engine
             }
         }
 
-        internal static void ReportException(Component where, string what, Exception e)
+        internal static void ReportException(Component? where, string what, Exception e)
         {
             string who = where?.gameObject != null ? where.GetType().Name + " on '" + where.gameObject.name + "'" : "engine";
             Report(who, what, e);
         }
 
         /// <summary>A fault in work done for an object (a tween's callback), or for none.</summary>
-        internal static void ReportFault(GameObject where, string what, Exception e) =>
+        internal static void ReportFault(GameObject? where, string what, Exception e) =>
             Report(where != null ? "'" + where.name + "'" : "engine", what, e);
 
         private static void Report(string who, string what, Exception e)

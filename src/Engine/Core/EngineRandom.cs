@@ -43,9 +43,9 @@ namespace QuiverDuel.Engine
     /// <summary>Static access to the running host's random source.</summary>
     public static class Random
     {
-        public static int Range(int a, int b) => EngineHost.Current.Random.Range(a, b);
-        public static float Range(float a, float b) => EngineHost.Current.Random.Range(a, b);
-        public static float value => EngineHost.Current.Random.value;
-        public static void InitState(int seed) => EngineHost.Current.Random.Seed(seed);
+        public static int Range(int a, int b) => EngineHost.Running.Random.Range(a, b);
+        public static float Range(float a, float b) => EngineHost.Running.Random.Range(a, b);
+        public static float value => EngineHost.Running.Random.value;
+        public static void InitState(int seed) => EngineHost.Running.Random.Seed(seed);
     }
 }

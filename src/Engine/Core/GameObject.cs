@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System;
 using System.Collections.Generic;
 
@@ -17,11 +18,11 @@ namespace QuiverDuel.Engine
         internal Scene scene;
 
         /// <summary>Creates an object in the host's active scene (or under a parent).</summary>
-        public GameObject(string name = "GameObject", Transform parent = null)
+        public GameObject(string name = "GameObject", Transform? parent = null)
         {
             this.name = name;
             transform = new Transform(this);
-            var host = EngineHost.Current ?? throw new InvalidOperationException("No engine host is running.");
+            var host = EngineHost.Running;
             scene = parent != null ? parent.gameObject.scene : host.Scenes.ActiveScene;
             if (parent != null) transform.SetParent(parent, false);
             else scene.AddRoot(this);
@@ -131,20 +132,20 @@ namespace QuiverDuel.Engine
 
         internal void RemoveComponent(Component c) => components.Remove(c);
 
-        public T GetComponent<T>() where T : class
+        public T? GetComponent<T>() where T : class
         {
             for (int i = 0; i < components.Count; i++)
                 if (components[i] is T t && !components[i].destroyed) return t;
             return null;
         }
 
-        public bool TryGetComponent<T>(out T component) where T : class
+        public bool TryGetComponent<T>([NotNullWhen(true)] out T? component) where T : class
         {
             component = GetComponent<T>();
             return component != null;
         }
 
-        public T GetComponentInChildren<T>(bool includeInactive = false) where T : class
+        public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
         {
             if (!includeInactive && !activeInHierarchy) return null;
             var own = GetComponent<T>();
@@ -157,7 +158,7 @@ namespace QuiverDuel.Engine
             return null;
         }
 
-        public T GetComponentInParent<T>() where T : class
+        public T? GetComponentInParent<T>() where T : class
         {
             for (var t = transform; t != null; t = t.parent)
             {
@@ -221,7 +222,7 @@ namespace QuiverDuel.Engine
         }
 
         /// <summary>Finds an active object by name, or by a path of names from a root ("Canvas/Popup"), in the loaded scenes.</summary>
-        public static GameObject Find(string name)
+        public static GameObject? Find(string? name)
         {
             var host = EngineHost.Current;
             if (host == null || string.IsNullOrEmpty(name)) return null;
@@ -232,9 +233,9 @@ namespace QuiverDuel.Engine
             return t != null && t.gameObject.activeInHierarchy ? t.gameObject : null;
         }
 
-        public static GameObject FindWithTag(string tag) => EngineHost.Current?.Scenes.FindObject(null, tag);
+        public static GameObject? FindWithTag(string? tag) => EngineHost.Current?.Scenes.FindObject(null, tag);
 
-        public static T FindObjectOfType<T>() where T : class => EngineHost.Current?.Scenes.FindComponent<T>();
+        public static T? FindObjectOfType<T>() where T : class => EngineHost.Current?.Scenes.FindComponent<T>();
 
         public override string ToString() => name;
 

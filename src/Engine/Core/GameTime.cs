@@ -31,7 +31,7 @@ namespace QuiverDuel.Engine
     /// <summary>Static access to the running host's time, for game code.</summary>
     public static class Time
     {
-        private static GameTime T => EngineHost.Current.Time;
+        private static GameTime T => EngineHost.Running.Time;
         /// <summary>Scaled seconds of this frame (the fixed step inside fixed update).</summary>
         public static float deltaTime => T.inFixedStep ? GameTime.FixedDeltaTime : T.deltaTime;
         public static float unscaledDeltaTime => T.unscaledDeltaTime;

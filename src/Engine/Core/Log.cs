@@ -6,7 +6,7 @@ namespace QuiverDuel.Engine
     /// <summary>The diagnostic log: plain lines and warnings. Lines go to stderr and to any listeners.</summary>
     public static class Log
     {
-        public static event Action<string, bool> LineWritten;
+        public static event Action<string, bool>? LineWritten;
         /// <summary>When false (tests), lines are only passed to listeners.</summary>
         public static bool WriteToConsole = true;
 

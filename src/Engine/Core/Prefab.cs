@@ -9,17 +9,17 @@ namespace QuiverDuel.Engine
     public sealed class Prefab
     {
         public readonly string name;
-        private readonly Func<Transform, GameObject> _build;
+        private readonly Func<Transform?, GameObject> _build;
 
-        public Prefab(string name, Func<Transform, GameObject> build)
+        public Prefab(string name, Func<Transform?, GameObject> build)
         {
             this.name = name;
             _build = build;
         }
 
-        public GameObject Instantiate(Transform parent = null)
+        public GameObject Instantiate(Transform? parent = null)
         {
-            var host = EngineHost.Current;
+            var host = EngineHost.Running;
             host.BeginBuild();
             GameObject go;
             try { go = _build(parent); }
@@ -27,9 +27,9 @@ namespace QuiverDuel.Engine
             return go;
         }
 
-        public GameObject Instantiate(System.Numerics.Vector2 position, float rotation, Transform parent = null)
+        public GameObject Instantiate(System.Numerics.Vector2 position, float rotation, Transform? parent = null)
         {
-            var host = EngineHost.Current;
+            var host = EngineHost.Running;
             host.BeginBuild();
             GameObject go;
             try

@@ -16,7 +16,7 @@ namespace QuiverDuel.Engine
 
         public Scene ActiveScene { get; private set; }
         public Scene PersistentScene { get; }
-        public event Action<Scene> SceneLoaded;
+        public event Action<Scene>? SceneLoaded;
 
         internal SceneManager(EngineHost host)
         {
@@ -118,13 +118,13 @@ namespace QuiverDuel.Engine
             }
         }
 
-        internal GameObject FindObject(string name, string tag)
+        internal GameObject? FindObject(string? name, string? tag)
         {
             var r = Find(ActiveScene, name, tag);
             return r ?? Find(PersistentScene, name, tag);
         }
 
-        internal GameObject FindRoot(string name)
+        internal GameObject? FindRoot(string name)
         {
             for (int k = 0; k < 2; k++)
             {
@@ -138,7 +138,7 @@ namespace QuiverDuel.Engine
             return null;
         }
 
-        private static GameObject Find(Scene s, string name, string tag)
+        private static GameObject? Find(Scene s, string? name, string? tag)
         {
             for (int i = 0; i < s.roots.Count; i++)
             {
@@ -148,7 +148,7 @@ namespace QuiverDuel.Engine
             return null;
         }
 
-        private static GameObject FindIn(GameObject go, string name, string tag)
+        private static GameObject? FindIn(GameObject go, string? name, string? tag)
         {
             if (!go.activeSelf || go.destroyed) return null;
             if ((name == null || go.name == name) && (tag == null || go.tag == tag)) return go;
@@ -160,12 +160,12 @@ namespace QuiverDuel.Engine
             return null;
         }
 
-        internal T FindComponent<T>() where T : class
+        internal T? FindComponent<T>() where T : class
         {
             return FindComponent<T>(ActiveScene) ?? FindComponent<T>(PersistentScene);
         }
 
-        private static T FindComponent<T>(Scene s) where T : class
+        private static T? FindComponent<T>(Scene s) where T : class
         {
             for (int i = 0; i < s.roots.Count; i++)
             {

@@ -60,7 +60,7 @@ namespace QuiverDuel.Engine
             Mark(_pending, owner, null);
         }
 
-        private static void Mark(List<Entry> list, Behaviour owner, string name)
+        private static void Mark(List<Entry> list, Behaviour owner, string? name)
         {
             for (int i = 0; i < list.Count; i++)
             {

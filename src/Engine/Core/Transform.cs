@@ -14,7 +14,7 @@ namespace QuiverDuel.Engine
         private Vector2 _localPosition;
         private float _localRotation;
         private Vector2 _localScale = Vector2.One;
-        private Transform _parent;
+        private Transform? _parent;
         internal readonly List<Transform> children = new List<Transform>();
 
         private Matrix3x2 _world = Matrix3x2.Identity;
@@ -24,7 +24,7 @@ namespace QuiverDuel.Engine
 
         internal Transform(GameObject owner) { gameObject = owner; }
 
-        public Transform parent => _parent;
+        public Transform? parent => _parent;
         public int childCount => children.Count;
 
         /// <summary>Makes room for this many children, so that parenting that many here later makes nothing new.</summary>
@@ -167,12 +167,12 @@ namespace QuiverDuel.Engine
         public void SetAsFirstSibling() => SetSiblingIndex(0);
 
         /// <summary>Finds a descendant by a slash-separated path of names ("arm/bow").</summary>
-        public Transform Find(string path)
+        public Transform? Find(string path)
         {
             var t = this;
             foreach (var part in path.Split('/'))
             {
-                Transform next = null;
+                Transform? next = null;
                 for (int i = 0; i < t.children.Count; i++)
                     if (t.children[i].gameObject.name == part) { next = t.children[i]; break; }
                 if (next == null) return null;

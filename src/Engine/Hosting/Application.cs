@@ -24,7 +24,7 @@ namespace QuiverDuel.Engine
         public static bool pauseAudioOnFocusLoss = true;
 
         /// <summary>Raised by the host when the window gains (true) or loses (false) focus.</summary>
-        public static event Action<bool> focusChanged;
+        public static event Action<bool>? focusChanged;
 
         public static void Quit(int code = 0)
         {

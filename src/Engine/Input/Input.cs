@@ -8,7 +8,7 @@ namespace QuiverDuel.Engine
     /// </summary>
     public static partial class Input
     {
-        private static PointerInput P => EngineHost.Current?.Input;
+        private static PointerInput? P => EngineHost.Current?.Input;
 
         /// <summary>The last position of the primary pointer, screen pixels, y up.</summary>
         public static Vector2 mousePosition => P?.mousePosition ?? Vector2.Zero;

@@ -13,6 +13,6 @@ namespace QuiverDuel.Engine
         public Vector2 delta;
         public int pointerId;
         /// <summary>The component that took the press, if any.</summary>
-        public object pressTarget;
+        public object? pressTarget;
     }
 }

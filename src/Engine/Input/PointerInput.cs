@@ -28,8 +28,8 @@ namespace QuiverDuel.Engine
             private sealed class PointerState
             {
                 public bool held;
-                public object target;      // interface handler that took the press
-                public TouchArea touch;    // or the touch area
+                public object? target;     // interface handler that took the press
+                public TouchArea? touch;   // or the touch area
                 public readonly PointerEventData data = new PointerEventData();
             }
 
@@ -47,7 +47,7 @@ namespace QuiverDuel.Engine
             /// <summary>
             /// Replaces the physics point query for taps (tests and tools): the object under a world point, or null.
             /// </summary>
-            public static Func<Vector2, GameObject> ColliderQuery;
+            public static Func<Vector2, GameObject?>? ColliderQuery;
 
             public Vector2 mousePosition { get; private set; }
             public bool buttonDown { get; private set; }
@@ -313,7 +313,7 @@ namespace QuiverDuel.Engine
             private static bool InClip(Rect c, Vector2 p) => p.X >= c.xMin && p.X <= c.xMax && p.Y >= c.yMin && p.Y <= c.yMax;
 
             /// <summary>The nearest component at or above the graphic that handles presses.</summary>
-            private static object FindHandler(Graphic g)
+            private static Component? FindHandler(Graphic g)
             {
                 for (var t = g.transform; t != null; t = t.parent)
                 {
@@ -328,7 +328,7 @@ namespace QuiverDuel.Engine
                             return c;
                         }
                     }
-                    if (t.gameObject.GetComponent<Canvas>() != null && t.gameObject.GetComponent<Canvas>().isRootCanvas) break;
+                    if (t.gameObject.GetComponent<Canvas>() is Canvas canvas && canvas.isRootCanvas) break;
                 }
                 return null;
             }

@@ -17,7 +17,7 @@ namespace QuiverDuel.Engine
             set { if (_size == value) return; _size = value; MarkGeometryDirty(); }
         }
 
-        internal override Shape BuildShape(in Matrix3x2 toBody)
+        internal override Shape? BuildShape(in Matrix3x2 toBody)
         {
             var h = _size * 0.5f;
             var o = offset;

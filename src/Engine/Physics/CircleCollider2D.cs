@@ -34,7 +34,7 @@ namespace QuiverDuel.Engine
             return MathF.Abs(RadiusIn(a) - RadiusIn(b)) < eps && MathF.Abs(ca.X - cb.X) < eps && MathF.Abs(ca.Y - cb.Y) < eps;
         }
 
-        internal override Shape BuildShape(in Matrix3x2 toBody)
+        internal override Shape? BuildShape(in Matrix3x2 toBody)
         {
             float r = RadiusIn(toBody);
             if (r < 1e-5f || !float.IsFinite(r)) return null;

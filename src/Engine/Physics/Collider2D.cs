@@ -16,16 +16,16 @@ namespace QuiverDuel.Engine
         private bool _isTrigger;
         private Vector2 _offset;
 
-        internal Physics2DWorld world;
+        internal Physics2DWorld? world;
         internal int id;
         internal int listIndex = -1;
         internal bool registered;
-        internal Fixture fixture;
+        internal Fixture? fixture;
         internal DistanceProxy proxy;
         internal float halfThickness;   // of the shape, for the sweep of fast bodies
-        internal Rigidbody2D boundRb;
-        internal Body boundBody;
-        internal Body ownBody;          // the static body of a collider with no Rigidbody2D above
+        internal Rigidbody2D? boundRb;
+        internal Body? boundBody;
+        internal Body? ownBody;          // the static body of a collider with no Rigidbody2D above
         internal bool shapeDirty = true;
         internal bool geometryDirty = true;     // size, radius or offset changed since the shape was built
         internal int seenVersion = int.MinValue;
@@ -49,14 +49,14 @@ namespace QuiverDuel.Engine
         }
 
         /// <summary>The body this collider moves with (null for a collider with no Rigidbody2D above).</summary>
-        public Rigidbody2D attachedRigidbody => registered ? boundRb : (gameObject?.GetComponentInParent<Rigidbody2D>());
+        public Rigidbody2D? attachedRigidbody => registered ? boundRb : (gameObject?.GetComponentInParent<Rigidbody2D>());
 
         /// <summary>True when the world point lies inside the shape as it is in the world now.</summary>
         public bool OverlapPoint(Vector2 point)
         {
             if (world == null || !registered) return false;
             world.SyncTransforms();
-            if (fixture == null || !boundBody.Enabled) return false;
+            if (fixture == null || boundBody == null || !boundBody.Enabled) return false;
             var p = PhysicsMath.ToA(point);
             return fixture.TestPoint(ref p);
         }
@@ -68,7 +68,7 @@ namespace QuiverDuel.Engine
             {
                 if (world == null || !registered) return default;
                 world.SyncTransforms();
-                if (fixture == null) return new Bounds2D(transform.TransformPoint(_offset), Vector2.Zero);
+                if (fixture == null || boundBody == null) return new Bounds2D(transform.TransformPoint(_offset), Vector2.Zero);
                 var xf = boundBody.GetTransform();
                 fixture.Shape.ComputeAABB(out AABB box, ref xf, 0);
                 return Bounds2D.FromMinMax(PhysicsMath.ToN(box.LowerBound), PhysicsMath.ToN(box.UpperBound));
@@ -81,7 +81,7 @@ namespace QuiverDuel.Engine
         private const int SpareCount = 4;
         private struct Spare
         {
-            public Fixture fixture;
+            public Fixture? fixture;
             public Matrix3x2 matrix;
             public DistanceProxy proxy;
             public float halfThickness;
@@ -101,7 +101,7 @@ namespace QuiverDuel.Engine
         }
 
         /// <summary>A kept fixture whose shape was built for this collider-to-body matrix, or null.</summary>
-        internal Fixture TakeSpare(in Matrix3x2 toBody)
+        internal Fixture? TakeSpare(in Matrix3x2 toBody)
         {
             for (int i = _spareCount - 1; i >= 0; i--)
             {
@@ -132,7 +132,7 @@ namespace QuiverDuel.Engine
         }
 
         /// <summary>Makes the shape in body space from the collider-to-body matrix; null when it has no area.</summary>
-        internal abstract Shape BuildShape(in Matrix3x2 toBody);
+        internal abstract Shape? BuildShape(in Matrix3x2 toBody);
 
         /// <summary>
         /// Whether the shape built for one collider-to-body matrix serves for another. Any change of

@@ -9,14 +9,14 @@ namespace QuiverDuel.Engine
     /// </summary>
     public sealed class Collision2D
     {
-        public Collider2D collider;
-        public Collider2D otherCollider;
+        public Collider2D? collider;
+        public Collider2D? otherCollider;
         /// <summary>The other collider's body (null for a collider without one).</summary>
-        public Rigidbody2D rigidbody;
+        public Rigidbody2D? rigidbody;
         /// <summary>Velocity of the other body relative to the receiver's, as the contact began.</summary>
         public Vector2 relativeVelocity;
 
-        public GameObject gameObject => collider?.gameObject;
-        public Transform transform => collider?.gameObject?.transform;
+        public GameObject? gameObject => collider?.gameObject;
+        public Transform? transform => collider?.gameObject?.transform;
     }
 }

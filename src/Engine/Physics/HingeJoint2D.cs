@@ -12,7 +12,7 @@ namespace QuiverDuel.Engine
     /// </summary>
     public sealed class HingeJoint2D : Component
     {
-        private Rigidbody2D _connectedBody;
+        private Rigidbody2D? _connectedBody;
         private Vector2 _anchor;
         private Vector2 _connectedAnchor;
         private bool _useLimits;
@@ -21,18 +21,18 @@ namespace QuiverDuel.Engine
         private bool _useMotor;
         private JointMotor2D _motor;
 
-        internal Physics2DWorld world;
+        internal Physics2DWorld? world;
         internal int listIndex = -1;
         internal bool registered;
-        internal RevoluteJoint joint;
-        internal Rigidbody2D ownBody;
+        internal RevoluteJoint? joint;
+        internal Rigidbody2D? ownBody;
         internal bool jointDirty = true;
         internal bool makePending;
 
         /// <summary>When set (the default), the connected anchor is placed under the anchor when the joint is made.</summary>
         public bool autoConfigureConnectedAnchor = true;
 
-        public Rigidbody2D connectedBody
+        public Rigidbody2D? connectedBody
         {
             get => _connectedBody;
             set { if (_connectedBody == value) return; _connectedBody = value; Rebuild(); }

@@ -10,7 +10,7 @@ namespace QuiverDuel.Engine
         public const int AllLayers = Physics2DWorld.AllLayers;
         public const int DefaultRaycastLayers = AllLayers;
 
-        private static Physics2DWorld W => EngineHost.Current?.Physics;
+        private static Physics2DWorld? W => EngineHost.Current?.Physics;
 
         public static Vector2 gravity
         {
@@ -29,7 +29,7 @@ namespace QuiverDuel.Engine
 
         public static bool GetIgnoreLayerCollision(int layer1, int layer2) => W != null && W.GetIgnoreLayerCollision(layer1, layer2);
 
-        public static Collider2D OverlapPoint(Vector2 point, int layerMask = AllLayers) => W?.OverlapPoint(point, layerMask);
+        public static Collider2D? OverlapPoint(Vector2 point, int layerMask = AllLayers) => W?.OverlapPoint(point, layerMask);
 
         public static int OverlapPointNonAlloc(Vector2 point, Collider2D[] results, int layerMask = AllLayers)
             => W?.OverlapPointNonAlloc(point, results, layerMask) ?? 0;

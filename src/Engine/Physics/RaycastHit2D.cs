@@ -12,8 +12,8 @@ namespace QuiverDuel.Engine
         /// <summary>Fraction of the ray's length at the hit.</summary>
         public float fraction;
 
-        public Rigidbody2D rigidbody => collider?.attachedRigidbody;
-        public Transform transform => collider?.gameObject?.transform;
+        public Rigidbody2D? rigidbody => collider?.attachedRigidbody;
+        public Transform? transform => collider?.gameObject?.transform;
 
         public static implicit operator bool(RaycastHit2D hit) => hit.collider != null;
     }

@@ -14,8 +14,8 @@ namespace QuiverDuel.Engine
     /// </summary>
     public sealed class Rigidbody2D : Component
     {
-        internal Body body;
-        internal Physics2DWorld world;
+        internal Body? body;
+        internal Physics2DWorld? world;
         internal readonly List<Collider2D> colliders = new List<Collider2D>(2);
         internal int listIndex = -1;
         internal bool registered;
@@ -203,6 +203,7 @@ namespace QuiverDuel.Engine
 
         internal void ApplySettings()
         {
+            if (body == null) return;
             body.LinearDamping = _drag;
             body.AngularDamping = _angularDrag;
             body.IgnoreGravity = _gravityScale != 1f;
@@ -217,12 +218,14 @@ namespace QuiverDuel.Engine
         // step: no body takes part in it. The world sweeps the continuous ones itself after the step.
         private void ApplyDetection()
         {
+            if (body == null) return;
             body.IsBullet = false;
             body.IgnoreCCD = true;
         }
 
         internal void ApplyBodyType()
         {
+            if (body == null) return;
             var t = _bodyType == RigidbodyType2D.Dynamic ? BodyType.Dynamic
                   : _bodyType == RigidbodyType2D.Kinematic ? BodyType.Kinematic : BodyType.Static;
             if (body.BodyType != t) body.BodyType = t;

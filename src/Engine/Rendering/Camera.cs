@@ -18,15 +18,15 @@ namespace QuiverDuel.Engine
         /// <summary>Cameras draw in increasing depth; only the main one is drawn by the desktop today.</summary>
         public float depth;
         private int _pixelWidth, _pixelHeight;
-        private EngineHost _host;
+        private EngineHost? _host;
 
         /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera; null when none.</summary>
-        public static Camera main
+        public static Camera? main
         {
             get
             {
                 var host = EngineHost.Current;
-                Camera first = null;
+                Camera? first = null;
                 for (int i = Enabled.Count - 1; i >= 0; i--)
                 {
                     if (Enabled[i]._host != host || Enabled[i].IsDestroyed) Enabled.RemoveAt(i);

@@ -69,7 +69,7 @@ namespace QuiverDuel.Engine
         public static bool operator !=(Color x, Color y) => !x.Equals(y);
 
         public bool Equals(Color o) => r == o.r && g == o.g && b == o.b && a == o.a;
-        public override bool Equals(object obj) => obj is Color c && Equals(c);
+        public override bool Equals(object? obj) => obj is Color c && Equals(c);
         public override int GetHashCode() => HashCode.Combine(r, g, b, a);
         public override string ToString() => $"RGBA({r:0.###}, {g:0.###}, {b:0.###}, {a:0.###})";
     }

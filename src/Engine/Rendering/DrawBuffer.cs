@@ -23,7 +23,7 @@ namespace QuiverDuel.Engine
         private Vector2 Flip(Vector2 p) => new Vector2(p.X, height - p.Y);
 
         /// <summary>Adds a quad given in screen pixels with y up.</summary>
-        public void AddQuad(Texture tex, Vector2 a, Vector2 b, Vector2 c, Vector2 d,
+        public void AddQuad(Texture? tex, Vector2 a, Vector2 b, Vector2 c, Vector2 d,
                             Vector2 ua, Vector2 ub, Vector2 uc, Vector2 ud,
                             Color ca, Color cb, Color cc, Color cd, bool clipped, Rect clipUp)
         {

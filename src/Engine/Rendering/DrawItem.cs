@@ -10,7 +10,7 @@ namespace QuiverDuel.Engine
     {
         public DrawKind kind;
         /// <summary>The picture (premultiplied RGBA); null draws the vertex colours alone.</summary>
-        public Texture texture;
+        public Texture? texture;
         /// <summary>Corners in target pixels. Mirrored sprites wind the other way: draw without face culling.</summary>
         public Vector2 p0, p1, p2, p3;
         /// <summary>Texture coordinates 0..1, (0, 0) at the texture's top-left.</summary>
@@ -22,8 +22,8 @@ namespace QuiverDuel.Engine
         public Rect clipRect;
 
         // Texts (kind == Text); the colour is c0.
-        public Text textSource;
-        public string text;
+        public Text? textSource;
+        public string? text;
         /// <summary>The box to lay the text out in, target pixels (x, y its top-left).</summary>
         public Rect textRect;
         /// <summary>Pixel size on the target (canvas size × scale).</summary>

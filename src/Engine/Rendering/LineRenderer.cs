@@ -23,7 +23,7 @@ namespace QuiverDuel.Engine
         public float dashLength = 0.12f;
         public float gapLength = 0.08f;
         /// <summary>Optional picture stretched over each dash or segment; null draws solid colour.</summary>
-        public Texture texture;
+        public Texture? texture;
 
         public int positionCount
         {

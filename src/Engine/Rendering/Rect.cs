@@ -38,7 +38,7 @@ namespace QuiverDuel.Engine
         }
 
         public bool Equals(Rect o) => x == o.x && y == o.y && width == o.width && height == o.height;
-        public override bool Equals(object obj) => obj is Rect r && Equals(r);
+        public override bool Equals(object? obj) => obj is Rect r && Equals(r);
         public override int GetHashCode() => HashCode.Combine(x, y, width, height);
         public static bool operator ==(Rect a, Rect b) => a.Equals(b);
         public static bool operator !=(Rect a, Rect b) => !a.Equals(b);

@@ -39,14 +39,14 @@ namespace QuiverDuel.Engine
 
         private struct WorldEntry
         {
-            public Renderer renderer;
+            public Renderer? renderer;
             public int layer, order;
         }
 
         /// <summary>Builds the list for the current host's scenes; no camera draws the interface alone.</summary>
-        public void Build(Camera camera, int screenW, int screenH) => Build(EngineHost.Current, camera, screenW, screenH);
+        public void Build(Camera? camera, int screenW, int screenH) => Build(EngineHost.Running, camera, screenW, screenH);
 
-        public void Build(EngineHost host, Camera camera, int screenW, int screenH)
+        public void Build(EngineHost host, Camera? camera, int screenW, int screenH)
         {
             if (screenW < 1) screenW = 1;
             if (screenH < 1) screenH = 1;

@@ -12,13 +12,13 @@ namespace QuiverDuel.Engine
     {
         private static readonly Dictionary<string, object> Loaded = new Dictionary<string, object>(StringComparer.Ordinal);
         private static readonly Dictionary<string, Func<object>> Lazy = new Dictionary<string, Func<object>>(StringComparer.Ordinal);
-        private static readonly List<Func<string, Type, object>> Loaders = new List<Func<string, Type, object>>();
-        private static readonly Dictionary<Type, Func<string, object>> Fallbacks = new Dictionary<Type, Func<string, object>>();
+        private static readonly List<Func<string, Type, object?>> Loaders = new List<Func<string, Type, object?>>();
+        private static readonly Dictionary<Type, Func<string, object?>> Fallbacks = new Dictionary<Type, Func<string, object?>>();
         private static readonly HashSet<string> Reported = new HashSet<string>(StringComparer.Ordinal);
         private static readonly object Gate = new object();
 
         /// <summary>Raised after a registered builder ran, with its path and the stopwatch ticks it took (benchmarks name slow frames by it).</summary>
-        public static event Action<string, long> Built;
+        public static event Action<string, long>? Built;
 
         public static void Register(string path, object obj)
         {
@@ -34,7 +34,7 @@ namespace QuiverDuel.Engine
         }
 
         /// <summary>A loader asked for paths nothing was registered under (for example files on disk); null means "not mine".</summary>
-        public static void AddLoader(Func<string, Type, object> loader)
+        public static void AddLoader(Func<string, Type, object?> loader)
         {
             if (loader == null) return;
             lock (Gate) Loaders.Add(loader);
@@ -58,7 +58,7 @@ namespace QuiverDuel.Engine
         }
 
         /// <summary>The object at the path, converted where it makes sense (a texture loads as a whole-picture sprite); a fallback when missing.</summary>
-        public static T Load<T>(string path) where T : class
+        public static T? Load<T>(string path) where T : class
         {
             var found = Find(Normalize(path), typeof(T));
             if (found is T t) return t;
@@ -66,7 +66,7 @@ namespace QuiverDuel.Engine
         }
 
         /// <summary>Like <see cref="Load{T}"/> but null (and no log line) when nothing is there.</summary>
-        public static T TryLoad<T>(string path) where T : class => Find(Normalize(path), typeof(T)) as T;
+        public static T? TryLoad<T>(string path) where T : class => Find(Normalize(path), typeof(T)) as T;
 
         /// <summary>Every object of type T directly or deeper under a folder, ordered by path.</summary>
         public static T[] LoadAll<T>(string folder) where T : class
@@ -95,10 +95,10 @@ namespace QuiverDuel.Engine
             }
         }
 
-        private static object Find(string p, Type want)
+        private static object? Find(string p, Type want)
         {
-            object obj;
-            Func<object> build = null;
+            object? obj;
+            Func<object>? build = null;
             lock (Gate)
             {
                 if (!Loaded.TryGetValue(p, out obj) && Lazy.TryGetValue(p, out build)) Lazy.Remove(p);
@@ -113,7 +113,7 @@ namespace QuiverDuel.Engine
             }
             if (obj == null)
             {
-                Func<string, Type, object>[] loaders;
+                Func<string, Type, object?>[] loaders;
                 lock (Gate) loaders = Loaders.ToArray();
                 foreach (var l in loaders)
                 {
@@ -129,7 +129,7 @@ namespace QuiverDuel.Engine
             return obj;
         }
 
-        private static T MakeFallback<T>(string path, bool wrongType) where T : class
+        private static T? MakeFallback<T>(string path, bool wrongType) where T : class
         {
             bool first;
             lock (Gate) first = Reported.Add(Normalize(path) + "|" + typeof(T).Name);
@@ -137,7 +137,7 @@ namespace QuiverDuel.Engine
                 Log.Warning(wrongType
                     ? "Resources: '" + path + "' is not a " + typeof(T).Name + "; using a fallback."
                     : "Resources: nothing at '" + path + "'; using a fallback.");
-            Func<string, object> make;
+            Func<string, object?>? make;
             lock (Gate) Fallbacks.TryGetValue(typeof(T), out make);
             if (make != null) return make(path) as T;
             if (typeof(T) == typeof(Sprite)) return Sprite.Create(Texture.Fallback(path), 100f, path) as T;

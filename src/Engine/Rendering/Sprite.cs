@@ -16,7 +16,13 @@ namespace QuiverDuel.Engine
         public Vector4 border;
         public string name;
 
-        public static Sprite Create(Texture texture, Rect rect, Vector2 pivot, float pixelsPerUnit = 100f, Vector4 border = default, string name = null)
+        private Sprite(Texture texture, string name)
+        {
+            this.texture = texture;
+            this.name = name;
+        }
+
+        public static Sprite Create(Texture? texture, Rect rect, Vector2 pivot, float pixelsPerUnit = 100f, Vector4 border = default, string? name = null)
         {
             if (texture == null)
             {
@@ -25,11 +31,11 @@ namespace QuiverDuel.Engine
                 rect = new Rect(0, 0, texture.width, texture.height);
             }
             if (pixelsPerUnit <= 0) pixelsPerUnit = 100f;
-            return new Sprite { texture = texture, rect = rect, pivot = pivot, pixelsPerUnit = pixelsPerUnit, border = border, name = name ?? texture.name };
+            return new Sprite(texture, name ?? texture.name) { rect = rect, pivot = pivot, pixelsPerUnit = pixelsPerUnit, border = border };
         }
 
         /// <summary>The whole texture, pivot at the centre.</summary>
-        public static Sprite Create(Texture texture, float pixelsPerUnit = 100f, string name = null) =>
+        public static Sprite Create(Texture? texture, float pixelsPerUnit = 100f, string? name = null) =>
             Create(texture, texture == null ? default : new Rect(0, 0, texture.width, texture.height), new Vector2(0.5f, 0.5f), pixelsPerUnit, default, name);
 
         /// <summary>Size in world units.</summary>

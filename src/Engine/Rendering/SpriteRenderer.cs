@@ -5,7 +5,7 @@ namespace QuiverDuel.Engine
     /// <summary>Draws a sprite at its object's transform, tinted, optionally mirrored.</summary>
     public sealed class SpriteRenderer : Renderer
     {
-        public Sprite sprite;
+        public Sprite? sprite;
         public Color color = Color.white;
         public bool flipX;
         public bool flipY;

@@ -18,7 +18,7 @@ namespace QuiverDuel.Engine
         /// <summary>Nearest-pixel sampling (pixel art, video frames at native size) instead of bilinear.</summary>
         public bool pointFilter;
 
-        private Texture(int width, int height, byte[] pixels, string name)
+        private Texture(int width, int height, byte[] pixels, string? name)
         {
             this.width = width;
             this.height = height;
@@ -27,7 +27,7 @@ namespace QuiverDuel.Engine
         }
 
         /// <summary>Creates a blank (transparent) texture.</summary>
-        public static Texture Create(int width, int height, string name = null)
+        public static Texture Create(int width, int height, string? name = null)
         {
             if (width < 1) width = 1;
             if (height < 1) height = 1;
@@ -35,7 +35,7 @@ namespace QuiverDuel.Engine
         }
 
         /// <summary>Wraps premultiplied RGBA bytes (kept, not copied). Wrong sizes give a logged fallback.</summary>
-        public static Texture FromPixels(int width, int height, byte[] premultipliedRgba, string name = null)
+        public static Texture FromPixels(int width, int height, byte[]? premultipliedRgba, string? name = null)
         {
             if (width < 1 || height < 1 || premultipliedRgba == null || premultipliedRgba.Length < width * height * 4)
             {
@@ -46,7 +46,7 @@ namespace QuiverDuel.Engine
         }
 
         /// <summary>Copies straight-alpha RGBA bytes, premultiplying them.</summary>
-        public static Texture FromStraightRgba(int width, int height, byte[] rgba, string name = null)
+        public static Texture FromStraightRgba(int width, int height, byte[]? rgba, string? name = null)
         {
             if (width < 1 || height < 1 || rgba == null || rgba.Length < width * height * 4)
                 return FromPixels(width, height, null, name);
@@ -63,7 +63,7 @@ namespace QuiverDuel.Engine
         }
 
         /// <summary>A solid colour texture.</summary>
-        public static Texture Solid(int width, int height, Color c, string name = null)
+        public static Texture Solid(int width, int height, Color c, string? name = null)
         {
             var t = Create(width, height, name);
             byte r = ToByte(c.r * c.a), g = ToByte(c.g * c.a), b = ToByte(c.b * c.a), a = ToByte(c.a);
@@ -72,12 +72,12 @@ namespace QuiverDuel.Engine
             return t;
         }
 
-        private static Texture _white;
+        private static Texture? _white;
         /// <summary>A shared 1×1 white texture (interface images without a sprite draw with it).</summary>
         public static Texture white => _white ??= Solid(1, 1, Color.white, "white");
 
         /// <summary>A magenta/black checker that makes a missing picture obvious on screen.</summary>
-        public static Texture Fallback(string name = null)
+        public static Texture Fallback(string? name = null)
         {
             const int n = 8;
             var t = Create(n, n, name ?? "missing");

@@ -16,8 +16,8 @@ namespace QuiverDuel.Engine
         public const string FolderName = "QuiverDuel";
 
         private static readonly object Gate = new object();
-        private static string _dataOverride, _cacheOverride, _assetsOverride;
-        private static string _data, _cache, _assets;
+        private static string? _dataOverride, _cacheOverride, _assetsOverride;
+        private static string? _data, _cache, _assets;
 
         /// <summary>The player's data folder; created on first use.</summary>
         public static string DataPath
@@ -36,7 +36,7 @@ namespace QuiverDuel.Engine
                 lock (Gate)
                 {
                     if (_cache != null) return _cache;
-                    string data = _dataOverride ?? EnvDir("QD_DATA_DIR");
+                    string? data = _dataOverride ?? EnvDir("QD_DATA_DIR");
                     return _cache = Ensure(_cacheOverride ?? (data != null ? Path.Combine(data, "cache") : DefaultCachePath(Environment.GetEnvironmentVariable)));
                 }
             }
@@ -55,7 +55,7 @@ namespace QuiverDuel.Engine
         }
 
         /// <summary>Puts data and cache under <paramref name="dataDir"/> (null goes back to the defaults).</summary>
-        public static void Override(string dataDir)
+        public static void Override(string? dataDir)
         {
             lock (Gate)
             {
@@ -65,7 +65,7 @@ namespace QuiverDuel.Engine
             }
         }
 
-        public static void OverrideCache(string cacheDir)
+        public static void OverrideCache(string? cacheDir)
         {
             lock (Gate)
             {
@@ -74,7 +74,7 @@ namespace QuiverDuel.Engine
             }
         }
 
-        public static void OverrideAssets(string assetsDir)
+        public static void OverrideAssets(string? assetsDir)
         {
             lock (Gate)
             {
@@ -90,41 +90,43 @@ namespace QuiverDuel.Engine
         }
 
         /// <summary>The data folder the platform's conventions give, before any override.</summary>
-        public static string DefaultDataPath(Func<string, string> env)
+        public static string DefaultDataPath(Func<string, string?> env)
         {
             if (OperatingSystem.IsWindows())
                 return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), FolderName);
-            string home = Home(env);
-            string xdg = XdgBase(env, "XDG_DATA_HOME");
-            if (home == null && (xdg == null || OperatingSystem.IsMacOS())) return PrivateFolder();
+            string? home = Home(env);
+            string? xdg = OperatingSystem.IsMacOS() ? null : XdgBase(env, "XDG_DATA_HOME");
+            if (xdg != null) return Path.Combine(xdg, FolderName);
+            if (home == null) return PrivateFolder();
             if (OperatingSystem.IsMacOS()) return Path.Combine(home, "Library", "Application Support", FolderName);
-            return Path.Combine(xdg ?? Path.Combine(home, ".local", "share"), FolderName);
+            return Path.Combine(home, ".local", "share", FolderName);
         }
 
-        public static string DefaultCachePath(Func<string, string> env)
+        public static string DefaultCachePath(Func<string, string?> env)
         {
             if (OperatingSystem.IsWindows())
                 return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), FolderName, "Cache");
-            string home = Home(env);
-            string xdg = XdgBase(env, "XDG_CACHE_HOME");
-            if (home == null && (xdg == null || OperatingSystem.IsMacOS())) return Path.Combine(PrivateFolder(), "cache");
+            string? home = Home(env);
+            string? xdg = OperatingSystem.IsMacOS() ? null : XdgBase(env, "XDG_CACHE_HOME");
+            if (xdg != null) return Path.Combine(xdg, FolderName);
+            if (home == null) return Path.Combine(PrivateFolder(), "cache");
             if (OperatingSystem.IsMacOS()) return Path.Combine(home, "Library", "Caches", FolderName);
-            return Path.Combine(xdg ?? Path.Combine(home, ".cache"), FolderName);
+            return Path.Combine(home, ".cache", FolderName);
         }
 
         // With no home folder at all there is no place of the player's own: a shared folder such as
         // /tmp would hand the saves to every user of the machine, so the run gets a private folder
         // that lasts as long as it does, and DataPathProblem says why nothing is kept.
-        private static string Home(Func<string, string> env)
+        private static string? Home(Func<string, string?> env)
         {
-            string home = env("HOME");
+            string? home = env("HOME");
             if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
             if (string.IsNullOrEmpty(home)) home = null;
             return home;
         }
 
         /// <summary>Why the data folder cannot keep anything between runs (no home folder); null normally.</summary>
-        public static string DataPathProblem
+        public static string? DataPathProblem
         {
             get
             {
@@ -137,7 +139,7 @@ namespace QuiverDuel.Engine
             }
         }
 
-        private static string _private;
+        private static string? _private;
 
         private static string PrivateFolder()
         {
@@ -153,15 +155,15 @@ namespace QuiverDuel.Engine
         }
 
         // The XDG rules ignore empty and relative values.
-        private static string XdgBase(Func<string, string> env, string name)
+        private static string? XdgBase(Func<string, string?> env, string name)
         {
-            string v = env(name);
+            string? v = env(name);
             return !string.IsNullOrEmpty(v) && Path.IsPathRooted(v) ? v : null;
         }
 
-        private static string EnvDir(string name)
+        private static string? EnvDir(string name)
         {
-            string v = Environment.GetEnvironmentVariable(name);
+            string? v = Environment.GetEnvironmentVariable(name);
             return string.IsNullOrEmpty(v) ? null : Path.GetFullPath(v);
         }
 
@@ -175,7 +177,7 @@ namespace QuiverDuel.Engine
         private static string FindAssets()
         {
             if (_assetsOverride != null) return _assetsOverride;
-            string env = EnvDir("QD_ASSETS_DIR");
+            string? env = EnvDir("QD_ASSETS_DIR");
             if (env != null && Directory.Exists(env)) return env;
             string baseDir = AppContext.BaseDirectory;
             string beside = Path.Combine(baseDir, "assets");

@@ -1,4 +1,5 @@
 using System;
+using System.Diagnostics.CodeAnalysis;
 
 namespace QuiverDuel.Engine
 {
@@ -9,19 +10,21 @@ namespace QuiverDuel.Engine
     public static class Assets
     {
         /// <summary>The full path of an asset, or null when the path would leave the assets folder.</summary>
-        public static string FullPath(string relative) => FileStore.Combine(AppPaths.AssetsPath, relative);
+        public static string? FullPath(string? relative) => FileStore.Combine(AppPaths.AssetsPath, relative);
 
-        public static bool Exists(string relative)
+        public static bool Exists(string? relative)
         {
             return FileStore.TryCombine(AppPaths.AssetsPath, relative ?? "", out var full) && FileStore.Exists(full);
         }
 
-        public static string ReadText(string relative, string fallback = "")
+        [return: NotNullIfNotNull(nameof(fallback))]
+        public static string? ReadText(string? relative, string? fallback = "")
         {
             return TryReadText(relative, out var text, out var error) ? text : Report(relative, error, fallback);
         }
 
-        public static byte[] ReadBytes(string relative, byte[] fallback = null)
+        [return: NotNullIfNotNull(nameof(fallback))]
+        public static byte[]? ReadBytes(string? relative, byte[]? fallback = null)
         {
             if (!FileStore.TryCombine(AppPaths.AssetsPath, relative ?? "", out var full))
                 return Report(relative, "the path leaves the assets folder", fallback);
@@ -29,7 +32,7 @@ namespace QuiverDuel.Engine
         }
 
         /// <summary>Reads quietly: the caller decides what to say about a missing file.</summary>
-        public static bool TryReadText(string relative, out string text, out string error)
+        public static bool TryReadText(string? relative, [NotNullWhen(true)] out string? text, [NotNullWhen(false)] out string? error)
         {
             text = null;
             if (!FileStore.TryCombine(AppPaths.AssetsPath, relative ?? "", out var full))
@@ -40,7 +43,7 @@ namespace QuiverDuel.Engine
             return FileStore.TryReadAllText(full, out text, out error);
         }
 
-        private static T Report<T>(string relative, string error, T fallback)
+        private static T Report<T>(string? relative, string error, T fallback)
         {
             Log.Warning("Asset '" + relative + "' could not be read (" + error + ") in " + AppPaths.AssetsPath + "; using a fallback.");
             return fallback;

@@ -13,7 +13,7 @@ namespace QuiverDuel.Engine
     {
         public const string FileName = "prefs.lock";
 
-        private FileStream _file;
+        private FileStream? _file;
 
         /// <summary>The folder held.</summary>
         public string Folder { get; }
@@ -29,7 +29,7 @@ namespace QuiverDuel.Engine
         /// copy holds it; null with false when the folder cannot hold a lock file at all (it cannot keep
         /// saves either, and the store says so).
         /// </summary>
-        public static DataFolderLock TryAcquire(string folder, out bool heldByOther, out string problem)
+        public static DataFolderLock? TryAcquire(string folder, out bool heldByOther, out string? problem)
         {
             heldByOther = false;
             problem = null;
@@ -60,12 +60,12 @@ namespace QuiverDuel.Engine
         }
 
         // A lock conflict, as opposed to a full disk or a read-only folder.
-        private static bool IsLocked(IOException e)
+        private static bool IsLocked(IOException? e)
         {
             if (e == null) return false;
             int code = e.HResult & 0xFFFF;
             return code == 32 || code == 33 // sharing or lock violation
-                   || e.Message.IndexOf("being used by another process", StringComparison.OrdinalIgnoreCase) >= 0;
+                   || e.Message.Contains("being used by another process", StringComparison.OrdinalIgnoreCase);
         }
 
         private static readonly Regex StaleTemporary = new Regex(@"\.[0-9a-f]{8}\.tmp$", RegexOptions.CultureInvariant);

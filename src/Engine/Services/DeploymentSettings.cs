@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System;
 using System.Collections.Generic;
 using System.Globalization;
@@ -23,35 +24,36 @@ namespace QuiverDuel.Engine
         public const string EnvironmentPrefix = "QD_";
 
         private static readonly object Gate = new object();
-        private static Dictionary<string, string> _files;
+        private static Dictionary<string, string>? _files;
         private static readonly Dictionary<string, string> Overrides = new Dictionary<string, string>(StringComparer.Ordinal);
-        private static string _assetsFile, _dataFile;
+        private static string? _assetsFile, _dataFile;
 
         /// <summary>The value of <paramref name="key"/>, or <paramref name="defaultValue"/> when no layer has it.</summary>
-        public static string Get(string key, string defaultValue = "")
+        [return: NotNullIfNotNull(nameof(defaultValue))]
+        public static string? Get(string? key, string? defaultValue = "")
         {
             return TryGet(key, out var v) ? v : defaultValue;
         }
 
-        public static bool TryGet(string key, out string value)
+        public static bool TryGet(string? key, [NotNullWhen(true)] out string? value)
         {
             value = null;
             if (string.IsNullOrEmpty(key)) return false;
             lock (Gate)
             {
                 if (Overrides.TryGetValue(key, out value)) return true;
-                string env = Environment.GetEnvironmentVariable(EnvironmentName(key));
+                string? env = Environment.GetEnvironmentVariable(EnvironmentName(key));
                 if (env != null) { value = env; return true; }
                 return Files().TryGetValue(key, out value);
             }
         }
 
-        public static int GetInt(string key, int defaultValue)
+        public static int GetInt(string? key, int defaultValue)
         {
             return TryGet(key, out var v) && int.TryParse(v.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : defaultValue;
         }
 
-        public static bool GetBool(string key, bool defaultValue)
+        public static bool GetBool(string? key, bool defaultValue)
         {
             if (!TryGet(key, out var v)) return defaultValue;
             v = v.Trim();
@@ -61,7 +63,7 @@ namespace QuiverDuel.Engine
         }
 
         /// <summary>Sets a value above every other layer (a test's or a tool's own); null removes it.</summary>
-        public static void Set(string key, string value)
+        public static void Set(string? key, string? value)
         {
             if (string.IsNullOrEmpty(key)) return;
             lock (Gate)
@@ -86,7 +88,7 @@ namespace QuiverDuel.Engine
         }
 
         /// <summary>Reads the files again on next use; with paths given, reads those instead (tests).</summary>
-        public static void Reload(string assetsFile = null, string dataFile = null)
+        public static void Reload(string? assetsFile = null, string? dataFile = null)
         {
             lock (Gate)
             {
@@ -137,7 +139,7 @@ namespace QuiverDuel.Engine
                 {
                     switch (p.Value.ValueKind)
                     {
-                        case JsonValueKind.String: values[p.Name] = p.Value.GetString(); break;
+                        case JsonValueKind.String: values[p.Name] = p.Value.GetString() ?? ""; break;
                         case JsonValueKind.Null: break;
                         default: values[p.Name] = p.Value.GetRawText(); break; // numbers and flags as written
                     }

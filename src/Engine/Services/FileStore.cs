@@ -2,6 +2,7 @@ using System;
 using System.IO;
 using System.Runtime.InteropServices;
 using System.Text;
+using System.Diagnostics.CodeAnalysis;
 
 namespace QuiverDuel.Engine
 {
@@ -27,7 +28,7 @@ namespace QuiverDuel.Engine
         /// <paramref name="root"/> joined with <paramref name="relative"/>, as a full path, or null (and a
         /// log line) when the result would not be inside <paramref name="root"/> ("../", absolute paths).
         /// </summary>
-        public static string Combine(string root, string relative)
+        public static string? Combine(string? root, string? relative)
         {
             if (TryCombine(root, relative, out var full)) return full;
             Log.Warning("Refused path '" + relative + "': it leaves " + root);
@@ -35,11 +36,11 @@ namespace QuiverDuel.Engine
         }
 
         /// <summary>Like <see cref="Combine"/> without the log line.</summary>
-        public static bool TryCombine(string root, string relative, out string full)
+        public static bool TryCombine(string? root, string? relative, [NotNullWhen(true)] out string? full)
         {
             full = null;
             if (string.IsNullOrEmpty(root) || relative == null) return false;
-            if (relative.IndexOf('\0') >= 0) return false;
+            if (relative.Contains('\0')) return false;
             try
             {
                 string rootFull = Path.GetFullPath(root);
@@ -76,23 +77,23 @@ namespace QuiverDuel.Engine
         // ---------------------------------------------------------------- writes
 
         /// <summary>Atomically replaces (or creates) the file with <paramref name="data"/>, making its folders.</summary>
-        public static bool WriteAllBytes(string path, byte[] data) => WriteAtomic(path, data ?? Array.Empty<byte>(), out _);
+        public static bool WriteAllBytes(string path, byte[]? data) => WriteAtomic(path, data ?? Array.Empty<byte>(), out _);
 
-        public static bool WriteAllText(string path, string text) => WriteAtomic(path, Utf8.GetBytes(text ?? ""), out _);
+        public static bool WriteAllText(string path, string? text) => WriteAtomic(path, Utf8.GetBytes(text ?? ""), out _);
 
         /// <summary>Like <see cref="WriteAllBytes"/>, giving the reason on failure instead of logging it.</summary>
-        public static bool TryWriteAllBytes(string path, byte[] data, out string error) => WriteAtomic(path, data ?? Array.Empty<byte>(), out error, log: false);
+        public static bool TryWriteAllBytes(string path, byte[]? data, [NotNullWhen(false)] out string? error) => WriteAtomic(path, data ?? Array.Empty<byte>(), out error, log: false);
 
-        private static bool WriteAtomic(string path, byte[] data, out string error, bool log = true)
+        private static bool WriteAtomic(string path, byte[] data, [NotNullWhen(false)] out string? error, bool log = true)
         {
             error = null;
-            string tmp = null;
+            string? tmp = null;
             try
             {
                 string full = Path.GetFullPath(path);
-                string dir = Path.GetDirectoryName(full);
+                string? dir = Path.GetDirectoryName(full);
                 if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                tmp = full + "." + Guid.NewGuid().ToString("N").Substring(0, 8) + ".tmp";
+                tmp = string.Concat(full, ".", Guid.NewGuid().ToString("N").AsSpan(0, 8), ".tmp");
                 using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096))
                 {
                     fs.Write(data, 0, data.Length);
@@ -120,7 +121,7 @@ namespace QuiverDuel.Engine
             try
             {
                 string full = Path.GetFullPath(path);
-                string dir = Path.GetDirectoryName(full);
+                string? dir = Path.GetDirectoryName(full);
                 if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
                 File.Move(partPath, full, overwrite: true);
                 SyncDirectory(dir);
@@ -136,7 +137,7 @@ namespace QuiverDuel.Engine
         // ---------------------------------------------------------------- reads and the rest
 
         /// <summary>The file's bytes, or null (and a log line) when it is missing or unreadable.</summary>
-        public static byte[] ReadAllBytes(string path)
+        public static byte[]? ReadAllBytes(string? path)
         {
             if (TryReadAllBytes(path, out var data, out var error)) return data;
             Log.Warning("Could not read " + path + ": " + error);
@@ -144,14 +145,14 @@ namespace QuiverDuel.Engine
         }
 
         /// <summary>The file's text (UTF-8), or null (and a log line) when it is missing or unreadable.</summary>
-        public static string ReadAllText(string path)
+        public static string? ReadAllText(string? path)
         {
             if (TryReadAllText(path, out var text, out var error)) return text;
             Log.Warning("Could not read " + path + ": " + error);
             return null;
         }
 
-        public static bool TryReadAllBytes(string path, out byte[] data, out string error)
+        public static bool TryReadAllBytes(string? path, [NotNullWhen(true)] out byte[]? data, [NotNullWhen(false)] out string? error)
         {
             data = null;
             error = null;
@@ -169,7 +170,7 @@ namespace QuiverDuel.Engine
             }
         }
 
-        public static bool TryReadAllText(string path, out string text, out string error)
+        public static bool TryReadAllText(string? path, [NotNullWhen(true)] out string? text, [NotNullWhen(false)] out string? error)
         {
             text = null;
             if (!TryReadAllBytes(path, out var data, out error)) return false;
@@ -235,7 +236,7 @@ namespace QuiverDuel.Engine
         // ---------------------------------------------------------------- durability
 
         [DllImport("libc", EntryPoint = "open", SetLastError = true)]
-        private static extern int SysOpen(string path, int flags);
+        private static extern int SysOpen([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
 
         [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
         private static extern int SysFsync(int fd);
@@ -248,15 +249,16 @@ namespace QuiverDuel.Engine
         /// <summary>False once flushing a folder turned out impossible on this system.</summary>
         internal static bool DirectorySyncAvailable => !_noDirectorySync;
 
-        private static void SyncDirectory(string dir)
+        private static void SyncDirectory(string? dir)
         {
             if (_noDirectorySync || string.IsNullOrEmpty(dir) || OperatingSystem.IsWindows()) return;
             try
             {
                 int fd = SysOpen(dir, 0 /* read only */);
                 if (fd < 0) return;
-                SysFsync(fd);
-                SysClose(fd);
+                // Best effort: a folder that cannot be flushed still holds the renamed file.
+                _ = SysFsync(fd);
+                _ = SysClose(fd);
             }
             catch (Exception)
             {

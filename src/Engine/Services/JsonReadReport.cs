@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Text;
 
@@ -16,7 +17,7 @@ namespace QuiverDuel.Engine
         public bool IsJson { get; internal set; } = true;
 
         /// <summary>Why the text is not JSON, when <see cref="IsJson"/> is false.</summary>
-        public string Error { get; internal set; }
+        public string? Error { get; internal set; }
 
         /// <summary>One line per member that was skipped, e.g. "listArchery[2].level: expected a number, found a string".</summary>
         public IReadOnlyList<string> Problems => _problems;
@@ -35,7 +36,7 @@ namespace QuiverDuel.Engine
 
         internal void Problem(string line) => _problems.Add(line);
 
-        internal void Converted(string path, string rawText) => _conversions.Add(path + ": " + (rawText.Length > 40 ? rawText.Substring(0, 40) + "..." : rawText));
+        internal void Converted(string path, string rawText) => _conversions.Add(path + ": " + (rawText.Length > 40 ? string.Concat(rawText.AsSpan(0, 40), "...") : rawText));
 
         /// <summary>A single line for the diagnostic log.</summary>
         public override string ToString()

@@ -32,9 +32,9 @@ namespace QuiverDuel.Engine
         public readonly Type Type;
         public readonly JsonKind Kind;
         /// <summary>Element type of arrays and lists.</summary>
-        public readonly Type ElementType;
-        private JsonMember[] _members;
-        private Dictionary<string, JsonMember> _byName;
+        public readonly Type? ElementType;
+        private JsonMember[]? _members;
+        private Dictionary<string, JsonMember>? _byName;
         private readonly object _gate = new object();
 
         private JsonTypeInfo(Type type)
@@ -42,6 +42,9 @@ namespace QuiverDuel.Engine
             Type = type;
             Kind = Classify(type, out ElementType);
         }
+
+        /// <summary>The element's mapping; only arrays and lists have one.</summary>
+        public JsonTypeInfo Element => Of(ElementType ?? throw new InvalidOperationException(Type.Name + " has no elements"));
 
         public static JsonTypeInfo Of(Type type) => Cache.GetOrAdd(type, t => new JsonTypeInfo(t));
 
@@ -52,29 +55,28 @@ namespace QuiverDuel.Engine
         {
             get
             {
-                if (_members == null) BuildMembers();
-                return _members;
+                return _members ?? BuildMembers().members;
             }
         }
 
-        public JsonMember Find(string name)
+        public JsonMember? Find(string name)
         {
-            if (_byName == null) BuildMembers();
-            return _byName.TryGetValue(name, out var m) ? m : null;
+            var byName = _byName ?? BuildMembers().byName;
+            return byName.TryGetValue(name, out var m) ? m : null;
         }
 
         /// <summary>A new instance with its field initialisers run, or null when the type cannot be made.</summary>
-        public object CreateInstance()
+        public object? CreateInstance()
         {
             try { return Activator.CreateInstance(Type, nonPublic: true); }
             catch (Exception) { return null; }
         }
 
-        private void BuildMembers()
+        private (JsonMember[] members, Dictionary<string, JsonMember> byName) BuildMembers()
         {
             lock (_gate)
             {
-                if (_members != null) return;
+                if (_members != null && _byName != null) return (_members, _byName);
                 var chain = new List<Type>();
                 for (var t = Type; t != null && t != typeof(object) && t != typeof(ValueType); t = t.BaseType) chain.Add(t);
                 var list = new List<JsonMember>();
@@ -92,8 +94,10 @@ namespace QuiverDuel.Engine
                         byName[m.Name] = m; // a field hiding a base field wins the name
                     }
                 }
+                var members = list.ToArray();
                 _byName = byName;
-                _members = list.ToArray();
+                _members = members;
+                return (members, byName);
             }
         }
 
@@ -105,7 +109,7 @@ namespace QuiverDuel.Engine
             return Of(f.FieldType).IsSupported;
         }
 
-        private static JsonKind Classify(Type t, out Type element)
+        private static JsonKind Classify(Type t, out Type? element)
         {
             element = null;
             if (t.IsEnum) return JsonKind.Enum;
@@ -131,7 +135,7 @@ namespace QuiverDuel.Engine
             {
                 if (t.GetArrayRank() != 1) return JsonKind.Unsupported;
                 element = t.GetElementType();
-                return Of(element).IsSupported ? JsonKind.Array : JsonKind.Unsupported;
+                return element != null && Of(element).IsSupported ? JsonKind.Array : JsonKind.Unsupported;
             }
             if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
             {

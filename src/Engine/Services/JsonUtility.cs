@@ -2,6 +2,7 @@ using System;
 using System.Buffers;
 using System.Collections;
 using System.Collections.Generic;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
@@ -43,12 +44,12 @@ namespace QuiverDuel.Engine
 
         // ------------------------------------------------------------------ writing
 
-        public static string ToJson(object obj, bool prettyPrint = false)
+        public static string ToJson(object? obj, bool prettyPrint = false)
             => ToJson(obj, prettyPrint ? PrettyDefault : JsonWriteOptions.Default);
 
         private static readonly JsonWriteOptions PrettyDefault = new JsonWriteOptions { Pretty = true };
 
-        public static string ToJson(object obj, JsonWriteOptions options)
+        public static string ToJson(object? obj, JsonWriteOptions? options)
         {
             options ??= JsonWriteOptions.Default;
             var buffer = new ArrayBufferWriter<byte>(256);
@@ -72,14 +73,14 @@ namespace QuiverDuel.Engine
             public WriteContext(JsonWriteOptions o) { Options = o; }
         }
 
-        private static void WriteValue(Utf8JsonWriter w, object value, JsonTypeInfo info, WriteContext ctx, int depth)
+        private static void WriteValue(Utf8JsonWriter w, object? value, JsonTypeInfo info, WriteContext ctx, int depth)
         {
             switch (info.Kind)
             {
-                case JsonKind.Bool: w.WriteBooleanValue((bool)value); return;
+                case JsonKind.Bool: w.WriteBooleanValue(value is true); return;
                 case JsonKind.Integer: WriteInteger(w, value); return;
                 case JsonKind.Real: WriteReal(w, value); return;
-                case JsonKind.Char: w.WriteNumberValue((int)(char)value); return;
+                case JsonKind.Char: w.WriteNumberValue(value is char c ? c : 0); return;
                 case JsonKind.Enum: WriteInteger(w, Convert.ChangeType(value, Enum.GetUnderlyingType(info.Type), CultureInfo.InvariantCulture)); return;
                 case JsonKind.String:
                     if (value == null)
@@ -94,7 +95,7 @@ namespace QuiverDuel.Engine
                     w.WriteStartArray();
                     if (value is IList list && depth < MaxDepth)
                     {
-                        var el = JsonTypeInfo.Of(info.ElementType);
+                        var el = info.Element;
                         for (int i = 0; i < list.Count; i++) WriteElement(w, list[i], el, ctx, depth + 1);
                     }
                     w.WriteEndArray();
@@ -109,7 +110,7 @@ namespace QuiverDuel.Engine
             }
         }
 
-        private static void WriteElement(Utf8JsonWriter w, object value, JsonTypeInfo info, WriteContext ctx, int depth)
+        private static void WriteElement(Utf8JsonWriter w, object? value, JsonTypeInfo info, WriteContext ctx, int depth)
         {
             if (value == null && info.Kind != JsonKind.String && info.Type.IsClass && ctx.Options.OmitNullObjects)
             {
@@ -119,7 +120,7 @@ namespace QuiverDuel.Engine
             WriteValue(w, value, info, ctx, depth);
         }
 
-        private static void WriteRecord(Utf8JsonWriter w, object value, JsonTypeInfo info, WriteContext ctx, int depth)
+        private static void WriteRecord(Utf8JsonWriter w, object? value, JsonTypeInfo info, WriteContext ctx, int depth)
         {
             w.WriteStartObject();
             if (depth >= MaxDepth)
@@ -143,7 +144,7 @@ namespace QuiverDuel.Engine
             {
                 var m = members[i];
                 var mi = m.Info;
-                object v = m.Field.GetValue(value);
+                object? v = m.Field.GetValue(value);
                 if (v == null && ctx.Options.OmitNullObjects && mi.Kind != JsonKind.String) continue;
                 w.WritePropertyName(m.Name);
                 WriteValue(w, v, mi, ctx, depth + 1);
@@ -152,7 +153,7 @@ namespace QuiverDuel.Engine
             w.WriteEndObject();
         }
 
-        private static void WriteInteger(Utf8JsonWriter w, object value)
+        private static void WriteInteger(Utf8JsonWriter w, object? value)
         {
             switch (value)
             {
@@ -162,7 +163,7 @@ namespace QuiverDuel.Engine
             }
         }
 
-        private static void WriteReal(Utf8JsonWriter w, object value)
+        private static void WriteReal(Utf8JsonWriter w, object? value)
         {
             switch (value)
             {
@@ -182,24 +183,24 @@ namespace QuiverDuel.Engine
         // ------------------------------------------------------------------ reading
 
         /// <summary>A new <typeparamref name="T"/> filled from the text; its defaults where the text says nothing.</summary>
-        public static T FromJson<T>(string json) => FromJson<T>(json, out _);
+        public static T? FromJson<T>(string? json) => FromJson<T>(json, out _);
 
-        public static T FromJson<T>(string json, out JsonReadReport report)
+        public static T? FromJson<T>(string? json, out JsonReadReport report)
         {
-            object o = FromJson(json, typeof(T), out report);
+            object? o = FromJson(json, typeof(T), out report);
             return o is T t ? t : default;
         }
 
-        public static object FromJson(string json, Type type) => FromJson(json, type, out _);
+        public static object? FromJson(string? json, Type? type) => FromJson(json, type, out _);
 
-        public static object FromJson(string json, Type type, out JsonReadReport report)
+        public static object? FromJson(string? json, Type? type, out JsonReadReport report)
         {
             report = new JsonReadReport();
             if (type == null) { report.Fail("no type given"); return null; }
             var info = JsonTypeInfo.Of(type);
             if (info.Kind == JsonKind.Record)
             {
-                object target = info.CreateInstance();
+                object? target = info.CreateInstance();
                 if (target == null) { report.Fail(type.Name + " cannot be created"); return null; }
                 report = FromJsonOverwrite(json, target);
                 return target;
@@ -213,7 +214,7 @@ namespace QuiverDuel.Engine
         }
 
         /// <summary>Reads the members present in <paramref name="json"/> into <paramref name="target"/>.</summary>
-        public static JsonReadReport FromJsonOverwrite(string json, object target)
+        public static JsonReadReport FromJsonOverwrite(string? json, object? target)
         {
             var report = new JsonReadReport();
             if (target == null) { report.Fail("no object to read into"); return report; }
@@ -234,7 +235,7 @@ namespace QuiverDuel.Engine
             return report;
         }
 
-        private static JsonDocument Parse(string json, JsonReadReport report)
+        private static JsonDocument? Parse(string? json, JsonReadReport report)
         {
             if (string.IsNullOrWhiteSpace(json)) { report.Fail("empty text"); return null; }
             try { return JsonDocument.Parse(json, ReadOptions); }
@@ -250,7 +251,7 @@ namespace QuiverDuel.Engine
                 var m = info.Find(prop.Name);
                 if (m == null) continue; // members that name no field are ignored
                 string p = path.Length == 0 ? m.Name : path + "." + m.Name;
-                object current = m.Field.GetValue(target);
+                object? current = m.Field.GetValue(target);
                 if (ReadValue(prop.Value, m.Info, current, p, report, out var value))
                 {
                     try { m.Field.SetValue(target, value); }
@@ -263,7 +264,7 @@ namespace QuiverDuel.Engine
         /// Converts one JSON value for a field. False (with a problem noted) when the value does not fit;
         /// the field must then keep what it had.
         /// </summary>
-        private static bool ReadValue(JsonElement el, JsonTypeInfo info, object current, string path, JsonReadReport report, out object result)
+        private static bool ReadValue(JsonElement el, JsonTypeInfo info, object? current, string path, JsonReadReport report, out object? result)
         {
             result = null;
             var k = el.ValueKind;
@@ -276,13 +277,13 @@ namespace QuiverDuel.Engine
                     return Wrong(path, "true or false", k, report);
 
                 case JsonKind.Integer:
-                    if (k == JsonValueKind.String && NumberInText(el, out var n) != null) return ReadInteger(n.RootElement, info.Type, path, report, out result, el.GetRawText());
+                    if (k == JsonValueKind.String && NumberInText(el, out var n)) return ReadInteger(n.RootElement, info.Type, path, report, out result, el.GetRawText());
                     if (k != JsonValueKind.Number) return Wrong(path, "an integer", k, report);
                     return ReadInteger(el, info.Type, path, report, out result);
 
                 case JsonKind.Enum:
                 {
-                    if (k == JsonValueKind.String && NumberInText(el, out var en) != null)
+                    if (k == JsonValueKind.String && NumberInText(el, out var en))
                     {
                         if (!ReadInteger(en.RootElement, Enum.GetUnderlyingType(info.Type), path, report, out var rawText, el.GetRawText())) return false;
                         result = Enum.ToObject(info.Type, rawText);
@@ -295,7 +296,7 @@ namespace QuiverDuel.Engine
                 }
 
                 case JsonKind.Real:
-                    if (k == JsonValueKind.String && NumberInText(el, out var rn) != null)
+                    if (k == JsonValueKind.String && NumberInText(el, out var rn))
                     {
                         report.Converted(path, el.GetRawText());
                         el = rn.RootElement;
@@ -321,7 +322,7 @@ namespace QuiverDuel.Engine
                 case JsonKind.Char:
                     if (k == JsonValueKind.String)
                     {
-                        string s = el.GetString();
+                        string s = el.GetString() ?? "";
                         if (s.Length == 1) { result = s[0]; return true; }
                         return Wrong(path, "a single character", k, report);
                     }
@@ -340,7 +341,7 @@ namespace QuiverDuel.Engine
                 case JsonKind.Record:
                 {
                     if (k != JsonValueKind.Object) return Wrong(path, "an object", k, report);
-                    object target = current ?? info.CreateInstance();
+                    object? target = current ?? info.CreateInstance();
                     if (target == null) { report.Problem(path + ": " + info.Type.Name + " cannot be created"); return false; }
                     // A record held through a base-class field keeps its own class's fields.
                     ReadRecord(el, target, target.GetType() == info.Type ? info : JsonTypeInfo.Of(target.GetType()), path, report);
@@ -352,14 +353,14 @@ namespace QuiverDuel.Engine
             return false;
         }
 
-        private static bool ReadList(JsonElement el, JsonTypeInfo info, object current, string path, JsonReadReport report, out object result)
+        private static bool ReadList(JsonElement el, JsonTypeInfo info, object? current, string path, JsonReadReport report, out object? result)
         {
             result = null;
             if (el.ValueKind != JsonValueKind.Array) return Wrong(path, "an array", el.ValueKind, report);
-            var elInfo = JsonTypeInfo.Of(info.ElementType);
+            var elInfo = info.Element;
             var old = current as IList;
             int n = el.GetArrayLength();
-            var items = new object[n];
+            var items = new object?[n];
             // First every element is checked, so a bad one leaves the whole field untouched; records
             // already in place are then read into, so members the text lacks keep their values.
             int i = 0;
@@ -378,21 +379,22 @@ namespace QuiverDuel.Engine
                 i = 0;
                 foreach (var item in el.EnumerateArray())
                 {
-                    object existing = old != null && i < old.Count ? old[i] : null;
+                    object? existing = old != null && i < old.Count ? old[i] : null;
                     if (!ReadValue(item, elInfo, existing, path + "[" + i + "]", report, out items[i])) return false;
                     i++;
                 }
             }
             if (info.Kind == JsonKind.Array)
             {
-                var arr = Array.CreateInstance(info.ElementType, n);
+                var arr = Array.CreateInstance(elInfo.Type, n);
                 for (int j = 0; j < n; j++) arr.SetValue(items[j], j);
                 result = arr;
             }
             else
             {
                 // Keep the list object itself: others may hold on to it.
-                var list = old ?? (IList)Activator.CreateInstance(info.Type);
+                var list = old ?? info.CreateInstance() as IList;
+                if (list == null) { report.Problem(path + ": " + info.Type.Name + " cannot be created"); return false; }
                 list.Clear();
                 for (int j = 0; j < n; j++) list.Add(items[j]);
                 result = list;
@@ -401,25 +403,25 @@ namespace QuiverDuel.Engine
         }
 
         // A number written as text ("12") is the same number; the parsed copy lives as long as the read.
-        private static JsonDocument NumberInText(JsonElement el, out JsonDocument doc)
+        private static bool NumberInText(JsonElement el, [NotNullWhen(true)] out JsonDocument? doc)
         {
             doc = null;
-            string s = el.GetString();
-            if (string.IsNullOrEmpty(s) || s.Length > 40 || s.Trim() != s) return null;
+            string? s = el.GetString();
+            if (string.IsNullOrEmpty(s) || s.Length > 40 || s.Trim() != s) return false;
             try { doc = JsonDocument.Parse(s); }
-            catch (JsonException) { return null; }
+            catch (JsonException) { return false; }
             if (doc.RootElement.ValueKind != JsonValueKind.Number) { doc.Dispose(); doc = null; }
-            return doc;
+            return doc != null;
         }
 
-        private static bool ReadInteger(JsonElement el, Type type, string path, JsonReadReport report, out object result, string fromText = null)
+        private static bool ReadInteger(JsonElement el, Type type, string path, JsonReadReport report, [NotNullWhen(true)] out object? result, string? fromText = null)
         {
             if (!ReadInteger(el, type, path, report, out result)) return false;
             if (fromText != null) report.Converted(path, fromText);
             return true;
         }
 
-        private static bool ReadInteger(JsonElement el, Type type, string path, JsonReadReport report, out object result)
+        private static bool ReadInteger(JsonElement el, Type type, string path, JsonReadReport report, [NotNullWhen(true)] out object? result)
         {
             result = null;
             decimal value;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System;
 using System.Collections.Generic;
 using System.Globalization;
@@ -22,14 +23,15 @@ namespace QuiverDuel.Engine
         private static readonly Dictionary<string, Dictionary<string, string>> Loaded =
             new Dictionary<string, Dictionary<string, string>>(StringComparer.OrdinalIgnoreCase);
         private static readonly HashSet<string> ReportedMissing = new HashSet<string>(StringComparer.Ordinal);
-        private static string _folder;
+        private static string? _folder;
         private static string _language = DefaultLanguage;
-        private static Dictionary<string, string> _terms;
+        private static Dictionary<string, string>? _terms;
 
         /// <summary>Raised after <see cref="CurrentLanguage"/> changes to a different language.</summary>
-        public static event Action LanguageChanged;
+        public static event Action? LanguageChanged;
 
         /// <summary>The folder of the language files; the assets' localization folder unless set (tests).</summary>
+        [AllowNull]
         public static string Folder
         {
             get { lock (Gate) return _folder ?? Path.Combine(AppPaths.AssetsPath, "localization"); }
@@ -96,7 +98,7 @@ namespace QuiverDuel.Engine
         }
 
         /// <summary>Looks a term up without the log line.</summary>
-        public static bool TryGet(string term, out string text)
+        public static bool TryGet(string? term, [NotNullWhen(true)] out string? text)
         {
             text = null;
             if (string.IsNullOrEmpty(term)) return false;
@@ -175,10 +177,10 @@ namespace QuiverDuel.Engine
             return terms;
         }
 
-        private static Dictionary<string, string> Load(string language)
+        private static Dictionary<string, string>? Load(string language)
         {
             string folder = _folder ?? Path.Combine(AppPaths.AssetsPath, "localization");
-            string path = FindFile(folder, language);
+            string? path = FindFile(folder, language);
             if (path == null)
             {
                 Log.Warning("No localization file for " + language + " in " + folder + ".");
@@ -201,7 +203,7 @@ namespace QuiverDuel.Engine
                 int skipped = 0;
                 foreach (var p in doc.RootElement.EnumerateObject())
                 {
-                    if (p.Value.ValueKind == JsonValueKind.String) terms[p.Name] = p.Value.GetString();
+                    if (p.Value.ValueKind == JsonValueKind.String) terms[p.Name] = p.Value.GetString() ?? "";
                     else skipped++;
                 }
                 if (skipped > 0) Log.Warning("Localization file " + path + ": " + skipped + " terms without a text were skipped.");
@@ -214,7 +216,7 @@ namespace QuiverDuel.Engine
             }
         }
 
-        private static string FindFile(string folder, string language)
+        private static string? FindFile(string folder, string language)
         {
             try
             {

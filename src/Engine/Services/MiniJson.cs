@@ -25,7 +25,7 @@ namespace QuiverDuel.Engine
         private const int MaxDepth = 64;
 
         /// <summary>The tree of <paramref name="json"/>, or null when it is empty or not JSON.</summary>
-        public static object Deserialize(string json)
+        public static object? Deserialize(string? json)
         {
             if (string.IsNullOrWhiteSpace(json)) return null;
             try
@@ -39,19 +39,19 @@ namespace QuiverDuel.Engine
             }
         }
 
-        private static object Convert(JsonElement el)
+        private static object? Convert(JsonElement el)
         {
             switch (el.ValueKind)
             {
                 case JsonValueKind.Object:
                 {
-                    var d = new Dictionary<string, object>();
+                    var d = new Dictionary<string, object?>();
                     foreach (var p in el.EnumerateObject()) d[p.Name] = Convert(p.Value); // the last duplicate wins
                     return d;
                 }
                 case JsonValueKind.Array:
                 {
-                    var l = new List<object>(el.GetArrayLength());
+                    var l = new List<object?>(el.GetArrayLength());
                     foreach (var item in el.EnumerateArray()) l.Add(Convert(item));
                     return l;
                 }
@@ -60,7 +60,7 @@ namespace QuiverDuel.Engine
                     if (el.TryGetInt64(out var n)) return n;
                     if (el.TryGetDouble(out var real)) return real;
                     // Past the range of a double: keep the sign, as the number's own parse would.
-                    return el.GetRawText().StartsWith("-", StringComparison.Ordinal) ? double.NegativeInfinity : double.PositiveInfinity;
+                    return el.GetRawText().StartsWith('-') ? double.NegativeInfinity : double.PositiveInfinity;
                 case JsonValueKind.True: return true;
                 case JsonValueKind.False: return false;
                 default: return null;
@@ -72,7 +72,7 @@ namespace QuiverDuel.Engine
         /// null are written as such; enums as their integer; any other object by its fields, as
         /// <see cref="JsonUtility"/> writes it.
         /// </summary>
-        public static string Serialize(object value)
+        public static string Serialize(object? value)
         {
             try
             {
@@ -87,7 +87,7 @@ namespace QuiverDuel.Engine
             }
         }
 
-        private static void Write(Utf8JsonWriter w, object value, int depth)
+        private static void Write(Utf8JsonWriter w, object? value, int depth)
         {
             if (depth > MaxDepth) { w.WriteNullValue(); return; }
             switch (value)

@@ -17,7 +17,7 @@ namespace QuiverDuel.Engine
         {
             public string Key;
             public int Kind;
-            public string Text;
+            public string? Text;
             public long Number;
         }
 
@@ -287,9 +287,9 @@ namespace QuiverDuel.Engine
         }
 
         /// <summary>The columns of a record: long, double, string, byte[] or null. Strict: the columns fill the record exactly.</summary>
-        private static List<object> Record(byte[] r, bool strict = false)
+        private static List<object?> Record(byte[] r, bool strict = false)
         {
-            var cols = new List<object>();
+            var cols = new List<object?>();
             int o = 0;
             long headerSize = Varint(r, ref o);
             if (headerSize > r.Length || headerSize < 1) throw new InvalidDataException("record header");

@@ -9,13 +9,13 @@ namespace QuiverDuel.Engine
     public sealed class SalvageReport
     {
         /// <summary>Where the damaged file was moved (a fresh name each time, so later damage overwrites nothing).</summary>
-        public string DamagedCopy;
+        public string? DamagedCopy;
         /// <summary>Values read back into the fresh file.</summary>
         public int Rows;
         /// <summary>Pages that could not be read.</summary>
         public int DamagedPages;
         /// <summary>What SQLite said about the file.</summary>
-        public string Reason;
+        public string? Reason;
     }
 
     public sealed partial class SettingsStore

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.IO;
 using System.Threading;
@@ -41,7 +42,7 @@ namespace QuiverDuel.Engine
         internal struct Entry
         {
             public int Kind;
-            public string Text;
+            public string? Text;
             public long Number;
         }
 
@@ -50,7 +51,7 @@ namespace QuiverDuel.Engine
         private struct Op
         {
             public OpKind Kind;
-            public string Key;
+            public string? Key;
             public Entry Entry;
             public long Seq;
         }
@@ -58,15 +59,15 @@ namespace QuiverDuel.Engine
         private readonly object _gate = new object();
         private readonly Dictionary<string, Entry> _values = new Dictionary<string, Entry>(StringComparer.Ordinal);
         private readonly List<Op> _queue = new List<Op>();
-        private SqliteConnection _db;
-        private SqliteCommand _upsert, _delete;
-        private SqliteParameter _pKey, _pKind, _pValue, _pDeleteKey;
-        private Thread _writer;
+        private SqliteConnection? _db;
+        private SqliteCommand? _upsert, _delete;
+        private SqliteParameter? _pKey, _pKind, _pValue, _pDeleteKey;
+        private Thread? _writer;
         private bool _stopping, _retryNow, _failing, _disposed;
         private long _lastQueued, _lastDurable, _commits;
         private bool _committing;
         private int _refusals;
-        private string _lastError;
+        private string? _lastError;
 
         /// <summary>The database file.</summary>
         public string FilePath { get; }
@@ -75,13 +76,13 @@ namespace QuiverDuel.Engine
         public bool IsAvailable => _db != null;
 
         /// <summary>Why the file could not be opened for writing (null when it could).</summary>
-        public string OpenProblem { get; private set; }
+        public string? OpenProblem { get; private set; }
 
         /// <summary>True when the values were read from a file that cannot be written (a read-only folder).</summary>
         public bool IsReadOnly { get; private set; }
 
         /// <summary>Set when a damaged file was replaced by a fresh one holding what could be read from it.</summary>
-        public SalvageReport Salvage { get; private set; }
+        public SalvageReport? Salvage { get; private set; }
 
         /// <summary>Seconds a write waits for another connection's lock before it is refused.</summary>
         public int BusyTimeoutSeconds { get; set; } = 3;
@@ -105,7 +106,7 @@ namespace QuiverDuel.Engine
             {
                 SetAsideStaleJournal();
                 OpenDatabase();
-                if (!IntegrityOk(out string problem)) throw new DamagedException(problem);
+                if (!IntegrityOk(_db, out string problem)) throw new DamagedException(problem);
                 LoadValues(_db);
             }
             catch (Exception e) when (IsDamage(e))
@@ -132,9 +133,10 @@ namespace QuiverDuel.Engine
             public DamagedException(string m) : base(m) { }
         }
 
+        [MemberNotNull(nameof(_db), nameof(_upsert), nameof(_delete), nameof(_pKey), nameof(_pKind), nameof(_pValue), nameof(_pDeleteKey))]
         private void OpenDatabase()
         {
-            string dir = Path.GetDirectoryName(FilePath);
+            string? dir = Path.GetDirectoryName(FilePath);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             _db = Connect(FilePath, SqliteOpenMode.ReadWriteCreate);
             Exec(_db, "PRAGMA journal_mode=WAL;");
@@ -144,8 +146,10 @@ namespace QuiverDuel.Engine
             PrepareCommands();
         }
 
+        [MemberNotNull(nameof(_upsert), nameof(_delete), nameof(_pKey), nameof(_pKind), nameof(_pValue), nameof(_pDeleteKey))]
         private void PrepareCommands()
         {
+            if (_db == null) throw new InvalidOperationException("no database to prepare statements on");
             _upsert = _db.CreateCommand();
             _upsert.CommandText = "INSERT INTO prefs (key, kind, value) VALUES ($k, $t, $v) ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value;";
             _pKey = _upsert.Parameters.Add("$k", SqliteType.Text);
@@ -173,9 +177,9 @@ namespace QuiverDuel.Engine
 
         // The file is small: a quick check costs well under a millisecond and finds a damaged page
         // before a full read trips over it halfway.
-        private bool IntegrityOk(out string problem)
+        private bool IntegrityOk(SqliteConnection db, out string problem)
         {
-            problem = Scalar(_db, "PRAGMA quick_check;").Replace('\n', ' ').Trim();
+            problem = Scalar(db, "PRAGMA quick_check;").Replace('\n', ' ').Trim();
             return problem == "ok";
         }
 
@@ -203,7 +207,7 @@ namespace QuiverDuel.Engine
         {
             using var c = db.CreateCommand();
             c.CommandText = sql;
-            return Convert.ToString(c.ExecuteScalar(), CultureInfo.InvariantCulture);
+            return Convert.ToString(c.ExecuteScalar(), CultureInfo.InvariantCulture) ?? "";
         }
 
         // A journal that is older than its database was not written for it (the database was put
@@ -242,7 +246,7 @@ namespace QuiverDuel.Engine
         // progress still shows; nothing is written to the original.
         private void ReadWithoutWriting()
         {
-            string tmp = null;
+            string? tmp = null;
             try
             {
                 tmp = Path.Combine(Path.GetTempPath(), "qd-prefs-read-" + Guid.NewGuid().ToString("N"));
@@ -267,26 +271,27 @@ namespace QuiverDuel.Engine
 
         // ---------------------------------------------------------------- reads
 
-        public string GetString(string key, string defaultValue = "")
+        [return: NotNullIfNotNull(nameof(defaultValue))]
+        public string? GetString(string? key, string? defaultValue = "")
         {
             if (key == null) return defaultValue;
-            lock (_gate) return _values.TryGetValue(key, out var e) && e.Kind == KindString ? e.Text : defaultValue;
+            lock (_gate) return _values.TryGetValue(key, out var e) && e.Kind == KindString ? e.Text ?? "" : defaultValue;
         }
 
-        public int GetInt(string key, int defaultValue = 0)
+        public int GetInt(string? key, int defaultValue = 0)
         {
             if (key == null) return defaultValue;
             lock (_gate) return _values.TryGetValue(key, out var e) && e.Kind == KindInt ? (int)e.Number : defaultValue;
         }
 
-        public bool HasKey(string key)
+        public bool HasKey(string? key)
         {
             if (key == null) return false;
             lock (_gate) return _values.ContainsKey(key);
         }
 
         /// <summary>True when <paramref name="key"/> holds an integer (a record's key should hold text).</summary>
-        public bool IsInt(string key, out long value)
+        public bool IsInt(string? key, out long value)
         {
             value = 0;
             if (key == null) return false;
@@ -307,17 +312,17 @@ namespace QuiverDuel.Engine
         // ---------------------------------------------------------------- writes
 
         /// <summary>Stores a string (null is stored as ""). Visible at once; on disk within milliseconds.</summary>
-        public void SetString(string key, string value)
+        public void SetString(string? key, string? value)
         {
             value ??= "";
             Enqueue(OpKind.Set, key, new Entry { Kind = KindString, Text = value });
         }
 
         /// <summary>Stores an integer. Visible at once; on disk within milliseconds.</summary>
-        public void SetInt(string key, int value) => Enqueue(OpKind.Set, key, new Entry { Kind = KindInt, Number = value });
+        public void SetInt(string? key, int value) => Enqueue(OpKind.Set, key, new Entry { Kind = KindInt, Number = value });
 
         /// <summary>Removes a key.</summary>
-        public void DeleteKey(string key)
+        public void DeleteKey(string? key)
         {
             if (key == null) return;
             lock (_gate) if (!_values.ContainsKey(key)) return;
@@ -327,17 +332,14 @@ namespace QuiverDuel.Engine
         /// <summary>Removes every key.</summary>
         public void DeleteAll() => Enqueue(OpKind.DeleteAll, null, default);
 
-        private void Enqueue(OpKind kind, string key, Entry entry)
+        private void Enqueue(OpKind kind, string? key, Entry entry)
         {
             if (kind != OpKind.DeleteAll && key == null) throw new StorageException(new ArgumentNullException(nameof(key)));
             lock (_gate)
             {
-                switch (kind)
-                {
-                    case OpKind.Set: _values[key] = entry; break;
-                    case OpKind.Delete: _values.Remove(key); break;
-                    default: _values.Clear(); break;
-                }
+                if (kind == OpKind.DeleteAll || key == null) _values.Clear(); // only DeleteAll comes without a key
+                else if (kind == OpKind.Set) _values[key] = entry;
+                else _values.Remove(key);
                 if (_disposed) { Refused("the store is closed", 1); return; }
                 _queue.Add(new Op { Kind = kind, Key = key, Entry = entry, Seq = ++_lastQueued });
                 if (_db == null) { Refused(OpenProblem ?? "stored settings are unavailable", _queue.Count); return; }
@@ -379,7 +381,7 @@ namespace QuiverDuel.Engine
         public int Refusals { get { lock (_gate) return _refusals; } }
 
         /// <summary>The last reason a write was refused.</summary>
-        public string LastError { get { lock (_gate) return _lastError; } }
+        public string? LastError { get { lock (_gate) return _lastError; } }
 
         /// <summary>
         /// Waits until every write made so far is on disk (trying a refused one again at once), or
@@ -431,7 +433,7 @@ namespace QuiverDuel.Engine
                     batch.AddRange(_queue);
                 }
 
-                string error = Commit(batch);
+                string? error = Commit(batch);
 
                 lock (_gate)
                 {
@@ -454,9 +456,10 @@ namespace QuiverDuel.Engine
         }
 
         // All queued writes in one transaction: one fsync for a burst, and either all or none.
-        private string Commit(List<Op> batch)
+        private string? Commit(List<Op> batch)
         {
-            SqliteTransaction tx = null;
+            if (!IsOpen) return "stored settings are closed";
+            SqliteTransaction? tx = null;
             try
             {
                 tx = _db.BeginTransaction();
@@ -506,6 +509,9 @@ namespace QuiverDuel.Engine
             }
         }
 
+        [MemberNotNullWhen(true, nameof(_db), nameof(_upsert), nameof(_delete), nameof(_pKey), nameof(_pKind), nameof(_pValue), nameof(_pDeleteKey))]
+        private bool IsOpen => _db != null && _upsert != null && _delete != null && _pKey != null && _pKind != null && _pValue != null && _pDeleteKey != null;
+
         private void CloseDatabase()
         {
             _upsert?.Dispose();
@@ -518,7 +524,7 @@ namespace QuiverDuel.Engine
         /// <summary>Waits for the queued writes (trying a refused one once more), then closes the file.</summary>
         public void Dispose()
         {
-            Thread writer;
+            Thread? writer;
             lock (_gate)
             {
                 if (_disposed) return;

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace QuiverDuel.Engine
 {
     /// <summary>
@@ -9,8 +11,8 @@ namespace QuiverDuel.Engine
     public static class StoredSettings
     {
         private static readonly object Gate = new object();
-        private static SettingsStore _store;
-        private static string _openedFor; // the data folder the store was opened from, or null when given by Use
+        private static SettingsStore? _store;
+        private static string? _openedFor; // the data folder the store was opened from, or null when given by Use
         private static bool _explicit;
 
         /// <summary>
@@ -28,7 +30,7 @@ namespace QuiverDuel.Engine
                     if (_store == null || _openedFor != dir)
                     {
                         _store?.Dispose();
-                        string problem = AppPaths.DataPathProblem;
+                        string? problem = AppPaths.DataPathProblem;
                         if (problem != null) Log.Warning("Stored settings: nothing can be kept between runs: " + problem);
                         _store = problem != null ? SettingsStore.InMemory(problem) : SettingsStore.Open(dir);
                         _openedFor = dir;
@@ -39,7 +41,7 @@ namespace QuiverDuel.Engine
         }
 
         /// <summary>Uses <paramref name="store"/> from now on (tests); null goes back to the data folder's store.</summary>
-        public static void Use(SettingsStore store)
+        public static void Use(SettingsStore? store)
         {
             lock (Gate)
             {
@@ -62,12 +64,13 @@ namespace QuiverDuel.Engine
             }
         }
 
-        public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
-        public static void SetString(string key, string value) => Store.SetString(key, value);
-        public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
-        public static void SetInt(string key, int value) => Store.SetInt(key, value);
-        public static bool HasKey(string key) => Store.HasKey(key);
-        public static void DeleteKey(string key) => Store.DeleteKey(key);
+        [return: NotNullIfNotNull(nameof(defaultValue))]
+        public static string? GetString(string? key, string? defaultValue = "") => Store.GetString(key, defaultValue);
+        public static void SetString(string? key, string? value) => Store.SetString(key, value);
+        public static int GetInt(string? key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
+        public static void SetInt(string? key, int value) => Store.SetInt(key, value);
+        public static bool HasKey(string? key) => Store.HasKey(key);
+        public static void DeleteKey(string? key) => Store.DeleteKey(key);
         public static void DeleteAll() => Store.DeleteAll();
 
         /// <summary>Waits until every write made so far is on disk; false when the disk refused it or time ran out.</summary>

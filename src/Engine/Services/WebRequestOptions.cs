@@ -12,9 +12,9 @@ namespace QuiverDuel.Engine
         /// <summary>Redirects followed before the request fails.</summary>
         public int maxRedirects = 5;
         /// <summary>Asked about the first address and every redirect target: null lets it through, else the reason it is refused.</summary>
-        public Func<Uri, string> checkAddress;
+        public Func<Uri, string?>? checkAddress;
         /// <summary>Downloads only: looks at the finished ".part" file before it is moved into place; null accepts it, else the reason it is refused.</summary>
-        public Func<string, string> verify;
+        public Func<string, string?>? verify;
         /// <summary>Ends the request early (a download is then deleted, never moved into place).</summary>
         public System.Threading.CancellationToken cancellation;
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System;
 using System.IO;
 using System.Net;
@@ -17,8 +18,8 @@ namespace QuiverDuel.Engine
     public static class WebRequests
     {
         private static readonly object Gate = new object();
-        private static HttpClient _client;
-        private static HttpMessageHandler _handler;
+        private static HttpClient? _client;
+        private static HttpMessageHandler? _handler;
         private static TimeSpan _timeout = TimeSpan.FromSeconds(30);
         private static readonly WebRequestOptions Defaults = new WebRequestOptions();
         private static int _inFlight;
@@ -59,17 +60,17 @@ namespace QuiverDuel.Engine
         /// Fetches <paramref name="url"/>. <paramref name="done"/> gets the body and a null error, or null
         /// and a one-line error ("HTTP 404 Not Found", "timed out", the network's message).
         /// </summary>
-        public static void Get(string url, Action<byte[], string> done) =>
+        public static void Get(string? url, Action<byte[]?, string?>? done) =>
             Get(url, Defaults, done == null ? null : (Action<WebResult>)(r => done(r.body, r.error)));
 
         /// <summary>Fetches <paramref name="url"/> within <paramref name="options"/>' limits.</summary>
-        public static void Get(string url, WebRequestOptions options, Action<WebResult> done) => Start(url, null, options, done);
+        public static void Get(string? url, WebRequestOptions? options, Action<WebResult>? done) => Start(url, null, options, done);
 
         /// <summary>
         /// Downloads <paramref name="url"/> to <paramref name="path"/>: the bytes go to "path.*.part" and
         /// replace the file only once complete. <paramref name="done"/> gets null or the error.
         /// </summary>
-        public static void Download(string url, string path, Action<string> done) =>
+        public static void Download(string? url, string? path, Action<string?>? done) =>
             Download(url, path, Defaults, done == null ? null : (Action<WebResult>)(r => done(r.error)));
 
         /// <summary>
@@ -77,13 +78,13 @@ namespace QuiverDuel.Engine
         /// streamed to "path.*.part", checked, then moved into place; on any failure the part is deleted
         /// and the file under <paramref name="path"/> is left as it was.
         /// </summary>
-        public static void Download(string url, string path, WebRequestOptions options, Action<WebResult> done)
+        public static void Download(string? url, string? path, WebRequestOptions? options, Action<WebResult>? done)
         {
             if (string.IsNullOrEmpty(path)) { Complete(EngineHost.Current, done, new WebResult { error = "no file to download to", isHttpError = true }); return; }
             Start(url, path, options, done);
         }
 
-        private static void Start(string url, string path, WebRequestOptions options, Action<WebResult> done)
+        private static void Start(string? url, string? path, WebRequestOptions? options, Action<WebResult>? done)
         {
             var host = EngineHost.Current;
             options ??= Defaults;
@@ -99,7 +100,7 @@ namespace QuiverDuel.Engine
             {
                 var result = new WebResult();
                 // A name of its own, so two downloads to one file never write into each other.
-                string part = path != null ? path + "." + Guid.NewGuid().ToString("N").Substring(0, 8) + ".part" : null;
+                string? part = path != null ? string.Concat(path, ".", Guid.NewGuid().ToString("N").AsSpan(0, 8), ".part") : null;
                 using (var cts = CancellationTokenSource.CreateLinkedTokenSource(options.cancellation))
                 {
                     cts.CancelAfter(timeout);
@@ -107,12 +108,12 @@ namespace QuiverDuel.Engine
                     catch (OperationCanceledException) { Fail(result, options.cancellation.IsCancellationRequested ? "cancelled" : "timed out", true); }
                     catch (Exception e) { Fail(result, Describe(e), false); }
                 }
-                if (path != null)
+                if (path != null && part != null)
                 {
                     if (result.ok && options.cancellation.IsCancellationRequested) Fail(result, "cancelled", true);
                     if (result.ok)
                     {
-                        string refused = null;
+                        string? refused = null;
                         try { refused = options.verify?.Invoke(part); }
                         catch (Exception e) { refused = "the check failed: " + e.Message; }
                         if (refused != null) Fail(result, refused, true);
@@ -125,7 +126,7 @@ namespace QuiverDuel.Engine
             });
         }
 
-        private static async Task Fetch(HttpClient client, Uri uri, string part, WebRequestOptions options, WebResult result, CancellationToken ct)
+        private static async Task Fetch(HttpClient client, Uri uri, string? part, WebRequestOptions options, WebResult result, CancellationToken ct)
         {
             for (int hops = 0; ; hops++)
             {
@@ -136,7 +137,7 @@ namespace QuiverDuel.Engine
                 {
                     if (hops >= options.maxRedirects) { Fail(result, "too many redirects (more than " + options.maxRedirects + ")", true); return; }
                     var next = resp.Headers.Location.IsAbsoluteUri ? resp.Headers.Location : new Uri(uri, resp.Headers.Location);
-                    string bad;
+                    string? bad;
                     if (next.Scheme != Uri.UriSchemeHttp && next.Scheme != Uri.UriSchemeHttps) bad = "redirected to a non-http(s) address: " + next;
                     else bad = Check(options, next);
                     if (bad != null) { Fail(result, "redirect refused: " + bad, true); return; }
@@ -148,12 +149,13 @@ namespace QuiverDuel.Engine
                 long cap = options.maxBytes;
                 long expected = resp.Content.Headers.ContentLength ?? -1;
                 if (cap > 0 && expected > cap) { Fail(result, TooLarge(cap), true); return; }
-                Stream dst = null;
+                Stream? dst = null;
                 try
                 {
                     if (part != null)
                     {
-                        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(part)));
+                        string? dir = Path.GetDirectoryName(Path.GetFullPath(part));
+                        if (dir != null) Directory.CreateDirectory(dir);
                         dst = new FileStream(part, FileMode.Create, FileAccess.Write, FileShare.None, 81920);
                     }
                     else dst = new MemoryStream(expected > 0 ? (int)Math.Min(expected, 1 << 20) : 4096);
@@ -161,12 +163,12 @@ namespace QuiverDuel.Engine
                     var buffer = new byte[81920];
                     long written = 0;
                     int n;
-                    while ((n = await src.ReadAsync(buffer, 0, buffer.Length, ct).ConfigureAwait(false)) > 0)
+                    while ((n = await src.ReadAsync(buffer.AsMemory(), ct).ConfigureAwait(false)) > 0)
                     {
                         written += n;
                         // Counted as it comes: a server may send more than it announced, or announce nothing.
                         if (cap > 0 && written > cap) { Fail(result, TooLarge(cap), true); return; }
-                        await dst.WriteAsync(buffer, 0, n, ct).ConfigureAwait(false);
+                        await dst.WriteAsync(buffer.AsMemory(0, n), ct).ConfigureAwait(false);
                     }
                     if (expected >= 0 && written != expected) { Fail(result, "incomplete download (" + written + " of " + expected + " bytes)", false); return; }
                     if (dst is FileStream fs) fs.Flush(flushToDisk: true);
@@ -182,21 +184,21 @@ namespace QuiverDuel.Engine
 
         private static string TooLarge(long cap) => "the body is larger than " + cap + " bytes";
 
-        private static void Fail(WebResult r, string error, bool http)
+        private static void Fail(WebResult r, string? error, bool http)
         {
             r.body = null;
             r.error = error;
             r.isHttpError = http;
         }
 
-        private static string Check(WebRequestOptions options, Uri uri)
+        private static string? Check(WebRequestOptions options, Uri uri)
         {
             if (options.checkAddress == null) return null;
             try { return options.checkAddress(uri); }
             catch (Exception e) { return "the address check failed: " + e.Message; }
         }
 
-        private static bool TryUri(string url, out Uri uri, out string error)
+        private static bool TryUri(string? url, [NotNullWhen(true)] out Uri? uri, [NotNullWhen(false)] out string? error)
         {
             error = null;
             if (Uri.TryCreate(url, UriKind.Absolute, out uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)) return true;
@@ -210,7 +212,7 @@ namespace QuiverDuel.Engine
             return e.Message;
         }
 
-        private static void Complete(EngineHost host, Action<WebResult> done, WebResult result)
+        private static void Complete(EngineHost? host, Action<WebResult>? done, WebResult result)
         {
             if (done == null) return;
             if (host != null) host.MainThread.Enqueue(() => done(result));

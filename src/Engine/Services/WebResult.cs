@@ -4,9 +4,9 @@ namespace QuiverDuel.Engine
     public sealed class WebResult
     {
         /// <summary>The body (gets only; null for downloads and failures).</summary>
-        public byte[] body;
+        public byte[]? body;
         /// <summary>Null when it worked, else one line saying why not.</summary>
-        public string error;
+        public string? error;
         /// <summary>
         /// The server answered but the answer is not usable (an error status, too large, too many
         /// redirects, a refused address, a time-out, a failed check); false for a failure of the

@@ -11,7 +11,7 @@ namespace QuiverDuel.Engine
     /// </summary>
     public static class Tween
     {
-        private static TweenRunner Runner => EngineHost.Current?.Tweens;
+        private static TweenRunner? Runner => EngineHost.Current?.Tweens;
 
         /// <summary>Moves the object's world position to <paramref name="to"/>.</summary>
         public static TweenHandle Move(GameObject go, Vector2 to, float time) => Make(TweenKind.Move, go, to, time);
@@ -50,7 +50,7 @@ namespace QuiverDuel.Engine
             Value(null, from, to, time, onUpdate);
 
         /// <summary>A value tween that belongs to an object: cancelled with it, dropped when it is destroyed.</summary>
-        public static TweenHandle Value(GameObject owner, float from, float to, float time, Action<float> onUpdate)
+        public static TweenHandle Value(GameObject? owner, float from, float to, float time, Action<float> onUpdate)
         {
             var r = Runner;
             if (r == null || (owner != null && owner.IsDestroyed)) return Refused("value");

@@ -28,7 +28,7 @@ namespace QuiverDuel.Engine.Tweens
             }
         }
 
-        internal TweenHandle Add(TweenKind kind, GameObject target, float duration)
+        internal TweenHandle Add(TweenKind kind, GameObject? target, float duration)
         {
             var s = _free.Count > 0 ? _free.Pop() : new TweenState();
             s.kind = kind;
@@ -112,14 +112,16 @@ namespace QuiverDuel.Engine.Tweens
         {
             s.started = true;
             if (s.kind == TweenKind.Value || (s.fromGiven && s.kind != TweenKind.Alpha)) return;
-            var t = s.target.transform;
+            var target = s.target;
+            if (target == null) return; // only value tweens go without an object
+            var t = target.transform;
             if (s.kind == TweenKind.Alpha)
             {
-                s.faded = (Component)s.target.GetComponent<CanvasGroup>() ?? (Component)s.target.GetComponent<SpriteRenderer>()
-                    ?? s.target.GetComponent<Graphic>();
+                s.faded = (Component?)target.GetComponent<CanvasGroup>() ?? (Component?)target.GetComponent<SpriteRenderer>()
+                    ?? target.GetComponent<Graphic>();
                 if (s.faded == null)
                 {
-                    Log.Warning("Tween alpha: '" + s.target.name + "' has nothing to fade.");
+                    Log.Warning("Tween alpha: '" + target.name + "' has nothing to fade.");
                     s.dead = true;
                     return;
                 }
@@ -140,14 +142,15 @@ namespace QuiverDuel.Engine.Tweens
         {
             float e = Easing.Evaluate(s.ease, s.backwards ? 1f - p : p);
             float report = e;
+            var t = s.target?.transform;
             switch (s.kind)
             {
-                case TweenKind.Move: s.target.transform.position = Lerp(s.from2, s.to2, e); break;
-                case TweenKind.MoveLocal: s.target.transform.localPosition = Lerp(s.from2, s.to2, e); break;
-                case TweenKind.Scale: s.target.transform.localScale = Lerp(s.from2, s.to2, e); break;
-                case TweenKind.Rotate: s.target.transform.localRotation = Lerp(s.from1, s.to1, e); break;
+                case TweenKind.Move: if (t != null) t.position = Lerp(s.from2, s.to2, e); break;
+                case TweenKind.MoveLocal: if (t != null) t.localPosition = Lerp(s.from2, s.to2, e); break;
+                case TweenKind.Scale: if (t != null) t.localScale = Lerp(s.from2, s.to2, e); break;
+                case TweenKind.Rotate: if (t != null) t.localRotation = Lerp(s.from1, s.to1, e); break;
                 case TweenKind.Value: report = Lerp(s.from1, s.to1, e); break;
-                case TweenKind.Alpha: report = Lerp(s.from1, s.to1, e); SetAlpha(s.faded, report); break;
+                case TweenKind.Alpha: report = Lerp(s.from1, s.to1, e); if (s.faded != null) SetAlpha(s.faded, report); break;
             }
             if (s.onUpdate == null) return true;
             try { s.onUpdate(report); return true; }

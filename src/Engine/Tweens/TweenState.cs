@@ -10,15 +10,15 @@ namespace QuiverDuel.Engine.Tweens
     {
         public int id;
         public TweenKind kind;
-        public GameObject target;
-        public Component faded;    // what an alpha tween fades: a canvas group, sprite renderer or graphic
+        public GameObject? target;
+        public Component? faded;    // what an alpha tween fades: a canvas group, sprite renderer or graphic
         public Vector2 from2, to2;
         public float from1, to1;
         public bool fromGiven;
         public float duration, delay, elapsed;
         public Ease ease;
-        public Action<float> onUpdate;
-        public Action onComplete;
+        public Action<float>? onUpdate;
+        public Action? onComplete;
         public int playsLeft;      // plays after the current one; -1 forever
         public TweenLoop loopType;
         public bool backwards;     // the current play of a ping-pong runs from the end to the start

@@ -9,6 +9,6 @@ namespace QuiverDuel.Engine
         /// <summary>Set by a button or slider on this graphic (pressed, disabled); multiplies <see cref="color"/>.</summary>
         internal Color stateTint = Color.white;
 
-        public RectTransform rectTransform => gameObject.GetComponent<RectTransform>();
+        public RectTransform? rectTransform => gameObject.GetComponent<RectTransform>();
     }
 }

@@ -1,3 +1,4 @@
+#nullable disable
 namespace QuiverDuel.Engine
 {
     /// <summary>Lines its children up from the left.</summary>

@@ -7,7 +7,7 @@ namespace QuiverDuel.Engine
     /// </summary>
     public sealed class Image : Graphic
     {
-        public Sprite sprite;
+        public Sprite? sprite;
         public ImageType type;
         public FillMethod fillMethod = FillMethod.Radial360;
         public int fillOrigin;

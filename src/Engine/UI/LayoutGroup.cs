@@ -113,7 +113,7 @@ namespace QuiverDuel.Engine
             }
         }
 
-        private RectTransform ChildRect(int i)
+        private RectTransform? ChildRect(int i)
         {
             var go = transform.GetChild(i).gameObject;
             if (!go.activeSelf || go.IsDestroyed) return null;

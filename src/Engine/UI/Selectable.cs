@@ -7,7 +7,7 @@ namespace QuiverDuel.Engine
     public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
     {
         private bool _interactable = true;
-        private Graphic _targetGraphic;
+        private Graphic? _targetGraphic;
         private bool _targetSet;
         protected bool isPressed { get; private set; }
 
@@ -22,7 +22,7 @@ namespace QuiverDuel.Engine
         }
 
         /// <summary>The graphic tinted by the state; by default the first graphic on this object.</summary>
-        public Graphic targetGraphic
+        public Graphic? targetGraphic
         {
             get => _targetSet ? _targetGraphic : gameObject?.GetComponent<Graphic>();
             set

@@ -16,9 +16,9 @@ namespace QuiverDuel.Engine
         public bool wholeNumbers;
         public SliderDirection direction;
         /// <summary>Stretched from the start to the value (its anchors are set along the direction).</summary>
-        public RectTransform fillRect;
+        public RectTransform? fillRect;
         /// <summary>Anchored at the value.</summary>
-        public RectTransform handleRect;
+        public RectTransform? handleRect;
         public readonly UIEvent<float> onValueChanged = new UIEvent<float>();
         public readonly UIEvent onPointerUp = new UIEvent();
 

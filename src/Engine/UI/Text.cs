@@ -7,7 +7,7 @@ namespace QuiverDuel.Engine
     public sealed class Text : Graphic
     {
         private string _text = "";
-        private string _term;
+        private string? _term;
         private int _resolvedVersion = -1;
 
         /// <summary>Size in canvas units.</summary>
@@ -42,7 +42,7 @@ namespace QuiverDuel.Engine
         }
 
         /// <summary>The localization term this text shows; null when it shows a literal string.</summary>
-        public string term
+        public string? term
         {
             get => _term;
             set

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System;
 
 namespace QuiverDuel.Engine
@@ -9,10 +10,11 @@ namespace QuiverDuel.Engine
     /// </summary>
     public static class TextLocalizer
     {
-        private static Func<string, string> _resolve = Identity;
+        private static Func<string, string?> _resolve = Identity;
 
         /// <summary>Term to text; null restores the default (the term itself).</summary>
-        public static Func<string, string> Resolve
+        [AllowNull]
+        public static Func<string, string?> Resolve
         {
             get => _resolve;
             set { _resolve = value ?? Identity; Version++; }
@@ -21,7 +23,7 @@ namespace QuiverDuel.Engine
         /// <summary>Bumped whenever resolved texts may have changed.</summary>
         public static int Version { get; private set; }
 
-        public static event Action Refreshed;
+        public static event Action? Refreshed;
 
         public static void Refresh()
         {

@@ -1,3 +1,4 @@
+#nullable disable
 namespace QuiverDuel.Engine
 {
     /// <summary>An on/off switch: a click flips it; <see cref="graphic"/> (the tick) shows while on.</summary>

@@ -10,12 +10,12 @@ namespace QuiverDuel.Engine
     public sealed class TouchArea : Behaviour
     {
         private static readonly List<TouchArea> Enabled = new List<TouchArea>();
-        private EngineHost _host;
+        private EngineHost? _host;
 
         public readonly UIEvent onDown = new UIEvent();
         public readonly UIEvent onDrag = new UIEvent();
         public readonly UIEvent onUp = new UIEvent();
-        public PointerEventData lastEvent { get; internal set; }
+        public PointerEventData? lastEvent { get; internal set; }
         public bool isHeld { get; internal set; }
 
         internal override void EngineEnable()
@@ -35,7 +35,7 @@ namespace QuiverDuel.Engine
         internal override void OnDetached() => Enabled.Remove(this);
 
         /// <summary>The most recently enabled touch area of the host that covers the point.</summary>
-        internal static TouchArea At(EngineHost host, System.Numerics.Vector2 screen)
+        internal static TouchArea? At(EngineHost host, System.Numerics.Vector2 screen)
         {
             for (int i = Enabled.Count - 1; i >= 0; i--)
             {

@@ -27,7 +27,7 @@ namespace QuiverDuel.Engine
         }
 
         /// <summary>A child's node from its parent's: anchors inside the parent rectangle, then scale, rotation and the pivot's place.</summary>
-        public static UINode Child(in UINode parent, Transform t, RectTransform rt)
+        public static UINode Child(in UINode parent, Transform t, RectTransform? rt)
         {
             var pr = parent.rect;
             Vector2 pivotPos;

@@ -32,7 +32,7 @@ namespace QuiverDuel.Engine
 
         private struct Entry
         {
-            public Canvas canvas;
+            public Canvas? canvas;
             public State state;
             public int layer, order, seq;
             public int drawStart, drawCount, pickStart, pickCount;
@@ -52,7 +52,7 @@ namespace QuiverDuel.Engine
         private bool _wantDraw, _wantPicks;
         private float _w, _h;
 
-        public void Run(EngineHost host, float screenW, float screenH, DrawBuffer draw, bool collectPicks)
+        public void Run(EngineHost host, float screenW, float screenH, DrawBuffer? draw, bool collectPicks)
         {
             _w = screenW; _h = screenH;
             _wantDraw = draw != null;
@@ -73,7 +73,7 @@ namespace QuiverDuel.Engine
                 _entries[i].pickStart = _pickStagingCount;
                 var canvas = _entries[i].canvas;
                 var st = _entries[i].state;
-                Visit(canvas.transform, st, canvas, true);
+                if (canvas != null) Visit(canvas.transform, st, canvas, true);
                 _entries[i].drawCount = _staging.count - _entries[i].drawStart;
                 _entries[i].pickCount = _pickStagingCount - _entries[i].pickStart;
             }
@@ -90,7 +90,7 @@ namespace QuiverDuel.Engine
             for (int k = 0; k < _entryCount; k++)
             {
                 ref var e = ref _entries[_orderIdx[k]];
-                if (_wantDraw) draw.CopyRange(_staging, e.drawStart, e.drawCount);
+                if (draw != null) draw.CopyRange(_staging, e.drawStart, e.drawCount);
                 if (_wantPicks)
                 {
                     while (pickCount + e.pickCount > picks.Length) Array.Resize(ref picks, picks.Length * 2);
@@ -155,8 +155,8 @@ namespace QuiverDuel.Engine
             if (entryRoot) s = parent;
             else
             {
-                RectTransform rt = null;
-                Canvas nested = null;
+                RectTransform? rt = null;
+                Canvas? nested = null;
                 for (int i = 0; i < comps.Count; i++)
                 {
                     var c = comps[i];

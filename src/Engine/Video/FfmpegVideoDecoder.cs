@@ -58,16 +58,16 @@ namespace QuiverDuel.Engine
         }
 
         private readonly object _gate = new object();
-        private string _path;
+        private string? _path;
         private VideoInfo _info;
         private bool _opened;
-        private string _error;
+        private string? _error;
         private bool _disposed;
-        private Run _run;
+        private Run? _run;
         // Spare frame buffers, shared by every run of this decoder.
         private readonly Stack<byte[]> _free = new Stack<byte[]>();
 
-        public string Error { get { lock (_gate) return _error; } }
+        public string? Error { get { lock (_gate) return _error; } }
 
         /// <summary>Number of ffmpeg processes started so far (one per pass through the video).</summary>
         public int Runs { get; private set; }
@@ -93,7 +93,7 @@ namespace QuiverDuel.Engine
 
         public VideoDecodeResult ReadFrame(byte[] rgba)
         {
-            Run run;
+            Run? run;
             lock (_gate)
             {
                 if (_error != null) return VideoDecodeResult.Error;
@@ -143,7 +143,7 @@ namespace QuiverDuel.Engine
         private void Probe()
         {
             VideoInfo info = default;
-            string error = null;
+            string? error = null;
             try { error = ProbeFile(_path, out info); }
             catch (Exception e) { error = e.Message; }
             lock (_gate)
@@ -157,7 +157,7 @@ namespace QuiverDuel.Engine
         }
 
         /// <summary>Reads the size, rate and length of the first video stream; null when it worked, else why not.</summary>
-        public static string ProbeFile(string path, out VideoInfo info)
+        public static string? ProbeFile(string? path, out VideoInfo info)
         {
             info = default;
             if (string.IsNullOrEmpty(path) || !File.Exists(path)) return "no such file: " + path;
@@ -170,7 +170,7 @@ namespace QuiverDuel.Engine
             };
             foreach (var a in new[] { "-v", "error", "-select_streams", "v:0", "-show_entries", "stream=width,height,avg_frame_rate,r_frame_rate,duration:format=duration", "-of", "json", path })
                 psi.ArgumentList.Add(a);
-            Process p;
+            Process? p;
             try { p = Process.Start(psi); }
             catch (Win32Exception) { return "ffprobe was not found (install ffmpeg to play videos)"; }
             if (p == null) return "ffprobe could not be started";
@@ -203,11 +203,11 @@ namespace QuiverDuel.Engine
         private static double Rate(JsonElement o, string key)
         {
             if (!o.TryGetProperty(key, out var v) || v.ValueKind != JsonValueKind.String) return 0;
-            string s = v.GetString();
+            string s = v.GetString() ?? "";
             int slash = s.IndexOf('/');
             if (slash < 0) return double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var r) ? r : 0;
-            if (double.TryParse(s.Substring(0, slash), NumberStyles.Float, CultureInfo.InvariantCulture, out var n)
-                && double.TryParse(s.Substring(slash + 1), NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && d > 0)
+            if (double.TryParse(s.AsSpan(0, slash), NumberStyles.Float, CultureInfo.InvariantCulture, out var n)
+                && double.TryParse(s.AsSpan(slash + 1), NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && d > 0)
                 return n / d;
             return 0;
         }
@@ -227,6 +227,8 @@ namespace QuiverDuel.Engine
         // Both called under _gate.
         private void StartRun()
         {
+            var path = _path;
+            if (path == null) { _error = "no video file given"; return; }
             var psi = new ProcessStartInfo(FfmpegPath)
             {
                 RedirectStandardOutput = true,
@@ -235,9 +237,9 @@ namespace QuiverDuel.Engine
                 UseShellExecute = false,
                 CreateNoWindow = true,
             };
-            foreach (var a in new[] { "-nostdin", "-v", "error", "-i", _path, "-an", "-f", "rawvideo", "-pix_fmt", "rgba", "pipe:1" })
+            foreach (var a in new[] { "-nostdin", "-v", "error", "-i", path, "-an", "-f", "rawvideo", "-pix_fmt", "rgba", "pipe:1" })
                 psi.ArgumentList.Add(a);
-            Process p;
+            Process? p;
             try { p = Process.Start(psi); }
             catch (Win32Exception) { _error = "ffmpeg was not found (install ffmpeg to play videos)"; return; }
             if (p == null) { _error = "ffmpeg could not be started"; return; }
@@ -278,7 +280,7 @@ namespace QuiverDuel.Engine
             public readonly object Gate = new object();
             public readonly Queue<byte[]> Ready = new Queue<byte[]>(ReadyFrames);
             public bool Finished;
-            public string Failure;
+            public string? Failure;
             private bool _stopped;
             private readonly FfmpegVideoDecoder _owner;
             private readonly Process _process;
@@ -349,7 +351,7 @@ namespace QuiverDuel.Engine
                 {
                     // The process was killed under the reader.
                 }
-                string failure = null;
+                string? failure = null;
                 try
                 {
                     if (!_stopped && _process.WaitForExit(5000) && _process.ExitCode != 0)

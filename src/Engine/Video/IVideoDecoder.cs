@@ -28,6 +28,6 @@ namespace QuiverDuel.Engine
         void Rewind();
 
         /// <summary>Why opening or decoding failed; null otherwise.</summary>
-        string Error { get; }
+        string? Error { get; }
     }
 }

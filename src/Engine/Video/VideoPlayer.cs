@@ -12,7 +12,7 @@ namespace QuiverDuel.Engine
     public class VideoPlayer : Behaviour
     {
         /// <summary>The file to play: a path, or a file:// address.</summary>
-        public string url;
+        public string? url;
         public bool isLooping;
         /// <summary>Play without sound.</summary>
         public bool muted;
@@ -21,20 +21,20 @@ namespace QuiverDuel.Engine
         /// <summary>Hold the clock until the first frame is shown, so the start is not skipped.</summary>
         public bool waitForFirstFrame = true;
         /// <summary>An interface image that shows the video (it is given the player's own texture).</summary>
-        public RawImage targetRawImage;
+        public RawImage? targetRawImage;
         /// <summary>A texture of the video's size that frames are copied into.</summary>
-        public Texture targetTexture;
+        public Texture? targetTexture;
 
-        public event Action<VideoPlayer> prepareCompleted;
-        public event Action<VideoPlayer, string> errorReceived;
+        public event Action<VideoPlayer>? prepareCompleted;
+        public event Action<VideoPlayer, string>? errorReceived;
         /// <summary>The end of the video was reached (each time round when looping).</summary>
-        public event Action<VideoPlayer> loopPointReached;
+        public event Action<VideoPlayer>? loopPointReached;
         /// <summary>A new frame is in <see cref="frameData"/>.</summary>
-        public event Action<VideoPlayer, long> frameReady;
+        public event Action<VideoPlayer, long>? frameReady;
 
         private const int MaxReadsPerFrame = 8;
 
-        private IVideoDecoder _decoder;
+        private IVideoDecoder? _decoder;
         private bool _preparing, _playRequested, _noDecoderReported;
         private double _time;
         private long _shown = -1;
@@ -53,12 +53,12 @@ namespace QuiverDuel.Engine
         public double time => _time;
 
         /// <summary>The frame shown: width × height × 4 bytes of opaque RGBA, rows from the top.</summary>
-        public byte[] frameData { get; private set; }
+        public byte[]? frameData { get; private set; }
         /// <summary>Bumped for every new frame in <see cref="frameData"/>.</summary>
         public int frameVersion { get; private set; }
 
         /// <summary>The player's own texture of the current frame (made when prepared), as shown in <see cref="targetRawImage"/>.</summary>
-        public Texture texture { get; private set; }
+        public Texture? texture { get; private set; }
 
         /// <summary>Opens <see cref="url"/>; <see cref="prepareCompleted"/> or <see cref="errorReceived"/> follows.</summary>
         public void Prepare()
@@ -171,7 +171,8 @@ namespace QuiverDuel.Engine
 
         private void Advance(float dt)
         {
-            if (_decoder == null) return;
+            var frame = frameData;
+            if (_decoder == null || frame == null) return; // nothing to show before it is prepared
             // Until the first frame is up the clock waits for it.
             if (!(waitForFirstFrame && _shown < 0)) _time += dt;
             long target = Math.Max(0, (long)Math.Floor(_time * _info.frameRate + 1e-9));
@@ -179,7 +180,7 @@ namespace QuiverDuel.Engine
             for (int reads = 0; _shown < target && reads < MaxReadsPerFrame; reads++)
             {
                 VideoDecodeResult r;
-                try { r = _decoder.ReadFrame(frameData); }
+                try { r = _decoder.ReadFrame(frame); }
                 catch (Exception e) { Fail(e.Message); return; }
                 if (r == VideoDecodeResult.Frame) { _shown++; got = true; continue; }
                 if (r == VideoDecodeResult.NotReady) break;
@@ -216,7 +217,10 @@ namespace QuiverDuel.Engine
         // Frames are opaque, so their straight RGBA is already premultiplied.
         private void Present()
         {
-            Buffer.BlockCopy(frameData, 0, texture.Pixels, 0, frameData.Length);
+            var frame = frameData;
+            var texture = this.texture;
+            if (frame == null || texture == null) return;
+            Buffer.BlockCopy(frame, 0, texture.Pixels, 0, frame.Length);
             texture.MarkChanged();
             if (targetRawImage != null && targetRawImage.texture != texture) targetRawImage.texture = texture;
             var t = targetTexture;
@@ -224,7 +228,7 @@ namespace QuiverDuel.Engine
             {
                 if (t.width == _info.width && t.height == _info.height)
                 {
-                    Buffer.BlockCopy(frameData, 0, t.Pixels, 0, frameData.Length);
+                    Buffer.BlockCopy(frame, 0, t.Pixels, 0, frame.Length);
                     t.MarkChanged();
                 }
                 else if (!_sizeMismatchReported)
@@ -253,7 +257,7 @@ namespace QuiverDuel.Engine
             catch (Exception e) { Log.Warning("Exception in errorReceived of '" + name + "': " + e); }
         }
 
-        private void Raise(Action<VideoPlayer> h, string what)
+        private void Raise(Action<VideoPlayer>? h, string what)
         {
             if (h == null) return;
             try { h(this); }

@@ -6,6 +6,6 @@ namespace QuiverDuel.Engine
     public static class VideoSystem
     {
         /// <summary>Makes a fresh decoder for each prepared video; null means videos cannot be decoded.</summary>
-        public static Func<IVideoDecoder> DecoderFactory;
+        public static Func<IVideoDecoder>? DecoderFactory;
     }
 }

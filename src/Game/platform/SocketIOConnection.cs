@@ -262,8 +262,8 @@ namespace QuiverDuel.Platform
         private static string TrimPath(string path)
         {
             if (string.IsNullOrEmpty(path)) return "/socket.io";
-            if (!path.StartsWith("/")) path = "/" + path;
-            return path.Length > 1 && path.EndsWith("/") ? path.Substring(0, path.Length - 1) : path;
+            if (!path.StartsWith('/')) path = "/" + path;
+            return path.Length > 1 && path.EndsWith('/') ? path.Substring(0, path.Length - 1) : path;
         }
 
         private async Task SendLoopAsync(int gen, Channel<Outgoing> outgoing, CancellationToken ct)

@@ -1,3 +1,4 @@
+using System;
 using System.Globalization;
 
 namespace TWNet
@@ -15,7 +16,7 @@ namespace TWNet
             {
                 case "zh":
                     string n = culture.Name;
-                    return n.Contains("Hant") || n.EndsWith("TW") || n.EndsWith("HK") || n.EndsWith("MO") ? "ChineseTraditional" : "ChineseSimplified";
+                    return n.Contains("Hant") || n.EndsWith("TW", StringComparison.Ordinal) || n.EndsWith("HK", StringComparison.Ordinal) || n.EndsWith("MO", StringComparison.Ordinal) ? "ChineseTraditional" : "ChineseSimplified";
                 case "nb": case "nn": case "no": return "Norwegian";
                 case "pt": return "Portuguese";
                 case "id": return "Indonesian";
