@@ -1,3 +1,4 @@
+#nullable enable
 using System;
 using System.Collections.Generic;
 using Microsoft.Xna.Framework;
@@ -24,7 +25,7 @@ namespace QuiverDuel.Engine.Desktop
         // An item with its pictures looked up, uploaded and placed: what the drawing pass sends.
         private struct Ready
         {
-            public Texture2D Tex, Outline; // no Tex: nothing to draw
+            public Texture2D? Tex, Outline; // no Tex: nothing to draw
             public bool Point, Solid;
             public Vector2 Uv0, Uv1, Uv2, Uv3;
             public Vector2 OMin, OMax;
@@ -33,7 +34,7 @@ namespace QuiverDuel.Engine.Desktop
         }
 
         private Ready[] _ready = new Ready[256];
-        private RenderList _prepared;
+        private RenderList? _prepared;
         private int _preparedCount;
         private float _screenW, _screenH;
 
@@ -170,7 +171,7 @@ namespace QuiverDuel.Engine.Desktop
             var px = tex.Pixels;
             int n = tex.width * tex.height * 4;
             bool opaque = px != null && tex.width > 0 && tex.height > 0 && px.Length >= n;
-            for (int i = 3; opaque && i < n; i += 4) opaque = px[i] == 255;
+            if (px != null) for (int i = 3; opaque && i < n; i += 4) opaque = px[i] == 255;
             // Only large quads ask, so few pictures are kept here; a game that makes many is forgotten now and then.
             if (_opaqueVersion.Count + _seeThroughVersion.Count > 256) { _opaqueVersion.Clear(); _seeThroughVersion.Clear(); }
             if (opaque) { _opaqueVersion[tex] = v; _seeThroughVersion.Remove(tex); }
@@ -198,17 +199,7 @@ namespace QuiverDuel.Engine.Desktop
         {
             if (string.IsNullOrEmpty(it.text) || it.c0.a <= 0) return;
             var rect = it.textRect;
-            var style = new TextStyle
-            {
-                FontSize = it.fontSize,
-                Bold = it.bold,
-                Italic = it.italic,
-                Align = Horizontal(it.alignment),
-                MaxWidth = it.wrap ? Math.Max(1f, rect.width) : 0f,
-                LineSpacing = it.lineSpacing > 0 ? it.lineSpacing : 1f,
-                OutlineWidth = it.outlineWidth > 0 ? it.outlineWidth : 0f,
-                LanguageTag = languageTag,
-            };
+            var style = TextStyle.Of(it, languageTag);
             object owner = (object)it.textSource ?? it.text;
             float k = 1f;
             // A text blown up far past any size the game sets (a stamp that lands from twenty times its
@@ -264,16 +255,6 @@ namespace QuiverDuel.Engine.Desktop
             // Whole pixels keep glyph edges crisp.
             x = MathF.Round(x);
             y = MathF.Round(y);
-        }
-
-        internal static TextAlign Horizontal(TextAnchor a)
-        {
-            switch (a)
-            {
-                case TextAnchor.UpperLeft: case TextAnchor.MiddleLeft: case TextAnchor.LowerLeft: return TextAlign.Left;
-                case TextAnchor.UpperRight: case TextAnchor.MiddleRight: case TextAnchor.LowerRight: return TextAlign.Right;
-                default: return TextAlign.Center;
-            }
         }
 
         // 0 top, 1 middle, 2 bottom
