@@ -5,6 +5,7 @@ using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace QuiverDuel.Engine.Physics
 {
@@ -84,7 +85,7 @@ namespace QuiverDuel.Engine.Physics
                 float dx = c1.X - rb.prevCenter.X, dy = c1.Y - rb.prevCenter.Y;
                 float thin = SolidThickness(rb);
                 if (thin <= 0f || dx * dx + dy * dy <= thin * thin) continue;
-                BeginSweep(rb, b);
+                _sweep = Path(b, rb.prevCenter, rb.prevAngle);
                 _solidT = 1f;
                 QueryColliders(rb, _solidQuery, true);
                 if (_solidT >= 1f) continue;
@@ -111,7 +112,7 @@ namespace QuiverDuel.Engine.Physics
                 var c1 = b.WorldCenter;
                 float dx = c1.X - rb.prevCenter.X, dy = c1.Y - rb.prevCenter.Y;
                 if (dx * dx + dy * dy < 1e-8f && MathF.Abs(b.Rotation - rb.prevAngle) < 1e-6f) continue;
-                BeginSweep(rb, b);
+                _sweep = Path(b, rb.prevCenter, rb.prevAngle);
                 QueryColliders(rb, _triggerQuery, false);
             }
             // In order of contact along the path.
@@ -124,19 +125,16 @@ namespace QuiverDuel.Engine.Physics
             }
         }
 
-        // The body's path over the step: from the pose before it to the pose now.
-        private void BeginSweep(Rigidbody2D rb, Body b)
+        // A body's path over the step, from the centre and angle it had to where it is now.
+        private static Sweep Path(Body b, AVector2 fromCenter, float fromAngle) => new Sweep
         {
-            _sweep = new Sweep
-            {
-                LocalCenter = b.LocalCenter,
-                C0 = rb.prevCenter,
-                C = b.WorldCenter,
-                A0 = rb.prevAngle,
-                A = b.Rotation,
-                Alpha0 = 0f,
-            };
-        }
+            LocalCenter = b.LocalCenter,
+            C0 = fromCenter,
+            C = b.WorldCenter,
+            A0 = fromAngle,
+            A = b.Rotation,
+            Alpha0 = 0f,
+        };
 
         // Offers everything near each collider's path to the query, one collider at a time.
         private void QueryColliders(Rigidbody2D rb, QueryReportFixtureDelegate query, bool solidOnly)
@@ -205,15 +203,7 @@ namespace QuiverDuel.Engine.Physics
             _toi.ProxyA = c.proxy;
             _toi.ProxyB = other.proxy;
             _toi.SweepA = _sweep;
-            _toi.SweepB = new Sweep
-            {
-                LocalCenter = ob.LocalCenter,
-                C0 = ob.WorldCenter,
-                C = ob.WorldCenter,
-                A0 = ob.Rotation,
-                A = ob.Rotation,
-                Alpha0 = 0f,
-            };
+            _toi.SweepB = Path(ob, ob.WorldCenter, ob.Rotation);
             _toi.TMax = tMax;
             TimeOfImpact.CalculateTimeOfImpact(out TOIOutput output, ref _toi);
             return output;

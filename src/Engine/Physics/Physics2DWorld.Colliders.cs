@@ -9,11 +9,8 @@ namespace QuiverDuel.Engine.Physics
     {
         internal void RegisterCollider(Collider2D c)
         {
-            if (c.registered || _disposed) return;
+            if (_disposed || !Enlist(_colliders, c, ref c.registered, ref c.listIndex)) return;
             if (c.id == 0) c.id = _nextColliderId++;
-            c.registered = true;
-            c.listIndex = _colliders.Count;
-            _colliders.Add(c);
             if (world.IsLocked) { c.MarkShapeDirty(); return; }
             Bind(c);
             BuildFixture(c);
@@ -21,10 +18,7 @@ namespace QuiverDuel.Engine.Physics
 
         internal void UnregisterCollider(Collider2D c)
         {
-            if (!c.registered) return;
-            c.registered = false;
-            RemoveAt(_colliders, c.listIndex);
-            c.listIndex = -1;
+            if (!Discharge(_colliders, ref c.registered, ref c.listIndex)) return;
             Unbind(c);
         }
 

@@ -220,16 +220,8 @@ namespace QuiverDuel.Engine.Physics
                     if (_changed.Count > 0) Resolve(false);
                     if (_eventRead >= _events.Count) break;
                     var e = _events[_eventRead++];
-                    if (e.trigger)
-                    {
-                        SendTrigger(e.a.gameObject, e.aHost, e.b, e.enter);
-                        SendTrigger(e.b.gameObject, e.bHost, e.a, e.enter);
-                    }
-                    else
-                    {
-                        SendCollision(e.a.gameObject, e.aHost, e.b, e.a, e.relVel, e.enter);
-                        SendCollision(e.b.gameObject, e.bHost, e.a, e.b, -e.relVel, e.enter);
-                    }
+                    Send(e.a.gameObject, e.aHost, e.trigger, e.enter, e.b, e.a, e.relVel);
+                    Send(e.b.gameObject, e.bHost, e.trigger, e.enter, e.a, e.b, -e.relVel);
                 }
             }
             finally
@@ -240,64 +232,46 @@ namespace QuiverDuel.Engine.Physics
             }
         }
 
-        private static void SendTrigger(GameObject self, GameObject? host, Collider2D other, bool enter)
+        private void Send(GameObject self, GameObject? host, bool trigger, bool enter, Collider2D other, Collider2D own, Vector2 relVel)
         {
-            SendTriggerTo(self, other, enter);
-            if (host != null && host != self) SendTriggerTo(host, other, enter);
+            SendTo(self, trigger, enter, other, own, relVel);
+            if (host != null && host != self) SendTo(host, trigger, enter, other, own, relVel);
         }
 
         // Contacts reach every behaviour of an active object, enabled or not, so that a disabled
         // script can switch itself on in response.
-        private static void SendTriggerTo(GameObject go, Collider2D other, bool enter)
+        private void SendTo(GameObject go, bool trigger, bool enter, Collider2D other, Collider2D own, Vector2 relVel)
         {
             if (go == null || go.IsDestroyed || !go.activeInHierarchy) return;
+            string what = trigger ? (enter ? "OnTriggerEnter2D" : "OnTriggerExit2D") : (enter ? "OnCollisionEnter2D" : "OnCollisionExit2D");
             var list = go.components;
             for (int i = 0; i < list.Count; i++)
             {
                 if (!(list[i] is Behaviour b) || b.IsDestroyed || !b.awoken) continue;
+                if (!trigger)
+                {
+                    // Refilled for every receiver, since a callback may have changed it.
+                    _collision.collider = other;
+                    _collision.otherCollider = own;
+                    _collision.rigidbody = other.boundRb ?? other.attachedRigidbody;
+                    _collision.relativeVelocity = relVel;
+                }
                 var watch = EngineHost.Current?.AllocationWatch;
                 long b0 = watch != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
                 try
                 {
-                    if (enter) b.OnTriggerEnter2D(other); else b.OnTriggerExit2D(other);
+                    if (trigger)
+                    {
+                        if (enter) b.OnTriggerEnter2D(other); else b.OnTriggerExit2D(other);
+                    }
+                    else if (enter) b.OnCollisionEnter2D(_collision);
+                    else b.OnCollisionExit2D(_collision);
                 }
                 catch (Exception ex)
                 {
-                    EngineHost.ReportException(b, enter ? "OnTriggerEnter2D" : "OnTriggerExit2D", ex);
+                    EngineHost.ReportException(b, what, ex);
                 }
-                if (watch != null) BehaviourRegistry.Report(watch, enter ? "OnTriggerEnter2D" : "OnTriggerExit2D", b, b0);
-            }
-        }
-
-        private void SendCollision(GameObject self, GameObject? host, Collider2D other, Collider2D own, Vector2 relVel, bool enter)
-        {
-            SendCollisionTo(self, other, own, relVel, enter);
-            if (host != null && host != self) SendCollisionTo(host, other, own, relVel, enter);
-        }
-
-        private void SendCollisionTo(GameObject go, Collider2D other, Collider2D own, Vector2 relVel, bool enter)
-        {
-            if (go == null || go.IsDestroyed || !go.activeInHierarchy) return;
-            var list = go.components;
-            for (int i = 0; i < list.Count; i++)
-            {
-                if (!(list[i] is Behaviour b) || b.IsDestroyed || !b.awoken) continue;
-                // Refilled for every receiver, since a callback may have changed it.
-                _collision.collider = other;
-                _collision.otherCollider = own;
-                _collision.rigidbody = other.boundRb ?? other.attachedRigidbody;
-                _collision.relativeVelocity = relVel;
-                var watch = EngineHost.Current?.AllocationWatch;
-                long b0 = watch != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
-                try
-                {
-                    if (enter) b.OnCollisionEnter2D(_collision); else b.OnCollisionExit2D(_collision);
-                }
-                catch (Exception ex)
-                {
-                    EngineHost.ReportException(b, enter ? "OnCollisionEnter2D" : "OnCollisionExit2D", ex);
-                }
-                if (watch != null) BehaviourRegistry.Report(watch, enter ? "OnCollisionEnter2D" : "OnCollisionExit2D", b, b0);
+                if (watch != null) BehaviourRegistry.Report(watch, what, b, b0);
             }
         }
     }

@@ -10,10 +10,7 @@ namespace QuiverDuel.Engine.Physics
     {
         internal void RegisterJoint(HingeJoint2D j)
         {
-            if (j.registered) return;
-            j.registered = true;
-            j.listIndex = _joints.Count;
-            _joints.Add(j);
+            if (!Enlist(_joints, j, ref j.registered, ref j.listIndex)) return;
             if (j.GetComponent<Rigidbody2D>() == null)
                 Log.Warning("HingeJoint2D on '" + j.gameObject.name + "' has no Rigidbody2D on its object; it does nothing.");
             RefreshJoint(j);
@@ -21,10 +18,7 @@ namespace QuiverDuel.Engine.Physics
 
         internal void UnregisterJoint(HingeJoint2D j)
         {
-            if (!j.registered) return;
-            j.registered = false;
-            RemoveAt(_joints, j.listIndex);
-            j.listIndex = -1;
+            if (!Discharge(_joints, ref j.registered, ref j.listIndex)) return;
             RefreshJoint(j);
         }
 

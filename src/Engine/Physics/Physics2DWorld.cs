@@ -230,20 +230,14 @@ namespace QuiverDuel.Engine.Physics
 
         internal void RegisterBody(Rigidbody2D rb)
         {
-            if (rb.registered || rb.body == null || _disposed) return;
-            rb.registered = true;
-            rb.listIndex = _bodies.Count;
-            _bodies.Add(rb);
+            if (rb.body == null || _disposed || !Enlist(_bodies, rb, ref rb.registered, ref rb.listIndex)) return;
             RefreshBody(rb);
             RebindSubtree(rb.transform);
         }
 
         internal void UnregisterBody(Rigidbody2D rb)
         {
-            if (!rb.registered) return;
-            rb.registered = false;
-            RemoveAt(_bodies, rb.listIndex);
-            rb.listIndex = -1;
+            if (!Discharge(_bodies, ref rb.registered, ref rb.listIndex)) return;
             RefreshBody(rb);
         }
 
@@ -305,6 +299,25 @@ namespace QuiverDuel.Engine.Physics
                 }
             }
             _pendingRefresh.Clear();
+        }
+
+        // Bodies, colliders and joints each keep their place in their list, for a removal without a search.
+        private static bool Enlist<T>(List<T> list, T item, ref bool registered, ref int listIndex)
+        {
+            if (registered) return false;
+            registered = true;
+            listIndex = list.Count;
+            list.Add(item);
+            return true;
+        }
+
+        private static bool Discharge<T>(List<T> list, ref bool registered, ref int listIndex) where T : Component
+        {
+            if (!registered) return false;
+            registered = false;
+            RemoveAt(list, listIndex);
+            listIndex = -1;
+            return true;
         }
 
         private static void RemoveAt<T>(List<T> list, int index) where T : Component
