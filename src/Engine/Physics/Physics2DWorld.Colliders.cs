@@ -122,6 +122,8 @@ namespace QuiverDuel.Engine.Physics
 
         private void BuildFixture(Collider2D c, in Matrix3x2 toBody)
         {
+            var body = c.boundBody;
+            if (body == null) return;
             if (c.fixture != null)
             {
                 var old = c.fixture;
@@ -157,7 +159,7 @@ namespace QuiverDuel.Engine.Physics
                 // Put back in the world it meets no old contacts, so a changed trigger flag is safe here.
                 f.IsSensor = c.isTrigger;
                 c.fixture = f;
-                c.boundBody.Add(f);
+                body.Add(f);
                 ApplyFilter(c);
             }
             c.boundRb?.ApplyMass();

@@ -31,12 +31,11 @@ namespace QuiverDuel.Engine.Physics
         {
             if (_disposed) return;
             if (world.IsLocked) { _pendingRefresh.Add(j); return; }
-            if (!j.registered || !Joinable(j, out var own, out var cb))
+            if (!j.registered || !Joinable(j, out var own, out var bodyA))
             {
                 if (j.joint != null && j.joint.World != null) world.Remove(j.joint);
                 return;
             }
-            var bodyA = cb != null ? cb.body : _ground;
             if (j.joint == null || j.jointDirty || j.ownBody != own || j.joint.BodyA != bodyA || j.joint.BodyB != own.body)
             {
                 if (j.joint != null && j.joint.World != null) world.Remove(j.joint);
@@ -55,10 +54,10 @@ namespace QuiverDuel.Engine.Physics
         internal bool MakeJointNow(HingeJoint2D j)
         {
             if (_disposed || world.IsLocked || !j.makePending || !j.registered) return false;
-            if (!Joinable(j, out var own, out var cb)) return false;
+            if (!Joinable(j, out var own, out var bodyA)) return false;
             SyncTransforms();
             j.makePending = false;
-            Join(j, own, cb);
+            Join(j, own, bodyA);
             return true;
         }
 
@@ -70,26 +69,32 @@ namespace QuiverDuel.Engine.Physics
                 // Made already, at the scene code's asking.
                 if (!j.makePending) continue;
                 j.makePending = false;
-                if (!j.registered || !Joinable(j, out var own, out var cb)) continue;
-                Join(j, own, cb);
+                if (!j.registered || !Joinable(j, out var own, out var bodyA)) continue;
+                Join(j, own, bodyA);
             }
             _jointsToMake.Clear();
         }
 
-        /// <summary>The hinge's own body and the one it connects to (none: the ground) are both in the world, and not the same.</summary>
-        private static bool Joinable(HingeJoint2D j, [NotNullWhen(true)] out Rigidbody2D? own, out Rigidbody2D? cb)
+        /// <summary>
+        /// The hinge's own body and the one it connects to are both in the world, and not the same;
+        /// <paramref name="bodyA"/> is the connected body's, or the ground's for a hinge pinned to the world.
+        /// </summary>
+        private bool Joinable(HingeJoint2D j, [NotNullWhen(true)] out Rigidbody2D? own, [NotNullWhen(true)] out Body? bodyA)
         {
             own = j.GetComponent<Rigidbody2D>();
-            cb = j.connectedBody;
+            bodyA = null;
             if (own == null || own.body == null || !own.body.Enabled) return false;
-            if (cb != null && (cb.body == null || !cb.body.Enabled || cb == own)) return false;
+            var cb = j.connectedBody;
+            if (cb == null) bodyA = _ground;
+            else if (cb.body == null || !cb.body.Enabled || cb == own) return false;
+            else bodyA = cb.body;
             return true;
         }
 
-        private void Join(HingeJoint2D j, Rigidbody2D own, Rigidbody2D? cb)
+        private void Join(HingeJoint2D j, Rigidbody2D own, Body bodyA)
         {
             if (j.joint != null && j.joint.World != null) world.Remove(j.joint);
-            j.joint = MakeJoint(j, own, cb, cb != null ? cb.body : _ground);
+            j.joint = MakeJoint(j, own, j.connectedBody, bodyA);
             j.ownBody = own;
             j.jointDirty = false;
             world.Add(j.joint);

@@ -201,6 +201,7 @@ namespace QuiverDuel.Engine.Physics
             {
                 var rb = _writeBack[i];
                 var b = rb.body;
+                if (b == null) continue;
                 var t = rb.transform;
                 var p = b.Position;
                 float a = b.Rotation;
