@@ -16,7 +16,7 @@ namespace QuiverDuel.Game.Tests
             try
             {
                 int n = ArtGallery.Write(dir);
-                Assert.Equal(ArtLibrary.ImagePaths.Count + ArtLibrary.SoundPaths.Count + ChapterPalette.Count + 5, n);
+                Assert.Equal(ArtRegistry.ImagePaths.Count + ArtRegistry.SoundPaths.Count + ChapterPalette.Count + 5, n);
                 var png = Path.Combine(dir, "Archery/BowNew/Fire/b1.png");
                 var bytes = File.ReadAllBytes(png);
                 Assert.Equal(0x89, bytes[0]);

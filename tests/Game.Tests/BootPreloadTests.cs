@@ -15,7 +15,7 @@ namespace QuiverDuel.Game.Tests
             var made = new List<string>();
             bool building = false;
             // What was drawn or synthesised; other names only point at a picture.
-            System.Action<string, long> onBuilt = (p, _) => { if (building && (ArtLibrary.HasImage(p) || ArtLibrary.HasSound(p))) made.Add(p); };
+            System.Action<string, long> onBuilt = (p, _) => { if (building && (ArtRegistry.HasImage(p) || ArtRegistry.HasSound(p))) made.Add(p); };
             Resources.Built += onBuilt;
             try
             {
@@ -60,7 +60,7 @@ namespace QuiverDuel.Game.Tests
             ArtRegistry.RegisterAll();
             string learned = Path.Combine(AppPaths.CachePath, GamePlayPreload.LearnedFile);
             const string extra = "Art/Sky/sky_3";
-            Assert.True(ArtLibrary.HasImage(extra));
+            Assert.True(ArtRegistry.HasImage(extra));
             Assert.DoesNotContain(extra, GamePlayPreload.Paths());
 
             GamePlayPreload.BeginBuild();
@@ -84,7 +84,7 @@ namespace QuiverDuel.Game.Tests
             Assert.True(preload.Done);
             Assert.True(Resources.IsLoaded(extra));
             var sprite = Resources.Load<Sprite>(extra);
-            var img = ArtLibrary.Image(extra);
+            var img = ArtRegistry.Image(extra);
             Assert.Equal(img.Width, sprite.texture.width);
             Assert.Same(img.Pixels, sprite.texture.Pixels);
         }

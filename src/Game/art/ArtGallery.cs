@@ -8,24 +8,24 @@ namespace QuiverDuel.Art
     /// <summary>Writes every generated picture as PNG and every sound as WAV, for review.</summary>
     public static class ArtGallery
     {
-        /// <summary>Writes the whole library under folder; returns the number of files written.</summary>
+        /// <summary>Writes every registered picture and sound under folder; returns the number of files written.</summary>
         public static int Write(string folder)
         {
             int n = 0;
-            var images = ArtLibrary.ImagePaths;
+            var images = ArtRegistry.ImagePaths;
             for (int i = 0; i < images.Count; i++)
             {
-                var img = ArtLibrary.Image(images[i]);
+                var img = ArtRegistry.Image(images[i]);
                 if (img == null) continue;
                 var file = Target(folder, images[i], ".png");
                 if (file == null) continue;
                 WritePng(img, file);
                 n++;
             }
-            var sounds = ArtLibrary.SoundPaths;
+            var sounds = ArtRegistry.SoundPaths;
             for (int i = 0; i < sounds.Count; i++)
             {
-                var snd = ArtLibrary.Sound(sounds[i]);
+                var snd = ArtRegistry.Sound(sounds[i]);
                 if (snd == null) continue;
                 var file = Target(folder, sounds[i], ".wav");
                 if (file == null) continue;

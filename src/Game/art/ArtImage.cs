@@ -3,7 +3,7 @@ using System.Numerics;
 namespace QuiverDuel.Art
 {
     /// <summary>
-    /// A generated picture: RGBA, premultiplied alpha, top row first, with the sprite metrics the
+    /// A generated picture, as the <see cref="ArtRegistry"/> hands it out: RGBA, premultiplied alpha, top row first, with the sprite metrics the
     /// scene needs (pivot normalized from the bottom-left corner, pixels per world or rig unit,
     /// 9-slice border in pixels: left, bottom, right, top).
     /// </summary>

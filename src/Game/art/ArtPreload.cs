@@ -7,9 +7,10 @@ using QuiverDuel.Engine;
 namespace QuiverDuel.Art
 {
     /// <summary>
-    /// Draws a list of pictures and makes a list of sounds on worker threads (each draws on its own
-    /// surfaces), and hands them to the resources on the main thread a few at a time, so that the
-    /// frame that first asks for them finds them made. Pictures and sounds already loaded are skipped.
+    /// Draws a list of the <see cref="ArtRegistry"/>'s pictures and makes a list of its sounds on
+    /// worker threads (each draws on its own surfaces), and hands them to the resources on the main
+    /// thread a few at a time, so that the frame that first asks for them finds them made. Pictures
+    /// and sounds already loaded are skipped.
     /// </summary>
     public sealed class ArtPreload : IScenePreparation
     {
@@ -37,7 +38,7 @@ namespace QuiverDuel.Art
                 foreach (var p in paths)
                 {
                     if (string.IsNullOrEmpty(p) || !seen.Add(p)) continue;
-                    if (!ArtLibrary.HasImage(p) && !ArtLibrary.HasSound(p)) continue;
+                    if (!ArtRegistry.HasImage(p) && !ArtRegistry.HasSound(p)) continue;
                     if (Resources.IsLoaded(p)) continue;
                     list.Add(p);
                 }
@@ -61,8 +62,8 @@ namespace QuiverDuel.Art
                 string p = _paths[i];
                 try
                 {
-                    if (ArtLibrary.HasImage(p)) ArtLibrary.Image(p);
-                    else ArtLibrary.Sound(p);
+                    if (ArtRegistry.HasImage(p)) ArtRegistry.Image(p);
+                    else ArtRegistry.Sound(p);
                 }
                 catch (Exception e) { Log.Warning("Art: preparing '" + p + "' failed: " + e.Message); }
                 // Handed over even when it failed: the main thread then makes it, or its fallback, on first use.
@@ -97,7 +98,7 @@ namespace QuiverDuel.Art
         {
             _handed++;
             if (Resources.IsLoaded(p)) return;
-            if (ArtLibrary.HasImage(p))
+            if (ArtRegistry.HasImage(p))
             {
                 var sprite = ArtRegistry.ToSprite(p);
                 if (sprite == null) return;

@@ -5,98 +5,120 @@ using QuiverDuel.Engine;
 namespace QuiverDuel.Art
 {
     /// <summary>
-    /// Puts the generated art into the engine's resources: every picture as a <see cref="Sprite"/>
-    /// (its own texture, pivot, pixels per unit and 9-slice border) and every sound as an
-    /// <see cref="AudioClip"/>, each built on its first load.
+    /// The one place where every generated picture and sound is registered and looked up, by
+    /// resource path. Each art class (BowArt, FighterArt, UiArt, SoundArt ...) lists its paths in a
+    /// static <c>Register(ArtRegistry.Entries)</c>; the registry makes a picture or sound on its first
+    /// lookup and keeps it, so a path costs nothing until asked for and always gives the same pixels.
+    /// The engine side (sprites, clips, the resources table) is in ArtRegistry.Resources.cs; the
+    /// helpers around it are <see cref="ArtPreload"/> (made ahead on worker threads),
+    /// <see cref="ArtImage"/> and <see cref="ArtSound"/> (what a generator returns).
     /// </summary>
-    public static class ArtRegistry
+    public static partial class ArtRegistry
     {
-        /// <summary>
-        /// Registers every path not registered yet; cheap (nothing is drawn until loaded) and safe to
-        /// repeat. A path already there keeps what it has loaded: registering it again would throw
-        /// the picture away and make the next load draw and upload it anew.
-        /// </summary>
-        public static int RegisterAll()
+        /// <summary>The generators by path, filled once by the art classes.</summary>
+        public sealed class Entries
         {
-            int n = 0;
-            var images = ArtLibrary.ImagePaths;
-            for (int i = 0; i < images.Count; i++)
+            internal readonly Dictionary<string, Func<ArtImage>> Images = new Dictionary<string, Func<ArtImage>>(StringComparer.Ordinal);
+            internal readonly Dictionary<string, Func<ArtSound>> Sounds = new Dictionary<string, Func<ArtSound>>(StringComparer.Ordinal);
+
+            internal Entries() { }
+
+            public void Image(string path, Func<ArtImage> make) => Images[path] = make;
+            public void Sound(string path, Func<ArtSound> make) => Sounds[path] = make;
+        }
+
+        static readonly object Gate = new object();
+        static Entries _entries;
+        static readonly Dictionary<string, ArtImage> ImageCache = new Dictionary<string, ArtImage>(StringComparer.Ordinal);
+        static readonly Dictionary<string, ArtSound> SoundCache = new Dictionary<string, ArtSound>(StringComparer.Ordinal);
+        static string[] _imagePaths, _soundPaths;
+
+        static Entries All
+        {
+            get
             {
-                string path = images[i];
-                if (Resources.Exists(path)) continue;
-                Resources.RegisterLazy(path, () => ToSprite(path));
-                n++;
+                lock (Gate)
+                {
+                    if (_entries != null) return _entries;
+                    var e = new Entries();
+                    BowArt.Register(e);
+                    FighterArt.Register(e);
+                    WorldArt.Register(e);
+                    EffectArt.Register(e);
+                    SkyArt.Register(e);
+                    UiArt.Register(e);
+                    HintArt.Register(e);
+                    SoundArt.Register(e);
+                    _imagePaths = Sorted(e.Images.Keys);
+                    _soundPaths = Sorted(e.Sounds.Keys);
+                    _entries = e;
+                    return e;
+                }
             }
-            var sounds = ArtLibrary.SoundPaths;
-            for (int i = 0; i < sounds.Count; i++)
-            {
-                string path = sounds[i];
-                if (Resources.Exists(path)) continue;
-                Resources.RegisterLazy(path, () => ToClip(path));
-                n++;
-            }
-            return n;
         }
 
-        /// <summary>
-        /// Makes the slow pieces (the music loop) on a worker thread so the first play does not
-        /// stall a frame; the result lands in the art cache, and loading it later is instant.
-        /// </summary>
-        public static System.Threading.Tasks.Task WarmUp() =>
-            System.Threading.Tasks.Task.Run(() => { ArtLibrary.Sound(SoundArt.Path("music")); });
-
-        /// <summary>The sprite of a generated picture, or null when there is none.</summary>
-        public static Sprite ToSprite(string path)
+        static string[] Sorted(ICollection<string> keys)
         {
-            var img = ArtLibrary.Image(path);
-            if (img == null) return null;
-            var tex = Texture.FromPixels(img.Width, img.Height, img.Pixels, path);
-            return Sprite.Create(tex, new Rect(0, 0, img.Width, img.Height), img.Pivot, img.PixelsPerUnit, img.Border, SpriteName(path));
-        }
-
-        /// <summary>The clip of a generated sound, or null when there is none.</summary>
-        public static AudioClip ToClip(string path)
-        {
-            var snd = ArtLibrary.Sound(path);
-            if (snd == null) return null;
-            // The clip reads the library's samples as they are: a copy would hold the music loop twice.
-            return AudioClip.Wrap(path, snd.Samples, snd.Channels, snd.Frequency);
-        }
-
-        // Enemy avatars are found by the enemy's template name; other sprites keep their path.
-        static string SpriteName(string path)
-        {
-            const string prefix = "Art/Avatar/e";
-            if (path.StartsWith(prefix, StringComparison.Ordinal) && path.Length > prefix.Length + 2 && path[prefix.Length + 1] == '_')
-                return path.Substring(prefix.Length + 2);
-            return path;
-        }
-
-        /// <summary>Colours for code that tints by chapter or bow (engine colours).</summary>
-        public static Color ChapterColor(int chapter)
-        {
-            var c = ChapterPalette.ColorStart(chapter);
-            return Color.FromRgba(c.r, c.g, c.b, c.a);
-        }
-
-        public static Color ChapterBackground(int chapter)
-        {
-            var c = ChapterPalette.Background(chapter);
-            return Color.FromRgba(c.r, c.g, c.b, c.a);
-        }
-
-        public static Color BowStringColor(int bowId, int band)
-        {
-            var c = BowArt.StringColor(bowId, band);
-            return Color.FromRgba(c.r, c.g, c.b, c.a);
-        }
-
-        /// <summary>The ten chapter colours, for the level controller's colorStarts.</summary>
-        public static Color[] ChapterColors()
-        {
-            var a = new Color[ChapterPalette.Count];
-            for (int i = 0; i < a.Length; i++) a[i] = ChapterColor(i);
+            var a = new string[keys.Count];
+            keys.CopyTo(a, 0);
+            Array.Sort(a, StringComparer.Ordinal);
             return a;
+        }
+
+        public static IReadOnlyList<string> ImagePaths { get { _ = All; return _imagePaths; } }
+        public static IReadOnlyList<string> SoundPaths { get { _ = All; return _soundPaths; } }
+
+        public static bool HasImage(string path) => path != null && All.Images.ContainsKey(path);
+        public static bool HasSound(string path) => path != null && All.Sounds.ContainsKey(path);
+
+        /// <summary>The picture at a path, or null (with one log line) when there is none.</summary>
+        public static ArtImage Image(string path) => Lookup(path, All.Images, ImageCache, (img, p) => img.Name = p, "picture", "draw");
+
+        /// <summary>The sound at a path, or null (with one log line) when there is none.</summary>
+        public static ArtSound Sound(string path) => Lookup(path, All.Sounds, SoundCache, (snd, p) => snd.Name = p, "sound", "make sound");
+
+        static T Lookup<T>(string path, Dictionary<string, Func<T>> makers, Dictionary<string, T> cache, Action<T, string> name,
+            string kind, string verb)
+            where T : class
+        {
+            Func<T> make;
+            lock (Gate)
+            {
+                if (path != null && cache.TryGetValue(path, out var hit)) return hit;
+                if (path == null || !makers.TryGetValue(path, out make))
+                {
+                    Log.Warning("Art: no " + kind + " at '" + path + "'");
+                    return null;
+                }
+            }
+            // Made outside the lock: a slow picture never holds up another thread's lookups.
+            T made;
+            try
+            {
+                made = make();
+                name(made, path);
+            }
+            catch (Exception e)
+            {
+                Log.Warning("Art: could not " + verb + " '" + path + "': " + e.Message);
+                return null;
+            }
+            lock (Gate)
+            {
+                if (cache.TryGetValue(path, out var first)) return first;
+                cache[path] = made;
+                return made;
+            }
+        }
+
+        /// <summary>Forget every generated picture and sound (they are made again on demand).</summary>
+        public static void ClearCache()
+        {
+            lock (Gate)
+            {
+                ImageCache.Clear();
+                SoundCache.Clear();
+            }
         }
     }
 }

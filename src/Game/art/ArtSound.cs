@@ -1,6 +1,6 @@
 namespace QuiverDuel.Art
 {
-    /// <summary>A generated sound: interleaved float PCM in [-1, 1].</summary>
+    /// <summary>A generated sound, as the <see cref="ArtRegistry"/> hands it out: interleaved float PCM in [-1, 1].</summary>
     public sealed class ArtSound
     {
         public const int Rate = 44100;

@@ -18,7 +18,7 @@ namespace QuiverDuel.Art
         /// <summary>Bow pictures under "Archery/Spr/archery_N" and the pool's arrows, N below this.</summary>
         public const int PlainBowCount = 24;
 
-        internal static void Catalog(ArtCatalog c)
+        internal static void Register(ArtRegistry.Entries c)
         {
             for (int kind = 0; kind < 4; kind++)
                 for (int band = 1; band <= 10; band++)

@@ -25,7 +25,7 @@ namespace QuiverDuel.Art
         const float Rig = FighterRig.Ppu;
         const float World = WorldArt.Ppu;
 
-        internal static void Catalog(ArtCatalog c)
+        internal static void Register(ArtRegistry.Entries c)
         {
             for (int d = 0; d < 10; d++) { int n = d; c.Image(Digit(d), () => DigitPicture(n)); }
             for (int i = 0; i < TrailCount; i++) { int n = i; c.Image(Trail(i), () => TrailPicture(n)); }
@@ -263,9 +263,7 @@ namespace QuiverDuel.Art
             s.C.Restore();
             s.Glow(dome, Hue(Pal.Rgb(0x8ae8ff, 60)), 8);
             s.Stroke(dome, Hue(Pal.Rgb(0xc8f8ff, 230)), s.Px(5));
-            using var gloss = new SKPathBuilder();
-            gloss.AddArc(new SKRect(-R * 0.8f, -R * 0.8f, R * 0.8f, R * 0.8f), 110, 60);
-            s.Stroke(gloss, new SKColor(255, 255, 255, 180), s.Px(8));
+            s.Arc(new SKRect(-R * 0.8f, -R * 0.8f, R * 0.8f, R * 0.8f), 110, 60, new SKColor(255, 255, 255, 180), s.Px(8));
             return s.End("shield");
         }
 
@@ -336,9 +334,7 @@ namespace QuiverDuel.Art
             using var b = Shapes.Circle(0, 0, 0.45f);
             s.FillRadial(b, 0.1f, -0.1f, 0.5f, Pal.Rgb(0xb8f0ff, 40), Pal.Rgb(0x7ac8ff, 150));
             s.Stroke(b, Pal.Rgb(0xe8fbff, 230), s.Px(5));
-            using var arc = new SKPathBuilder();
-            arc.AddArc(new SKRect(-0.34f, -0.34f, 0.34f, 0.34f), 110, 70);
-            s.Stroke(arc, new SKColor(255, 255, 255, 220), s.Px(9));
+            s.Arc(new SKRect(-0.34f, -0.34f, 0.34f, 0.34f), 110, 70, new SKColor(255, 255, 255, 220), s.Px(9));
             using var dot = Shapes.Circle(0.24f, -0.24f, 0.04f);
             s.Fill(dot, new SKColor(255, 255, 255, 200));
             return s.End("bubble");

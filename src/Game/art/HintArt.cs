@@ -7,7 +7,7 @@ namespace QuiverDuel.Art
     {
         public const string Hand = "Art/UI/hint_hand";
 
-        internal static void Catalog(ArtCatalog c) => c.Image(Hand, HandPicture);
+        internal static void Register(ArtRegistry.Entries c) => c.Image(Hand, HandPicture);
 
         // A hand pointing up, its fingertip at the picture's pivot, in reference pixels.
         static ArtImage HandPicture()

@@ -147,6 +147,14 @@ namespace QuiverDuel.Art
             C.DrawPath(p, paint);
         }
 
+        /// <summary>Strokes the arc of an oval from startDeg through sweepDeg (highlights, streaks).</summary>
+        public void Arc(SKRect oval, float startDeg, float sweepDeg, SKColor c, float width)
+        {
+            using var arc = new SKPathBuilder();
+            arc.AddArc(oval, startDeg, sweepDeg);
+            Stroke(arc, c, width);
+        }
+
         // Paths drawn once are built in place; these take the builder as it stands.
         public void Fill(SKPathBuilder b, SKColor c) { using var p = b.Snapshot(); Fill(p, c); }
         public void FillVertical(SKPathBuilder b, SKColor top, SKColor bottom) { using var p = b.Snapshot(); FillVertical(p, top, bottom); }

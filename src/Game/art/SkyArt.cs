@@ -14,7 +14,7 @@ namespace QuiverDuel.Art
 
         public static string Path(int chapter) => "Art/Sky/sky_" + (((chapter % ChapterPalette.Count) + ChapterPalette.Count) % ChapterPalette.Count);
 
-        internal static void Catalog(ArtCatalog c)
+        internal static void Register(ArtRegistry.Entries c)
         {
             for (int i = 0; i < ChapterPalette.Count; i++) { int n = i; c.Image(Path(i), () => Sky(n)); }
         }

@@ -20,7 +20,7 @@ namespace QuiverDuel.Art
 
         public static string Path(string name) => "Art/Sound/" + name;
 
-        internal static void Catalog(ArtCatalog c)
+        internal static void Register(ArtRegistry.Entries c)
         {
             for (int i = 0; i < Names.Length; i++)
             {

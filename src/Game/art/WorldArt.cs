@@ -19,7 +19,7 @@ namespace QuiverDuel.Art
 
         public static string Saw(int i) => "Art/Obstacle/saw_" + Math.Clamp(i, 0, SawCount - 1);
 
-        internal static void Catalog(ArtCatalog c)
+        internal static void Register(ArtRegistry.Entries c)
         {
             c.Image(Step, StepPicture);
             c.Image(Base, BasePicture);
@@ -256,9 +256,7 @@ namespace QuiverDuel.Art
             using var hub = Shapes.Circle(0, 0, R * 0.16f);
             s.Shape(hub, Pal.Rgb(0x5a6070), 2.5f);
             // Motion streaks.
-            using var arc = new SKPathBuilder();
-            arc.AddArc(new SKRect(-R * 0.7f, -R * 0.7f, R * 0.7f, R * 0.7f), 20, 60);
-            s.Stroke(arc, new SKColor(255, 255, 255, 150), s.Px(3));
+            s.Arc(new SKRect(-R * 0.7f, -R * 0.7f, R * 0.7f, R * 0.7f), 20, 60, new SKColor(255, 255, 255, 150), s.Px(3));
             return s.End("saw");
         }
 

@@ -74,7 +74,7 @@ namespace QuiverDuel
                 // Only what is drawn or synthesised: names that stand for another picture cost nothing.
                 Resources.Built += (path, _) =>
                 {
-                    if (_recording && (ArtLibrary.HasImage(path) || ArtLibrary.HasSound(path))) lock (_madeInBuild) _madeInBuild.Add(path);
+                    if (_recording && (ArtRegistry.HasImage(path) || ArtRegistry.HasSound(path))) lock (_madeInBuild) _madeInBuild.Add(path);
                 };
             }
             lock (_madeInBuild) _madeInBuild.Clear();

@@ -282,7 +282,7 @@ public static class FighterTemplates
         p.lineArchery.useWorldSpace = false;
         p.lineArchery.positionCount = 3;
         p.lineArchery.startWidth = p.lineArchery.endWidth = 0.07f;
-        var sc = ArtRegistry.BowStringColor(hero ? 0 : 0, 1);
+        var sc = ArtColors.BowStringColor(hero ? 0 : 0, 1);
         p.lineArchery.startColor = p.lineArchery.endColor = sc;
         p.lineArchery.sortingLayerName = SortingLayer;
         p.lineArchery.sortingOrder = 34;

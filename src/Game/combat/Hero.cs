@@ -156,7 +156,7 @@ public class Hero : Person
         sprArrow = Resources.Load<Sprite>(f + "a" + n);
         if (lineArchery != null)
         {
-            var c = QuiverDuel.Art.ArtRegistry.BowStringColor(bow, n);
+            var c = QuiverDuel.Art.ArtColors.BowStringColor(bow, n);
             lineArchery.startColor = lineArchery.endColor = c;
         }
         ShowPictures();

@@ -59,7 +59,7 @@ public static class GamePlayScene
             gm = gmObject.AddComponent<GameManager>();
             gm.cameraObject = cameraRig.gameObject;
             gm.camAnim = camAnim;
-            gm.colorStarts = ArtRegistry.ChapterColors();
+            gm.colorStarts = ArtColors.ChapterColors();
             gm.audioSource = gmObject.AddComponent<AudioSource>();
             gm.e_AudioClip.gameWin = Clip("win");
             gm.e_AudioClip.gameLose = Clip("lose");
@@ -103,7 +103,7 @@ public static class GamePlayScene
         var camObject = new GameObject("Main Camera", rig.transform);
         camObject.tag = "MainCamera";
         var cam = camObject.AddComponent<Camera>();
-        cam.backgroundColor = ArtRegistry.ChapterBackground(chapter);
+        cam.backgroundColor = ArtColors.ChapterBackground(chapter);
         anim = camObject.AddComponent<Animator>();
         anim.controller = GamePlayAnimations.Camera();
 
@@ -179,7 +179,7 @@ public static class GamePlayScene
         for (int i = 0; i < names.Length; i++)
         {
             string path = FighterArt.AvatarPath(FighterArt.EnemyLookKey(family, names[i]));
-            a[i] = ArtLibrary.HasImage(path) ? GamePlayTemplates.Art(path) : null;
+            a[i] = ArtRegistry.HasImage(path) ? GamePlayTemplates.Art(path) : null;
         }
         return a;
     }

@@ -327,7 +327,7 @@ public partial class UIController
         if (name == null) return MetaUi.Sprite(UiArt.AvatarDefault);
         int family = heroOfChapter == 0 || heroOfChapter == 1 ? 1 : 2;
         string path = FighterArt.TemplateAvatarPath(family, name);
-        return ArtLibrary.HasImage(path) ? MetaUi.Sprite(path) : MetaUi.Sprite(UiArt.AvatarDefault);
+        return ArtRegistry.HasImage(path) ? MetaUi.Sprite(path) : MetaUi.Sprite(UiArt.AvatarDefault);
     }
 
     public void initAvatarBtnWanted()

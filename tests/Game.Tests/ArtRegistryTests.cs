@@ -7,7 +7,7 @@ using Xunit;
 
 namespace QuiverDuel.Game.Tests
 {
-    public class ArtLibraryTests
+    public class ArtRegistryTests
     {
         // Alpha of a picture at a point given in its own units (pivot at the origin).
         static int AlphaAt(ArtImage img, float ux, float uy)
@@ -54,8 +54,8 @@ namespace QuiverDuel.Game.Tests
             using var t = new GameTestHost();
             Resources.Clear();
             ArtRegistry.RegisterAll();
-            Assert.Null(ArtLibrary.Image("Art/none"));
-            Assert.Null(ArtLibrary.Sound(null));
+            Assert.Null(ArtRegistry.Image("Art/none"));
+            Assert.Null(ArtRegistry.Sound(null));
             Assert.Equal(2, t.Log.Warnings.Count);
             // Bow ids above 3 have an empty folder: the engine's fallback picture, not a crash.
             Assert.NotNull(Resources.Load<Sprite>("Archery/BowNew/b1"));
@@ -71,11 +71,11 @@ namespace QuiverDuel.Game.Tests
             using var host = new EngineHost(5);
             string[] sample = { "Archery/BowNew/Poison/b7", FighterArt.PartPath("lich", FighterPart.Head), SkyArt.Path(3), UiArt.Flag(9) };
             var first = new List<byte[]>();
-            foreach (var p in sample) first.Add(ArtLibrary.Image(p).Pixels);
-            var music1 = ArtLibrary.Sound(SoundArt.Path("music")).Samples;
-            ArtLibrary.ClearCache();
-            for (int i = 0; i < sample.Length; i++) Assert.Equal(first[i], ArtLibrary.Image(sample[i]).Pixels);
-            Assert.Equal(music1, ArtLibrary.Sound(SoundArt.Path("music")).Samples);
+            foreach (var p in sample) first.Add(ArtRegistry.Image(p).Pixels);
+            var music1 = ArtRegistry.Sound(SoundArt.Path("music")).Samples;
+            ArtRegistry.ClearCache();
+            for (int i = 0; i < sample.Length; i++) Assert.Equal(first[i], ArtRegistry.Image(sample[i]).Pixels);
+            Assert.Equal(music1, ArtRegistry.Sound(SoundArt.Path("music")).Samples);
             Assert.Equal(expected, QuiverDuel.Engine.Random.value);
         }
 
@@ -86,11 +86,11 @@ namespace QuiverDuel.Game.Tests
             for (int kind = 0; kind < 4; kind++)
                 foreach (int band in new[] { 1, 6, 10 })
                 {
-                    var bow = ArtLibrary.Image(BowArt.Folders[kind] + "b" + band);
+                    var bow = ArtRegistry.Image(BowArt.Folders[kind] + "b" + band);
                     Assert.True(AlphaAt(bow, -0.35f, 1.35f) > 200, "top tip " + kind + "/" + band);
                     Assert.True(AlphaAt(bow, -0.35f, -1.35f) > 200, "bottom tip " + kind + "/" + band);
                     Assert.Equal(0, AlphaAt(bow, -0.7f, 0f)); // nothing behind the string
-                    var arrow = ArtLibrary.Image(BowArt.Folders[kind] + "a" + band);
+                    var arrow = ArtRegistry.Image(BowArt.Folders[kind] + "a" + band);
                     Assert.True(AlphaAt(arrow, BowArt.ArrowNock + 0.03f, 0) > 200);
                     Assert.True(AlphaAt(arrow, BowArt.ArrowLength - 0.05f, 0) > 200);
                 }
@@ -98,21 +98,21 @@ namespace QuiverDuel.Game.Tests
             foreach (var look in new[] { "hero0", "hero3_t9", "skeleton", "warlord", FighterArt.EnemyLookKey(2, "venom") })
                 for (int p = 0; p < 8; p++)
                 {
-                    var img = ArtLibrary.Image(FighterArt.PartPath(look, (FighterPart)p));
+                    var img = ArtRegistry.Image(FighterArt.PartPath(look, (FighterPart)p));
                     Assert.True(AlphaAt(img, 0, 0) > 200, look + " " + (FighterPart)p);
                 }
             // The health fill empties towards its left end.
-            Assert.Equal(0f, ArtLibrary.Image(EffectArt.HpFillEnemy).Pivot.X);
+            Assert.Equal(0f, ArtRegistry.Image(EffectArt.HpFillEnemy).Pivot.X);
         }
 
         [Fact]
         public void Sliced_pictures_leave_a_centre_to_stretch()
         {
             int sliced = 0;
-            foreach (var p in ArtLibrary.ImagePaths)
+            foreach (var p in ArtRegistry.ImagePaths)
             {
                 if (!p.StartsWith("Art/UI/", StringComparison.Ordinal) && !p.StartsWith("Art/Platform/", StringComparison.Ordinal)) continue;
-                var img = ArtLibrary.Image(p);
+                var img = ArtRegistry.Image(p);
                 Assert.True(float.IsFinite(img.Pivot.X) && float.IsFinite(img.Pivot.Y), p);
                 var b = img.Border;
                 if (b == default) continue;
@@ -127,7 +127,7 @@ namespace QuiverDuel.Game.Tests
         {
             foreach (var p in new[] { WorldArt.Step, WorldArt.Base, WorldArt.Border, WorldArt.Filler, EffectArt.Digit(8) })
             {
-                var img = ArtLibrary.Image(p);
+                var img = ArtRegistry.Image(p);
                 for (int i = 0; i < img.Pixels.Length; i += 4)
                 {
                     int r = img.Pixels[i], g = img.Pixels[i + 1], b = img.Pixels[i + 2];
@@ -141,13 +141,13 @@ namespace QuiverDuel.Game.Tests
         {
             foreach (var name in SoundArt.Names)
             {
-                var s = ArtLibrary.Sound(SoundArt.Path(name));
+                var s = ArtRegistry.Sound(SoundArt.Path(name));
                 float peak = 0;
                 for (int i = 0; i < s.Samples.Length; i++) peak = MathF.Max(peak, MathF.Abs(s.Samples[i]));
                 Assert.True(peak > 0.2f && peak <= 1f, name + " peak " + peak);
                 Assert.Equal(ArtSound.Rate, s.Frequency);
             }
-            var music = ArtLibrary.Sound(SoundArt.Path("music"));
+            var music = ArtRegistry.Sound(SoundArt.Path("music"));
             Assert.Equal(2, music.Channels);
             Assert.InRange(music.Length, 20f, 30f);
             // Across the seam the wave moves no more than it does between neighbouring samples inside the loop.

@@ -1,0 +1,68 @@
+using System;
+using System.Collections.Generic;
+using QuiverDuel.Engine;
+
+namespace QuiverDuel.Art
+{
+    /// <summary>
+    /// Puts the generated art into the engine's resources: every picture as a <see cref="Sprite"/>
+    /// (its own texture, pivot, pixels per unit and 9-slice border) and every sound as an
+    /// <see cref="AudioClip"/>, each built on its first load.
+    /// </summary>
+    public static partial class ArtRegistry
+    {
+        /// <summary>
+        /// Registers every path not registered yet; cheap (nothing is drawn until loaded) and safe to
+        /// repeat. A path already there keeps what it has loaded: registering it again would throw
+        /// the picture away and make the next load draw and upload it anew.
+        /// </summary>
+        public static int RegisterAll() => RegisterLazy(ImagePaths, ToSprite) + RegisterLazy(SoundPaths, ToClip);
+
+        static int RegisterLazy<T>(IReadOnlyList<string> paths, Func<string, T> load) where T : class
+        {
+            int n = 0;
+            for (int i = 0; i < paths.Count; i++)
+            {
+                string path = paths[i];
+                if (Resources.Exists(path)) continue;
+                Resources.RegisterLazy(path, () => load(path));
+                n++;
+            }
+            return n;
+        }
+
+        /// <summary>
+        /// Makes the slow pieces (the music loop) on a worker thread so the first play does not
+        /// stall a frame; the result lands in the art cache, and loading it later is instant.
+        /// </summary>
+        public static System.Threading.Tasks.Task WarmUp() =>
+            System.Threading.Tasks.Task.Run(() => { Sound(SoundArt.Path("music")); });
+
+        /// <summary>The sprite of a generated picture, or null when there is none.</summary>
+        public static Sprite ToSprite(string path)
+        {
+            var img = Image(path);
+            if (img == null) return null;
+            var tex = Texture.FromPixels(img.Width, img.Height, img.Pixels, path);
+            return Sprite.Create(tex, new Rect(0, 0, img.Width, img.Height), img.Pivot, img.PixelsPerUnit, img.Border, SpriteName(path));
+        }
+
+        /// <summary>The clip of a generated sound, or null when there is none.</summary>
+        public static AudioClip ToClip(string path)
+        {
+            var snd = Sound(path);
+            if (snd == null) return null;
+            // The clip reads the registry's samples as they are: a copy would hold the music loop twice.
+            return AudioClip.Wrap(path, snd.Samples, snd.Channels, snd.Frequency);
+        }
+
+        // Enemy avatars are found by the enemy's template name; other sprites keep their path.
+        static string SpriteName(string path)
+        {
+            const string prefix = "Art/Avatar/e";
+            if (path.StartsWith(prefix, StringComparison.Ordinal) && path.Length > prefix.Length + 2 && path[prefix.Length + 1] == '_')
+                return path.Substring(prefix.Length + 2);
+            return path;
+        }
+    }
+}
