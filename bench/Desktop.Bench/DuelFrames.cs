@@ -41,9 +41,7 @@ namespace QuiverDuel.Desktop.Bench
             bool layers = Array.IndexOf(args, "--layers") >= 0;
             string dataDir = Path.Combine(Path.GetTempPath(), "qd-desktopbench-" + Environment.ProcessId);
             Directory.CreateDirectory(dataDir);
-            var options = LaunchOptions.Parse(new[] { "--bot", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data-dir", dataDir }, out var error);
-            if (options == null) { Console.Error.WriteLine(error); return 2; }
-            LaunchOptions.Current = options;
+            var options = new GameOptions { bot = true, dataDir = dataDir };
             AppPaths.Override(dataDir);
             DeploymentSettings.Reload();
 

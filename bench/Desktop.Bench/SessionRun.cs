@@ -42,9 +42,7 @@ namespace QuiverDuel.Desktop.Bench
 
             string dataDir = Path.Combine(Path.GetTempPath(), "qd-session-" + Environment.ProcessId);
             Directory.CreateDirectory(dataDir);
-            var options = LaunchOptions.Parse(new[] { "--bot", "--levels", levels.ToString(CultureInfo.InvariantCulture), "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data-dir", dataDir }, out var error);
-            if (options == null) { Console.Error.WriteLine(error); return 2; }
-            LaunchOptions.Current = options;
+            var options = new GameOptions { bot = true, levels = levels, dataDir = dataDir };
             AppPaths.Override(dataDir);
             DeploymentSettings.Reload();
             Log.WriteToConsole = false;

@@ -43,10 +43,8 @@ namespace QuiverDuel.DuelBench
             string dataDir = StringArg(args, "--data-dir") ?? Path.Combine(Path.GetTempPath(), "qd-duelbench-" + Environment.ProcessId);
 
             Log.WriteToConsole = false;
-            var options = LaunchOptions.Parse(new[] { "--headless", "--bot", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data-dir", dataDir }, out var error);
-            if (options == null) { Console.Error.WriteLine(error); return 2; }
+            var options = new GameOptions { headless = true, bot = true, dataDir = dataDir };
             Directory.CreateDirectory(dataDir);
-            LaunchOptions.Current = options;
             AppPaths.Override(dataDir);
             DeploymentSettings.Reload();
 

@@ -41,12 +41,9 @@ namespace QuiverDuel.LevelWatch
             if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
             Directory.CreateDirectory(dataDir);
             Log.WriteToConsole = false;
-            var options = LaunchOptions.Parse(new[] { "--headless", "--bot", "--levels", levels.ToString(CultureInfo.InvariantCulture),
-                "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data-dir", dataDir }, out var error);
+            var options = new GameOptions { headless = true, bot = true, levels = levels, dataDir = dataDir };
             won = lost = 0;
             stop = null;
-            if (options == null) { stop = error; return false; }
-            LaunchOptions.Current = options;
             AppPaths.Override(dataDir);
             DeploymentSettings.Reload();
 

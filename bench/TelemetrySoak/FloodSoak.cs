@@ -63,8 +63,7 @@ namespace QuiverDuel.TelemetrySoak
             AppPaths.Override(clientData);
             DeploymentSettings.Reload();
             DeploymentSettings.Set("telemetry_url", url);
-            var options = new LaunchOptions { headless = true, bot = true, seed = 7, dataDir = clientData, telemetryUrl = url };
-            LaunchOptions.Current = options;
+            var options = new GameOptions { headless = true, bot = true, dataDir = clientData, telemetryUrl = url };
             TelemetryStats.Reset();
 
             using var host = new EngineHost(7);

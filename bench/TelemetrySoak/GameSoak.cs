@@ -53,8 +53,7 @@ namespace QuiverDuel.TelemetrySoak
             DeploymentSettings.Set("telemetry_url", url);
             // A short video, so that it ends before the bot moves on to the next level.
             DeploymentSettings.Set("ads_rewarded_seconds", "2");
-            var options = new LaunchOptions { headless = true, bot = true, seed = 7, dataDir = clientData, telemetryUrl = url };
-            LaunchOptions.Current = options;
+            var options = new GameOptions { headless = true, bot = true, dataDir = clientData, telemetryUrl = url };
 
             TelemetryStats.Reset();
             TelemetryStats.MessageBuilt = m => Fresh.Add(m);

@@ -388,7 +388,7 @@ namespace QuiverDuel.Desktop
             options.headless = true;
             using var engine = new EngineHost(options.seed ?? 1);
             FfmpegVideoDecoder.Install();
-            GameBoot.Start(engine, options);
+            GameBoot.Start(engine, options.ToGameOptions());
             var c = new Context { engine = engine };
 
             // The language is chosen as soon as the saved data is read, before any screen shows a text.

@@ -23,13 +23,13 @@ namespace QuiverDuel.Desktop
                 Console.Out.Write(LaunchOptions.Usage);
                 return ExitOk;
             }
-            LaunchOptions.Current = options;
             if (!ApplyDeployment(options, out error))
             {
                 Console.Error.WriteLine("QuiverDuel.Desktop: " + error);
                 return ExitUsage;
             }
             if (options.gallery != null) return RunGuarded(() => Gallery.Run(options));
+            if (options.artGallery != null) return RunGuarded(() => WriteArtGallery(options.artGallery));
             // Two copies on one folder would write over each other's progress.
             using var folderLock = DataFolderLock.TryAcquire(AppPaths.DataPath, out bool inUse, out string lockProblem);
             if (inUse)
@@ -57,8 +57,11 @@ namespace QuiverDuel.Desktop
             }
         }
 
-        /// <summary>Data folder and endpoints from the command line, over the settings files and environment.</summary>
-        private static bool ApplyDeployment(LaunchOptions options, out string error)
+        /// <summary>
+        /// Moves the engine to the data folder of the command line and has the settings files read
+        /// from there. The endpoints are not set here: the game resolves them from its options.
+        /// </summary>
+        public static bool ApplyDeployment(LaunchOptions options, out string error)
         {
             error = null;
             if (options.dataDir != null)
@@ -79,9 +82,16 @@ namespace QuiverDuel.Desktop
                 AppPaths.Override(options.dataDir);
             }
             DeploymentSettings.Reload();
-            if (options.telemetryUrl != null) DeploymentSettings.Set("telemetry_url", options.telemetryUrl);
-            if (options.promoUrl != null) DeploymentSettings.Set("promo_url", options.promoUrl);
             return true;
+        }
+
+        /// <summary>Every generated picture and sound into <paramref name="dir"/>; fails when one could not be made.</summary>
+        private static int WriteArtGallery(string dir)
+        {
+            int entries = 0;
+            int written = QuiverDuel.Art.ArtGallery.Write(dir, _ => { entries++; return true; });
+            Console.Out.WriteLine(written + " files written to " + dir + (written < entries ? ", " + (entries - written) + " could not be made" : ""));
+            return written == entries ? ExitOk : ExitFailed;
         }
 
         private static int Run(LaunchOptions options)
@@ -173,7 +183,7 @@ namespace QuiverDuel.Desktop
         private static void Boot(EngineHost engine, LaunchOptions options)
         {
             if (options.demo) engine.Scenes.LoadScene(DemoScene.SceneName);
-            else QuiverDuel.GameBoot.Start(engine, options);
+            else QuiverDuel.GameBoot.Start(engine, options.ToGameOptions());
         }
 
         private static int RunHeadless(EngineHost engine, LaunchOptions options)

@@ -33,8 +33,7 @@ namespace QuiverDuel.Desktop.Tests
         {
             Log.WriteToConsole = true;
             var results = new Dictionary<string, string>();
-            var options = new LaunchOptions { dataDir = dir, seed = 5 };
-            LaunchOptions.Current = options;
+            var options = new GameOptions { dataDir = dir };
             using var engine = new EngineHost(5);
             FfmpegVideoDecoder.Install();
             var ads = AdMediation.InstallDesktop(fillRate: 1f, loadDelay: 0.2f, rewardedSeconds: 15f, viewer: AdViewer.Player);

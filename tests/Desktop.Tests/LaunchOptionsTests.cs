@@ -1,3 +1,5 @@
+using System;
+using System.IO;
 using QuiverDuel.Engine;
 using Xunit;
 
@@ -12,7 +14,7 @@ namespace QuiverDuel.Desktop.Tests
             {
                 "--data-dir", "/tmp/qd data", "--seed", "-7", "--frames", "120", "--seconds=2.5",
                 "--screenshot", "shot.png", "--bot", "--levels", "3", "--telemetry-url", "wss://127.0.0.1:10843",
-                "--promo-url=http://localhost:8080", "--demo", "--promo-test",
+                "--promo-url=http://localhost:8080", "--demo", "--promo-test", "--art-gallery", "art out",
             }, out var error);
             Assert.Null(error);
             Assert.Equal("/tmp/qd data", o.dataDir);
@@ -26,8 +28,43 @@ namespace QuiverDuel.Desktop.Tests
             Assert.Equal("http://localhost:8080", o.promoUrl);
             Assert.True(o.demo);
             Assert.True(o.promoTest);
+            Assert.Equal("art out", o.artGallery);
             Assert.False(o.headless);
             Assert.False(o.help);
+
+            // The game gets its own part of the line; the data folder the executable moves itself.
+            var game = o.ToGameOptions();
+            Assert.Equal(((string)null, true, 3, "wss://127.0.0.1:10843", "http://localhost:8080", true, false),
+                (game.dataDir, game.bot, game.levels, game.telemetryUrl, game.promoUrl, game.promoTest, game.headless));
+        }
+
+        [Fact]
+        public void The_deployment_step_moves_the_data_folder_and_the_flags_win_over_its_settings()
+        {
+            string dir = Path.Combine(Path.GetTempPath(), "qd-launch-" + Guid.NewGuid().ToString("N"));
+            string player = Path.Combine(dir, "player");
+            Directory.CreateDirectory(player);
+            File.WriteAllText(Path.Combine(player, "settings.json"),
+                "{\"version\":\"3.0\",\"promo_url\":\"http://from-file/\",\"telemetry_url\":\"http://from-file/duelhub/\"}");
+            try
+            {
+                AppPaths.Override(Path.Combine(dir, "before"));
+                DeploymentSettings.Get("version"); // read once before the folder moves
+                var options = LaunchOptions.Parse(new[] { "--data-dir", player, "--telemetry-url", "http://127.0.0.1:9/duelhub/" }, out var error);
+                Assert.Null(error);
+                Assert.True(Program.ApplyDeployment(options, out error), error);
+                Assert.Equal(player, AppPaths.DataPath);
+                Assert.Equal("3.0", DeploymentSettings.Get("version"));
+                var game = options.ToGameOptions();
+                Assert.Equal("http://from-file/", game.ResolvePromoUrl());
+                Assert.Equal("http://127.0.0.1:9/duelhub/", game.ResolveTelemetryUrl());
+            }
+            finally
+            {
+                AppPaths.Reset();
+                DeploymentSettings.Reset();
+                Directory.Delete(dir, true);
+            }
         }
 
         [Fact]

@@ -79,8 +79,7 @@ namespace QuiverDuel.Desktop.Tests
         {
             Log.WriteToConsole = true;
             var results = new Dictionary<string, string>();
-            var options = new LaunchOptions { dataDir = dir, seed = 11 };
-            LaunchOptions.Current = options;
+            var options = new GameOptions { dataDir = dir };
             using var engine = new EngineHost(11);
             var ads = AdMediation.InstallDesktop(fillRate: 1f, loadDelay: 0.2f, rewardedSeconds: 3f, viewer: AdViewer.Player);
             var desktop = new DesktopOptions { MaxSeconds = 150, InstallAudio = false, FixedFrameTime = 1f / 60f };

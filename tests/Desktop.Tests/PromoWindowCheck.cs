@@ -59,8 +59,7 @@ namespace QuiverDuel.Desktop.Tests
         {
             Log.WriteToConsole = true;
             var results = new Dictionary<string, string>();
-            var options = new LaunchOptions { dataDir = Path.Combine(dir, "data"), seed = 4 };
-            LaunchOptions.Current = options;
+            var options = new GameOptions { dataDir = Path.Combine(dir, "data") };
             AppPaths.Override(options.dataDir);
             using var engine = new EngineHost(4);
             FfmpegVideoDecoder.Install();

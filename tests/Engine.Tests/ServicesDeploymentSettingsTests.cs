@@ -58,30 +58,6 @@ namespace QuiverDuel.Engine.Tests
             }
         }
 
-        [Fact]
-        public void TheCommandLineMovesTheDataFolderAndOverridesEndpoints()
-        {
-            using var dir = new TempFolder();
-            dir.Write("player/settings.json", "{\"version\":\"3.0\",\"promo_url\":\"http://from-file/\"}");
-            try
-            {
-                AppPaths.Override(dir.File("before"));
-                DeploymentSettings.Get("version"); // read once before the folder moves
-                var options = LaunchOptions.Parse(new[] { "--data-dir", dir.File("player"), "--telemetry-url", "http://127.0.0.1:9/duelhub/" }, out var error);
-                Assert.Null(error);
-                EngineServices.Configure(options);
-                Assert.Equal(dir.File("player"), AppPaths.DataPath);
-                Assert.Equal("3.0", DeploymentSettings.Get("version"));
-                Assert.Equal("http://from-file/", DeploymentSettings.Get("promo_url"));
-                Assert.Equal("http://127.0.0.1:9/duelhub/", DeploymentSettings.Get("telemetry_url"));
-            }
-            finally
-            {
-                AppPaths.Reset();
-                DeploymentSettings.Reset();
-            }
-        }
-
         [Theory]
         [InlineData("{\"version\":\"9.9\"")]
         [InlineData("[\"version\"]")]

@@ -133,7 +133,7 @@ namespace QuiverDuel.Game.Tests
         [InlineData(false, false, "watch", AdViewer.WatchToEnd)]
         public void Who_ends_the_ads_follows_the_run_and_the_setting(bool bot, bool headless, string setting, AdViewer expected)
         {
-            LaunchOptions.Current = new LaunchOptions { bot = bot, headless = headless };
+            GameBoot.Options = new GameOptions { bot = bot, headless = headless };
             DeploymentSettings.Set(DesktopAdMediation.ViewerKey, setting);
             try { Assert.Equal(expected, new DesktopAdMediation().viewer); }
             finally { DeploymentSettings.Set(DesktopAdMediation.ViewerKey, null); }

@@ -20,7 +20,7 @@ namespace QuiverDuel.Game.Tests
             try
             {
                 t.Host.Scenes.SceneLoaded += s => building = false;
-                GameBoot.Start(t.Host, new LaunchOptions { dataDir = t.DataDir });
+                GameBoot.Start(t.Host, new GameOptions { dataDir = t.DataDir });
                 int frames = 0;
                 while (t.Host.Scenes.ActiveScene.name != "GamePlay" && frames < 600)
                 {

@@ -22,7 +22,7 @@ namespace QuiverDuel.Game.Tests
                 t.Host.Scenes.SceneLoaded += s => Loaded.Add(s.name);
                 // The wait counts the clock service's time, which these tests step with the frames.
                 t.Host.Clock.Set(new System.DateTime(2026, 5, 4, 12, 0, 0));
-                GameBoot.Start(t.Host, new LaunchOptions { dataDir = t.DataDir });
+                GameBoot.Start(t.Host, new GameOptions { dataDir = t.DataDir });
                 // Stands in for a telemetry connection that is up but has not answered yet.
                 if (online) InternetReachability.check = () => true;
                 Controller = GameObject.FindObjectOfType<LoadSceneControlller>();

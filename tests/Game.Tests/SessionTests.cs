@@ -28,7 +28,7 @@ namespace QuiverDuel.Game.Tests
             {
                 T = new GameTestHost(seed);
                 T.Host.Clock.Set(now);
-                GameBoot.Start(T.Host, new LaunchOptions { dataDir = dataDir });
+                GameBoot.Start(T.Host, new GameOptions { dataDir = dataDir });
                 Assert.True(T.StepUntil(() => T.Host.Scenes.ActiveScene.name == "GamePlay" && GameManager.instance != null, 15f), "no game scene");
                 Gm = GameManager.instance;
                 T.Step(30);

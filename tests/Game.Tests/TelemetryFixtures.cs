@@ -27,8 +27,6 @@ namespace QuiverDuel.Game.Tests
         {
             Log.WriteToConsole = false;
             GameStatics.Reset();
-            // A boot in an earlier test leaves its options (its telemetry address) behind.
-            LaunchOptions.Current = new LaunchOptions();
             DataDir = Path.Combine(Path.GetTempPath(), "qd-telemetry-" + Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(DataDir);
             StoredSettings.Close();
@@ -77,7 +75,6 @@ namespace QuiverDuel.Game.Tests
             StoredSettings.Close();
             AppPaths.Override(null);
             DeploymentSettings.Reset();
-            LaunchOptions.Current = new LaunchOptions();
             try { Directory.Delete(DataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }

@@ -176,7 +176,7 @@ namespace QuiverDuel.Game.Tests
             DataHolder.ResetStatics();
 
             _server.Post("record", JsonSerializer.Serialize(new { gameData = "{\"missionNum\":-5,\"coin\":900,\"musicVolume\":1e30}" }));
-            GameBoot.Start(Host, new LaunchOptions { dataDir = DataDir, telemetryUrl = _server.Url });
+            GameBoot.Start(Host, new GameOptions { dataDir = DataDir, telemetryUrl = _server.Url });
             var sw = Stopwatch.StartNew();
             while (Host.Scenes.ActiveScene?.name != GameBoot.GamePlayScene)
             {

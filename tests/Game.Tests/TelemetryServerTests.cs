@@ -292,7 +292,7 @@ namespace QuiverDuel.Game.Tests
             TelemetryLinks.AdvertisingIdSource = deviceId;
             StoredSettings.Close();
             string fresh = Path.Combine(DataDir, "fresh");
-            var options = new LaunchOptions { dataDir = fresh, telemetryUrl = _server.Url };
+            var options = new GameOptions { dataDir = fresh, telemetryUrl = _server.Url };
             GameBoot.Start(Host, options);
             // Frames of about their real length, so that the ten-second wait means ten seconds.
             var sw = System.Diagnostics.Stopwatch.StartNew();

@@ -13,7 +13,7 @@ namespace QuiverDuel.Engine
     ///
     /// Layers, later ones winning: &lt;assets&gt;/settings.json, &lt;DataPath&gt;/settings.json, environment
     /// variables QD_&lt;KEY&gt; (the key upper-cased, other characters as "_": "telemetry_url" →
-    /// QD_TELEMETRY_URL), then values set by the command line through <see cref="Set"/>. A settings
+    /// QD_TELEMETRY_URL), then values set through <see cref="Set"/>. A settings
     /// file is a flat JSON object; one that cannot be read is reported in one log line and ignored.
     /// An empty endpoint means the service is off.
     /// </summary>
@@ -60,7 +60,7 @@ namespace QuiverDuel.Engine
             return defaultValue;
         }
 
-        /// <summary>Sets a value above every other layer (command-line flags); null removes it.</summary>
+        /// <summary>Sets a value above every other layer (a test's or a tool's own); null removes it.</summary>
         public static void Set(string key, string value)
         {
             if (string.IsNullOrEmpty(key)) return;

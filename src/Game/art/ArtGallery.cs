@@ -8,13 +8,18 @@ namespace QuiverDuel.Art
     /// <summary>Writes every generated picture as PNG and every sound as WAV, for review.</summary>
     public static class ArtGallery
     {
-        /// <summary>Writes every registered picture and sound under folder; returns the number of files written.</summary>
-        public static int Write(string folder)
+        /// <summary>
+        /// Writes the whole library under folder; returns the number of files written. Every entry's
+        /// name ("Art/UI/coin", "Preview/scene_0"...) is offered to <paramref name="pick"/> first, and
+        /// only those it takes are drawn (all without one).
+        /// </summary>
+        public static int Write(string folder, Func<string, bool> pick = null)
         {
             int n = 0;
             var images = ArtRegistry.ImagePaths;
             for (int i = 0; i < images.Count; i++)
             {
+                if (pick != null && !pick(images[i])) continue;
                 var img = ArtRegistry.Image(images[i]);
                 if (img == null) continue;
                 var file = Target(folder, images[i], ".png");
@@ -25,6 +30,7 @@ namespace QuiverDuel.Art
             var sounds = ArtRegistry.SoundPaths;
             for (int i = 0; i < sounds.Count; i++)
             {
+                if (pick != null && !pick(sounds[i])) continue;
                 var snd = ArtRegistry.Sound(sounds[i]);
                 if (snd == null) continue;
                 var file = Target(folder, sounds[i], ".wav");
@@ -35,15 +41,17 @@ namespace QuiverDuel.Art
             // Mock duels, one per chapter, to see the pieces together.
             for (int ch = 0; ch < ChapterPalette.Count; ch++)
             {
+                if (pick != null && !pick("Preview/scene_" + ch)) continue;
                 var file = Target(folder, "Preview/scene_" + ch, ".png");
                 if (file == null) continue;
                 WritePng(ScenePreview.Draw(ch), file);
                 n++;
             }
-            var pop = Target(folder, "Preview/popups", ".png");
+            var pop = pick == null || pick("Preview/popups") ? Target(folder, "Preview/popups", ".png") : null;
             if (pop != null) { WritePng(ScenePreview.Popups(), pop); n++; }
             for (int ch = 0; ch < ChapterPalette.Count; ch += 3)
             {
+                if (pick != null && !pick("Preview/home_" + ch)) continue;
                 var file = Target(folder, "Preview/home_" + ch, ".png");
                 if (file == null) continue;
                 WritePng(ScenePreview.Home(ch), file);

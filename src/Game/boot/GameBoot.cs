@@ -5,7 +5,8 @@ namespace QuiverDuel
 {
     /// <summary>
     /// The game's entry point: registers the two scenes and opens the loading scene. The executable
-    /// makes the host, calls <see cref="Start"/> once with its parsed command line and then steps frames.
+    /// makes the host, calls <see cref="Start"/> once with the game's part of its command line and
+    /// then steps frames.
     /// </summary>
     public static class GameBoot
     {
@@ -29,16 +30,23 @@ namespace QuiverDuel
 
         private static bool _exitHooked;
 
-        /// <summary>Registers the scenes and loads the loading scene. <paramref name="options"/> defaults to <see cref="LaunchOptions.Current"/>.</summary>
-        public static void Start(EngineHost host, LaunchOptions options = null)
+        /// <summary>
+        /// The options the executable started this run with, handed in through <see cref="Start"/>.
+        /// The one holder of them: the scene components and SDK-like singletons that depend on how the
+        /// game was started (bot, promotions' panel, unattended ads, endpoints) read it here.
+        /// </summary>
+        public static GameOptions Options { get; internal set; } = new GameOptions();
+
+        /// <summary>Registers the scenes and loads the loading scene. Without <paramref name="options"/> the ones in force stay.</summary>
+        public static void Start(EngineHost host, GameOptions options = null)
         {
             if (host == null)
             {
                 Log.Warning("GameBoot: no engine host; nothing started");
                 return;
             }
-            if (options != null) LaunchOptions.Current = options;
-            options = LaunchOptions.Current;
+            if (options != null) Options = options;
+            options = Options;
             if (!string.IsNullOrEmpty(options.dataDir)) AppPaths.Override(options.dataDir);
             // Pictures and sounds are drawn on first use; the music loop is built off the main thread now.
             QuiverDuel.Art.ArtRegistry.RegisterAll();
@@ -46,9 +54,8 @@ namespace QuiverDuel
             // With a loading screen to show meanwhile, the scene's code is compiled on a worker first.
             if (prepareInBackground) CodeWarmup.Start();
             QuiverDuel.Platform.DeviceBridge.Install();
-            // The loading screen and the telemetry starter agree on one endpoint: the command line, else the settings.
-            string telemetry = TelemetryUrl(options);
-            InternetReachability.telemetryUrl = telemetry;
+            // The loading screen and the telemetry starter agree on one endpoint.
+            InternetReachability.telemetryUrl = options.ResolveTelemetryUrl();
 
             if (!_exitHooked)
             {
@@ -73,18 +80,12 @@ namespace QuiverDuel
             host.Scenes.LoadScene(LoadingScene);
         }
 
-        /// <summary>The telemetry endpoint of this run: the command line, else the deployment setting.</summary>
-        public static string TelemetryUrl(LaunchOptions options)
-        {
-            if (options != null && !string.IsNullOrWhiteSpace(options.telemetryUrl)) return options.telemetryUrl;
-            return DeploymentSettings.Get(TelemetryUrlKey, "");
-        }
-
         internal static void ResetStatics()
         {
             gamePlayBuilder = null;
             loadingSceneExtras = null;
             prepareInBackground = false;
+            Options = new GameOptions();
         }
     }
 }

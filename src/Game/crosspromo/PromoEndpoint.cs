@@ -35,8 +35,8 @@ namespace MarlinSDK.CrossPromotion
             return u.GetLeftPart(UriPartial.Authority);
         }
 
-        /// <summary>The configured server, or null (with the reason).</summary>
-        public static string Server(out string problem) => Resolve(DeploymentSettings.Get(UrlKey, ""), out problem);
+        /// <summary>The server of this run, or null (with the reason).</summary>
+        public static string Server(out string problem) => Resolve(QuiverDuel.GameBoot.Options.ResolvePromoUrl(), out problem);
 
         /// <summary>Null when a promotion may be fetched from <paramref name="u"/>, else why not.</summary>
         public static string CheckAddress(Uri u)

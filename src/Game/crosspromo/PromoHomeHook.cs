@@ -37,7 +37,7 @@ public static class PromoHomeHook
         link.popups = popups;
         var controlParent = homePage ?? gameCanvas ?? parent;
         new GameObject("CrossControl", controlParent).AddComponent<E_CrossControl>();
-        if (LaunchOptions.Current != null && LaunchOptions.Current.promoTest) PromoTest.Build(parent);
+        if (QuiverDuel.GameBoot.Options.promoTest) PromoTest.Build(parent);
         return controller;
     }
 

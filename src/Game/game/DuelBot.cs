@@ -80,8 +80,8 @@ public partial class DuelBot : E_Behaviour
     public override void Start()
     {
         gm = GetComponent<GameManager>() ?? GameManager.instance;
-        var options = LaunchOptions.Current;
-        if (options != null && options.levels.HasValue) levelLimit = options.levels.Value;
+        var options = QuiverDuel.GameBoot.Options;
+        if (options.levels.HasValue) levelLimit = options.levels.Value;
         if (gm == null)
         {
             Log.Warning("Bot: no level controller; the bot stays idle");

@@ -84,8 +84,8 @@ namespace QuiverDuel.Platform
             closeEarlyAfter = Math.Max(0f, ReadFloat(CloseEarlyKey, closeEarlyAfter));
             // A bot, or a run with no window, has nobody to press close: its ads are watched through
             // unless a setting says otherwise.
-            var options = LaunchOptions.Current;
-            bool unattended = options != null && (options.bot || options.headless);
+            var options = QuiverDuel.GameBoot.Options;
+            bool unattended = options.bot || options.headless;
             viewer = ParseViewer(DeploymentSettings.Get(ViewerKey, unattended ? "watch" : "player"));
         }
 

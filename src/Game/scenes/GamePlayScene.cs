@@ -92,7 +92,7 @@ public static class GamePlayScene
             AdsSceneObjects.Add(root.transform);
             // The promotions of the maker's other games on the home screen.
             PromoHomeHook.Build(root.transform, gameCanvas);
-            if (LaunchOptions.Current != null && LaunchOptions.Current.bot) gmObject.AddComponent<DuelBot>();
+            if (QuiverDuel.GameBoot.Options.bot) gmObject.AddComponent<DuelBot>();
             return root;
         }).Instantiate();
     }

@@ -19,7 +19,7 @@ public class HomeScreen : E_Behaviour
         delayFunction(0.1f, ui.initAvatarBtnWanted);
         ui.startHome();
         // The bot plays from the first start on: it takes the first hero without asking.
-        if (LaunchOptions.Current != null && LaunchOptions.Current.bot && ui.heroChoice != null && ui.heroChoice.activeSelf)
+        if (QuiverDuel.GameBoot.Options.bot && ui.heroChoice != null && ui.heroChoice.activeSelf)
         {
             ui.heroChoice.SetActive(false);
             var g = MetaLinks.gameData;

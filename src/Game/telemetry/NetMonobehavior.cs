@@ -13,8 +13,8 @@ public class NetMonobehavior : Behaviour
     public static string Uri { get; private set; }
 
     /// <summary>
-    /// The address to use, before checking; when null, the boot's endpoint, the command line's
-    /// --telemetry-url, then the deployment settings are asked.
+    /// The address to use, before checking; when null, the endpoint the boot resolved, else the run's
+    /// options resolve it.
     /// </summary>
     public static string ConfiguredEndpoint;
 
@@ -52,8 +52,7 @@ public class NetMonobehavior : Behaviour
     {
         if (!string.IsNullOrWhiteSpace(ConfiguredEndpoint)) return ConfiguredEndpoint;
         if (!string.IsNullOrWhiteSpace(InternetReachability.telemetryUrl)) return InternetReachability.telemetryUrl;
-        if (!string.IsNullOrWhiteSpace(LaunchOptions.Current.telemetryUrl)) return LaunchOptions.Current.telemetryUrl;
-        return DeploymentSettings.Get("telemetry_url", "");
+        return QuiverDuel.GameBoot.Options.ResolveTelemetryUrl();
     }
 
     /// <summary>Forgets the live copy and the endpoint (tests).</summary>

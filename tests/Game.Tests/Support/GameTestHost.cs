@@ -26,7 +26,6 @@ namespace QuiverDuel.Game.Tests.Support
             Localization.Reset();
             // The silent backend outlives a host and keeps the last plays: a test must see only its own.
             AudioSystem.Reset();
-            LaunchOptions.Current = new LaunchOptions();
             Engine.Log.WriteToConsole = false;
             Log = new Log.Capture();
             Host = new EngineHost(seed) { RethrowComponentExceptions = true };
@@ -77,7 +76,6 @@ namespace QuiverDuel.Game.Tests.Support
             AppPaths.Reset();
             Localization.Reset();
             Resources.Clear();
-            LaunchOptions.Current = new LaunchOptions();
             GameStatics.Reset();
             Log.Dispose();
             try { Directory.Delete(DataDir, true); }

@@ -46,7 +46,7 @@ public class FightPause : E_Behaviour
         if (pauseButton != null && pauseButton.activeSelf != fight) pauseButton.SetActive(fight);
         bool covered = AdCovering();
         // The bot plays on in the background: nobody is away from it.
-        bool away = !Application.isFocused && !(LaunchOptions.Current != null && LaunchOptions.Current.bot);
+        bool away = !Application.isFocused && !QuiverDuel.GameBoot.Options.bot;
         // Back from the background, the fight waits on the panel rather than springing back to life.
         if (fight && away && !panelOpen) open();
         if (!fight && panelOpen) panel.hide();

@@ -2,17 +2,15 @@ using System;
 using System.Globalization;
 using System.Text;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Desktop
 {
     /// <summary>
-    /// The command line of the executable, parsed once at start and read by the game (bot mode,
-    /// level limit, endpoints). Values not given stay null or false.
+    /// The command line of the executable, parsed once at start. The executable keeps what it runs
+    /// itself (window, frames, screenshot, galleries) and hands the game its part through
+    /// <see cref="ToGameOptions"/>. Values not given stay null or false.
     /// </summary>
     public sealed class LaunchOptions
     {
-        /// <summary>The options of this run; empty defaults until the executable sets them.</summary>
-        public static LaunchOptions Current = new LaunchOptions();
-
         public string dataDir;
         public int? seed;
         public bool headless;
@@ -31,6 +29,8 @@ namespace QuiverDuel.Engine
         public string gallery;
         /// <summary>Comma-separated languages and screens the gallery is limited to (null: all).</summary>
         public string galleryLanguages, galleryScreens;
+        /// <summary>Folder that receives every generated picture (PNG) and sound (WAV).</summary>
+        public string artGallery;
         public bool help;
 
         public const string Usage =
@@ -50,6 +50,7 @@ namespace QuiverDuel.Engine
             "  --gallery DIR          write DIR/<language>/<screen>.png for every screen, then exit\n" +
             "  --gallery-languages L  with --gallery: only these languages (comma-separated)\n" +
             "  --gallery-screens S    with --gallery: only these screens (comma-separated)\n" +
+            "  --art-gallery DIR      write every generated picture and sound into DIR, then exit\n" +
             "  --help                 show this text\n";
 
         /// <summary>Parses <paramref name="args"/>; null with a reason in <paramref name="error"/> when they are wrong.</summary>
@@ -92,6 +93,9 @@ namespace QuiverDuel.Engine
                     case "--gallery-screens":
                         if (!Take(args, ref i, a, inline, ref value, ref error)) return null;
                         o.galleryScreens = value; break;
+                    case "--art-gallery":
+                        if (!Take(args, ref i, a, inline, ref value, ref error)) return null;
+                        o.artGallery = value; break;
                     case "--seed":
                         if (!Take(args, ref i, a, inline, ref value, ref error)) return null;
                         if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
@@ -165,6 +169,17 @@ namespace QuiverDuel.Engine
             return u.Scheme == "http" || u.Scheme == "https" || (sockets && (u.Scheme == "ws" || u.Scheme == "wss"));
         }
 
+        /// <summary>The part of the command line the game itself reads (the data folder is the executable's to set).</summary>
+        public GameOptions ToGameOptions() => new GameOptions
+        {
+            headless = headless,
+            bot = bot,
+            levels = levels,
+            telemetryUrl = telemetryUrl,
+            promoUrl = promoUrl,
+            promoTest = promoTest,
+        };
+
         public override string ToString()
         {
             var sb = new StringBuilder();
@@ -183,6 +198,7 @@ namespace QuiverDuel.Engine
             if (gallery != null) sb.Append(" --gallery ").Append(gallery);
             if (galleryLanguages != null) sb.Append(" --gallery-languages ").Append(galleryLanguages);
             if (galleryScreens != null) sb.Append(" --gallery-screens ").Append(galleryScreens);
+            if (artGallery != null) sb.Append(" --art-gallery ").Append(artGallery);
             return sb.ToString().Trim();
         }
     }
