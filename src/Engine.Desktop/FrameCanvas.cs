@@ -104,7 +104,7 @@ namespace QuiverDuel.Engine.Desktop
                              float x, float y, float w, float h, TextAlign align = TextAlign.Left,
                              TextVerticalAlign valign = TextVerticalAlign.Middle, bool wrap = false, string? languageTag = null)
         {
-            var st = new TextStyle(fontSize, bold, align, wrap ? Math.Max(1f, w) : 0f, languageTag);
+            var st = new TextStyle(fontSize, bold, align, wrap ? Math.Max(1f, w) : 0f, languageTag ?? "en");
             DrawText(owner, text, st, color, Vector4.Zero, x, y, w, h, valign);
         }
 

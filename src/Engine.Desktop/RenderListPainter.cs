@@ -1,4 +1,3 @@
-#nullable disable
 using System;
 using System.Collections.Generic;
 using Microsoft.Xna.Framework;
@@ -25,7 +24,7 @@ namespace QuiverDuel.Engine.Desktop
         // An item with its pictures looked up, uploaded and placed: what the drawing pass sends.
         private struct Ready
         {
-            public Texture2D Tex, Outline; // no Tex: nothing to draw
+            public Texture2D? Tex, Outline; // no Tex: nothing to draw
             public bool Point, Solid;
             public Vector2 Uv0, Uv1, Uv2, Uv3;
             public Vector2 OMin, OMax;
@@ -34,7 +33,7 @@ namespace QuiverDuel.Engine.Desktop
         }
 
         private Ready[] _ready = new Ready[256];
-        private RenderList _prepared;
+        private RenderList? _prepared;
         private int _preparedCount;
         private float _screenW, _screenH;
 
@@ -117,7 +116,7 @@ namespace QuiverDuel.Engine.Desktop
             var atlas = _canvas.Atlas;
             var tex = it.texture;
             Vector2 uv0 = it.uv0, uv1 = it.uv1, uv2 = it.uv2, uv3 = it.uv3;
-            Texture2D gpu;
+            Texture2D? gpu;
             if (tex == null)
             {
                 if (UseAtlas && atlas.TryGetWhite(out gpu, out var white)) uv0 = uv1 = uv2 = uv3 = white;
@@ -171,7 +170,7 @@ namespace QuiverDuel.Engine.Desktop
             var px = tex.Pixels;
             int n = tex.width * tex.height * 4;
             bool opaque = px != null && tex.width > 0 && tex.height > 0 && px.Length >= n;
-            for (int i = 3; opaque && i < n; i += 4) opaque = px[i] == 255;
+            if (px != null) for (int i = 3; opaque && i < n; i += 4) opaque = px[i] == 255;
             // Only large quads ask, so few pictures are kept here; a game that makes many is forgotten now and then.
             if (_opaqueVersion.Count + _seeThroughVersion.Count > 256) { _opaqueVersion.Clear(); _seeThroughVersion.Clear(); }
             if (opaque) { _opaqueVersion[tex] = v; _seeThroughVersion.Remove(tex); }
@@ -182,12 +181,11 @@ namespace QuiverDuel.Engine.Desktop
         private static bool Inside(Vector2 uv) => uv.X >= 0f && uv.X <= 1f && uv.Y >= 0f && uv.Y <= 1f;
 
         /// <summary>A text picture from the pages when it fits there, else its own texture with the whole picture.</summary>
-        private Texture2D TextPicture(TextCache.Entry e, bool outline, out Vector2 min, out Vector2 max)
+        private Texture2D? TextPicture(TextCache.Entry e, TextImage img, bool outline, out Vector2 min, out Vector2 max)
         {
-            var img = e.Image;
             object key = outline ? e.OutlineKey : e;
             var pixels = outline ? img.OutlinePixels : img.Pixels;
-            if (UseAtlas && _canvas.Atlas.TryGet(key, e.Version, img.Width, img.Height, pixels, out var page, out min, out max)) return page;
+            if (UseAtlas && pixels != null && _canvas.Atlas.TryGet(key, e.Version, img.Width, img.Height, pixels, out var page, out min, out max)) return page;
             min = Vector2.Zero;
             max = Vector2.One;
             return outline ? e.OutlineTexture : e.Texture;
@@ -199,18 +197,8 @@ namespace QuiverDuel.Engine.Desktop
         {
             if (string.IsNullOrEmpty(it.text) || it.c0.a <= 0) return;
             var rect = it.textRect;
-            var style = new TextStyle
-            {
-                FontSize = it.fontSize,
-                Bold = it.bold,
-                Italic = it.italic,
-                Align = Horizontal(it.alignment),
-                MaxWidth = it.wrap ? Math.Max(1f, rect.width) : 0f,
-                LineSpacing = it.lineSpacing > 0 ? it.lineSpacing : 1f,
-                OutlineWidth = it.outlineWidth > 0 ? it.outlineWidth : 0f,
-                LanguageTag = languageTag,
-            };
-            object owner = (object)it.textSource ?? it.text;
+            var style = TextStyle.Of(it, languageTag);
+            object owner = (object?)it.textSource ?? it.text ?? string.Empty;
             float k = 1f;
             // A text blown up far past any size the game sets (a stamp that lands from twenty times its
             // size) is made at a size cap and stretched: its picture would cost tens of milliseconds.
@@ -240,10 +228,10 @@ namespace QuiverDuel.Engine.Desktop
             {
                 var oc = it.outlineColor;
                 r.OColor = QuadBatch.Premultiply(oc.r, oc.g, oc.b, oc.a * it.c0.a);
-                r.Outline = TextPicture(e, true, out r.OMin, out r.OMax);
+                r.Outline = TextPicture(e, img, true, out r.OMin, out r.OMax);
             }
             r.Color = Pre(it.c0);
-            r.Tex = TextPicture(e, false, out var min, out var max);
+            r.Tex = TextPicture(e, img, false, out var min, out var max);
             r.Uv0 = min; r.Uv1 = new Vector2(max.X, min.Y); r.Uv2 = max; r.Uv3 = new Vector2(min.X, max.Y);
             if (r.Tex != null) TextsDrawn++;
             else r.Outline = null;
@@ -265,16 +253,6 @@ namespace QuiverDuel.Engine.Desktop
             // Whole pixels keep glyph edges crisp.
             x = MathF.Round(x);
             y = MathF.Round(y);
-        }
-
-        internal static TextAlign Horizontal(TextAnchor a)
-        {
-            switch (a)
-            {
-                case TextAnchor.UpperLeft: case TextAnchor.MiddleLeft: case TextAnchor.LowerLeft: return TextAlign.Left;
-                case TextAnchor.UpperRight: case TextAnchor.MiddleRight: case TextAnchor.LowerRight: return TextAlign.Right;
-                default: return TextAlign.Center;
-            }
         }
 
         // 0 top, 1 middle, 2 bottom

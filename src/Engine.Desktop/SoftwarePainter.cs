@@ -1,4 +1,3 @@
-#nullable disable
 using System;
 using System.Collections.Generic;
 using System.Runtime.InteropServices;
@@ -15,20 +14,31 @@ namespace QuiverDuel.Engine.Desktop
     {
         private sealed class Picture
         {
-            public SKImage Image;
-            public SKShader Linear, Point;
-            public int Version;
+            public readonly SKImage Image;
+            public readonly SKShader Linear, Point;
+            public readonly int Version;
+
+            public Picture(Texture tex)
+            {
+                Version = tex.Version;
+                var info = new SKImageInfo(tex.width, tex.height, SKColorType.Rgba8888, SKAlphaType.Premul);
+                Image = SKImage.FromPixelCopy(info, tex.Pixels);
+                Linear = Image.ToShader(SKShaderTileMode.Clamp, SKShaderTileMode.Clamp, new SKSamplingOptions(SKFilterMode.Linear));
+                Point = Image.ToShader(SKShaderTileMode.Clamp, SKShaderTileMode.Clamp, new SKSamplingOptions(SKFilterMode.Nearest));
+            }
+
             public void Dispose() { Linear?.Dispose(); Point?.Dispose(); Image?.Dispose(); }
         }
 
         private sealed class Label
         {
-            public string Text;
+            public required string Text;
             public TextStyle Style;
             public float FitW, FitH, FitMin, AskedSize;
             public bool Fitted;
-            public TextImage Image;
-            public SKShader Fill, Outline;
+            public required TextImage Image;
+            public required SKShader Fill;
+            public SKShader? Outline;
             public void Dispose() { Fill?.Dispose(); Outline?.Dispose(); }
         }
 
@@ -85,7 +95,7 @@ namespace QuiverDuel.Engine.Desktop
             _col[0] = ToColor(it.c0.r, it.c0.g, it.c0.b, it.c0.a); _col[1] = ToColor(it.c1.r, it.c1.g, it.c1.b, it.c1.a);
             _col[2] = ToColor(it.c2.r, it.c2.g, it.c2.b, it.c2.a); _col[3] = ToColor(it.c3.r, it.c3.g, it.c3.b, it.c3.a);
             var tex = it.texture;
-            SKShader shader = null;
+            SKShader? shader = null;
             if (tex != null && tex.Pixels != null && tex.width > 0 && tex.height > 0)
             {
                 var pic = PictureOf(tex);
@@ -96,7 +106,7 @@ namespace QuiverDuel.Engine.Desktop
             Draw(canvas, shader);
         }
 
-        private void Draw(SKCanvas canvas, SKShader shader)
+        private void Draw(SKCanvas canvas, SKShader? shader)
         {
             _paint.Shader = shader;
             canvas.DrawVertices(SKVertexMode.Triangles, _pos, shader != null ? _tex : null, _col, SKBlendMode.Modulate, QuadIndices, _paint);
@@ -107,32 +117,19 @@ namespace QuiverDuel.Engine.Desktop
         {
             if (_pictures.TryGetValue(tex, out var p) && p.Version == tex.Version) return p;
             p?.Dispose();
-            p = new Picture { Version = tex.Version };
-            var info = new SKImageInfo(tex.width, tex.height, SKColorType.Rgba8888, SKAlphaType.Premul);
-            p.Image = SKImage.FromPixelCopy(info, tex.Pixels);
-            p.Linear = p.Image.ToShader(SKShaderTileMode.Clamp, SKShaderTileMode.Clamp, new SKSamplingOptions(SKFilterMode.Linear));
-            p.Point = p.Image.ToShader(SKShaderTileMode.Clamp, SKShaderTileMode.Clamp, new SKSamplingOptions(SKFilterMode.Nearest));
+            p = new Picture(tex);
             _pictures[tex] = p;
             return p;
         }
 
         private void PaintText(SKCanvas canvas, ref DrawItem it, string languageTag)
         {
-            if (string.IsNullOrEmpty(it.text) || it.c0.a <= 0) return;
+            var text = it.text;
+            if (string.IsNullOrEmpty(text) || it.c0.a <= 0) return;
             var rect = it.textRect;
-            var style = new TextStyle
-            {
-                FontSize = it.fontSize,
-                Bold = it.bold,
-                Italic = it.italic,
-                Align = RenderListPainter.Horizontal(it.alignment),
-                MaxWidth = it.wrap ? Math.Max(1f, rect.width) : 0f,
-                LineSpacing = it.lineSpacing > 0 ? it.lineSpacing : 1f,
-                OutlineWidth = it.outlineWidth > 0 ? it.outlineWidth : 0f,
-                LanguageTag = languageTag,
-            };
-            object owner = (object)it.textSource ?? it.text;
-            var label = LabelOf(owner, it.text, style, it.bestFit, rect.width, rect.height, it.minFontSize > 0 ? it.minFontSize : 1f);
+            var style = TextStyle.Of(it, languageTag);
+            object owner = (object?)it.textSource ?? text;
+            var label = LabelOf(owner, text, style, it.bestFit, rect.width, rect.height, it.minFontSize > 0 ? it.minFontSize : 1f);
             var img = label.Image;
             RenderListPainter.PlaceText(img, style.Align, it.alignment, rect, out float x, out float y);
             float w = img.Width, h = img.Height;
@@ -163,12 +160,15 @@ namespace QuiverDuel.Engine.Desktop
                 }
             }
             l?.Dispose();
-            l = new Label { Text = text, Fitted = bestFit, AskedSize = style.FontSize, FitW = fitW, FitH = fitH, FitMin = fitMin };
+            float askedSize = style.FontSize;
             if (bestFit) style.FontSize = _text.FitFontSize(text, style, fitW, fitH, fitMin);
-            l.Style = style;
-            l.Image = _text.Render(text, style);
-            l.Fill = Shader(l.Image.Width, l.Image.Height, l.Image.Pixels);
-            if (l.Image.OutlinePixels != null) l.Outline = Shader(l.Image.Width, l.Image.Height, l.Image.OutlinePixels);
+            var image = _text.Render(text, style);
+            l = new Label
+            {
+                Text = text, Fitted = bestFit, AskedSize = askedSize, FitW = fitW, FitH = fitH, FitMin = fitMin,
+                Style = style, Image = image, Fill = Shader(image.Width, image.Height, image.Pixels),
+            };
+            if (image.OutlinePixels != null) l.Outline = Shader(image.Width, image.Height, image.OutlinePixels);
             _labels[owner] = l;
             return l;
         }

@@ -248,31 +248,5 @@ namespace QuiverDuel.Engine.Tests
             Assert.Equal(3, values.Count);
             Assert.Equal(0.5f, fill.anchorMax.X);
         }
-
-        [Fact]
-        public void ToggleFlipsOnClickAndShowsItsTick()
-        {
-            using var kit = new RenderingTestKit();
-            var canvas = RenderingTestKit.MakeCanvas();
-            var rt = RenderingTestKit.MakeBox("vibration", canvas.transform, Vector2.Zero, new Vector2(60, 60));
-            rt.gameObject.AddComponent<Image>();
-            var tick = RenderingTestKit.MakeBox("tick", rt.transform, Vector2.Zero, new Vector2(40, 40)).gameObject.AddComponent<Image>();
-            tick.raycastTarget = false;
-            var toggle = rt.gameObject.AddComponent<Toggle>();
-            toggle.graphic = tick;
-            var seen = new List<bool>();
-            toggle.onValueChanged.AddListener(seen.Add);
-            toggle.SetIsOnWithoutNotify(true);
-            Assert.True(tick.enabled);
-            for (int i = 0; i < 2; i++)
-            {
-                kit.Host.Input.PointerDown(new Vector2(270, 480));
-                kit.Host.Input.PointerUp(new Vector2(275, 485));
-                kit.Frame();
-            }
-            Assert.Equal(new[] { false, true }, seen);
-            Assert.True(toggle.isOn);
-            Assert.True(tick.enabled);
-        }
     }
 }

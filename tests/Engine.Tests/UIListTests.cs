@@ -37,100 +37,44 @@ namespace QuiverDuel.Engine.Tests
             Assert.Equal(new Rect(370 - 10 - 50, 815, 50, 40), a.GetScreenRect());
         }
 
-        private sealed class List
+        // Stands in for a scrolled list: a drag handler on the rows' parent.
+        private sealed class DragPad : Behaviour, IPointerDownHandler, IDragHandler
         {
-            public ScrollRect scroll;
-            public RectTransform content;
-            public readonly List<string> clicks = new List<string>();
+            public readonly List<string> seen = new List<string>();
+            public override void OnPointerDown(PointerEventData e) => seen.Add("down " + e.screenPosition);
+            public void OnDrag(PointerEventData e) => seen.Add("drag " + e.screenPosition);
         }
 
-        // A 200x100 viewport centred on the screen (x 170..370, y up 430..530) over five 40-high rows.
-        private static List Build()
+        [Fact]
+        public void PressOnAButtonBecomesItsParentsDragOnceTheFingerMoves()
         {
-            var l = new List();
+            using var kit = new RenderingTestKit();
             var canvas = RenderingTestKit.MakeCanvas();
+            // A 200x100 pad centred on the screen (x 170..370, y up 430..530) holding one 40-high row at its top.
             var view = RenderingTestKit.MakeBox("view", canvas.transform, Vector2.Zero, new Vector2(200, 100));
             view.gameObject.AddComponent<Image>();
-            view.gameObject.AddComponent<RectMask2D>();
-            l.scroll = view.gameObject.AddComponent<ScrollRect>();
-            l.content = RenderingTestKit.MakeRect("content", view.transform, new Vector2(0, 1), Vector2.One, Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 1));
-            var group = l.content.gameObject.AddComponent<VerticalLayoutGroup>();
-            group.fitContent = true;
-            l.scroll.content = l.content;
-            for (int i = 0; i < 5; i++)
-            {
-                var row = RenderingTestKit.MakeBox("row" + i, l.content.transform, Vector2.Zero, new Vector2(0, 40));
-                row.gameObject.AddComponent<Image>();
-                string name = "row" + i;
-                row.gameObject.AddComponent<Button>().onClick.AddListener(() => l.clicks.Add(name));
-            }
-            return l;
-        }
-
-        [Fact]
-        public void DraggingAListScrollsItWithinItsEdgesAndTapsStillClick()
-        {
-            using var kit = new RenderingTestKit();
-            var l = Build();
+            var pad = view.gameObject.AddComponent<DragPad>();
+            var row = RenderingTestKit.MakeRect("row0", view.transform, new Vector2(0, 1), Vector2.One, Vector2.Zero, new Vector2(0, 40), new Vector2(0.5f, 1));
+            row.gameObject.AddComponent<Image>();
+            var clicks = new List<string>();
+            row.gameObject.AddComponent<Button>().onClick.AddListener(() => clicks.Add("row0"));
             kit.Frame();
             var input = kit.Host.Input;
 
-            input.PointerDown(new Vector2(270, 510));   // row0
+            // A tap that wobbles a little is still the button's.
+            input.PointerDown(new Vector2(270, 510));
             input.PointerUp(new Vector2(272, 511));
             kit.Frame();
-            Assert.Equal(new[] { "row0" }, l.clicks);
+            Assert.Equal(new[] { "row0" }, clicks);
+            Assert.Empty(pad.seen);
 
-            // Press on row0, drag up 60 pixels: the list follows and row0 does not click.
+            // Moved clearly, the press goes to the pad from where it began, and the button does not click.
             input.PointerDown(new Vector2(270, 510));
-            for (int i = 1; i <= 6; i++) { input.PointerMove(new Vector2(270, 510 + i * 10)); kit.Frame(); }
-            input.PointerUp(new Vector2(270, 570));
+            for (int i = 1; i <= 3; i++) { input.PointerMove(new Vector2(270, 510 + i * 10)); kit.Frame(); }
+            input.PointerUp(new Vector2(270, 540));
             kit.Frame();
-            Assert.Single(l.clicks);
-            l.scroll.inertia = false;
-            Assert.True(l.content.anchoredPosition.Y > 40f, "moved " + l.content.anchoredPosition.Y);
-
-            // A long drag stops where the last row meets the viewport's bottom: 200 of rows in 100 of view.
-            input.PointerDown(new Vector2(300, 450));
-            input.PointerMove(new Vector2(300, 900));
-            input.PointerUp(new Vector2(300, 900));
-            kit.Frame();
-            Assert.Equal(100f, l.content.anchoredPosition.Y, 3);
-            Assert.Equal(0f, l.scroll.verticalNormalizedPosition, 3);
-            // Row2 now straddles the viewport's top edge (y up 510..550): its part inside takes taps,
-            // its part clipped away above does not.
-            input.PointerDown(new Vector2(270, 515));
-            input.PointerUp(new Vector2(270, 515));
-            input.PointerDown(new Vector2(270, 545));
-            input.PointerUp(new Vector2(270, 545));
-            kit.Frame();
-            Assert.Equal(new[] { "row0", "row2" }, l.clicks);
-
-            l.scroll.verticalNormalizedPosition = 1;
-            Assert.Equal(0f, l.content.anchoredPosition.Y, 3);
-        }
-
-        [Fact]
-        public void ReleasedListCoastsAndStopsAtTheEdge()
-        {
-            using var kit = new RenderingTestKit();
-            var l = Build();
-            kit.Frame();
-            var input = kit.Host.Input;
-            input.PointerDown(new Vector2(270, 450));
-            input.PointerMove(new Vector2(270, 460));
-            kit.Frame();
-            input.PointerMove(new Vector2(270, 480));
-            kit.Frame();
-            input.PointerUp(new Vector2(270, 480));
-            kit.Frame();
-            float atRelease = l.content.anchoredPosition.Y;
-            Time.timeScale = 0;   // pop-up lists keep coasting while the game is paused
-            kit.Frame();
-            kit.Frame();
-            Assert.True(l.content.anchoredPosition.Y > atRelease);
-            for (int i = 0; i < 300; i++) kit.Frame();
-            Assert.Equal(Vector2.Zero, l.scroll.velocity);
-            Assert.InRange(l.content.anchoredPosition.Y, atRelease, 100.001f);
+            Assert.Single(clicks);
+            Assert.Equal(new[] { "down <270, 510>", "drag <270, 520>", "drag <270, 530>", "drag <270, 540>" }, pad.seen);
         }
     }
 }

@@ -1,4 +1,3 @@
-#nullable disable
 using System;
 
 namespace QuiverDuel.Engine.Desktop
@@ -35,7 +34,30 @@ namespace QuiverDuel.Engine.Desktop
             FontSize == o.FontSize && Bold == o.Bold && Italic == o.Italic && Align == o.Align && MaxWidth == o.MaxWidth
             && LineSpacing == o.LineSpacing && OutlineWidth == o.OutlineWidth && string.Equals(LanguageTag, o.LanguageTag, StringComparison.Ordinal);
 
-        public override bool Equals(object obj) => obj is TextStyle s && Equals(s);
+        public override bool Equals(object? obj) => obj is TextStyle s && Equals(s);
         public override int GetHashCode() => HashCode.Combine(FontSize, Bold, Italic, Align, MaxWidth, LineSpacing, OutlineWidth, LanguageTag);
+
+        /// <summary>How an interface text of the draw list is set; the window and the software painter share it.</summary>
+        internal static TextStyle Of(in DrawItem it, string languageTag) => new TextStyle
+        {
+            FontSize = it.fontSize,
+            Bold = it.bold,
+            Italic = it.italic,
+            Align = Horizontal(it.alignment),
+            MaxWidth = it.wrap ? Math.Max(1f, it.textRect.width) : 0f,
+            LineSpacing = it.lineSpacing > 0 ? it.lineSpacing : 1f,
+            OutlineWidth = it.outlineWidth > 0 ? it.outlineWidth : 0f,
+            LanguageTag = languageTag,
+        };
+
+        private static TextAlign Horizontal(TextAnchor a)
+        {
+            switch (a)
+            {
+                case TextAnchor.UpperLeft: case TextAnchor.MiddleLeft: case TextAnchor.LowerLeft: return TextAlign.Left;
+                case TextAnchor.UpperRight: case TextAnchor.MiddleRight: case TextAnchor.LowerRight: return TextAlign.Right;
+                default: return TextAlign.Center;
+            }
+        }
     }
 }

@@ -1,4 +1,3 @@
-#nullable disable
 using System;
 using System.Collections.Generic;
 
@@ -7,10 +6,10 @@ namespace QuiverDuel.Engine
     /// <summary>The active, enabled behaviours of the host, updated by index each frame.</summary>
     public sealed class BehaviourRegistry
     {
-        private readonly List<Behaviour> _list = new List<Behaviour>(256);
+        private readonly List<Behaviour?> _list = new List<Behaviour?>(256);
         private readonly List<Behaviour> _toStart = new List<Behaviour>(32);
         private int _holes;
-        internal AllocationReport watch;
+        internal AllocationReport? watch;
 
         public int Count => _list.Count - _holes;
 
@@ -47,8 +46,16 @@ namespace QuiverDuel.Engine
             _toStart.Clear();
         }
 
-        internal void RunUpdate()
+        internal void RunUpdate() => Run(Phase.Update);
+        internal void RunLateUpdate() => Run(Phase.LateUpdate);
+        internal void RunFixedUpdate() => Run(Phase.FixedUpdate);
+
+        private enum Phase { Update, LateUpdate, FixedUpdate }
+
+        // One pass for the three per-frame calls; a switch rather than a delegate keeps it free of allocations.
+        private void Run(Phase phase)
         {
+            // Behaviours registered during the pass wait for the next one.
             int n = _list.Count;
             for (int i = 0; i < n; i++)
             {
@@ -56,43 +63,28 @@ namespace QuiverDuel.Engine
                 if (b == null || !b.started || !b.isActiveAndEnabled) continue;
                 var w = watch;
                 long b0 = w != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
-                try { b.Update(); }
-                catch (Exception e) { EngineHost.ReportException(b, "Update", e); }
-                if (w != null) Report(w, "Update", b, b0);
+                try
+                {
+                    switch (phase)
+                    {
+                        case Phase.Update: b.Update(); break;
+                        case Phase.LateUpdate: b.LateUpdate(); break;
+                        default: b.FixedUpdate(); break;
+                    }
+                }
+                catch (Exception e) { EngineHost.ReportException(b, NameOf(phase), e); }
+                if (w != null) Report(w, NameOf(phase), b, b0);
             }
         }
 
-        internal void RunLateUpdate()
+        private static string NameOf(Phase phase) => phase switch
         {
-            int n = _list.Count;
-            for (int i = 0; i < n; i++)
-            {
-                var b = _list[i];
-                if (b == null || !b.started || !b.isActiveAndEnabled) continue;
-                var w = watch;
-                long b0 = w != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
-                try { b.LateUpdate(); }
-                catch (Exception e) { EngineHost.ReportException(b, "LateUpdate", e); }
-                if (w != null) Report(w, "LateUpdate", b, b0);
-            }
-        }
+            Phase.Update => "Update",
+            Phase.LateUpdate => "LateUpdate",
+            _ => "FixedUpdate",
+        };
 
-        internal void RunFixedUpdate()
-        {
-            int n = _list.Count;
-            for (int i = 0; i < n; i++)
-            {
-                var b = _list[i];
-                if (b == null || !b.started || !b.isActiveAndEnabled) continue;
-                var w = watch;
-                long b0 = w != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
-                try { b.FixedUpdate(); }
-                catch (Exception e) { EngineHost.ReportException(b, "FixedUpdate", e); }
-                if (w != null) Report(w, "FixedUpdate", b, b0);
-            }
-        }
-
-        internal static void Report(AllocationReport w, string what, object where, long before, string detail = null)
+        internal static void Report(AllocationReport w, string what, object? where, long before, string? detail = null)
         {
             long d = GC.GetAllocatedBytesForCurrentThread() - before;
             if (d > 0) w(detail == null ? what : what + " " + detail, where, d);

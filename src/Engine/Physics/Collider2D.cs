@@ -32,7 +32,6 @@ namespace QuiverDuel.Engine
         internal int seenBodyVersion = int.MinValue;
         internal int seenLayer = int.MinValue;
         internal Matrix3x2 shapeMatrix;
-        internal int sweepStamp = -1;
 
         /// <summary>Triggers report overlaps and never push; solid colliders collide.</summary>
         public bool isTrigger

@@ -1,6 +1,6 @@
-#nullable disable
 using System;
 using System.Collections.Generic;
+using System.Diagnostics.CodeAnalysis;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -16,16 +16,15 @@ namespace QuiverDuel.Engine.Physics
         private RayCastReportFixtureDelegate _rayQuery;
         private AVector2 _queryPoint;
         private int _queryMask;
-        private Collider2D[] _queryArray;
-        private List<Collider2D> _queryList;
+        private Collider2D?[]? _queryArray;
+        private List<Collider2D>? _queryList;
         private int _queryCount;
         private RaycastHit2D _rayHit;
         private float _rayLength;
 
+        [MemberNotNull(nameof(_triggerQuery), nameof(_solidOnly), nameof(_pointQuery), nameof(_rayQuery))]
         private void InitQueries()
         {
-            _sweepQuery = SweepCandidate;
-            _solidQuery = SolidCandidate;
             _triggerQuery = TriggerCandidate;
             _solidOnly = SolidOnly;
             world.ContactManager.ContactFilter = _solidOnly;
@@ -34,7 +33,7 @@ namespace QuiverDuel.Engine.Physics
         }
 
         /// <summary>The first collider whose shape contains the world point, or null.</summary>
-        public Collider2D OverlapPoint(Vector2 point, int layerMask = AllLayers)
+        public Collider2D? OverlapPoint(Vector2 point, int layerMask = AllLayers)
         {
             _queryArray = _single;
             int n = QueryPoint(point, layerMask);
@@ -43,7 +42,7 @@ namespace QuiverDuel.Engine.Physics
             return hit;
         }
 
-        private readonly Collider2D[] _single = new Collider2D[1];
+        private readonly Collider2D?[] _single = new Collider2D?[1];
 
         /// <summary>Fills <paramref name="results"/> with the colliders under the point; returns how many.</summary>
         public int OverlapPointNonAlloc(Vector2 point, Collider2D[] results, int layerMask = AllLayers)
@@ -84,8 +83,10 @@ namespace QuiverDuel.Engine.Physics
             if ((_queryMask & (1 << (c.gameObject.layer & 31))) == 0) return true;
             if (!f.TestPoint(ref _queryPoint)) return true;
             if (_queryList != null) { _queryList.Add(c); _queryCount++; return true; }
-            _queryArray[_queryCount++] = c;
-            return _queryCount < _queryArray.Length;
+            var into = _queryArray;
+            if (into == null) return false;
+            into[_queryCount++] = c;
+            return _queryCount < into.Length;
         }
 
         /// <summary>The nearest collider along the ray within <paramref name="distance"/>; false when none.</summary>

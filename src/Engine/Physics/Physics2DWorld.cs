@@ -1,13 +1,7 @@
-#nullable disable
 using System;
 using System.Collections.Generic;
-using System.Numerics;
-using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
-using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
-using nkast.Aether.Physics2D.Dynamics.Contacts;
-using nkast.Aether.Physics2D.Dynamics.Joints;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
 
@@ -19,6 +13,9 @@ namespace QuiverDuel.Engine.Physics
     /// collider they met, moving bodies write their transforms back, fast bodies are swept for the
     /// triggers they crossed, and touching pairs become enter/exit records that
     /// <see cref="DeliverContacts"/> hands to the behaviours after the step.
+    /// The partial files: bodies and stepping here, then colliders and layers, joints, contacts
+    /// (pairs and their delivery), triggers (overlap tests) and queries; the sweep of fast bodies is
+    /// its own class, <see cref="FastBodySweep"/>.
     /// </summary>
     public sealed partial class Physics2DWorld : IDisposable
     {
@@ -35,9 +32,9 @@ namespace QuiverDuel.Engine.Physics
         private readonly List<Component> _pendingRefresh = new List<Component>(8);
         private readonly List<Rigidbody2D> _writeBack = new List<Rigidbody2D>(64);
         private readonly List<int> _writeDepth = new List<int>(64);
-        private readonly List<Rigidbody2D> _fast = new List<Rigidbody2D>(16);
         private readonly List<HingeJoint2D> _jointsToMake = new List<HingeJoint2D>(8);
         private readonly int[] _collideMask = new int[32];
+        private readonly FastBodySweep _sweep;
         private int _nextColliderId = 1;
         private int _stepNo;
         private bool _disposed;
@@ -67,6 +64,7 @@ namespace QuiverDuel.Engine.Physics
             _endContact = OnEndContact;
             world.ContactManager.BeginContact = _beginContact;
             world.ContactManager.EndContact = _endContact;
+            _sweep = new FastBodySweep(this, world);
             InitQueries();
             FillPairPool();
             FillContactPool();
@@ -115,13 +113,13 @@ namespace QuiverDuel.Engine.Physics
             SyncTransforms();
             MakePendingJoints();
             ApplyGravityScale();
-            RecordFastBodies();
+            _sweep.Record(_bodies);
             world.Step(dt, ref _iterations);
             RunPendingRefresh();
-            StopFastBodies();
+            _sweep.StopAtSolids();
             WriteBack();
             UpdateTriggerOverlaps();
-            SweepFastBodies();
+            _sweep.SweepTriggers(_stepNo);
             Resolve(true);
         }
 
@@ -202,6 +200,7 @@ namespace QuiverDuel.Engine.Physics
             {
                 var rb = _writeBack[i];
                 var b = rb.body;
+                if (b == null) continue;
                 var t = rb.transform;
                 var p = b.Position;
                 float a = b.Rotation;
@@ -231,20 +230,14 @@ namespace QuiverDuel.Engine.Physics
 
         internal void RegisterBody(Rigidbody2D rb)
         {
-            if (rb.registered || rb.body == null || _disposed) return;
-            rb.registered = true;
-            rb.listIndex = _bodies.Count;
-            _bodies.Add(rb);
+            if (rb.body == null || _disposed || !Enlist(_bodies, rb, ref rb.registered, ref rb.listIndex)) return;
             RefreshBody(rb);
             RebindSubtree(rb.transform);
         }
 
         internal void UnregisterBody(Rigidbody2D rb)
         {
-            if (!rb.registered) return;
-            rb.registered = false;
-            RemoveAt(_bodies, rb.listIndex);
-            rb.listIndex = -1;
+            if (!Discharge(_bodies, ref rb.registered, ref rb.listIndex)) return;
             RefreshBody(rb);
         }
 
@@ -308,6 +301,25 @@ namespace QuiverDuel.Engine.Physics
             _pendingRefresh.Clear();
         }
 
+        // Bodies, colliders and joints each keep their place in their list, for a removal without a search.
+        private static bool Enlist<T>(List<T> list, T item, ref bool registered, ref int listIndex)
+        {
+            if (registered) return false;
+            registered = true;
+            listIndex = list.Count;
+            list.Add(item);
+            return true;
+        }
+
+        private static bool Discharge<T>(List<T> list, ref bool registered, ref int listIndex) where T : Component
+        {
+            if (!registered) return false;
+            registered = false;
+            RemoveAt(list, listIndex);
+            listIndex = -1;
+            return true;
+        }
+
         private static void RemoveAt<T>(List<T> list, int index) where T : Component
         {
             int last = list.Count - 1;
@@ -329,363 +341,6 @@ namespace QuiverDuel.Engine.Physics
                 case Collider2D col: col.listIndex = index; break;
                 case HingeJoint2D j: j.listIndex = index; break;
             }
-        }
-
-        // ---- colliders ----
-
-        internal void RegisterCollider(Collider2D c)
-        {
-            if (c.registered || _disposed) return;
-            if (c.id == 0) c.id = _nextColliderId++;
-            c.registered = true;
-            c.listIndex = _colliders.Count;
-            _colliders.Add(c);
-            if (world.IsLocked) { c.MarkShapeDirty(); return; }
-            Bind(c);
-            BuildFixture(c);
-        }
-
-        internal void UnregisterCollider(Collider2D c)
-        {
-            if (!c.registered) return;
-            c.registered = false;
-            RemoveAt(_colliders, c.listIndex);
-            c.listIndex = -1;
-            Unbind(c);
-        }
-
-        internal void DestroyColliderBody(Collider2D c)
-        {
-            UnregisterCollider(c);
-            if (c.ownBody != null && c.ownBody.World != null && !world.IsLocked) world.Remove(c.ownBody);
-            c.ownBody = null;
-        }
-
-        private static Rigidbody2D FindBody(Collider2D c)
-        {
-            for (var t = c.transform; t != null; t = t.parent)
-            {
-                var rb = t.gameObject.GetComponent<Rigidbody2D>();
-                if (rb != null && rb.body != null) return rb;
-            }
-            return null;
-        }
-
-        private void Bind(Collider2D c)
-        {
-            var rb = FindBody(c);
-            c.seenVersion = int.MinValue;
-            c.seenBodyVersion = int.MinValue;
-            if (rb != null)
-            {
-                c.boundRb = rb;
-                c.boundBody = rb.body;
-                rb.colliders.Add(c);
-                if (c.ownBody != null && c.ownBody.Enabled) c.ownBody.Enabled = false;
-                return;
-            }
-            c.boundRb = null;
-            if (c.ownBody == null)
-            {
-                c.ownBody = new Body();
-                world.Add(c.ownBody);
-                c.ownBody.BodyType = BodyType.Static;
-                c.ownBody.IgnoreCCD = true;
-                c.ownBody.Tag = c;
-            }
-            var t = c.transform;
-            var p = PhysicsMath.ToA(t.position);
-            float a = t.rotation * PhysicsMath.Deg2Rad;
-            if (float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(a)) c.ownBody.SetTransform(ref p, a);
-            if (!c.ownBody.Enabled) c.ownBody.Enabled = true;
-            c.boundBody = c.ownBody;
-        }
-
-        private void Unbind(Collider2D c)
-        {
-            EndOverlaps(c);
-            if (c.fixture != null)
-            {
-                var owner = c.fixture.Body;
-                if (owner != null && owner.World != null && !world.IsLocked)
-                {
-                    owner.Remove(c.fixture);
-                    c.KeepSpare(c.fixture);
-                }
-                c.fixture = null;
-            }
-            if (c.boundRb != null)
-            {
-                c.boundRb.colliders.Remove(c);
-                c.boundRb.ApplyMass();
-            }
-            if (c.ownBody != null && c.ownBody.World != null && c.ownBody.Enabled && !world.IsLocked) c.ownBody.Enabled = false;
-            c.boundRb = null;
-            c.boundBody = null;
-        }
-
-        private void RebindSubtree(Transform t)
-        {
-            var comps = t.gameObject.components;
-            for (int i = 0; i < comps.Count; i++)
-            {
-                if (comps[i] is Collider2D c && c.registered && FindBody(c) != c.boundRb)
-                {
-                    Unbind(c);
-                    Bind(c);
-                    BuildFixture(c);
-                }
-            }
-            for (int i = 0; i < t.childCount; i++) RebindSubtree(t.GetChild(i));
-        }
-
-        private static Matrix3x2 ToBody(Collider2D c)
-        {
-            var bt = c.boundRb != null ? c.boundRb.transform : c.transform;
-            return c.transform.localToWorld * PhysicsMath.InverseRigid(bt.position, bt.rotation);
-        }
-
-        private void BuildFixture(Collider2D c)
-        {
-            if (c.boundBody == null || world.IsLocked) return;
-            var m = ToBody(c);
-            BuildFixture(c, m);
-        }
-
-        private void BuildFixture(Collider2D c, in Matrix3x2 toBody)
-        {
-            if (c.fixture != null)
-            {
-                var old = c.fixture;
-                old.Body?.Remove(old);
-                c.fixture = null;
-                c.KeepSpare(old);
-            }
-            c.shapeDirty = false;
-            // A shape, its fixture and its proxy cost several arrays: keep them while the geometry
-            // holds (a collider shown again, a trigger switched to solid, a fighter turned back).
-            if (c.geometryDirty)
-            {
-                c.ClearSpares();
-                c.geometryDirty = false;
-            }
-            var f = c.TakeSpare(toBody);
-            if (f == null)
-            {
-                c.shapeMatrix = toBody;
-                var shape = PhysicsMath.IsFinite(toBody) ? c.BuildShape(toBody) : null;
-                if (shape != null)
-                {
-                    f = new Fixture(shape);
-                    f.Friction = 0.4f;
-                    f.Restitution = 0f;
-                    f.Tag = c;
-                    c.proxy = new DistanceProxy(shape, 0);
-                    c.halfThickness = HalfThickness(shape);
-                }
-            }
-            if (f != null)
-            {
-                // Put back in the world it meets no old contacts, so a changed trigger flag is safe here.
-                f.IsSensor = c.isTrigger;
-                c.fixture = f;
-                c.boundBody.Add(f);
-                ApplyFilter(c);
-            }
-            c.boundRb?.ApplyMass();
-        }
-
-        private void SyncCollider(Collider2D c)
-        {
-            var go = c.gameObject;
-            if (go.layer != c.seenLayer) { c.seenLayer = go.layer; ApplyFilter(c); }
-            var t = c.transform;
-            var bt = c.boundRb != null ? c.boundRb.transform : t;
-            int v = t.Version, bv = bt.Version;
-            if (!c.shapeDirty && v == c.seenVersion && bv == c.seenBodyVersion) return;
-            // A re-parented collider may now belong to another body.
-            if (FindBody(c) != c.boundRb)
-            {
-                Unbind(c);
-                Bind(c);
-                bt = c.boundRb != null ? c.boundRb.transform : t;
-                c.shapeDirty = true;
-                bv = bt.Version;
-            }
-            c.seenVersion = v;
-            c.seenBodyVersion = bv;
-            if (c.boundRb == null && c.ownBody != null)
-            {
-                var p = PhysicsMath.ToA(t.position);
-                float a = t.rotation * PhysicsMath.Deg2Rad;
-                if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(a)) return;
-                if (p != c.ownBody.Position || a != c.ownBody.Rotation) c.ownBody.SetTransform(ref p, a);
-            }
-            var m = ToBody(c);
-            if (c.shapeDirty || !c.SameShape(m, c.shapeMatrix)) BuildFixture(c, m);
-        }
-
-        private void ApplyFilter(Collider2D c)
-        {
-            var f = c.fixture;
-            if (f == null) return;
-            int layer = c.gameObject.layer & 31;
-            var cat = (Category)(1 << layer);
-            var with = (Category)_collideMask[layer];
-            if (f.CollisionCategories != cat) f.CollisionCategories = cat;
-            if (f.CollidesWith != with) f.CollidesWith = with;
-        }
-
-        // ---- layers ----
-
-        public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
-        {
-            if ((uint)layerA > 31 || (uint)layerB > 31)
-            {
-                Log.Warning("IgnoreLayerCollision: layers must be 0 to 31, got " + layerA + " and " + layerB + ".");
-                return;
-            }
-            if (ignore)
-            {
-                _collideMask[layerA] &= ~(1 << layerB);
-                _collideMask[layerB] &= ~(1 << layerA);
-            }
-            else
-            {
-                _collideMask[layerA] |= 1 << layerB;
-                _collideMask[layerB] |= 1 << layerA;
-            }
-            for (int i = 0; i < _colliders.Count; i++)
-            {
-                var c = _colliders[i];
-                int l = c.gameObject.layer & 31;
-                if (l == layerA || l == layerB) ApplyFilter(c);
-            }
-        }
-
-        public bool GetIgnoreLayerCollision(int layerA, int layerB)
-            => (uint)layerA <= 31 && (uint)layerB <= 31 && (_collideMask[layerA] & (1 << layerB)) == 0;
-
-        internal bool LayersCollide(int layerA, int layerB) => (_collideMask[layerA & 31] & (1 << (layerB & 31))) != 0;
-
-        // ---- joints ----
-
-        internal void RegisterJoint(HingeJoint2D j)
-        {
-            if (j.registered) return;
-            j.registered = true;
-            j.listIndex = _joints.Count;
-            _joints.Add(j);
-            if (j.GetComponent<Rigidbody2D>() == null)
-                Log.Warning("HingeJoint2D on '" + j.gameObject.name + "' has no Rigidbody2D on its object; it does nothing.");
-            RefreshJoint(j);
-        }
-
-        internal void UnregisterJoint(HingeJoint2D j)
-        {
-            if (!j.registered) return;
-            j.registered = false;
-            RemoveAt(_joints, j.listIndex);
-            j.listIndex = -1;
-            RefreshJoint(j);
-        }
-
-        private void RefreshAllJoints()
-        {
-            for (int i = 0; i < _joints.Count; i++) RefreshJoint(_joints[i]);
-        }
-
-        internal void RefreshJoint(HingeJoint2D j)
-        {
-            if (_disposed) return;
-            if (world.IsLocked) { _pendingRefresh.Add(j); return; }
-            var own = j.registered ? j.GetComponent<Rigidbody2D>() : null;
-            var cb = j.connectedBody;
-            bool want = own != null && own.body != null && own.body.Enabled
-                        && (cb == null || (cb.body != null && cb.body.Enabled && cb != own));
-            if (!want)
-            {
-                if (j.joint != null && j.joint.World != null) world.Remove(j.joint);
-                return;
-            }
-            var bodyA = cb != null ? cb.body : _ground;
-            if (j.joint == null || j.jointDirty || j.ownBody != own || j.joint.BodyA != bodyA || j.joint.BodyB != own.body)
-            {
-                if (j.joint != null && j.joint.World != null) world.Remove(j.joint);
-                // Made at the next step, once the scene code has put both bodies where they belong:
-                // the pin and the starting angle are taken from the poses then.
-                if (!j.makePending) { j.makePending = true; _jointsToMake.Add(j); }
-                return;
-            }
-            if (j.joint.World == null) world.Add(j.joint);
-        }
-
-        /// <summary>
-        /// Makes a waiting joint at once, from the poses now, instead of at the next step. False when
-        /// it cannot be made yet (the hinge off, a body missing) or was made already.
-        /// </summary>
-        internal bool MakeJointNow(HingeJoint2D j)
-        {
-            if (_disposed || world.IsLocked || !j.makePending || !j.registered) return false;
-            var own = j.GetComponent<Rigidbody2D>();
-            var cb = j.connectedBody;
-            if (own == null || own.body == null || !own.body.Enabled) return false;
-            if (cb != null && (cb.body == null || !cb.body.Enabled || cb == own)) return false;
-            SyncTransforms();
-            j.makePending = false;
-            if (j.joint != null && j.joint.World != null) world.Remove(j.joint);
-            j.joint = MakeJoint(j, own, cb, cb != null ? cb.body : _ground);
-            j.ownBody = own;
-            j.jointDirty = false;
-            world.Add(j.joint);
-            return true;
-        }
-
-        private void MakePendingJoints()
-        {
-            for (int i = 0; i < _jointsToMake.Count; i++)
-            {
-                var j = _jointsToMake[i];
-                // Made already, at the scene code's asking.
-                if (!j.makePending) continue;
-                j.makePending = false;
-                if (!j.registered) continue;
-                var own = j.GetComponent<Rigidbody2D>();
-                var cb = j.connectedBody;
-                if (own == null || own.body == null || !own.body.Enabled) continue;
-                if (cb != null && (cb.body == null || !cb.body.Enabled || cb == own)) continue;
-                if (j.joint != null && j.joint.World != null) world.Remove(j.joint);
-                j.joint = MakeJoint(j, own, cb, cb != null ? cb.body : _ground);
-                j.ownBody = own;
-                j.jointDirty = false;
-                world.Add(j.joint);
-            }
-            _jointsToMake.Clear();
-        }
-
-        private static RevoluteJoint MakeJoint(HingeJoint2D j, Rigidbody2D own, Rigidbody2D cb, Body bodyA)
-        {
-            var ot = own.transform;
-            var pin = j.transform.TransformPoint(j.anchor);
-            var localB = Vector2.Transform(pin, PhysicsMath.InverseRigid(ot.position, ot.rotation));
-            Vector2 localA;
-            if (cb != null)
-            {
-                var ct = cb.transform;
-                if (j.autoConfigureConnectedAnchor) j.SetConnectedAnchorAuto(ct.InverseTransformPoint(pin));
-                var cpin = ct.TransformPoint(j.connectedAnchor);
-                localA = Vector2.Transform(cpin, PhysicsMath.InverseRigid(ct.position, ct.rotation));
-            }
-            else
-            {
-                if (j.autoConfigureConnectedAnchor) j.SetConnectedAnchorAuto(pin);
-                localA = j.connectedAnchor;
-            }
-            var joint = new RevoluteJoint(bodyA, own.body, PhysicsMath.ToA(localA), PhysicsMath.ToA(localB), false);
-            joint.CollideConnected = j.enableCollision;
-            j.joint = joint;
-            j.ApplyLimits();
-            return joint;
         }
 
         public void Dispose()

@@ -23,27 +23,13 @@ namespace QuiverDuel.Engine
         public static TweenHandle Scale(GameObject go, Vector2 to, float time) => Make(TweenKind.Scale, go, to, time);
 
         /// <summary>Turns the object (its local rotation, degrees) to <paramref name="toDeg"/>, the plain way round.</summary>
-        public static TweenHandle Rotate(GameObject go, float toDeg, float time)
-        {
-            var r = Runner;
-            if (r == null || go == null || go.IsDestroyed) return Refused("rotate");
-            var h = r.Add(TweenKind.Rotate, go, time);
-            Set1(h, 0f, toDeg, false);
-            return h;
-        }
+        public static TweenHandle Rotate(GameObject go, float toDeg, float time) => Make(TweenKind.Rotate, "rotate", go, toDeg, time);
 
         /// <summary>
         /// Fades the object's canvas group, or else its sprite renderer, or else its interface picture or
         /// text, to the alpha <paramref name="to"/>.
         /// </summary>
-        public static TweenHandle Alpha(GameObject go, float to, float time)
-        {
-            var r = Runner;
-            if (r == null || go == null || go.IsDestroyed) return Refused("alpha");
-            var h = r.Add(TweenKind.Alpha, go, time);
-            Set1(h, 0f, to, false);
-            return h;
-        }
+        public static TweenHandle Alpha(GameObject go, float to, float time) => Make(TweenKind.Alpha, "alpha", go, to, time);
 
         /// <summary>Tweens a value from a to b, handing each step's value to <paramref name="onUpdate"/>.</summary>
         public static TweenHandle Value(float from, float to, float time, Action<float> onUpdate) =>
@@ -73,6 +59,16 @@ namespace QuiverDuel.Engine
             if (r == null || go == null || go.IsDestroyed) return Refused(kind.ToString());
             var h = r.Add(kind, go, time);
             h.State.to2 = to;
+            return h;
+        }
+
+        // An object's tween of one value, from wherever it stands when the tween starts.
+        private static TweenHandle Make(TweenKind kind, string what, GameObject go, float to, float time)
+        {
+            var r = Runner;
+            if (r == null || go == null || go.IsDestroyed) return Refused(what);
+            var h = r.Add(kind, go, time);
+            Set1(h, 0f, to, false);
             return h;
         }
 
