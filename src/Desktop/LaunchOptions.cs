@@ -124,7 +124,7 @@ namespace QuiverDuel.Desktop
                         if (!IsUrl(value, false)) { error = "--promo-url needs an http or https address, not '" + value + "'"; return null; }
                         o.promoUrl = value; break;
                     default:
-                        error = a.StartsWith("-", StringComparison.Ordinal) ? "unknown option '" + a + "'" : "unexpected argument '" + a + "'";
+                        error = a.StartsWith('-') ? "unknown option '" + a + "'" : "unexpected argument '" + a + "'";
                         return null;
                 }
             }
