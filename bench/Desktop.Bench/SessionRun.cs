@@ -3,8 +3,10 @@ using System.Collections.Generic;
 using System.Diagnostics;
 using System.Globalization;
 using System.IO;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
 using QuiverDuel.Engine.Desktop;
+using QuiverDuel.Engine.Rendering;
+using QuiverDuel.Engine.Services;
 
 namespace QuiverDuel.Desktop.Bench
 {

@@ -2,7 +2,9 @@ using System;
 using System.Diagnostics;
 using System.Globalization;
 using System.IO;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Hosting;
+using QuiverDuel.Engine.Services;
 
 namespace QuiverDuel.DuelBench
 {

@@ -1,5 +1,7 @@
 using System.Numerics;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Physics;
+using QuiverDuel.Engine.Rendering;
 
 namespace QuiverDuel.Bench
 {

@@ -1,5 +1,6 @@
 using System.Numerics;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Physics;
 
 namespace QuiverDuel.Bench
 {

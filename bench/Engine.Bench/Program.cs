@@ -1,7 +1,9 @@
 using System;
 using System.Diagnostics;
 using System.Globalization;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Physics;
+using QuiverDuel.Engine.Rendering;
 
 namespace QuiverDuel.Bench
 {

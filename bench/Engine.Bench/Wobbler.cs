@@ -1,7 +1,8 @@
 using System;
 using System.Collections;
 using System.Numerics;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Tweens;
 
 namespace QuiverDuel.Bench
 {

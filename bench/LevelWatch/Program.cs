@@ -1,7 +1,9 @@
 using System;
 using System.Globalization;
 using System.IO;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Hosting;
+using QuiverDuel.Engine.Services;
 
 namespace QuiverDuel.LevelWatch
 {

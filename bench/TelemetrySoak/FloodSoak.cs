@@ -5,7 +5,7 @@ using System.IO;
 using System.Net.Http;
 using System.Text;
 using System.Threading;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
 using QuiverDuel.Platform;
 using TWNet;
 

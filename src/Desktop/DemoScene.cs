@@ -1,7 +1,11 @@
 using System;
 using System.Numerics;
 using System.Runtime.InteropServices;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Audio;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Physics;
+using QuiverDuel.Engine.Rendering;
+using QuiverDuel.Engine.UI;
 using SkiaSharp;
 
 namespace QuiverDuel.Desktop

@@ -4,7 +4,10 @@ using System.Diagnostics;
 using System.IO;
 using System.Threading;
 using System.Threading.Tasks;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Hosting;
+using QuiverDuel.Engine.Services;
+using QuiverDuel.Engine.Video;
 
 namespace QuiverDuel.Desktop
 {

@@ -1,5 +1,5 @@
 using System.Text;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Services;
 using QuiverDuel.Platform;
 using SkiaSharp;
 

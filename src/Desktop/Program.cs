@@ -1,7 +1,12 @@
 using System;
 using System.IO;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
 using QuiverDuel.Engine.Desktop;
+using QuiverDuel.Engine.Desktop.Text;
+using QuiverDuel.Engine.Hosting;
+using QuiverDuel.Engine.Rendering;
+using QuiverDuel.Engine.Services;
+using QuiverDuel.Engine.Video;
 
 namespace QuiverDuel.Desktop
 {

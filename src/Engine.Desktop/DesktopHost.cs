@@ -1,10 +1,18 @@
 using System;
-using Vector2 = System.Numerics.Vector2;
-using Vector4 = System.Numerics.Vector4;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using Microsoft.Xna.Framework.Input.Touch;
+using QuiverDuel.Engine.Audio;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Desktop.Audio;
+using QuiverDuel.Engine.Desktop.Text;
+using QuiverDuel.Engine.Hosting;
+using QuiverDuel.Engine.Interaction;
+using QuiverDuel.Engine.Rendering;
+using QuiverDuel.Engine.Services;
+using Vector2 = System.Numerics.Vector2;
+using Vector4 = System.Numerics.Vector4;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace QuiverDuel.Engine.Desktop

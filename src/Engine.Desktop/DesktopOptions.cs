@@ -1,3 +1,4 @@
+using QuiverDuel.Engine.Services;
 namespace QuiverDuel.Engine.Desktop
 {
     /// <summary>How the desktop host runs: window, run length, screenshot.</summary>

@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using Microsoft.Xna.Framework.Graphics;
+using QuiverDuel.Engine.Desktop.Text;
 
 namespace QuiverDuel.Engine.Desktop
 {
@@ -31,7 +32,7 @@ namespace QuiverDuel.Engine.Desktop
             Rasterizer = new TextRasterizer();
             Texts = new TextCache(device, Rasterizer);
             // Only a window's canvas: pictures made without a device are checked by tests as they are.
-            if (device != null) TextRasterizer.WarmUp(LanguageTags.For(QuiverDuel.Engine.Localization.CurrentLanguage));
+            if (device != null) TextRasterizer.WarmUp(LanguageTags.For(QuiverDuel.Engine.Services.Localization.CurrentLanguage));
         }
 
         internal void Begin(int width, int height)

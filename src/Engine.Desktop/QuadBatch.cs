@@ -1,13 +1,12 @@
 using System;
-using System.Numerics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using XnaColor = Microsoft.Xna.Framework.Color;
-using XnaMatrix = Microsoft.Xna.Framework.Matrix;
-using XnaVector3 = Microsoft.Xna.Framework.Vector3;
-using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 using Vector2 = System.Numerics.Vector2;
 using Vector4 = System.Numerics.Vector4;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaMatrix = Microsoft.Xna.Framework.Matrix;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+using XnaVector3 = Microsoft.Xna.Framework.Vector3;
 
 namespace QuiverDuel.Engine.Desktop
 {

@@ -2,8 +2,13 @@ using System;
 using System.Collections.Generic;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using XnaColor = Microsoft.Xna.Framework.Color;
+using QuiverDuel.Engine.Desktop.Text;
+using QuiverDuel.Engine.Rendering;
+using QuiverDuel.Engine.UI;
+using Color = QuiverDuel.Engine.Rendering.Color;
+using Texture = QuiverDuel.Engine.Rendering.Texture;
 using Vector2 = System.Numerics.Vector2;
+using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace QuiverDuel.Engine.Desktop
 {

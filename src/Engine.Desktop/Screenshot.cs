@@ -1,6 +1,7 @@
 using System;
 using System.IO;
 using System.Runtime.InteropServices;
+using QuiverDuel.Engine.Core;
 using SkiaSharp;
 
 namespace QuiverDuel.Engine.Desktop

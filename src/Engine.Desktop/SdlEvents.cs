@@ -1,7 +1,7 @@
 using System;
 using System.IO;
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using QuiverDuel.Engine.Core;
 
 namespace QuiverDuel.Engine.Desktop
 {

@@ -1,5 +1,6 @@
 using System;
 using System.Runtime.InteropServices;
+using QuiverDuel.Engine.Core;
 
 namespace QuiverDuel.Engine.Desktop
 {

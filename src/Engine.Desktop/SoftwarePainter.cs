@@ -1,6 +1,8 @@
 using System;
 using System.Collections.Generic;
 using System.Runtime.InteropServices;
+using QuiverDuel.Engine.Desktop.Text;
+using QuiverDuel.Engine.Rendering;
 using SkiaSharp;
 
 namespace QuiverDuel.Engine.Desktop

@@ -1,8 +1,9 @@
-using System.Diagnostics.CodeAnalysis;
 using System;
 using System.Collections.Generic;
+using System.Diagnostics.CodeAnalysis;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using QuiverDuel.Engine.Core;
 using Vector2 = System.Numerics.Vector2;
 
 namespace QuiverDuel.Engine.Desktop

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using Microsoft.Xna.Framework.Graphics;
+using QuiverDuel.Engine.Core;
 using SkiaSharp;
 
 namespace QuiverDuel.Engine.Desktop

@@ -1,6 +1,7 @@
 using System;
 using System.IO;
 using System.Text.Json;
+using QuiverDuel.Engine.Core;
 
 namespace QuiverDuel.Engine.Desktop
 {

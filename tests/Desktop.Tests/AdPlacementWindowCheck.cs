@@ -1,9 +1,10 @@
 using System;
 using System.Collections.Generic;
-using System.IO;
 using System.Runtime.CompilerServices;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
 using QuiverDuel.Engine.Desktop;
+using QuiverDuel.Engine.UI;
+using QuiverDuel.Engine.Video;
 using QuiverDuel.Platform;
 
 namespace QuiverDuel.Desktop.Tests

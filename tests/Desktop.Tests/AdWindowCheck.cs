@@ -1,10 +1,13 @@
 using System;
 using System.Collections.Generic;
-using System.IO;
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
 using QuiverDuel.Engine.Desktop;
+using QuiverDuel.Engine.Rendering;
+using QuiverDuel.Engine.Services;
+using QuiverDuel.Engine.UI;
+using QuiverDuel.Engine.Video;
 using QuiverDuel.Platform;
 
 namespace QuiverDuel.Desktop.Tests

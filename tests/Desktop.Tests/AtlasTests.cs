@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.IO;
 using QuiverDuel.Engine.Desktop;
+using QuiverDuel.Engine.Desktop.Text;
 using SkiaSharp;
 using Xunit;
 

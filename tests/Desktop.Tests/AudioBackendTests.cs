@@ -1,8 +1,9 @@
 using System;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using QuiverDuel.Engine;
-using QuiverDuel.Engine.Desktop;
+using QuiverDuel.Engine.Audio;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Desktop.Audio;
 using Xunit;
 
 namespace QuiverDuel.Desktop.Tests

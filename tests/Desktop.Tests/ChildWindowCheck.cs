@@ -1,7 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
 using QuiverDuel.Engine.Desktop;
 
 namespace QuiverDuel.Desktop.Tests

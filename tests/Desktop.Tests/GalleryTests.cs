@@ -1,7 +1,6 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
-using QuiverDuel.Engine;
 using SkiaSharp;
 using Xunit;
 

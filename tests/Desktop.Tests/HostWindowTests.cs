@@ -1,10 +1,13 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
-using SkiaSharp;
 using System.Numerics;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Audio;
+using QuiverDuel.Engine.Core;
 using QuiverDuel.Engine.Desktop;
+using QuiverDuel.Engine.Hosting;
+using QuiverDuel.Engine.Rendering;
+using SkiaSharp;
 using Xunit;
 
 namespace QuiverDuel.Desktop.Tests

@@ -1,6 +1,6 @@
 using System;
 using System.IO;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Services;
 using Xunit;
 
 namespace QuiverDuel.Desktop.Tests

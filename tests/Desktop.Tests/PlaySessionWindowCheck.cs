@@ -4,8 +4,10 @@ using System.Diagnostics;
 using System.IO;
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
 using QuiverDuel.Engine.Desktop;
+using QuiverDuel.Engine.Hosting;
+using QuiverDuel.Engine.UI;
 using QuiverDuel.Platform;
 
 namespace QuiverDuel.Desktop.Tests

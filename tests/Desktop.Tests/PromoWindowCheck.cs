@@ -3,8 +3,11 @@ using System.Collections.Generic;
 using System.IO;
 using System.Runtime.CompilerServices;
 using MarlinSDK.CrossPromotion;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
 using QuiverDuel.Engine.Desktop;
+using QuiverDuel.Engine.Services;
+using QuiverDuel.Engine.UI;
+using QuiverDuel.Engine.Video;
 
 namespace QuiverDuel.Desktop.Tests
 {

@@ -4,7 +4,7 @@ using System.Diagnostics;
 using System.IO;
 using System.Threading;
 using System.Threading.Tasks;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Services;
 using QuiverDuel.Platform;
 using SkiaSharp;
 using Xunit;

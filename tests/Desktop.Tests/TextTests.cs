@@ -1,5 +1,5 @@
 using System;
-using QuiverDuel.Engine.Desktop;
+using QuiverDuel.Engine.Desktop.Text;
 using Xunit;
 
 namespace QuiverDuel.Desktop.Tests

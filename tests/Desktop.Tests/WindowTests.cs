@@ -1,7 +1,8 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
-using QuiverDuel.Engine.Desktop;
+using QuiverDuel.Engine.Desktop.Audio;
+using QuiverDuel.Engine.Desktop.Text;
 using SkiaSharp;
 using Xunit;
 

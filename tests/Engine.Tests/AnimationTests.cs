@@ -1,5 +1,7 @@
 using System.Collections.Generic;
-using System.Numerics;
+using QuiverDuel.Engine.Animation;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Rendering;
 using Xunit;
 
 namespace QuiverDuel.Engine.Tests

@@ -1,4 +1,6 @@
 using System;
+using QuiverDuel.Engine.Audio;
+using QuiverDuel.Engine.Core;
 using Xunit;
 
 namespace QuiverDuel.Engine.Tests

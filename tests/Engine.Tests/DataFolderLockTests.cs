@@ -1,4 +1,5 @@
 using System.IO;
+using QuiverDuel.Engine.Services;
 using Xunit;
 
 namespace QuiverDuel.Engine.Tests

@@ -1,6 +1,8 @@
 using System;
-using System.Collections.Generic;
 using System.Collections;
+using System.Collections.Generic;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Tweens;
 using Xunit;
 
 namespace QuiverDuel.Engine.Tests

@@ -1,6 +1,6 @@
-using System;
 using System.Numerics;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Physics;
 using Xunit;
 using static QuiverDuel.Engine.Tests.PhysicsTestKit;
 

@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using System.Numerics;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Physics;
 using Xunit;
 using static QuiverDuel.Engine.Tests.PhysicsTestKit;
 

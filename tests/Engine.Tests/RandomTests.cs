@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using System.Linq;
+using QuiverDuel.Engine.Core;
 using Xunit;
 
 namespace QuiverDuel.Engine.Tests

@@ -1,4 +1,6 @@
 using System.Numerics;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Rendering;
 using Xunit;
 
 namespace QuiverDuel.Engine.Tests

@@ -1,5 +1,8 @@
 using System.Collections.Generic;
 using System.Numerics;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Rendering;
+using QuiverDuel.Engine.UI;
 using Xunit;
 
 namespace QuiverDuel.Engine.Tests

@@ -1,3 +1,6 @@
+using QuiverDuel.Engine.Audio;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Rendering;
 using Xunit;
 
 namespace QuiverDuel.Engine.Tests

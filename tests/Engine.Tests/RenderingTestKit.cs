@@ -1,5 +1,9 @@
 using System;
 using System.Numerics;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Interaction;
+using QuiverDuel.Engine.Rendering;
+using QuiverDuel.Engine.UI;
 
 namespace QuiverDuel.Engine.Tests
 {

@@ -1,6 +1,7 @@
 using System;
 using System.Collections;
 using System.Collections.Generic;
+using QuiverDuel.Engine.Core;
 using Xunit;
 
 namespace QuiverDuel.Engine.Tests

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Generic;
+using QuiverDuel.Engine.Core;
 using Xunit;
 
 namespace QuiverDuel.Engine.Tests

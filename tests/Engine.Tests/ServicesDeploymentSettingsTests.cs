@@ -1,5 +1,7 @@
 using System;
 using System.IO;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Services;
 using Xunit;
 
 namespace QuiverDuel.Engine.Tests

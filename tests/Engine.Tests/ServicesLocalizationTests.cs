@@ -1,4 +1,7 @@
 using System.Collections.Generic;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Services;
+using QuiverDuel.Engine.UI;
 using Xunit;
 
 namespace QuiverDuel.Engine.Tests

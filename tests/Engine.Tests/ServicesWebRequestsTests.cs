@@ -5,6 +5,8 @@ using System.Net;
 using System.Net.Http;
 using System.Threading;
 using System.Threading.Tasks;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Services;
 using Xunit;
 
 namespace QuiverDuel.Engine.Tests

@@ -1,5 +1,6 @@
 using System;
 using System.Collections;
+using QuiverDuel.Engine.Core;
 using Xunit;
 
 namespace QuiverDuel.Engine.Tests

@@ -2,6 +2,8 @@ using System;
 using System.Diagnostics;
 using System.IO;
 using Microsoft.Data.Sqlite;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Services;
 using Xunit;
 
 namespace QuiverDuel.Engine.Tests

@@ -1,4 +1,5 @@
 using System.Numerics;
+using QuiverDuel.Engine.Core;
 using Xunit;
 
 namespace QuiverDuel.Engine.Tests

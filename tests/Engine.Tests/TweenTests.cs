@@ -2,6 +2,10 @@ using System;
 using System.Collections;
 using System.Collections.Generic;
 using System.Numerics;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Rendering;
+using QuiverDuel.Engine.Tweens;
+using QuiverDuel.Engine.UI;
 using Xunit;
 
 namespace QuiverDuel.Engine.Tests

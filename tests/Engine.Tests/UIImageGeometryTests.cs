@@ -1,5 +1,7 @@
 using System;
 using System.Numerics;
+using QuiverDuel.Engine.Rendering;
+using QuiverDuel.Engine.UI;
 using Xunit;
 
 namespace QuiverDuel.Engine.Tests

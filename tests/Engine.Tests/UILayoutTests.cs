@@ -1,4 +1,6 @@
 using System.Numerics;
+using QuiverDuel.Engine.Rendering;
+using QuiverDuel.Engine.UI;
 using Xunit;
 
 namespace QuiverDuel.Engine.Tests

@@ -2,6 +2,10 @@ using System;
 using System.Diagnostics;
 using System.IO;
 using System.Threading;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Rendering;
+using QuiverDuel.Engine.UI;
+using QuiverDuel.Engine.Video;
 using Xunit;
 
 namespace QuiverDuel.Engine.Tests

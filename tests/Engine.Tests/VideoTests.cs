@@ -1,5 +1,9 @@
 using System;
 using System.Collections.Generic;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Rendering;
+using QuiverDuel.Engine.UI;
+using QuiverDuel.Engine.Video;
 using Xunit;
 
 namespace QuiverDuel.Engine.Tests

@@ -1,7 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Linq;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
 using QuiverDuel.Platform;
 using Xunit;
 

@@ -1,7 +1,10 @@
 using System.Collections.Generic;
 using System.Linq;
 using System.Numerics;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Audio;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Services;
+using QuiverDuel.Engine.UI;
 using QuiverDuel.Platform;
 using Xunit;
 

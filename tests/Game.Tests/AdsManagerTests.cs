@@ -1,8 +1,7 @@
 using System.Collections.Generic;
 using System.Linq;
 using System.Text.RegularExpressions;
-using QuiverDuel.Engine;
-using QuiverDuel.Platform;
+using QuiverDuel.Engine.Services;
 using Xunit;
 
 namespace QuiverDuel.Game.Tests

@@ -1,7 +1,7 @@
 using System.IO;
 using System.Linq;
 using MarlinSDK;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Services;
 using QuiverDuel.Platform;
 using Xunit;
 

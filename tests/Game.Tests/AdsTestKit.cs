@@ -1,7 +1,8 @@
 using System;
 using System.Collections.Generic;
 using System.Linq;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Audio;
+using QuiverDuel.Engine.Core;
 using QuiverDuel.Game.Tests.Support;
 using QuiverDuel.Platform;
 using TWNet;

@@ -1,7 +1,9 @@
 using System;
 using System.Collections.Generic;
 using QuiverDuel.Art;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Audio;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Rendering;
 using QuiverDuel.Game.Tests.Support;
 using Xunit;
 
@@ -67,7 +69,7 @@ namespace QuiverDuel.Game.Tests
         {
             using var t = new GameTestHost(seed: 5);
             float expected;
-            using (new EngineHost(5)) expected = QuiverDuel.Engine.Random.value;
+            using (new EngineHost(5)) expected = QuiverDuel.Engine.Core.Random.value;
             using var host = new EngineHost(5);
             string[] sample = { "Archery/BowNew/Poison/b7", FighterArt.PartPath("lich", FighterPart.Head), SkyArt.Path(3), UiArt.Flag(9) };
             var first = new List<byte[]>();
@@ -76,7 +78,7 @@ namespace QuiverDuel.Game.Tests
             ArtRegistry.ClearCache();
             for (int i = 0; i < sample.Length; i++) Assert.Equal(first[i], ArtRegistry.Image(sample[i]).Pixels);
             Assert.Equal(music1, ArtRegistry.Sound(SoundArt.Path("music")).Samples);
-            Assert.Equal(expected, QuiverDuel.Engine.Random.value);
+            Assert.Equal(expected, QuiverDuel.Engine.Core.Random.value);
         }
 
         [Fact]

@@ -1,7 +1,9 @@
 using System.Collections.Generic;
 using System.IO;
 using QuiverDuel.Art;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Rendering;
+using QuiverDuel.Engine.Services;
 using QuiverDuel.Game.Tests.Support;
 using Xunit;
 

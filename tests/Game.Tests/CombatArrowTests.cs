@@ -1,6 +1,5 @@
 using System;
 using System.Numerics;
-using QuiverDuel.Engine;
 using Xunit;
 
 namespace QuiverDuel.Game.Tests

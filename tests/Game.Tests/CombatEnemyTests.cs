@@ -1,6 +1,4 @@
-using System;
 using System.Numerics;
-using QuiverDuel.Engine;
 using Xunit;
 
 namespace QuiverDuel.Game.Tests

@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Physics;
+using QuiverDuel.Engine.Tweens;
 using Xunit;
 
 namespace QuiverDuel.Game.Tests

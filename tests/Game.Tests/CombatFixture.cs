@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Rendering;
 using QuiverDuel.Game.Tests.Support;
 
 namespace QuiverDuel.Game.Tests

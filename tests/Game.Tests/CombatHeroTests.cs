@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Rendering;
 using Xunit;
 
 namespace QuiverDuel.Game.Tests

@@ -1,8 +1,8 @@
 using System;
 using System.Collections.Generic;
-using System.Numerics;
 using QuiverDuel.Art;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Physics;
+using QuiverDuel.Engine.Rendering;
 using Xunit;
 
 namespace QuiverDuel.Game.Tests

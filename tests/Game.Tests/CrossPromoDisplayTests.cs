@@ -1,7 +1,10 @@
 using System;
 using System.IO;
 using MarlinSDK.CrossPromotion;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Rendering;
+using QuiverDuel.Engine.UI;
+using QuiverDuel.Engine.Video;
 using QuiverDuel.Platform;
 using Xunit;
 

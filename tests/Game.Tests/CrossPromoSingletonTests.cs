@@ -1,6 +1,6 @@
 using MarlinSDK;
 using MarlinSDK.CrossPromotion;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
 using QuiverDuel.Game.Tests.Support;
 using Xunit;
 

@@ -1,6 +1,7 @@
 using System.Linq;
 using System.Text.Json;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Rendering;
+using QuiverDuel.Engine.Services;
 using QuiverDuel.Game.Tests.Support;
 using Xunit;
 

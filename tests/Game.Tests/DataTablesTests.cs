@@ -1,7 +1,5 @@
 using System;
-using System.Collections.Generic;
 using System.Linq;
-using QuiverDuel.Engine;
 using QuiverDuel.Game.Tests.Support;
 using Xunit;
 

@@ -1,6 +1,8 @@
 using System;
 using System.Numerics;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Services;
+using QuiverDuel.Engine.UI;
 using QuiverDuel.Game.Tests.Support;
 using Xunit;
 

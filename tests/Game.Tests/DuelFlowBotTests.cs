@@ -1,6 +1,8 @@
 using System;
 using System.Numerics;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Hosting;
+using QuiverDuel.Engine.Physics;
+using QuiverDuel.Engine.Services;
 using Xunit;
 
 namespace QuiverDuel.Game.Tests

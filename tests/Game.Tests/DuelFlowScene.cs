@@ -1,6 +1,6 @@
 using System;
 using System.Collections.Generic;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
 using QuiverDuel.Game.Tests.Support;
 
 namespace QuiverDuel.Game.Tests

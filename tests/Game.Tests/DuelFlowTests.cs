@@ -1,6 +1,8 @@
 using System.Linq;
 using System.Numerics;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Audio;
+using QuiverDuel.Engine.Rendering;
+using QuiverDuel.Engine.Services;
 using Xunit;
 using static QuiverDuel.Game.Tests.DuelFlowScene;
 

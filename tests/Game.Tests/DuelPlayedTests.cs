@@ -1,7 +1,10 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Hosting;
+using QuiverDuel.Engine.Physics;
+using QuiverDuel.Engine.Services;
 using QuiverDuel.LevelWatch;
 using Xunit;
 using static QuiverDuel.Game.Tests.DuelFlowScene;

@@ -1,5 +1,4 @@
 using System.Collections.Generic;
-using QuiverDuel.Engine;
 using Xunit;
 using static QuiverDuel.Game.Tests.DuelFlowScene;
 

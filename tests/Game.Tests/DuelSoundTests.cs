@@ -1,5 +1,8 @@
 using System.Linq;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Audio;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Physics;
+using QuiverDuel.Engine.Services;
 using QuiverDuel.Game.Tests.Support;
 using Xunit;
 

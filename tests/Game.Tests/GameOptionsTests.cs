@@ -1,7 +1,7 @@
 using System;
 using System.IO;
 using MarlinSDK.CrossPromotion;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Services;
 using Xunit;
 
 namespace QuiverDuel.Game.Tests

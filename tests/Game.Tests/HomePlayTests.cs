@@ -1,7 +1,9 @@
 using System;
 using System.Linq;
-using QuiverDuel.Engine;
-using QuiverDuel.Game.Tests.Support;
+using QuiverDuel.Engine.Audio;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Services;
+using QuiverDuel.Engine.UI;
 using QuiverDuel.Platform;
 using Xunit;
 

@@ -10,7 +10,7 @@ namespace QuiverDuel.Game.Tests
         private static DailyGift Open(MetaFixture f)
         {
             var popup = DailyGiftBuilder.Build(f.Canvas.transform);
-            popup.redNode = new QuiverDuel.Engine.GameObject("RedNode");
+            popup.redNode = new QuiverDuel.Engine.Core.GameObject("RedNode");
             f.Step(); // Start rebuilds the week, then the pop-up hides until opened
             popup.show();
             return popup;
@@ -44,7 +44,7 @@ namespace QuiverDuel.Game.Tests
             Assert.Equal(250, f.Coins);
             Assert.False(popup.redNode.activeSelf);
             Assert.True(popup.img_gift.gameObject.activeInHierarchy);
-            var audio = (QuiverDuel.Engine.HeadlessAudioBackend)QuiverDuel.Engine.AudioSystem.Backend;
+            var audio = (QuiverDuel.Engine.Audio.HeadlessAudioBackend)QuiverDuel.Engine.Audio.AudioSystem.Backend;
             Assert.Contains(audio.History, p => p.clip == QuiverDuel.Art.SoundArt.Path("reward"));
             Assert.Equal(250, f.StoredGameData().coin);
 

@@ -1,5 +1,6 @@
 using System;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.UI;
 using QuiverDuel.Game.Tests.Support;
 
 namespace QuiverDuel.Game.Tests

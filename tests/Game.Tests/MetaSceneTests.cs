@@ -1,4 +1,3 @@
-using QuiverDuel.Engine;
 using QuiverDuel.Game.Tests.Support;
 using Xunit;
 

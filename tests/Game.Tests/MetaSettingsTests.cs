@@ -1,5 +1,4 @@
-using QuiverDuel.Engine;
-using QuiverDuel.Game.Tests.Support;
+using QuiverDuel.Engine.Services;
 using Xunit;
 
 namespace QuiverDuel.Game.Tests

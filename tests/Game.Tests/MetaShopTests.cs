@@ -1,5 +1,5 @@
 using System.Globalization;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Services;
 using Xunit;
 
 namespace QuiverDuel.Game.Tests

@@ -1,4 +1,9 @@
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Audio;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Hosting;
+using QuiverDuel.Engine.Rendering;
+using QuiverDuel.Engine.Services;
+using QuiverDuel.Engine.UI;
 using QuiverDuel.Platform;
 using Xunit;
 using static QuiverDuel.Game.Tests.DuelFlowScene;

@@ -1,6 +1,6 @@
 using System;
 using System.Linq;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Services;
 using QuiverDuel.Game.Tests.Support;
 using Xunit;
 

@@ -1,7 +1,6 @@
 using System;
-using System.IO;
 using Microsoft.Data.Sqlite;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Services;
 using QuiverDuel.Game.Tests.Support;
 using Xunit;
 

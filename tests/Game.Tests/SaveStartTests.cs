@@ -1,9 +1,9 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
-using System.Linq;
 using System.Security.Cryptography;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Hosting;
+using QuiverDuel.Engine.Services;
 using QuiverDuel.Game.Tests.Support;
 using Xunit;
 

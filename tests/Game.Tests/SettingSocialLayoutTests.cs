@@ -1,4 +1,4 @@
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.UI;
 using Xunit;
 
 namespace QuiverDuel.Game.Tests

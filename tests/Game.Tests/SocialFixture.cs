@@ -2,7 +2,9 @@ using System;
 using System.Collections.Generic;
 using System.Linq;
 using System.Text.Json;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Hosting;
+using QuiverDuel.Engine.Services;
 using QuiverDuel.Platform;
 using TWNet;
 

@@ -32,12 +32,12 @@ namespace QuiverDuel.Game.Tests
         /// <summary>The deployment settings that point the game at this provider.</summary>
         public void Configure()
         {
-            QuiverDuel.Engine.DeploymentSettings.Set("social_auth_url", Url + "/oauth/authorize");
-            QuiverDuel.Engine.DeploymentSettings.Set("social_token_url", Url + "/oauth/token");
-            QuiverDuel.Engine.DeploymentSettings.Set("social_graph_url", Url);
-            QuiverDuel.Engine.DeploymentSettings.Set("social_share_dialog_url", Url + "/dialog/share");
-            QuiverDuel.Engine.DeploymentSettings.Set("social_client_id", ClientId);
-            QuiverDuel.Engine.DeploymentSettings.Set("share_url", "https://example.org/quiver-duel");
+            QuiverDuel.Engine.Services.DeploymentSettings.Set("social_auth_url", Url + "/oauth/authorize");
+            QuiverDuel.Engine.Services.DeploymentSettings.Set("social_token_url", Url + "/oauth/token");
+            QuiverDuel.Engine.Services.DeploymentSettings.Set("social_graph_url", Url);
+            QuiverDuel.Engine.Services.DeploymentSettings.Set("social_share_dialog_url", Url + "/dialog/share");
+            QuiverDuel.Engine.Services.DeploymentSettings.Set("social_client_id", ClientId);
+            QuiverDuel.Engine.Services.DeploymentSettings.Set("share_url", "https://example.org/quiver-duel");
         }
 
         public string Post(string route, string json)

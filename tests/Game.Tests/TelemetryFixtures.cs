@@ -6,7 +6,8 @@ using System.Net.Http;
 using System.Text;
 using System.Text.Json;
 using System.Threading;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Services;
 using QuiverDuel.Platform;
 using TWNet;
 

@@ -2,7 +2,6 @@ using System;
 using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
-using QuiverDuel.Engine;
 using QuiverDuel.Platform;
 using TWNet;
 using Xunit;

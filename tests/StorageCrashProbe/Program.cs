@@ -1,6 +1,7 @@
 using System;
 using System.Threading;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Services;
 
 namespace QuiverDuel.StorageCrashProbe
 {

@@ -2,8 +2,10 @@ using System;
 using System.Collections.Generic;
 using System.Diagnostics;
 using Microsoft.Xna.Framework.Audio;
+using QuiverDuel.Engine.Audio;
+using QuiverDuel.Engine.Core;
 
-namespace QuiverDuel.Engine.Desktop
+namespace QuiverDuel.Engine.Desktop.Audio
 {
     /// <summary>
     /// Plays the engine's clips through MonoGame's OpenAL output. <see cref="Open"/> falls back to

@@ -1,7 +1,8 @@
 using System.Collections.Generic;
+using QuiverDuel.Engine.Core;
 using SkiaSharp;
 
-namespace QuiverDuel.Engine.Desktop
+namespace QuiverDuel.Engine.Desktop.Text
 {
     /// <summary>
     /// Picks a system typeface for each character through fontconfig. Latin, Vietnamese and Cyrillic

@@ -1,8 +1,9 @@
 using System;
 using System.IO;
 using System.Runtime.InteropServices;
+using QuiverDuel.Engine.Core;
 
-namespace QuiverDuel.Engine.Desktop
+namespace QuiverDuel.Engine.Desktop.Text
 {
     /// <summary>
     /// Line-break opportunities from the system's ICU (the library .NET itself uses on Linux). It

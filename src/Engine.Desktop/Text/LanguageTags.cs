@@ -1,7 +1,7 @@
 using System;
 using System.Collections.Generic;
 
-namespace QuiverDuel.Engine.Desktop
+namespace QuiverDuel.Engine.Desktop.Text
 {
     /// <summary>
     /// Maps the game's language names to BCP 47 tags. The tag steers font fallback: Chinese,

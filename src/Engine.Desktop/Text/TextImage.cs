@@ -1,4 +1,4 @@
-namespace QuiverDuel.Engine.Desktop
+namespace QuiverDuel.Engine.Desktop.Text
 {
     /// <summary>
     /// A rasterised block of text: white glyphs in premultiplied RGBA (row 0 at the top), so any

@@ -6,7 +6,7 @@ using System.Text;
 using SkiaSharp;
 using SkiaSharp.HarfBuzz;
 
-namespace QuiverDuel.Engine.Desktop
+namespace QuiverDuel.Engine.Desktop.Text
 {
     /// <summary>
     /// Shapes text with HarfBuzz and draws it with Skia into a <see cref="TextImage"/>. Text is split
@@ -94,7 +94,7 @@ namespace QuiverDuel.Engine.Desktop
                     style.MaxWidth = 200f;
                     r.Render("Victory! Coins 1,234 and more words to wrap", style);
                 }
-                catch (Exception e) { QuiverDuel.Engine.Log.Warning("Text warm-up failed: " + e.Message); }
+                catch (Exception e) { QuiverDuel.Engine.Core.Log.Warning("Text warm-up failed: " + e.Message); }
             });
         }
 

@@ -1,6 +1,8 @@
 using System;
+using QuiverDuel.Engine.Rendering;
+using QuiverDuel.Engine.UI;
 
-namespace QuiverDuel.Engine.Desktop
+namespace QuiverDuel.Engine.Desktop.Text
 {
     /// <summary>How a block of text is set: everything that changes its picture (colour does not).</summary>
     public struct TextStyle : IEquatable<TextStyle>

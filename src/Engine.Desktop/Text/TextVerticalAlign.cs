@@ -1,4 +1,4 @@
-namespace QuiverDuel.Engine.Desktop
+namespace QuiverDuel.Engine.Desktop.Text
 {
     /// <summary>Vertical placement of a text block inside its rectangle.</summary>
     public enum TextVerticalAlign { Top, Middle, Bottom }

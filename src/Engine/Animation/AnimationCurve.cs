@@ -1,6 +1,6 @@
 using System;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Animation
 {
     /// <summary>Keys sorted by time; before the first key the first value holds, after the last the last.</summary>
     public sealed class AnimationCurve

@@ -1,6 +1,6 @@
 using System;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Animation
 {
     /// <summary>
     /// A call at a time of a clip: either a callback, or a method by name on the behaviours of the

@@ -2,8 +2,11 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using System.Reflection;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Rendering;
+using QuiverDuel.Engine.UI;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Animation
 {
     /// <summary>
     /// Plays named states of its controller on this object and its children, one state per layer,

@@ -1,6 +1,6 @@
 using System.Collections.Generic;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Animation
 {
     /// <summary>The states of an animator, by layer; shared by every animator that uses it.</summary>
     public sealed class AnimatorController

@@ -1,4 +1,4 @@
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Animation
 {
     public enum CurveInterpolation
     {

@@ -1,4 +1,4 @@
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Animation
 {
     /// <summary>A value at a time (seconds) on an animation curve.</summary>
     public struct Keyframe

@@ -1,6 +1,6 @@
 using System;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Audio
 {
     /// <summary>
     /// A sound in memory: interleaved float samples in [-1, 1], a channel count and a sample rate.

@@ -1,6 +1,6 @@
 using System;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Audio
 {
     /// <summary>The ear of the game: one volume and one pause over every sound.</summary>
     public static class AudioListener

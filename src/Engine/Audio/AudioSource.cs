@@ -1,7 +1,8 @@
 using System;
 using System.Collections.Generic;
+using QuiverDuel.Engine.Core;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Audio
 {
     /// <summary>
     /// A sound player on a scene object: one clip played with <see cref="Play"/> (restarting it), plus

@@ -1,4 +1,4 @@
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Audio
 {
     /// <summary>The audio backend in use: the silent one until a host installs a real one.</summary>
     public static class AudioSystem

@@ -1,7 +1,8 @@
 using System;
 using System.Collections.Generic;
+using QuiverDuel.Engine.Core;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Audio
 {
     /// <summary>
     /// The silent backend: no device, but voices play for as long as their clip lasts in unscaled time

@@ -1,4 +1,4 @@
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Audio
 {
     /// <summary>
     /// What actually makes sound. Sources ask it for voices by number (no allocation per sound); the

@@ -1,4 +1,4 @@
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Core
 {
     /// <summary>
     /// Told of an allocation seen by <see cref="EngineHost.AllocationWatch"/>: the phase of the frame

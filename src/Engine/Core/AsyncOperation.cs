@@ -1,6 +1,6 @@
 using System;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Core
 {
     /// <summary>A scene load in progress. Progress stops at 0.9 until activation is allowed.</summary>
     public sealed class AsyncOperation

@@ -1,7 +1,9 @@
 using System;
 using System.Collections;
+using QuiverDuel.Engine.Interaction;
+using QuiverDuel.Engine.Physics;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Core
 {
     /// <summary>
     /// A scripted component. Per frame, in order: start (once, before the first update), update,

@@ -1,7 +1,7 @@
 using System;
 using System.Collections.Generic;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Core
 {
     /// <summary>The active, enabled behaviours of the host, updated by index each frame.</summary>
     public sealed class BehaviourRegistry

@@ -1,6 +1,6 @@
 using System;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Core
 {
     /// <summary>
     /// Wall-clock dates for the game (daily gift, reminders, free spin, message stamps).

@@ -1,6 +1,6 @@
 using System;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Core
 {
     /// <summary>
     /// Something attached to a scene object. The life cycle: awake once when the object is first active,

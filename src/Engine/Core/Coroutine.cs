@@ -2,7 +2,7 @@ using System;
 using System.Collections;
 using System.Collections.Generic;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Core
 {
     /// <summary>A running routine: a C# iterator stepped once per frame after update.</summary>
     public sealed class Coroutine : YieldInstruction

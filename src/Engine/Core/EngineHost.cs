@@ -1,10 +1,11 @@
 using System;
 using System.Collections.Generic;
+using QuiverDuel.Engine.Interaction;
 using QuiverDuel.Engine.Physics;
-using QuiverDuel.Engine.Tweens;
 using QuiverDuel.Engine.Services;
+using QuiverDuel.Engine.Tweens;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Core
 {
     /// <summary>
     /// Owns every piece of engine state (scenes, time, random source, physics, tweens, queues) and

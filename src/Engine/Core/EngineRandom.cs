@@ -1,6 +1,6 @@
 using System;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Core
 {
     /// <summary>The one random source. Whole-number draws include a and exclude b; real draws include both ends.</summary>
     public sealed class EngineRandom

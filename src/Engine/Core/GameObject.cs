@@ -1,8 +1,8 @@
-using System.Diagnostics.CodeAnalysis;
 using System;
 using System.Collections.Generic;
+using System.Diagnostics.CodeAnalysis;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Core
 {
     /// <summary>A scene object: name, tag, layer, active flag, transform and components.</summary>
     public sealed class GameObject

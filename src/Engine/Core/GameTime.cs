@@ -1,4 +1,4 @@
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Core
 {
     /// <summary>The host's clock of frames: frame time, unscaled frame time, time scale, game time, frame count.</summary>
     public sealed class GameTime

@@ -1,7 +1,7 @@
 using System;
 using System.Collections.Generic;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Core
 {
     /// <summary>The diagnostic log: plain lines and warnings. Lines go to stderr and to any listeners.</summary>
     public static class Log

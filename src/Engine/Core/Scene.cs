@@ -1,6 +1,6 @@
 using System.Collections.Generic;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Core
 {
     /// <summary>A loaded scene: a name and its root objects.</summary>
     public sealed class Scene

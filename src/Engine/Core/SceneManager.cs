@@ -1,7 +1,7 @@
 using System;
 using System.Collections.Generic;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Core
 {
     /// <summary>
     /// Scenes by name. A scene is a builder that fills a fresh scene with objects. A load replaces the

@@ -1,7 +1,7 @@
 using System;
 using System.Collections.Generic;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Core
 {
     /// <summary>
     /// Calls arranged by name after a delay, once or repeating, in scaled time. They are not routines:

@@ -1,6 +1,6 @@
 using System;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Core
 {
     /// <summary>Something a routine can wait on; asked once per frame whether to keep waiting.</summary>
     public abstract class YieldInstruction

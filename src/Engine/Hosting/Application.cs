@@ -1,6 +1,7 @@
 using System;
+using QuiverDuel.Engine.Core;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Hosting
 {
     /// <summary>
     /// The running application as the game sees it: asking to quit (the quit pop-up, a bot run that

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Physics
 {
     /// <summary>An axis-aligned box in world space.</summary>
     public struct Bounds2D

@@ -2,9 +2,8 @@ using System;
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
-using QuiverDuel.Engine.Physics;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Physics
 {
     /// <summary>A box collider of <see cref="size"/> (local units) centred on the offset.</summary>
     public sealed class BoxCollider2D : Collider2D

@@ -1,9 +1,8 @@
 using System;
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
-using QuiverDuel.Engine.Physics;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Physics
 {
     /// <summary>A circle collider; a non-uniform scale takes the larger axis.</summary>
     public sealed class CircleCollider2D : Collider2D

@@ -1,10 +1,10 @@
 using System.Numerics;
+using QuiverDuel.Engine.Core;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
-using QuiverDuel.Engine.Physics;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Physics
 {
     /// <summary>
     /// Base of box and circle colliders. A collider belongs to the nearest Rigidbody2D on its object

@@ -1,6 +1,7 @@
 using System.Numerics;
+using QuiverDuel.Engine.Core;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Physics
 {
     /// <summary>
     /// What a collision callback is told. <see cref="collider"/> is the other object's collider,

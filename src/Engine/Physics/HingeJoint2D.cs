@@ -1,8 +1,8 @@
 using System.Numerics;
+using QuiverDuel.Engine.Core;
 using nkast.Aether.Physics2D.Dynamics.Joints;
-using QuiverDuel.Engine.Physics;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Physics
 {
     /// <summary>
     /// Pins this object's Rigidbody2D to <see cref="connectedBody"/> (or to a point in the world when

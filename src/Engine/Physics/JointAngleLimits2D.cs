@@ -1,4 +1,4 @@
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Physics
 {
     /// <summary>Hinge angle range in degrees, relative to the angle between the bodies when the joint was made.</summary>
     public struct JointAngleLimits2D

@@ -1,4 +1,4 @@
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Physics
 {
     /// <summary>A hinge motor: turns at <see cref="motorSpeed"/> degrees per second with at most <see cref="maxMotorTorque"/> N·m.</summary>
     public struct JointMotor2D

@@ -1,8 +1,8 @@
 using System.Collections.Generic;
 using System.Numerics;
-using QuiverDuel.Engine.Physics;
+using QuiverDuel.Engine.Core;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Physics
 {
     /// <summary>Static access to the running host's physics world: gravity, layers and queries.</summary>
     public static class Physics2D

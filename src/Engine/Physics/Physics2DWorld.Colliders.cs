@@ -1,4 +1,5 @@
 using System.Numerics;
+using QuiverDuel.Engine.Core;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using QuiverDuel.Engine.Core;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;

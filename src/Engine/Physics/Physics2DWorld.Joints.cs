@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using QuiverDuel.Engine.Core;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Joints;
 using Vector2 = System.Numerics.Vector2;

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using QuiverDuel.Engine.Core;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;

@@ -1,6 +1,7 @@
 using System.Numerics;
+using QuiverDuel.Engine.Core;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Physics
 {
     /// <summary>The nearest collider a ray met; converts to false when it met none.</summary>
     public struct RaycastHit2D

@@ -1,11 +1,11 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using QuiverDuel.Engine.Core;
 using nkast.Aether.Physics2D.Dynamics;
-using QuiverDuel.Engine.Physics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Physics
 {
     /// <summary>
     /// A 2D rigid body. Dynamic bodies drive their transform after each fixed step; static and

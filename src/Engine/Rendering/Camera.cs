@@ -1,8 +1,9 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using QuiverDuel.Engine.Core;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Rendering
 {
     /// <summary>
     /// An orthographic camera looking at its object's position (its rotation turns the view).

@@ -1,6 +1,6 @@
 using System;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Rendering
 {
     /// <summary>A colour with straight (not premultiplied) alpha, each channel 0..1.</summary>
     public struct Color : IEquatable<Color>

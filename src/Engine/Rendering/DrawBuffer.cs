@@ -1,7 +1,7 @@
 using System;
 using System.Numerics;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Rendering
 {
     /// <summary>A growable array of draw items that converts y-up screen points to target pixels as they go in.</summary>
     internal sealed class DrawBuffer

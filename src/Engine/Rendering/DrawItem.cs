@@ -1,6 +1,7 @@
 using System.Numerics;
+using QuiverDuel.Engine.UI;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Rendering
 {
     /// <summary>
     /// One thing to draw, already in target pixels: origin at the top-left of the game screen, y down,

@@ -1,4 +1,4 @@
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Rendering
 {
     public enum DrawKind : byte
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
+using QuiverDuel.Engine.Core;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Rendering
 {
     /// <summary>
     /// A polyline of two or more points, its width and colour blended from start to end along its length.

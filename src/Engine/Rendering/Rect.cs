@@ -1,7 +1,7 @@
 using System;
 using System.Numerics;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Rendering
 {
     /// <summary>An axis-aligned rectangle: x, y of its minimum corner, width and height.</summary>
     public struct Rect : IEquatable<Rect>

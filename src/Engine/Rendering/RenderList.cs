@@ -1,8 +1,9 @@
 using System;
-using System.Collections.Generic;
 using System.Numerics;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.UI;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Rendering
 {
     /// <summary>
     /// What to draw this frame, in order, for the desktop (or a test) to consume.

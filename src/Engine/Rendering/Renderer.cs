@@ -1,4 +1,5 @@
-namespace QuiverDuel.Engine
+using QuiverDuel.Engine.Core;
+namespace QuiverDuel.Engine.Rendering
 {
     /// <summary>Base of things drawn in the world: a sorting layer and an order within it.</summary>
     public abstract class Renderer : Component

@@ -1,7 +1,9 @@
 using System;
 using System.Collections.Generic;
+using QuiverDuel.Engine.Audio;
+using QuiverDuel.Engine.Core;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Rendering
 {
     /// <summary>
     /// Pictures, sounds and texts by path ("Archery/BowNew/bow1/b1"). The game's art registers its

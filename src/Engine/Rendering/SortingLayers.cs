@@ -1,7 +1,8 @@
 using System;
 using System.Collections.Generic;
+using QuiverDuel.Engine.Core;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Rendering
 {
     /// <summary>
     /// The ordered sorting layers: renderers on a later layer draw over earlier ones whatever their

@@ -1,6 +1,7 @@
 using System.Numerics;
+using QuiverDuel.Engine.Core;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Rendering
 {
     /// <summary>
     /// A part of a texture drawn as a picture. <see cref="rect"/> is in texture pixels measured from the

@@ -1,6 +1,7 @@
 using System.Numerics;
+using QuiverDuel.Engine.UI;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Rendering
 {
     /// <summary>Draws a sprite at its object's transform, tinted, optionally mirrored.</summary>
     public sealed class SpriteRenderer : Renderer

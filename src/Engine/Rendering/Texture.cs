@@ -1,6 +1,7 @@
 using System;
+using QuiverDuel.Engine.Core;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Rendering
 {
     /// <summary>
     /// A picture in memory: RGBA bytes with premultiplied alpha, row 0 at the top. The desktop uploads

@@ -1,7 +1,8 @@
 using System;
 using System.IO;
+using QuiverDuel.Engine.Core;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Services
 {
     /// <summary>
     /// Where the game keeps things: the player's data folder (saves, settings), the cache folder

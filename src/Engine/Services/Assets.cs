@@ -1,7 +1,7 @@
-using System;
 using System.Diagnostics.CodeAnalysis;
+using QuiverDuel.Engine.Core;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Services
 {
     /// <summary>
     /// Reads shipped asset files (under <see cref="AppPaths.AssetsPath"/>) by relative path, such as

@@ -1,8 +1,9 @@
 using System;
 using System.IO;
 using System.Text.RegularExpressions;
+using QuiverDuel.Engine.Core;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Services
 {
     /// <summary>
     /// One running game per data folder. The lock is an exclusive lock on &lt;folder&gt;/prefs.lock held

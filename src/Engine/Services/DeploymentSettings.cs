@@ -1,12 +1,13 @@
-using System.Diagnostics.CodeAnalysis;
 using System;
 using System.Collections.Generic;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.IO;
 using System.Text;
 using System.Text.Json;
+using QuiverDuel.Engine.Core;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Services
 {
     /// <summary>
     /// Values that differ per deployment rather than per player: endpoints, SDK keys, page ids,

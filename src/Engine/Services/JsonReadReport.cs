@@ -2,7 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Text;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Services
 {
     /// <summary>
     /// What happened when JSON text was read into an object: whether the text was JSON at all, and

@@ -4,7 +4,7 @@ using System.Collections.Concurrent;
 using System.Collections.Generic;
 using System.Reflection;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Services
 {
     internal enum JsonKind { Unsupported, Bool, Integer, Real, Char, String, Enum, Array, List, Record }
 

@@ -1,4 +1,4 @@
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Services
 {
     /// <summary>
     /// How <see cref="JsonUtility"/> writes values that are not there. The defaults give the stored-record

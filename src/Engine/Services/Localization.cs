@@ -1,11 +1,13 @@
-using System.Diagnostics.CodeAnalysis;
 using System;
 using System.Collections.Generic;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.IO;
 using System.Text.Json;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.UI;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Services
 {
     /// <summary>
     /// The player's language and the texts of its terms. Each language is one file,

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Concurrent;
+using QuiverDuel.Engine.Core;
 
 namespace QuiverDuel.Engine.Services
 {

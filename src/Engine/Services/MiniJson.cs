@@ -6,8 +6,9 @@ using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using QuiverDuel.Engine.Core;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Services
 {
     /// <summary>
     /// Untyped JSON trees: objects become <c>Dictionary&lt;string, object&gt;</c>, arrays <c>List&lt;object&gt;</c>,

@@ -5,8 +5,9 @@ using System.Globalization;
 using System.IO;
 using System.Threading;
 using Microsoft.Data.Sqlite;
+using QuiverDuel.Engine.Core;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Services
 {
     /// <summary>
     /// Strings and integers by key in a SQLite file (normally &lt;DataPath&gt;/prefs.db).

@@ -1,6 +1,6 @@
 using System;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Services
 {
     /// <summary>The stored settings refused a write (disk full, file locked or read-only, store unavailable).</summary>
     public sealed class StorageException : Exception

@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
+using QuiverDuel.Engine.Core;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Services
 {
     /// <summary>
     /// The game's stored settings: strings and integers by key that survive restarts, kept in

@@ -1,6 +1,6 @@
 using System;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Services
 {
     /// <summary>Limits of one web request. The defaults are the engine's; callers tighten them.</summary>
     public sealed class WebRequestOptions

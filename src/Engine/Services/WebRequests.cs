@@ -1,12 +1,13 @@
-using System.Diagnostics.CodeAnalysis;
 using System;
+using System.Diagnostics.CodeAnalysis;
 using System.IO;
 using System.Net;
 using System.Net.Http;
 using System.Threading;
 using System.Threading.Tasks;
+using QuiverDuel.Engine.Core;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Services
 {
     /// <summary>
     /// The game's one way to HTTP: GETs off the main thread, bodies streamed with a size cap, one

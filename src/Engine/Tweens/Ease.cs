@@ -1,4 +1,4 @@
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Tweens
 {
     /// <summary>Ease curves of the tweens. Linear is the default; ease-out quad is number 1.</summary>
     public enum Ease

@@ -1,6 +1,6 @@
 using System;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Tweens
 {
     /// <summary>The ease curves: each maps 0 to 0 and 1 to 1; back and elastic overshoot in between.</summary>
     public static class Easing

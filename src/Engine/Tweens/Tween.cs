@@ -1,8 +1,8 @@
 using System;
 using System.Numerics;
-using QuiverDuel.Engine.Tweens;
+using QuiverDuel.Engine.Core;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Tweens
 {
     /// <summary>
     /// Tweens of the running host, in scaled time. Each starts from the object's value when its delay

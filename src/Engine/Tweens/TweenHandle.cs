@@ -1,8 +1,7 @@
 using System;
 using System.Numerics;
-using QuiverDuel.Engine.Tweens;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Tweens
 {
     /// <summary>
     /// A tween just made, for chaining its settings. Tweens are pooled: a handle kept after its

@@ -1,6 +1,9 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Rendering;
+using QuiverDuel.Engine.UI;
 
 namespace QuiverDuel.Engine.Tweens
 {

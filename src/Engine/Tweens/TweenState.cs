@@ -1,5 +1,6 @@
 using System;
 using System.Numerics;
+using QuiverDuel.Engine.Core;
 
 namespace QuiverDuel.Engine.Tweens
 {

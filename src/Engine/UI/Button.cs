@@ -1,4 +1,5 @@
-namespace QuiverDuel.Engine
+using QuiverDuel.Engine.Interaction;
+namespace QuiverDuel.Engine.UI
 {
     /// <summary>A button: a press that is released over it calls <see cref="onClick"/>'s listeners.</summary>
     public class Button : Selectable

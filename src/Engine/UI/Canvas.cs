@@ -1,7 +1,9 @@
 using System;
 using System.Numerics;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Rendering;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.UI
 {
     /// <summary>
     /// The root of an interface drawn over the game screen. The layout is made for

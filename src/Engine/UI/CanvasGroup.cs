@@ -1,4 +1,5 @@
-namespace QuiverDuel.Engine
+using QuiverDuel.Engine.Core;
+namespace QuiverDuel.Engine.UI
 {
     /// <summary>Fades and blocks a whole interface subtree at once (pop-ups fading in, panels frozen while busy).</summary>
     public sealed class CanvasGroup : Component

@@ -1,4 +1,4 @@
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.UI
 {
     public enum FillMethod { Horizontal, Vertical, Radial90, Radial180, Radial360 }
 }

@@ -1,4 +1,4 @@
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.UI
 {
     /// <summary>Origins of the fill, by method: the values of <see cref="Image.fillOrigin"/>.</summary>
     public static class FillOrigin

@@ -1,4 +1,6 @@
-namespace QuiverDuel.Engine
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Rendering;
+namespace QuiverDuel.Engine.UI
 {
     /// <summary>Base of interface pictures and texts: a colour and whether it takes presses.</summary>
     public abstract class Graphic : Component

@@ -1,4 +1,5 @@
-namespace QuiverDuel.Engine
+using QuiverDuel.Engine.Rendering;
+namespace QuiverDuel.Engine.UI
 {
     /// <summary>
     /// An interface picture. Simple stretches the sprite over the rectangle; Sliced keeps the sprite's

@@ -1,4 +1,4 @@
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.UI
 {
     public enum ImageType { Simple, Sliced, Filled }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Rendering;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.UI
 {
     /// <summary>
     /// Stacks the active child rectangles of its object one after another (lists of cells). Children

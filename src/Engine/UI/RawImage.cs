@@ -1,4 +1,5 @@
-namespace QuiverDuel.Engine
+using QuiverDuel.Engine.Rendering;
+namespace QuiverDuel.Engine.UI
 {
     /// <summary>An interface picture straight from a texture (video frames); <see cref="uvRect"/> picks the part shown, 0..1 with y up.</summary>
     public sealed class RawImage : Graphic

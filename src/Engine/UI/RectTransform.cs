@@ -1,6 +1,8 @@
 using System.Numerics;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Rendering;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.UI
 {
     /// <summary>
     /// An interface rectangle inside its parent's. The anchors are fractions of the parent rectangle;

@@ -1,4 +1,7 @@
-namespace QuiverDuel.Engine
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Interaction;
+using QuiverDuel.Engine.Rendering;
+namespace QuiverDuel.Engine.UI
 {
     /// <summary>
     /// Base of the interface controls: takes presses on its graphics, tints its target graphic while

@@ -1,7 +1,9 @@
 using System;
 using System.Numerics;
+using QuiverDuel.Engine.Interaction;
+using QuiverDuel.Engine.Rendering;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.UI
 {
     /// <summary>
     /// A value between <see cref="minValue"/> and <see cref="maxValue"/> set by pressing and dragging

@@ -1,4 +1,5 @@
-namespace QuiverDuel.Engine
+using QuiverDuel.Engine.Rendering;
+namespace QuiverDuel.Engine.UI
 {
     /// <summary>
     /// An interface text: a literal string, or a localization <see cref="term"/> that is looked up

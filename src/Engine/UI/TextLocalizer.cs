@@ -1,7 +1,8 @@
-using System.Diagnostics.CodeAnalysis;
 using System;
+using System.Diagnostics.CodeAnalysis;
+using QuiverDuel.Engine.Core;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.UI
 {
     /// <summary>
     /// How texts turn localization terms into strings. The game points <see cref="Resolve"/> at its

@@ -1,6 +1,8 @@
 using System.Collections.Generic;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Interaction;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.UI
 {
     /// <summary>
     /// The game's touch area: gets the presses that no interface element and no tappable collider took,

@@ -1,7 +1,8 @@
 using System;
 using System.Collections.Generic;
+using QuiverDuel.Engine.Core;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.UI
 {
     /// <summary>A list of listeners called in the order they were added (button clicks, touch-area presses).</summary>
     public sealed class UIEvent

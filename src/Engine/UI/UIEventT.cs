@@ -1,7 +1,8 @@
 using System;
 using System.Collections.Generic;
+using QuiverDuel.Engine.Core;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.UI
 {
     /// <summary>A list of listeners taking a value (slider moves, toggle changes).</summary>
     public sealed class UIEvent<T>

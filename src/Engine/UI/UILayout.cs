@@ -1,7 +1,9 @@
 using System;
 using System.Numerics;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Rendering;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.UI
 {
     /// <summary>The layout of one interface node: its rectangle (relative to its pivot) and its matrix to screen pixels (y up).</summary>
     internal struct UINode

@@ -1,8 +1,9 @@
 using System;
-using System.Collections.Generic;
 using System.Numerics;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Rendering;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.UI
 {
     /// <summary>
     /// Walks every canvas once: lays out its nodes, emits their geometry in hierarchy order and/or

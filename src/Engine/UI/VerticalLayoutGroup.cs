@@ -1,4 +1,4 @@
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.UI
 {
     /// <summary>Stacks its children from the top down.</summary>
     public sealed class VerticalLayoutGroup : LayoutGroup

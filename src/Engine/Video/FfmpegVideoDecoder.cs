@@ -7,7 +7,7 @@ using System.IO;
 using System.Text.Json;
 using System.Threading;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Video
 {
     /// <summary>
     /// Decodes a video with the ffmpeg program: ffprobe tells the size and rate, then ffmpeg writes

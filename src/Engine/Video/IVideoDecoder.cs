@@ -1,6 +1,6 @@
 using System;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Video
 {
     /// <summary>
     /// Turns a video file into frames for a <see cref="VideoPlayer"/>. The player calls it from the main

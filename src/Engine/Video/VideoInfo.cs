@@ -1,4 +1,4 @@
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Video
 {
     /// <summary>The format of an opened video.</summary>
     public struct VideoInfo

@@ -1,6 +1,9 @@
 using System;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Rendering;
+using QuiverDuel.Engine.UI;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Video
 {
     /// <summary>
     /// Plays a video file into a frame buffer (and whatever shows it). <see cref="Prepare"/> opens the

@@ -1,6 +1,6 @@
 using System;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Video
 {
     /// <summary>Where video players get their decoders; none until a host installs a factory.</summary>
     public static class VideoSystem

@@ -1,4 +1,4 @@
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
 
 /// <summary>The ad objects a scene holds; the game scene's builder adds them with its other service objects.</summary>
 public static class AdsSceneObjects

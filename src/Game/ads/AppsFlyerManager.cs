@@ -1,5 +1,6 @@
 using System;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Services;
 using QuiverDuel.Platform;
 
 /// <summary>Starts the attribution service each time the game scene starts, and tells it of the launch.</summary>

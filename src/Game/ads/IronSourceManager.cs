@@ -1,6 +1,7 @@
 using System;
 using MarlinSDK;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Services;
 using QuiverDuel.Platform;
 using TWNet;
 

@@ -1,5 +1,5 @@
 using System;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
 
 /// <summary>The one entry point of the game's screens for rewarded videos.</summary>
 public static class VideoRewardController

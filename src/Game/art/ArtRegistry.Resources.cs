@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Audio;
+using QuiverDuel.Engine.Rendering;
 
 namespace QuiverDuel.Art
 {

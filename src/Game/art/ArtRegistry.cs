@@ -1,6 +1,6 @@
 using System;
 using System.Collections.Generic;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
 
 namespace QuiverDuel.Art
 {

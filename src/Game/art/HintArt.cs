@@ -1,5 +1,3 @@
-using SkiaSharp;
-
 namespace QuiverDuel.Art
 {
     /// <summary>The pictures of the first level's aiming hint.</summary>

@@ -2,7 +2,7 @@ using System;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Threading;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
 
 namespace QuiverDuel
 {

@@ -2,7 +2,9 @@ using System;
 using System.Collections.Generic;
 using System.IO;
 using QuiverDuel.Art;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Rendering;
+using QuiverDuel.Engine.Services;
 
 namespace QuiverDuel
 {

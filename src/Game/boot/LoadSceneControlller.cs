@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Services;
+using QuiverDuel.Engine.UI;
 
 /// <summary>
 /// The loading screen: gives the server up to ten seconds to send the player's progress, adopts it

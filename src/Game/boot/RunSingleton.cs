@@ -1,4 +1,4 @@
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
 
 /// <summary>
 /// The service objects that live for the whole run: the first copy keeps its object across scene

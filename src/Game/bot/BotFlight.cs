@@ -1,7 +1,8 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Physics;
 
 /// <summary>
 /// The bot's flight simulator: the shapes a shot may meet (the colliders that stop a hero's arrow,

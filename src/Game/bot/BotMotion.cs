@@ -1,7 +1,8 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Physics;
 
 /// <summary>
 /// Motion of the things a bot's flight must meet or miss, followed from one frame to the next, so

@@ -1,7 +1,7 @@
 using System;
-using System.Collections.Generic;
 using System.Numerics;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Physics;
 
 // The bot's aim: launches read off the hero's rig, each given the force that reaches the target,
 // then flown by the flight simulator and the best one kept.

@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using System.Numerics;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Physics;
 
 // The bot's soak watch: what a long unattended run should report besides wins and losses.
 public partial class DuelBot

@@ -1,7 +1,10 @@
 using System;
 using System.Numerics;
-using QuiverDuel.Engine;
-using Random = QuiverDuel.Engine.Random;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Hosting;
+using QuiverDuel.Engine.Rendering;
+using QuiverDuel.Engine.Services;
+using Random = QuiverDuel.Engine.Core.Random;
 
 /// <summary>
 /// Plays the hero by itself (demos, soak runs, benchmarks): presses start, picks the nearest live

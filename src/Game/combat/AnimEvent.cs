@@ -1,4 +1,4 @@
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
 
 /// <summary>Targets for animation events.</summary>
 public class AnimEvent : Behaviour

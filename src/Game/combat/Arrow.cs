@@ -1,7 +1,11 @@
 using System;
 using System.Numerics;
-using QuiverDuel.Engine;
-using Random = QuiverDuel.Engine.Random;
+using QuiverDuel.Engine.Animation;
+using QuiverDuel.Engine.Audio;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Physics;
+using QuiverDuel.Engine.Rendering;
+using Random = QuiverDuel.Engine.Core.Random;
 
 /// <summary>
 /// The projectile of both sides. Nocked it is a static body with its collider off; released it flies

@@ -1,6 +1,6 @@
 using System;
 using System.Numerics;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
 
 /// <summary>
 /// The one timed status of the fight (fire, freeze or poison) carried by the enemy an arrow with

@@ -1,5 +1,6 @@
 using System.Numerics;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Physics;
 
 /// <summary>A body-part hit box: an arrow of the other side that enters it sticks and hurts its fighter.</summary>
 public class BoxTrigger : Behaviour

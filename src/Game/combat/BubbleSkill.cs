@@ -1,6 +1,10 @@
 using System;
 using System.Numerics;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Interaction;
+using QuiverDuel.Engine.Physics;
+using QuiverDuel.Engine.Rendering;
+using QuiverDuel.Engine.UI;
 
 /// <summary>
 /// The bubble that may float up after the hero reaches a platform. Tapping it pauses the fight and

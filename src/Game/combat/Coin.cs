@@ -1,6 +1,8 @@
 using System.Numerics;
-using QuiverDuel.Engine;
-using Random = QuiverDuel.Engine.Random;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Physics;
+using QuiverDuel.Engine.Rendering;
+using Random = QuiverDuel.Engine.Core.Random;
 
 /// <summary>
 /// A coin dropped by a dying enemy: it jumps towards the middle of the scene, and once it has landed

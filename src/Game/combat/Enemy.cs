@@ -2,8 +2,11 @@ using System;
 using System.Collections;
 using System.Collections.Generic;
 using System.Numerics;
-using QuiverDuel.Engine;
-using Random = QuiverDuel.Engine.Random;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Physics;
+using QuiverDuel.Engine.Rendering;
+using QuiverDuel.Engine.Tweens;
+using Random = QuiverDuel.Engine.Core.Random;
 
 /// <summary>
 /// The computer's fighter: walks or drops onto its platform, then repeats an aiming turn (draw,

@@ -1,4 +1,5 @@
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Physics;
 
 /// <summary>A bench helper: after a moment it stops the fight and takes the enemy's arrow holder away.</summary>
 public class EnemyTest : Behaviour

@@ -1,4 +1,4 @@
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Animation;
 
 /// <summary>
 /// The animator states of the fighters, the health bar, damage numbers and arrows. Body clips key

@@ -1,5 +1,5 @@
 using System.Numerics;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
 
 /// <summary>Keeps its object on its parent's origin whatever an animation does to it.</summary>
 public class FixPos : Behaviour

@@ -2,8 +2,12 @@ using System;
 using System.Collections;
 using System.Collections.Generic;
 using System.Numerics;
-using QuiverDuel.Engine;
-using Random = QuiverDuel.Engine.Random;
+using QuiverDuel.Engine.Audio;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Interaction;
+using QuiverDuel.Engine.Rendering;
+using QuiverDuel.Engine.Tweens;
+using Random = QuiverDuel.Engine.Core.Random;
 
 /// <summary>
 /// The player's fighter: health and damage from the equipped hero's level, bow statistics and skill

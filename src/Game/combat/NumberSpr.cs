@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Animation;
+using QuiverDuel.Engine.Rendering;
 
 /// <summary>A pooled damage number drawn from digit pictures; it rises, fades and goes back to the pool.</summary>
 public class NumberSpr : E_Behaviour

@@ -1,5 +1,5 @@
 using System.Numerics;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
 
 /// <summary>Remembers a rig part's rest pose and parent so that drawing and death can be undone.</summary>
 public class ObjBase : Behaviour

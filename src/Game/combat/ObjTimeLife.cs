@@ -1,5 +1,4 @@
 using System;
-using QuiverDuel.Engine;
 
 /// <summary>A pooled hit splash: goes back to the pool a while after it is shown.</summary>
 public class ObjTimeLife : E_Behaviour

@@ -1,4 +1,4 @@
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
 
 /// <summary>Hides its object once its time is spent. The time is not restored: shown again later, it hides at once.</summary>
 public class ObjTimeLifeFunctionUpdate : Behaviour

@@ -1,4 +1,4 @@
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
 
 /// <summary>Marks a part of a swing.</summary>
 public class ObjectTriger : Behaviour

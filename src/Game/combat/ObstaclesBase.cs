@@ -1,5 +1,7 @@
 using System;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Physics;
+using QuiverDuel.Engine.Rendering;
 
 /// <summary>The obstacle of a wave; the level controller asks it to leave when the next wave starts.</summary>
 public class ObstaclesBase : E_Behaviour

@@ -1,7 +1,12 @@
 using System;
 using System.Numerics;
-using QuiverDuel.Engine;
-using Random = QuiverDuel.Engine.Random;
+using QuiverDuel.Engine.Animation;
+using QuiverDuel.Engine.Audio;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Physics;
+using QuiverDuel.Engine.Rendering;
+using QuiverDuel.Engine.Tweens;
+using Random = QuiverDuel.Engine.Core.Random;
 
 /// <summary>
 /// A fighter of either side: health and its bar, the bow rig and its nocked arrows, the shot,

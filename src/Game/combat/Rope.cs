@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using System.Numerics;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Rendering;
 
 /// <summary>Build settings of a segmented rope; nothing reads them while the game runs.</summary>
 public class Rope : Behaviour

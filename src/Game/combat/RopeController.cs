@@ -1,6 +1,9 @@
 using System.Numerics;
-using QuiverDuel.Engine;
-using Random = QuiverDuel.Engine.Random;
+using QuiverDuel.Engine.Audio;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Physics;
+using QuiverDuel.Engine.Rendering;
+using Random = QuiverDuel.Engine.Core.Random;
 
 /// <summary>A hanging rope: arrows fly on through it and push it aside.</summary>
 public class RopeController : ObstaclesBase

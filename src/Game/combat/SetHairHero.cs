@@ -1,4 +1,6 @@
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Animation;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Rendering;
 
 /// <summary>A hero figure of the upgrade screen: its pictures, the hair of its level and its stand.</summary>
 public class SetHairHero : Behaviour

@@ -1,4 +1,5 @@
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Rendering;
 
 /// <summary>A body part whose picture depends on the hero and, for heroes 2 and 3, on its level.</summary>
 public class SetSpriteHero : Behaviour

@@ -1,5 +1,8 @@
-using QuiverDuel.Engine;
-using Random = QuiverDuel.Engine.Random;
+using QuiverDuel.Engine.Animation;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Physics;
+using QuiverDuel.Engine.Rendering;
+using Random = QuiverDuel.Engine.Core.Random;
 
 /// <summary>A spinning saw: arrows that touch it bounce away (the arrow handles that itself).</summary>
 public class ShawController : ObstaclesBase

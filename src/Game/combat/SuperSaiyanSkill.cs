@@ -1,5 +1,6 @@
 using System.Numerics;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.UI;
 
 /// <summary>
 /// The hero's super skill button: for a while every hero arrow does more damage and the shield turns

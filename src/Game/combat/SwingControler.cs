@@ -1,5 +1,6 @@
 using System;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Audio;
+using QuiverDuel.Engine.Core;
 
 /// <summary>A swinging beam: breaks apart when the wave ends, then waits hidden for its next use.</summary>
 public class SwingControler : ObstaclesBase

@@ -1,5 +1,3 @@
-using QuiverDuel.Engine;
-
 /// <summary>
 /// The device's vibrator. A desktop has none: the calls are kept (and the last one remembered, so a
 /// test or an overlay can see that a head shot would buzz) and do nothing else.

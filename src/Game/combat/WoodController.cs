@@ -1,5 +1,8 @@
-using QuiverDuel.Engine;
-using Random = QuiverDuel.Engine.Random;
+using QuiverDuel.Engine.Audio;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Physics;
+using QuiverDuel.Engine.Rendering;
+using Random = QuiverDuel.Engine.Core.Random;
 
 /// <summary>A hanging log: arrows stick in it and set it spinning.</summary>
 public class WoodController : ObstaclesBase

@@ -1,6 +1,6 @@
 using System;
 using System.IO;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
 
 namespace MarlinSDK.CrossPromotion
 {

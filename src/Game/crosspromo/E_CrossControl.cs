@@ -1,5 +1,5 @@
 using MarlinSDK.CrossPromotion;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
 
 /// <summary>The game's promotion switch on the home screen: starts the download once, then offers the float promotions to players past the first chapter, half of the times the home screen shows.</summary>
 public class E_CrossControl : E_Behaviour

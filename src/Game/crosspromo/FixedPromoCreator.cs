@@ -1,5 +1,8 @@
 using System.Numerics;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Rendering;
+using QuiverDuel.Engine.UI;
+using QuiverDuel.Engine.Video;
 
 namespace MarlinSDK.CrossPromotion
 {

@@ -1,7 +1,6 @@
 using System;
-using System.Collections;
 using System.Collections.Generic;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
 
 namespace MarlinSDK.CrossPromotion
 {
@@ -64,7 +63,7 @@ namespace MarlinSDK.CrossPromotion
                     Log.Info("Have Not Fixed Promo Available To Show");
                     return;
                 }
-                var item = candidates[QuiverDuel.Engine.Random.Range(0, candidates.Count)];
+                var item = candidates[QuiverDuel.Engine.Core.Random.Range(0, candidates.Count)];
                 if (!IsLastShow(item))
                 {
                     Log.Info("Add new last show");

@@ -1,5 +1,5 @@
 using System.Collections.Generic;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
 
 namespace MarlinSDK.CrossPromotion
 {

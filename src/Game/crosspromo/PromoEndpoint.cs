@@ -1,5 +1,6 @@
 using System;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Services;
+using QuiverDuel.Engine.Video;
 
 namespace MarlinSDK.CrossPromotion
 {

@@ -1,4 +1,5 @@
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.UI;
 
 /// <summary>Keeps the float promotions to the home page itself: out of sight (and untappable) under a pop-up or away from the home tab.</summary>
 public class PromoHomeLink : Behaviour

@@ -1,5 +1,4 @@
 using MarlinSDK.CrossPromotion;
-using QuiverDuel.Engine;
 
 /// <summary>A developer panel for the promotions: starts the download when it wakes; four buttons show and hide them.</summary>
 public class PromoTest : E_Behaviour

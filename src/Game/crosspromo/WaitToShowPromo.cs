@@ -1,5 +1,4 @@
 using System.Collections;
-using QuiverDuel.Engine;
 
 namespace MarlinSDK.CrossPromotion
 {

@@ -1,7 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Text;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
 using TWNet;
 
 /// <summary>

@@ -1,6 +1,6 @@
 using System;
 using System.Collections.Generic;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
 
 /// <summary>The bow records, indexed by bow id (the list index, not the id field).</summary>
 [Serializable]

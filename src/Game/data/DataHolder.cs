@@ -1,4 +1,7 @@
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Hosting;
+using QuiverDuel.Engine.Rendering;
+using QuiverDuel.Engine.Services;
 
 /// <summary>
 /// Holds every record of the game for the whole run. Created with the loading scene; on creation it

@@ -1,4 +1,4 @@
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
 
 /// <summary>Turns every shipped table into its lookup by key column. Rows are shared, not copied.</summary>
 public static class Deserializer

@@ -2,7 +2,8 @@ using System;
 using System.IO;
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Services;
 
 /// <summary>
 /// Reads the design data shipped under assets/data: one file per balance table, the missions, the

@@ -1,5 +1,5 @@
 using System.Collections.Generic;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
 
 /// <summary>Changes to the account's change list, each handed to <see cref="SaveLoadHandler"/> afterwards.</summary>
 public static class DictExt

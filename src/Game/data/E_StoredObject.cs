@@ -1,5 +1,6 @@
 using System;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Services;
 
 /// <summary>
 /// Base of every record kept between runs. The record's fields, as a JSON object with

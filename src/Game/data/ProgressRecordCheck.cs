@@ -1,7 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Text;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
 
 /// <summary>
 /// What a progress record may hold for the game to play and pay it: levels 0 to 99, coins 0 to

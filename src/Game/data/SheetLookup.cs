@@ -1,6 +1,6 @@
 using System;
 using System.Collections.Generic;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
 
 /// <summary>
 /// The shared lookups of the balance tables. The shipped tables hold every key the game asks for

@@ -1,5 +1,6 @@
 using System.Numerics;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Rendering;
 
 /// <summary>Sizes the camera for the screen and makes it follow the hero up the track.</summary>
 public class CameraMove : E_Behaviour

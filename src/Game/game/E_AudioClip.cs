@@ -1,5 +1,5 @@
 using System;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Audio;
 
 /// <summary>The level result stingers the level controller plays.</summary>
 [Serializable]

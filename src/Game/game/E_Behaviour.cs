@@ -1,6 +1,6 @@
 using System;
 using System.Collections;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
 
 /// <summary>
 /// Base of the game's scene components that need timed steps. A delayed call is a routine on the

@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Rendering;
 
 /// <summary>
 /// What helps a new player read the fight: the first level's aiming hint stays until the first

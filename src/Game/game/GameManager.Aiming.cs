@@ -1,6 +1,8 @@
 using System;
 using System.Numerics;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Interaction;
+using QuiverDuel.Engine.Rendering;
 
 // Aiming: press, drag and release on the game view draw and shoot the hero's bow.
 public partial class GameManager

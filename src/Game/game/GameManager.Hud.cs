@@ -1,5 +1,3 @@
-using QuiverDuel.Engine;
-
 /// <summary>
 /// The top bar around levels: the fight shows its level, coins, progress and boss bars; home keeps
 /// the coins and the level but not what belongs to a fight.

@@ -1,9 +1,13 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Rendering;
+using QuiverDuel.Engine.Services;
+using QuiverDuel.Engine.Tweens;
+using QuiverDuel.Engine.UI;
 using TWNet;
-using Random = QuiverDuel.Engine.Random;
+using Random = QuiverDuel.Engine.Core.Random;
 
 // The end of a level: the win and its reward, the loss and its continue, the restarts, the coins
 // paid for videos, the in-game upgrades, the one-time compensation and the manual backup.

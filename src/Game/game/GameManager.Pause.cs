@@ -1,4 +1,4 @@
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
 
 /// <summary>The pause of a running fight: the back key and the HUD's pause button open the panel.</summary>
 public partial class GameManager

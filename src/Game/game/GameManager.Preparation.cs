@@ -1,7 +1,8 @@
 using System;
 using System.Collections.Generic;
 using QuiverDuel.Art;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Physics;
 
 /// <summary>
 /// Readies a level during its entry, before its first wave: draws the pictures of the enemies its

@@ -1,5 +1,7 @@
 using System.Numerics;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Rendering;
+using QuiverDuel.Engine.Tweens;
 
 // The platform track: laid from its bottom platform, grown above the camera and recycled below it.
 public partial class GameManager

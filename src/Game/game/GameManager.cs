@@ -1,8 +1,15 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
-using QuiverDuel.Engine;
-using Random = QuiverDuel.Engine.Random;
+using QuiverDuel.Engine.Animation;
+using QuiverDuel.Engine.Audio;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Hosting;
+using QuiverDuel.Engine.Interaction;
+using QuiverDuel.Engine.Rendering;
+using QuiverDuel.Engine.Tweens;
+using QuiverDuel.Engine.UI;
+using Random = QuiverDuel.Engine.Core.Random;
 
 /// <summary>
 /// The controller of the game scene: the coin account, the level start, the waves of enemies, the

@@ -1,5 +1,8 @@
 using System.Collections.Generic;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Animation;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Physics;
+using QuiverDuel.Engine.Rendering;
 
 /// <summary>
 /// Keeps the objects a fight makes over and over (arrows, platforms, coins, effects, damage numbers,

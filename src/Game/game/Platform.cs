@@ -1,6 +1,8 @@
 using System.Collections.Generic;
 using System.Numerics;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Physics;
+using QuiverDuel.Engine.Rendering;
 
 /// <summary>
 /// One platform of the track: a small flight of steps. Each activation draws a new step count and

@@ -1,5 +1,8 @@
 using System;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Audio;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Physics;
+using QuiverDuel.Engine.Rendering;
 
 /// <summary>A moving platform under one fighter: rides up and down beside the track while <see cref="isMove"/> is set.</summary>
 public class PlatformDynamic : E_Behaviour

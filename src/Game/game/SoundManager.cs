@@ -1,4 +1,4 @@
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Audio;
 
 /// <summary>
 /// The game's sound settings and shared players: music, click, coin drop and obstacle hits. Other

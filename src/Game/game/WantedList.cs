@@ -1,4 +1,5 @@
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.UI;
 
 /// <summary>
 /// The chapter's wanted list, one window for the home screen's wanted button and the level end:

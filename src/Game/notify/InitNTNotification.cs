@@ -1,6 +1,8 @@
 using System;
 using System.Globalization;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Services;
+using QuiverDuel.Engine.UI;
 using QuiverDuel.Platform;
 
 /// <summary>

@@ -1,5 +1,8 @@
 using System;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Animation;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Services;
+using QuiverDuel.Engine.UI;
 
 /// <summary>
 /// The general message pop-up (a text with a confirm and a close button, each optionally running an

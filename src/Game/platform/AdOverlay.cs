@@ -1,6 +1,10 @@
 using System;
 using System.Numerics;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Rendering;
+using QuiverDuel.Engine.Services;
+using QuiverDuel.Engine.UI;
+using QuiverDuel.Engine.Video;
 
 namespace QuiverDuel.Platform
 {

@@ -1,6 +1,8 @@
 using System;
 using System.Text.RegularExpressions;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Audio;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Services;
 
 namespace QuiverDuel.Platform
 {
@@ -324,7 +326,7 @@ namespace QuiverDuel.Platform
         {
             if (fillRate >= 1f) return true;
             if (fillRate <= 0f) return false;
-            return Engine.Random.value < fillRate;
+            return Engine.Core.Random.value < fillRate;
         }
 
         private static void Raise(Action a)

@@ -4,7 +4,8 @@ using System.Diagnostics;
 using System.IO;
 using System.Text;
 using System.Text.Json;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Services;
 
 namespace QuiverDuel.Platform
 {

@@ -1,6 +1,7 @@
 using System;
 using System.IO;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Services;
 
 namespace QuiverDuel.Platform
 {

@@ -1,5 +1,5 @@
 using System;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
 
 namespace QuiverDuel.Platform
 {

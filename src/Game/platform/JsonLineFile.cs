@@ -1,7 +1,7 @@
 using System;
 using System.IO;
 using System.Text.Json;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
 
 namespace QuiverDuel.Platform
 {

@@ -5,8 +5,8 @@ using System.Threading;
 using System.Threading.Tasks;
 using SocketIOClient.Transport;
 using SocketIOClient.Transport.WebSockets;
-using LibState = SocketIOClient.Transport.WebSockets.WebSocketState;
 using LibResult = SocketIOClient.Transport.WebSockets.WebSocketReceiveResult;
+using LibState = SocketIOClient.Transport.WebSockets.WebSocketState;
 
 namespace QuiverDuel.Platform
 {

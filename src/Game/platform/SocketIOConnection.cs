@@ -4,7 +4,7 @@ using System.Text.Json;
 using System.Threading;
 using System.Threading.Channels;
 using System.Threading.Tasks;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
 using QuiverDuel.Engine.Services;
 
 namespace QuiverDuel.Platform

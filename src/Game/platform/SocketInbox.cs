@@ -1,7 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Diagnostics;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
 using QuiverDuel.Engine.Services;
 
 namespace QuiverDuel.Platform

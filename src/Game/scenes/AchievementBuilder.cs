@@ -1,6 +1,8 @@
 using System.Numerics;
 using QuiverDuel.Art;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Rendering;
+using QuiverDuel.Engine.UI;
 
 /// <summary>Builds the achievement list and its cells (name, goal, stepped progress bar, gift button).</summary>
 public static class AchievementBuilder

@@ -1,6 +1,5 @@
 using System.Numerics;
 using QuiverDuel.Art;
-using QuiverDuel.Engine;
 
 /// <summary>
 /// Builds the reminder service with its comeback pop-up on a canvas of its own, which lives for

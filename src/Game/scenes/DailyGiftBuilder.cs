@@ -1,6 +1,6 @@
 using System.Numerics;
 using QuiverDuel.Art;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
 
 /// <summary>Builds the gift calendar: seven day cells (four above, three below) and the result panel.</summary>
 public static class DailyGiftBuilder

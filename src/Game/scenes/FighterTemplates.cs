@@ -2,7 +2,11 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using QuiverDuel.Art;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Animation;
+using QuiverDuel.Engine.Audio;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Physics;
+using QuiverDuel.Engine.Rendering;
 
 /// <summary>
 /// The fighter templates: a ragdoll rig of hinged limbs with body-part hit boxes (head, body, legs as

@@ -1,4 +1,4 @@
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Animation;
 
 /// <summary>The small animations of the game screen: camera shake, pop-up open and close, toast, banner, aiming hint.</summary>
 public static class GamePlayAnimations

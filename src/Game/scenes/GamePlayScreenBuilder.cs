@@ -1,6 +1,9 @@
 using System.Numerics;
 using QuiverDuel.Art;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Animation;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Rendering;
+using QuiverDuel.Engine.UI;
 
 /// <summary>
 /// The in-game screen: level text, coin counter, progress bar, boss bar and name banner, super-skill

@@ -1,6 +1,9 @@
 using System.Numerics;
 using QuiverDuel.Art;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Audio;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Physics;
+using QuiverDuel.Engine.Rendering;
 
 /// <summary>The track's templates: a stepped platform and the moving platform under a fighter.</summary>
 public static class GamePlayTemplates

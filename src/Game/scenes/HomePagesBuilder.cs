@@ -1,6 +1,9 @@
 using System.Numerics;
 using QuiverDuel.Art;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Audio;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Rendering;
+using QuiverDuel.Engine.UI;
 
 /// <summary>Builds the hero, bow and super-skill pages of the home screen (the tab pages 1, 3 and 4).</summary>
 public static class HomePagesBuilder

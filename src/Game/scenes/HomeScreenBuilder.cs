@@ -1,6 +1,8 @@
 using System.Numerics;
 using QuiverDuel.Art;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Rendering;
+using QuiverDuel.Engine.UI;
 
 /// <summary>
 /// Builds the home screen into the game screen: the side buttons that open the pop-ups, the five

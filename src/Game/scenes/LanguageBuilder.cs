@@ -1,6 +1,8 @@
 using System.Numerics;
 using QuiverDuel.Art;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Rendering;
+using QuiverDuel.Engine.UI;
 
 /// <summary>Builds the language choice: sixteen flags in a four by four grid and the set button.</summary>
 public static class LanguageBuilder

@@ -1,5 +1,5 @@
 using System;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Rendering;
 
 /// <summary>The small bow drawn on the loading bar, made once from a few curves.</summary>
 public static class LoadingArt

@@ -1,4 +1,5 @@
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Animation;
+using QuiverDuel.Engine.Core;
 
 /// <summary>The small animations of the home screen: tabs, pages, the offer badge and the bow preview.</summary>
 public static class MetaAnimations

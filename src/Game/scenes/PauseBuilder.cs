@@ -1,6 +1,8 @@
 using System.Numerics;
 using QuiverDuel.Art;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Rendering;
+using QuiverDuel.Engine.UI;
 
 /// <summary>Builds the fight's pause button and panel over the game screen.</summary>
 public static class PauseBuilder

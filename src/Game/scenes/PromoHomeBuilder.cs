@@ -1,6 +1,9 @@
 using System.Numerics;
 using MarlinSDK.CrossPromotion;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Rendering;
+using QuiverDuel.Engine.UI;
+using QuiverDuel.Engine.Video;
 
 /// <summary>
 /// The game's promotions on the home screen: the promotion canvas with two float views that sit in

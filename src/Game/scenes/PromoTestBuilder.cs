@@ -1,5 +1,7 @@
 using System.Numerics;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Rendering;
+using QuiverDuel.Engine.UI;
 
 /// <summary>Builds the developer panel for the promotions (<see cref="PromoTest"/>).</summary>
 public static class PromoTestBuilder

@@ -1,6 +1,6 @@
 using System.Numerics;
 using QuiverDuel.Art;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
 
 /// <summary>Builds the level-reward pop-up (coins, four-fold video button, collect) and the rating prompt.</summary>
 public static class RewardBuilder

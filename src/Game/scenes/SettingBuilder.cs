@@ -1,6 +1,7 @@
 using System.Numerics;
 using QuiverDuel.Art;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.UI;
 
 /// <summary>Builds the settings panel and the language choice behind its language button.</summary>
 public static class SettingBuilder

@@ -1,7 +1,8 @@
 using System;
 using System.Numerics;
 using QuiverDuel.Art;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.UI;
 
 /// <summary>Builds the lucky wheel pop-up: the wheel with its two bow slots, the pointer and the three spin buttons.</summary>
 public static class SpinBuilder

@@ -1,6 +1,6 @@
 using System.Numerics;
 using QuiverDuel.Art;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
 
 /// <summary>Builds the video ladder: a row of tab headers, one reward panel per tab, the watch and done buttons.</summary>
 public static class VideoRewardBuilder

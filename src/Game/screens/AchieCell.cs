@@ -1,4 +1,6 @@
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Rendering;
+using QuiverDuel.Engine.UI;
 
 /// <summary>
 /// One achievement of the list: the step now offered, its progress and its gift. Steps are

@@ -1,6 +1,6 @@
 using System;
 using System.Collections.Generic;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
 
 /// <summary>The achievement list: one cell per achievement, refreshed whenever the list is shown.</summary>
 public class AchievementPopup : PopupBase

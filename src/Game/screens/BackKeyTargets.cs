@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.UI;
 
 /// <summary>
 /// Every window the back key can close, whatever its kind: pop-ups, the message, the quit dialog,

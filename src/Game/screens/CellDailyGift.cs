@@ -1,4 +1,5 @@
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.UI;
 
 /// <summary>One day of the gift week: which of its buttons shows depends on the day's state.</summary>
 public class CellDailyGift : Behaviour

@@ -1,5 +1,7 @@
 using System.Numerics;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Interaction;
+using QuiverDuel.Engine.Services;
 
 /// <summary>
 /// The bonus chest that flies in when an enemy falls: it lives five seconds; a tap pauses the duel

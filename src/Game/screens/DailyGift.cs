@@ -1,6 +1,9 @@
 using System;
 using System.Collections.Generic;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Rendering;
+using QuiverDuel.Engine.Services;
+using QuiverDuel.Engine.UI;
 
 /// <summary>
 /// The weekly login calendar, Monday to Sunday. Today's gift is claimable, earlier unclaimed days

@@ -1,4 +1,5 @@
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Audio;
+using QuiverDuel.Engine.Core;
 
 /// <summary>The sound of a received gift, played whenever the gift panel shows, at the effects volume.</summary>
 public class GiftSuccessSound : Behaviour

@@ -1,4 +1,5 @@
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Services;
 
 /// <summary>Starts the home screen once the scene runs: tab bar sizes, first tab, offer, chapter.</summary>
 public class HomeScreen : E_Behaviour

@@ -1,5 +1,7 @@
 using System.Collections.Generic;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Rendering;
+using QuiverDuel.Engine.Services;
 
 /// <summary>The language choice: highlight a language, then set it; the choice is stored with the progress.</summary>
 public class LanguagePopup : PopupBase

@@ -1,5 +1,7 @@
 using System;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Audio;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Services;
 
 /// <summary>
 /// The home screen's pop-ups reach the rest of the game through here: the coin account, saving,

@@ -1,7 +1,10 @@
 using System;
 using System.Numerics;
 using QuiverDuel.Art;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Rendering;
+using QuiverDuel.Engine.Services;
+using QuiverDuel.Engine.UI;
 
 /// <summary>
 /// The one kit every screen, window and pop-up is built with: the interface skin's pieces and the

@@ -1,5 +1,7 @@
 using System.Numerics;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Rendering;
+using QuiverDuel.Engine.UI;
 
 /// <summary>On very tall screens the top bar comes down, clear of the camera notch.</summary>
 public class PardingTopUI : Behaviour

@@ -1,4 +1,5 @@
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.UI;
 
 /// <summary>
 /// The main button of the hero, bow and skill pages: a title over a price, or one centred text.

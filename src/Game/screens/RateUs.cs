@@ -1,4 +1,5 @@
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Services;
 
 /// <summary>The rating prompt: rating opens the store page and is remembered; either way it closes.</summary>
 public class RateUs : Behaviour

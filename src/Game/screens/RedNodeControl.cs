@@ -1,4 +1,4 @@
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
 
 /// <summary>The red dot of the achievements button: shown while some step's gift waits to be collected.</summary>
 public class RedNodeControl : Behaviour

@@ -1,4 +1,6 @@
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Rendering;
+using QuiverDuel.Engine.Services;
+using QuiverDuel.Engine.UI;
 
 /// <summary>
 /// The level reward after a win: the level's coins, four times as many after a video, paid once

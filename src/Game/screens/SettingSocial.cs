@@ -1,6 +1,9 @@
 using System.Text;
 using System.Text.Json;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Rendering;
+using QuiverDuel.Engine.Services;
+using QuiverDuel.Engine.UI;
 using QuiverDuel.Platform;
 
 /// <summary>

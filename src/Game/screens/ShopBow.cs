@@ -1,5 +1,9 @@
 using System;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Animation;
+using QuiverDuel.Engine.Audio;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Rendering;
+using QuiverDuel.Engine.UI;
 
 /// <summary>
 /// The bow page: the four bows with their pictures; a locked bow is unlocked with coins, an owned

@@ -1,6 +1,9 @@
 using System;
 using System.Collections.Generic;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Rendering;
+using QuiverDuel.Engine.Tweens;
+using QuiverDuel.Engine.UI;
 
 /// <summary>
 /// The lucky wheel: a free spin every four hours, or a spin for 100 coins or a video. The slot is
@@ -52,7 +55,7 @@ public class Spin : PopupBase
             for (int k = 0; k < percent_slot[i]; k++) list.Add(rotation_slot[i]);
         while (list.Count > 0)
         {
-            int i = QuiverDuel.Engine.Random.Range(0, list.Count);
+            int i = QuiverDuel.Engine.Core.Random.Range(0, list.Count);
             listRd.Add(list[i]);
             list.RemoveAt(i);
         }
@@ -182,7 +185,7 @@ public class Spin : PopupBase
     {
         if (isSpinning || listRd.Count == 0) return;
         isSpinning = true;
-        int rd = QuiverDuel.Engine.Random.Range(0, listRd.Count);
+        int rd = QuiverDuel.Engine.Core.Random.Range(0, listRd.Count);
         int angle = listRd[rd];
         lastSlot = SlotOf(angle);
         if (objSpin != null)

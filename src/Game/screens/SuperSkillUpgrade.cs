@@ -1,5 +1,7 @@
 using System.Globalization;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Services;
+using QuiverDuel.Engine.UI;
 
 /// <summary>The super-skill page: four upgrades raised with coins, each up to level 99.</summary>
 public class SuperSkillUpgrade : Behaviour

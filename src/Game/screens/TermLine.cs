@@ -1,5 +1,7 @@
 using System;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Services;
+using QuiverDuel.Engine.UI;
 
 /// <summary>
 /// A text made of a localization term and a value ("Level " + 5, "Attack: " + 120): drawn again

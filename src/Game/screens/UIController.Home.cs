@@ -1,7 +1,12 @@
 using System;
 using System.Numerics;
 using QuiverDuel.Art;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Animation;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Rendering;
+using QuiverDuel.Engine.Services;
+using QuiverDuel.Engine.Tweens;
+using QuiverDuel.Engine.UI;
 
 /// <summary>
 /// The home screen around the duel: the bottom tab bar, the chapter selector with its wanted list
@@ -145,7 +150,7 @@ public partial class UIController
     {
         dealGroup.SetActiveSafe(false);
         dealBadge.SetActiveSafe(false);
-        if (QuiverDuel.Engine.Random.Range(0, 100) >= 40) return;
+        if (QuiverDuel.Engine.Core.Random.Range(0, 100) >= 40) return;
         var bows = Record?.bowLevelInfos;
         if (bows == null) return;
         int first = -1;

@@ -1,5 +1,6 @@
 using System;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.UI;
 
 /// <summary>
 /// The game screen's interface around the duel: the level and coin texts, the boss bar, the start

@@ -1,5 +1,8 @@
 using System.Numerics;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Audio;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Rendering;
+using QuiverDuel.Engine.UI;
 
 /// <summary>
 /// The hero page: a carousel of the four heroes where a hero is unlocked or raised with coins and

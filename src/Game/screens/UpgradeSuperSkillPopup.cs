@@ -1,4 +1,4 @@
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
 
 /// <summary>The in-duel upgrade panel: whenever it shows, the offered super skill and the prices are fresh.</summary>
 public class UpgradeSuperSkillPopup : Behaviour

@@ -1,4 +1,4 @@
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
 
 /// <summary>
 /// Showing and hiding the screens' parts, most of which a build may have left out.

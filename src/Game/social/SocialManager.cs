@@ -1,6 +1,9 @@
 using System;
 using System.Collections.Generic;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Hosting;
+using QuiverDuel.Engine.Rendering;
+using QuiverDuel.Engine.Services;
 using QuiverDuel.Platform;
 
 /// <summary>

@@ -1,5 +1,4 @@
 using System;
-using QuiverDuel.Engine;
 
 /// <summary>
 /// The coins of the like, join and follow actions (design data), and their one-time payment: the

@@ -1,6 +1,5 @@
 using System;
-using QuiverDuel.Engine;
-
+using QuiverDuel.Engine.Core;
 using TWNet;
 
 /// <summary>The one place where game events become telemetry logs.</summary>

@@ -1,4 +1,4 @@
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
 using TWNet;
 
 /// <summary>

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using QuiverDuel.Engine.Core;
 
 namespace QuiverDuel.Engine.Tests
 {

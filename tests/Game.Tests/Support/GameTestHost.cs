@@ -1,6 +1,9 @@
 using System;
 using System.IO;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Audio;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Rendering;
+using QuiverDuel.Engine.Services;
 
 namespace QuiverDuel.Game.Tests.Support
 {
@@ -26,7 +29,7 @@ namespace QuiverDuel.Game.Tests.Support
             Localization.Reset();
             // The silent backend outlives a host and keeps the last plays: a test must see only its own.
             AudioSystem.Reset();
-            Engine.Log.WriteToConsole = false;
+            Engine.Core.Log.WriteToConsole = false;
             Log = new Log.Capture();
             Host = new EngineHost(seed) { RethrowComponentExceptions = true };
         }

@@ -1,5 +1,6 @@
 using System.Collections.Generic;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Services;
 using QuiverDuel.Platform;
 
 namespace MarlinSDK.Advertising

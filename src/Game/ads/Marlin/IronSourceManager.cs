@@ -1,7 +1,8 @@
 using System;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Hosting;
+using QuiverDuel.Engine.Services;
 using QuiverDuel.Platform;
-using TWNet;
 
 namespace MarlinSDK.Advertising
 {

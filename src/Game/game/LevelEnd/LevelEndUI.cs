@@ -1,7 +1,12 @@
 using System;
 using System.Collections;
 using System.Numerics;
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Animation;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Rendering;
+using QuiverDuel.Engine.Services;
+using QuiverDuel.Engine.Tweens;
+using QuiverDuel.Engine.UI;
 
 /// <summary>
 /// The screens around the end of a level: the result panel for wins and losses, the continue

@@ -1,4 +1,6 @@
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.Audio;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Hosting;
 using QuiverDuel.Platform;
 
 /// <summary>

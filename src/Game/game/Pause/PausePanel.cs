@@ -1,4 +1,4 @@
-using QuiverDuel.Engine;
+using QuiverDuel.Engine.UI;
 
 /// <summary>
 /// The small panel over a paused fight: go on, sound on or off, or home. Closing it (its button

@@ -1,4 +1,4 @@
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Interaction
 {
     /// <summary>Told when the press it took ends over it again: a click.</summary>
     public interface IPointerClickHandler { void OnPointerClick(PointerEventData e); }

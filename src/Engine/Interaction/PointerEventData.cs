@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Interaction
 {
     /// <summary>A pointer event: where on the screen (pixels, y up) and in the world.</summary>
     public sealed class PointerEventData

@@ -2,8 +2,12 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using System.Reflection;
+using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Physics;
+using QuiverDuel.Engine.Rendering;
+using QuiverDuel.Engine.UI;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Interaction
 {
     public static partial class Input
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
+using QuiverDuel.Engine.Core;
 
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Interaction
 {
     /// <summary>
     /// Polling access to the running host's input, as of this frame's dispatch: the finger (mouse

@@ -1,4 +1,4 @@
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Interaction
 {
     /// <summary>Keys the game asks about. The host reports the back key (Escape, B, a phone's back) as Escape.</summary>
     public enum KeyCode

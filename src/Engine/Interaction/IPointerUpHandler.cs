@@ -1,4 +1,4 @@
-namespace QuiverDuel.Engine
+namespace QuiverDuel.Engine.Interaction
 {
     /// <summary>Told when the press it took ends, wherever the finger is.</summary>
     public interface IPointerUpHandler { void OnPointerUp(PointerEventData e); }
