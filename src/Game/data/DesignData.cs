@@ -2,6 +2,7 @@ using System;
 using System.IO;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using QuiverDuel.Engine.Core;
 using QuiverDuel.Engine.Services;
 
@@ -19,7 +20,11 @@ public static class DesignData
         AllowTrailingCommas = true,
         // Enumerations may be written by name in design files; numbers work too.
         Converters = { new JsonStringEnumConverter(allowIntegerValues: true) },
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(DesignJson.Default, new DefaultJsonTypeInfoResolver()),
     };
+
+    /// <summary>The same options reading every type by reflection (what the build-time readers must match).</summary>
+    internal static JsonSerializerOptions ReflectionOptions => new JsonSerializerOptions(Options) { TypeInfoResolver = new DefaultJsonTypeInfoResolver() };
 
     /// <summary>The folder holding the design files (assets/data).</summary>
     public static string Folder => Path.Combine(AppPaths.AssetsPath, "data");
