@@ -193,6 +193,7 @@ namespace QuiverDuel.Desktop
 
         private static int RunHeadless(EngineHost engine, LaunchOptions options)
         {
+            QuiverDuel.GameBoot.prepareEarly = !options.demo;
             Boot(engine, options);
             const float frame = 1f / 60f;
             long frames = options.frames ?? long.MaxValue;

@@ -56,6 +56,21 @@ namespace QuiverDuel.Game.Tests
         }
 
         [Fact]
+        public void PicturesStartedAtBootLoadInTheSameFramesAndLeaveNothingToTheBuild()
+        {
+            int frames;
+            using (var t = new GameTestHost()) frames = BootToGamePlay(t).frames;
+            using (var t = new GameTestHost())
+            {
+                ArtRegistry.ClearCache();
+                GameBoot.prepareEarly = true;
+                var (made, early) = BootToGamePlay(t);
+                Assert.Equal(frames, early);
+                Assert.True(made.Count == 0, "made while building: " + string.Join(", ", made));
+            }
+        }
+
+        [Fact]
         public void WhatABuildStillMadeItselfIsMadeAheadNextTime()
         {
             using var t = new GameTestHost();

@@ -30,6 +30,7 @@ namespace QuiverDuel.Art
         public int Count => _paths.Length;
         public float Progress => _paths.Length == 0 ? 1f : (float)_handed / _paths.Length;
         public bool Done => _handed >= _paths.Length;
+        public bool Contains(string path) => Array.IndexOf(_paths, path) >= 0;
 
         public ArtPreload(IEnumerable<string> paths, int workers = 0)
         {

@@ -29,6 +29,9 @@ namespace QuiverDuel
         /// </summary>
         public static bool prepareInBackground;
 
+        /// <summary>True for a run that steps frames as fast as it can (headless): see <see cref="GamePlayPreload.StartEarly"/>.</summary>
+        public static bool prepareEarly;
+
         private static bool _exitHooked;
 
         /// <summary>
@@ -51,7 +54,9 @@ namespace QuiverDuel
             if (!string.IsNullOrEmpty(options.dataDir)) AppPaths.Override(options.dataDir);
             // Pictures and sounds are drawn on first use; the music loop is built off the main thread now.
             QuiverDuel.Art.ArtRegistry.RegisterAll();
-            QuiverDuel.Art.ArtRegistry.WarmUp();
+            // Without frames to show, the game scene's pictures are drawn from now on, beside the loading scene.
+            if (prepareEarly) GamePlayPreload.StartEarly();
+            if (!GamePlayPreload.StartedEarly(QuiverDuel.Art.SoundArt.Path("music"))) QuiverDuel.Art.ArtRegistry.WarmUp();
             // With a loading screen to show meanwhile, the scene's code is compiled on a worker first.
             if (prepareInBackground) CodeWarmup.Start();
             QuiverDuel.Platform.DeviceBridge.Install();
@@ -86,6 +91,8 @@ namespace QuiverDuel
             gamePlayBuilder = null;
             loadingSceneExtras = null;
             prepareInBackground = false;
+            prepareEarly = false;
+            GamePlayPreload.ResetStatics();
             Options = new GameOptions();
         }
     }

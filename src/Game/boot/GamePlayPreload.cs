@@ -23,11 +23,35 @@ namespace QuiverDuel
         private static bool _recording;
         private static bool _hooked;
 
+        private static ArtPreload _early;
+
+        /// <summary>
+        /// Starts drawing the list at boot, beside the loading scene's own work, for a run that has no
+        /// frames to show meanwhile: the load then only waits for what is left. Pure drawing: the
+        /// pictures reach the resources on the load's frame, as without it.
+        /// </summary>
+        public static void StartEarly()
+        {
+            _early?.Cancel();
+            _early = new ArtPreload(Paths());
+        }
+
+        /// <summary>True when the early preload holds <paramref name="path"/> (the boot then leaves it to it).</summary>
+        public static bool StartedEarly(string path) => _early != null && _early.Contains(path);
+
         /// <summary>The preparation of an asynchronous "GamePlay" load.</summary>
         public static IScenePreparation Start(bool background)
         {
-            var art = new ArtPreload(Paths()) { Blocking = !background };
+            var art = _early ?? new ArtPreload(Paths());
+            _early = null;
+            art.Blocking = !background;
             return background ? new WithCode(art) : art;
+        }
+
+        internal static void ResetStatics()
+        {
+            _early?.Cancel();
+            _early = null;
         }
 
         // In a window the load also waits for the code warm-up: the scene's first frame then runs compiled code.
