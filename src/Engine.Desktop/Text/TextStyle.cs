@@ -38,6 +38,8 @@ namespace QuiverDuel.Engine.Desktop.Text
 
         public override bool Equals(object? obj) => obj is TextStyle s && Equals(s);
         public override int GetHashCode() => HashCode.Combine(FontSize, Bold, Italic, Align, MaxWidth, LineSpacing, OutlineWidth, LanguageTag);
+        public static bool operator ==(TextStyle a, TextStyle b) => a.Equals(b);
+        public static bool operator !=(TextStyle a, TextStyle b) => !a.Equals(b);
 
         /// <summary>How an interface text of the draw list is set; the window and the software painter share it.</summary>
         internal static TextStyle Of(in DrawItem it, string languageTag) => new TextStyle

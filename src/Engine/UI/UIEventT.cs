@@ -4,7 +4,7 @@ using QuiverDuel.Engine.Core;
 
 namespace QuiverDuel.Engine.UI
 {
-    /// <summary>A list of listeners taking a value (slider moves, toggle changes).</summary>
+    /// <summary>A list of listeners taking a value (a slider that moves).</summary>
     public sealed class UIEvent<T>
     {
         private readonly List<Action<T>> _listeners = new List<Action<T>>(2);

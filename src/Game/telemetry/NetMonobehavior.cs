@@ -22,13 +22,8 @@ public class NetMonobehavior : Behaviour
 
     public override void Awake()
     {
-        if (_instance != null && _instance != this)
-        {
-            GameObject.Destroy(gameObject);
-            return;
-        }
+        if (!RunSingleton.Claim(_instance, this)) return;
         _instance = this;
-        GameObject.DontDestroyOnLoad(gameObject);
 
         // With no usable endpoint the loading screen does not wait either: it checks the same rule.
         Uri = TelemetryEndpoint.Resolve(Configured(), out var problem);
