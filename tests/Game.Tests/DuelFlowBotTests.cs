@@ -37,6 +37,24 @@ namespace QuiverDuel.Game.Tests
         }
 
         [Fact]
+        public void TheBotClosesTheWantedResultBeforeItsNextLevel()
+        {
+            // Level 3 is a chapter's first boss: its win shows the wanted result over the result screen.
+            using var s = new DuelFlowScene(missionNum: 2, record: d => d.idHeroEqiupChapter[0].idHeroEquip = 0);
+            var bot = s.Gm.gameObject.AddComponent<DuelBot>();
+            bot.levelLimit = 2;
+            try
+            {
+                Assert.True(s.RunUntil(() => s.Ended.Exists(e => e.won), 240f), "no win in four minutes of play");
+                var wanted = s.Gm.endUI.popupWanted;
+                Assert.True(s.RunUntil(() => wanted.activeSelf, 5f), "no wanted result after the win");
+                Assert.True(s.RunUntil(() => GameManager.is_gameStart, 30f), "the next level did not start");
+                Assert.False(wanted.activeSelf);
+            }
+            finally { Application.Reset(); }
+        }
+
+        [Fact]
         public void ASoakRunStopsWithAnErrorWhenALevelNeverEnds()
         {
             using var s = new DuelFlowScene();

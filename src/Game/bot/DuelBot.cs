@@ -150,6 +150,9 @@ public partial class DuelBot : E_Behaviour
     void AfterLevel()
     {
         if (GameManager.is_gameStart) return;
+        // A player closes the wanted result before going on; left open it would cover the next fights.
+        var end = gm.endUI;
+        if (end != null && end.popupWanted != null && end.popupWanted.activeSelf) end.btn_closeWanted();
         SpendCoins();
         if (homeEvery > 0 && (wins + losses) % homeEvery == 0 && gm.endUI != null)
         {
