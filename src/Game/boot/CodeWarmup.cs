@@ -26,41 +26,72 @@ namespace QuiverDuel
         public static void Start()
         {
             if (Interlocked.Exchange(ref _started, 1) != 0) return;
-            var t = new Thread(Run) { IsBackground = true, Name = "code warm-up", Priority = ThreadPriority.BelowNormal };
-            t.Start();
+            // The game first: its scene is what the next frames build. The window's painter and the
+            // physics library are first called by that same build, so a second worker takes them.
+            _running = 2;
+            var painter = Loaded("QuiverDuel.Engine.Desktop");
+            new Thread(() => Run(typeof(GameManager).Assembly, typeof(EngineHost).Assembly)) { IsBackground = true, Name = "code warm-up", Priority = ThreadPriority.BelowNormal }.Start();
+            new Thread(() => Run(painter, Referenced(typeof(EngineHost).Assembly, "Aether.Physics2D"))) { IsBackground = true, Name = "code warm-up 2", Priority = ThreadPriority.BelowNormal }.Start();
         }
 
-        private static void Run()
+        private static int _running;
+
+        private static void Run(Assembly a, Assembly b)
         {
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            int prepared = 0;
             try
             {
-                // The game first: its scene is what the next frames build.
-                var game = Types(typeof(GameManager).Assembly);
-                var engine = Types(typeof(EngineHost).Assembly);
-                _typesAll = game.Length + engine.Length;
-                Prepare(game);
-                Prepare(engine);
+                var first = Types(a);
+                var second = Types(b);
+                Interlocked.Add(ref _typesAll, first.Length + second.Length);
+                prepared += Prepare(first);
+                prepared += Prepare(second);
             }
             catch (Exception e) { Log.Warning("Code warm-up stopped: " + e.Message); }
+            lock (_lock) Prepared += prepared;
+            if (Interlocked.Decrement(ref _running) != 0) return;
             Progress = 1f;
             Finished = true;
             Log.Info("Code warm-up: " + Prepared + " methods in " + ((System.Diagnostics.Stopwatch.GetTimestamp() - t0) * 1000 / System.Diagnostics.Stopwatch.Frequency) + " ms");
         }
 
+        private static readonly object _lock = new object();
+
+        private static Assembly Loaded(string name)
+        {
+            foreach (var a in AppDomain.CurrentDomain.GetAssemblies())
+                if (a.GetName().Name == name) return a;
+            return null;
+        }
+
+        private static Assembly Referenced(Assembly from, string name)
+        {
+            foreach (var r in from.GetReferencedAssemblies())
+            {
+                if (r.Name != name) continue;
+                try { return Assembly.Load(r); }
+                catch (Exception) { return null; }
+            }
+            return null;
+        }
+
         private static Type[] Types(Assembly assembly)
         {
+            if (assembly == null) return Type.EmptyTypes;
             try { return assembly.GetTypes(); }
             catch (ReflectionTypeLoadException e) { return e.Types; }
         }
 
-        private static void Prepare(Type[] types)
+        private static int Prepare(Type[] types)
         {
+            int prepared = 0;
             const BindingFlags all = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
             foreach (var type in types)
             {
-                _typesDone++;
-                if (_typesAll > 0) Progress = (float)_typesDone / _typesAll;
+                int done = Interlocked.Increment(ref _typesDone);
+                // Until both workers have counted their types the share runs a little ahead; capped.
+                if (_typesAll > 0 && !Finished) Progress = Math.Min(0.99f, (float)done / _typesAll);
                 if (type == null || type.IsGenericTypeDefinition || type.IsInterface) continue;
                 MethodInfo[] methods;
                 ConstructorInfo[] ctors;
@@ -69,16 +100,20 @@ namespace QuiverDuel
                 foreach (var m in methods)
                 {
                     if (m.IsAbstract || m.ContainsGenericParameters || m.GetMethodBody() == null) continue;
-                    Try(m.MethodHandle);
+                    if (Try(m.MethodHandle)) prepared++;
                 }
-                foreach (var c in ctors) Try(c.MethodHandle);
+                foreach (var c in ctors) if (Try(c.MethodHandle)) prepared++;
+                // Compiled only: the initialiser still runs on first use, where it always did.
+                var init = type.TypeInitializer;
+                if (init != null && Try(init.MethodHandle)) prepared++;
             }
+            return prepared;
         }
 
-        private static void Try(RuntimeMethodHandle h)
+        private static bool Try(RuntimeMethodHandle h)
         {
-            try { RuntimeHelpers.PrepareMethod(h); Prepared++; }
-            catch (Exception) { }
+            try { RuntimeHelpers.PrepareMethod(h); return true; }
+            catch (Exception) { return false; }
         }
     }
 }
