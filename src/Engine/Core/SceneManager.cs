@@ -124,7 +124,7 @@ namespace QuiverDuel.Engine.Core
                 if (ready && op.allowSceneActivation && CollectAroundAsyncLoads && op.preparation != null && _collectedFor != op)
                 {
                     _collectedFor = op;
-                    GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+                    GC.Collect(1, GCCollectionMode.Forced, blocking: true);
                     continue;
                 }
                 if (ready && op.allowSceneActivation)

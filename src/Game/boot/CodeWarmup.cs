@@ -31,7 +31,9 @@ namespace QuiverDuel
             _running = 2;
             var painter = Loaded("QuiverDuel.Engine.Desktop");
             new Thread(() => Run(typeof(GameManager).Assembly, typeof(EngineHost).Assembly)) { IsBackground = true, Name = "code warm-up", Priority = ThreadPriority.BelowNormal }.Start();
-            new Thread(() => Run(painter, Referenced(typeof(EngineHost).Assembly, "Aether.Physics2D"))) { IsBackground = true, Name = "code warm-up 2", Priority = ThreadPriority.BelowNormal }.Start();
+            var physics = Referenced(typeof(EngineHost).Assembly, "Aether.Physics2D");
+            new Thread(() => Run(painter, physics)) { IsBackground = true, Name = "code warm-up 2", Priority = ThreadPriority.BelowNormal }.Start();
+            InstantiationWarmup.Start(typeof(GameManager).Assembly, typeof(EngineHost).Assembly, painter, physics);
         }
 
         private static int _running;
@@ -92,28 +94,78 @@ namespace QuiverDuel
                 int done = Interlocked.Increment(ref _typesDone);
                 // Until both workers have counted their types the share runs a little ahead; capped.
                 if (_typesAll > 0 && !Finished) Progress = Math.Min(0.99f, (float)done / _typesAll);
-                if (type == null || type.IsGenericTypeDefinition || type.IsInterface) continue;
+                if (type == null || type.IsInterface) continue;
+                var t = type;
+                Type[] typeArgs = null;
+                if (type.IsGenericTypeDefinition)
+                {
+                    // Generic code over classes is one shared body: compiled once for a stand-in.
+                    typeArgs = StandIns(type.GetGenericArguments());
+                    if (typeArgs == null) continue;
+                    try { t = type.MakeGenericType(typeArgs); }
+                    catch (Exception) { continue; }
+                }
                 MethodInfo[] methods;
                 ConstructorInfo[] ctors;
-                try { methods = type.GetMethods(all); ctors = type.GetConstructors(all & ~BindingFlags.Static); }
+                try { methods = t.GetMethods(all); ctors = t.GetConstructors(all & ~BindingFlags.Static); }
                 catch (Exception) { continue; }
                 foreach (var m in methods)
                 {
-                    if (m.IsAbstract || m.ContainsGenericParameters || m.GetMethodBody() == null) continue;
-                    if (Try(m.MethodHandle)) prepared++;
+                    if (m.IsAbstract || m.GetMethodBody() == null) continue;
+                    if (m.IsGenericMethodDefinition)
+                    {
+                        var methodArgs = StandIns(m.GetGenericArguments());
+                        MethodInfo made = null;
+                        try { if (methodArgs != null) made = m.MakeGenericMethod(methodArgs); }
+                        catch (Exception) { }
+                        if (made != null && Try(made.MethodHandle, typeArgs, methodArgs)) prepared++;
+                        continue;
+                    }
+                    if (Try(m.MethodHandle, typeArgs, null)) prepared++;
                 }
-                foreach (var c in ctors) if (Try(c.MethodHandle)) prepared++;
+                foreach (var c in ctors) if (Try(c.MethodHandle, typeArgs, null)) prepared++;
                 // Compiled only: the initialiser still runs on first use, where it always did.
-                var init = type.TypeInitializer;
-                if (init != null && Try(init.MethodHandle)) prepared++;
+                var init = t.TypeInitializer;
+                if (init != null && Try(init.MethodHandle, typeArgs, null)) prepared++;
             }
             return prepared;
         }
 
-        private static bool Try(RuntimeMethodHandle h)
+        private static bool Try(RuntimeMethodHandle h, Type[] typeArgs, Type[] methodArgs)
         {
-            try { RuntimeHelpers.PrepareMethod(h); return true; }
+            try
+            {
+                if (typeArgs == null && methodArgs == null) RuntimeHelpers.PrepareMethod(h);
+                else
+                {
+                    int n = (typeArgs?.Length ?? 0) + (methodArgs?.Length ?? 0), k = 0;
+                    var handles = new RuntimeTypeHandle[n];
+                    if (typeArgs != null) foreach (var a in typeArgs) handles[k++] = a.TypeHandle;
+                    if (methodArgs != null) foreach (var a in methodArgs) handles[k++] = a.TypeHandle;
+                    RuntimeHelpers.PrepareMethod(h, handles);
+                }
+                return true;
+            }
             catch (Exception) { return false; }
+        }
+
+        // A class for each parameter (its class constraint, else object); null when one must be a struct.
+        private static Type[] StandIns(Type[] parameters)
+        {
+            var r = new Type[parameters.Length];
+            for (int i = 0; i < parameters.Length; i++)
+            {
+                var p = parameters[i];
+                if ((p.GenericParameterAttributes & GenericParameterAttributes.NotNullableValueTypeConstraint) != 0) return null;
+                Type pick = typeof(object);
+                foreach (var c in p.GetGenericParameterConstraints())
+                {
+                    if (c.ContainsGenericParameters) return null;
+                    if (!c.IsInterface) pick = c;
+                }
+                r[i] = pick;
+            }
+            return r;
         }
     }
 }
