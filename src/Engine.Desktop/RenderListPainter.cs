@@ -106,6 +106,12 @@ namespace QuiverDuel.Engine.Desktop
                                    r.OColor, r.OColor, r.OColor, r.OColor);
                     batch.Draw(r.Tex, false, r.P0, r.P1, r.P2, r.P3, r.Uv0, r.Uv1, r.Uv2, r.Uv3, r.Color, r.Color, r.Color, r.Color);
                 }
+                else if (it.c0 == it.c1 && it.c0 == it.c2 && it.c0 == it.c3)
+                {
+                    // Sprites and images tint all four corners alike.
+                    var tint = Pre(it.c0);
+                    batch.Draw(r.Tex, r.Point, r.Solid, it.p0, it.p1, it.p2, it.p3, r.Uv0, r.Uv1, r.Uv2, r.Uv3, tint, tint, tint, tint);
+                }
                 else
                     batch.Draw(r.Tex, r.Point, r.Solid, it.p0, it.p1, it.p2, it.p3, r.Uv0, r.Uv1, r.Uv2, r.Uv3,
                                Pre(it.c0), Pre(it.c1), Pre(it.c2), Pre(it.c3));
