@@ -39,12 +39,17 @@ namespace QuiverDuel.Art
         public static System.Threading.Tasks.Task WarmUp() =>
             System.Threading.Tasks.Task.Run(() => { Sound(SoundArt.Path("music")); });
 
-        /// <summary>The sprite of a generated picture, or null when there is none.</summary>
+        /// <summary>
+        /// The sprite of a generated picture, or null when there is none. Laying it out needs only its
+        /// measure; its pixels are drawn when something first shows or reads them (none headless).
+        /// </summary>
         public static Sprite ToSprite(string path)
         {
-            var img = Image(path);
+            var img = Measure(path);
             if (img == null) return null;
-            var tex = Texture.FromPixels(img.Width, img.Height, img.Pixels, path);
+            var tex = img.Pixels != null
+                ? Texture.FromPixels(img.Width, img.Height, img.Pixels, path)
+                : Texture.OnDemand(img.Width, img.Height, () => Image(path)?.Pixels, path);
             return Sprite.Create(tex, new Rect(0, 0, img.Width, img.Height), img.Pivot, img.PixelsPerUnit, img.Border, SpriteName(path));
         }
 
