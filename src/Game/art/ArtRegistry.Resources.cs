@@ -34,10 +34,20 @@ namespace QuiverDuel.Art
 
         /// <summary>
         /// Makes the slow pieces (the music loop) on a worker thread so the first play does not
-        /// stall a frame; the result lands in the art cache, and loading it later is instant.
+        /// stall a frame; the result lands in the art cache, and loading it later is instant. The
+        /// loading screen's pictures come first in a window: its first frames then show them whole.
         /// </summary>
-        public static System.Threading.Tasks.Task WarmUp() =>
-            System.Threading.Tasks.Task.Run(() => { Sound(SoundArt.Path("music")); });
+        public static System.Threading.Tasks.Task WarmUp()
+        {
+            bool shown = QuiverDuel.GameBoot.prepareInBackground;
+            return System.Threading.Tasks.Task.Run(() =>
+            {
+                if (shown) foreach (var p in LoadingScreen) Image(p);
+                Sound(SoundArt.Path("music"));
+            });
+        }
+
+        static readonly string[] LoadingScreen = { SkyArt.Path(0), UiArt.Logo, UiArt.BarBack, UiArt.BarFillGold, UiArt.LoadingBow };
 
         /// <summary>
         /// The sprite of a generated picture, or null when there is none. Laying it out needs only its

@@ -13,7 +13,7 @@ namespace QuiverDuel
     /// loading screen shows. The list is the shipped one (what a new player's first build asks for)
     /// and the one this install learned: every path a build still had to make itself is added to
     /// the cache folder's list, so the next launch makes it ahead too (another hero, other bows).
-    /// A build only needs its pictures' sizes; in a window the ones shown up to the end of the first
+    /// A build only needs its pictures' sizes; in a window the ones shown up to the end of the second
     /// fight are drawn ahead as well, from a second pair of lists learned the same way from what the
     /// window had to draw when it first showed it.
     /// </summary>
@@ -53,7 +53,7 @@ namespace QuiverDuel
             return background ? new WithCode(art) : art;
         }
 
-        // In a window: what the build asks for, and what is shown from it up to the first fight's end, drawn.
+        // In a window: what the build asks for, and what is shown from it up to the end of the second fight, drawn.
         private static ArtPreload Shown()
         {
             var shown = ShownPaths();
@@ -166,7 +166,7 @@ namespace QuiverDuel
                 Learn(made, LearnedFile);
             };
             host.FrameEnded += check;
-            LearnShownUntilFirstFightEnds(host, maxFrames * 3);
+            LearnShownOverTwoFights(host, maxFrames * 3);
         }
 
         private static readonly List<string> _shown = new List<string>();
@@ -188,16 +188,17 @@ namespace QuiverDuel
             _recordingShown = true;
         }
 
-        // The first fight's pictures are drawn as it goes on (hits, coins, the result): they are learned until it ends.
-        private static void LearnShownUntilFirstFightEnds(EngineHost host, int maxFrames)
+        // A fight's pictures are drawn as it goes on (hits, coins), then its result's: they are learned over two fights.
+        private static void LearnShownOverTwoFights(EngineHost host, int maxFrames)
         {
-            int frames = 0;
-            bool fought = false;
+            int frames = 0, fights = 0;
+            bool fighting = false;
             Action check = null;
             check = () =>
             {
-                fought |= GameManager.is_gameStart;
-                if (!(fought && !GameManager.is_gameStart) && ++frames < maxFrames && host.Scenes.ActiveScene?.name == GameBoot.GamePlayScene) return;
+                if (GameManager.is_gameStart && !fighting) fights++;
+                fighting = GameManager.is_gameStart;
+                if ((fights < 2 || fighting) && ++frames < maxFrames && host.Scenes.ActiveScene?.name == GameBoot.GamePlayScene) return;
                 host.FrameEnded -= check;
                 _recordingShown = false;
                 List<string> shown;
