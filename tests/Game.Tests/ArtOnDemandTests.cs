@@ -1,6 +1,8 @@
 using System.Collections.Generic;
+using System.IO;
 using QuiverDuel.Art;
 using QuiverDuel.Engine.Rendering;
+using QuiverDuel.Engine.Services;
 using QuiverDuel.Game.Tests.Support;
 using Xunit;
 
@@ -56,6 +58,37 @@ namespace QuiverDuel.Game.Tests
             }
             finally { Texture.PixelsMade -= onMade; }
             Assert.Empty(t.Log.Warnings);
+        }
+
+        [Fact]
+        public void What_the_window_had_to_draw_is_learned_and_drawn_ahead_next_time_and_only_that()
+        {
+            using var t = new GameTestHost();
+            Resources.Clear();
+            ArtRegistry.ClearCache();
+            ArtRegistry.RegisterAll();
+            const string shown = "Art/Sky/sky_3", sized = "Art/Sky/sky_4";
+            Assert.DoesNotContain(shown, GamePlayPreload.ShownPaths());
+
+            GamePlayPreload.BeginBuild();
+            var sprite = Resources.Load<Sprite>(shown);
+            Resources.Load<Sprite>(sized);
+            GamePlayPreload.EndBuild();
+            GamePlayPreload.LearnUntilFirstFight(t.Host);
+            _ = sprite.texture.Pixels;   // what the window does when it first shows it
+            t.Step();                    // not the game scene: learning stops
+            Assert.Single(File.ReadAllLines(Path.Combine(AppPaths.CachePath, GamePlayPreload.LearnedShownFile)), shown);
+            Assert.Contains(shown, GamePlayPreload.ShownPaths());
+
+            Resources.Clear();
+            ArtRegistry.ClearCache();
+            ArtRegistry.RegisterAll();
+            var preload = new ArtPreload(new[] { shown, sized }, 2, GamePlayPreload.ShownPaths());
+            preload.Finish();
+            Assert.True(ArtRegistry.IsDrawn(shown));
+            Assert.False(ArtRegistry.IsDrawn(sized));
+            Assert.True(Resources.Load<Sprite>(shown).texture.HasPixels);
+            Assert.False(Resources.Load<Sprite>(sized).texture.HasPixels);
         }
 
         [Fact]
