@@ -133,6 +133,8 @@ namespace QuiverDuel.Engine.Desktop
                 if (UseAtlas && atlas.TryGetWhite(out gpu, out var white)) uv0 = uv1 = uv2 = uv3 = white;
                 else gpu = batch.White;
             }
+            // A picture drawn on demand shows from the frame after a worker drew it, unless every picture must show at once.
+            else if (!tex.HasPixels && _canvas.Texts.FrameBudgetMs > 0 && !tex.RequestPixels()) return;
             // Coordinates outside the picture would read its neighbours on a page: such quads keep their own texture.
             else if (UseAtlas && Inside(uv0) && Inside(uv1) && Inside(uv2) && Inside(uv3)
                      && atlas.TryGet(tex, tex.Version, tex.width, tex.height, tex.Pixels, out gpu, out var min, out var max))
