@@ -25,6 +25,10 @@ namespace QuiverDuel.Desktop.Bench
         private float[] _rot;
         private float _scale = 1f;
         private long[] _intervals;
+        // Parts of the measured frames, summed: the clear and the batch, and the present.
+        private long _submitTicks, _presentTicks;
+        private CpuTime _cpuFrom;
+        private string _cpu = "not known";
         private long _last;
         private double _coverDone;
         private int _drawn;
@@ -59,13 +63,14 @@ namespace QuiverDuel.Desktop.Bench
             double ms = 1000.0 / Stopwatch.Frequency, sum = 0;
             for (int i = 0; i < a.Length; i++) sum += a[i];
             var b = game.GraphicsDevice.PresentationParameters;
-            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, Mark + " mean {0:0.000} ms, p50 {1:0.000} ms, p99 {2:0.000} ms over {3} frames of {4} quads covering {7:0.0} screens at {5}x{6}",
-                sum / a.Length * ms, a[a.Length / 2] * ms, a[Math.Min(a.Length - 1, (int)(a.Length * 0.99))] * ms, a.Length, game._quads, b.BackBufferWidth, b.BackBufferHeight, game._coverDone));
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, Mark + " mean {0:0.000} ms, p50 {1:0.000} ms, p99 {2:0.000} ms over {3} frames of {4} quads covering {7:0.0} screens at {5}x{6}; split (mean): clear + batch {8:0.000} ms, present {9:0.000} ms; processor time a frame: {10}",
+                sum / a.Length * ms, a[a.Length / 2] * ms, a[Math.Min(a.Length - 1, (int)(a.Length * 0.99))] * ms, a.Length, game._quads, b.BackBufferWidth, b.BackBufferHeight, game._coverDone,
+                (double)game._submitTicks / a.Length * ms, (double)game._presentTicks / a.Length * ms, game._cpu));
             return 0;
         }
 
         /// <summary>Runs the bare frame in a process of its own (one window per process) and reads its line.</summary>
-        public static (double mean, double p50) RunChild(int quads, int frames, double cover)
+        public static (double mean, double p50, string split) RunChild(int quads, int frames, double cover)
         {
             string exe = Environment.ProcessPath;
             var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -79,15 +84,17 @@ namespace QuiverDuel.Desktop.Bench
                 string all = p.StandardOutput.ReadToEnd();
                 p.WaitForExit();
                 int k = all.IndexOf(Mark, StringComparison.Ordinal);
-                if (k < 0) return (0, 0);
+                if (k < 0) return (0, 0, null);
                 var words = all.Substring(k + Mark.Length).Split(' ', StringSplitOptions.RemoveEmptyEntries);
                 double mean = double.Parse(words[1], CultureInfo.InvariantCulture), p50 = double.Parse(words[4], CultureInfo.InvariantCulture);
-                return (mean, p50);
+                int sp = all.IndexOf("split (mean): ", k, StringComparison.Ordinal);
+                string split = sp < 0 ? null : all.Substring(sp + 14).Split('\n')[0].Trim();
+                return (mean, p50, split);
             }
             catch (Exception e)
             {
                 Console.Error.WriteLine("bare frame: " + e.Message);
-                return (0, 0);
+                return (0, 0, null);
             }
         }
 
@@ -128,6 +135,13 @@ namespace QuiverDuel.Desktop.Bench
             _coverDone = area * _scale * _scale / (540.0 * 960.0);
         }
 
+        protected override void EndDraw()
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            base.EndDraw();
+            if (_drawn > _warmup + 1 && _drawn - _warmup - 1 <= _frames) _presentTicks += Stopwatch.GetTimestamp() - t0;
+        }
+
         protected override void Update(GameTime gameTime)
         {
             for (int i = 0; i < _quads; i++) _rot[i] += 0.01f;
@@ -140,6 +154,9 @@ namespace QuiverDuel.Desktop.Bench
             if (_drawn > _warmup && _drawn - _warmup - 1 < _frames) _intervals[_drawn - _warmup - 1] = now - _last;
             _last = now;
             _drawn++;
+            if (_drawn == _warmup + 1) _cpuFrom = CpuTime.Now();
+            if (_drawn == _warmup + _frames + 1) _cpu = CpuTime.PerFrame(_cpuFrom, _frames);
+            bool measured = _drawn > _warmup + 1 && _drawn - _warmup - 1 <= _frames;
             GraphicsDevice.Clear(new Color(25, 25, 30));
             _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
             for (int i = 0; i < _quads; i++)
@@ -148,6 +165,7 @@ namespace QuiverDuel.Desktop.Bench
                 _batch.Draw(_page, _pos[i], s, Color.White, _rot[i], new Vector2(s.Width * 0.5f, s.Height * 0.5f), _scale, SpriteEffects.None, 0f);
             }
             _batch.End();
+            if (measured) _submitTicks += Stopwatch.GetTimestamp() - now;
             base.Draw(gameTime);
             if (_drawn > _warmup + _frames) Exit();
         }

@@ -48,7 +48,8 @@ namespace QuiverDuel.Desktop.Bench
             DeploymentSettings.Reload();
 
             var rec = new Frame[frames + 1];
-            string memoryAtEnd = null;
+            string memoryAtEnd = null, cpu = "not known";
+            var cpuFrom = default(CpuTime);
             double covered = 0;
             long lastDrawn = 0, stepEnded = 0, painted = 0, last = 0, b0 = 0, b1 = 0;
             long frameBytes = 0;
@@ -101,6 +102,8 @@ namespace QuiverDuel.Desktop.Bench
                     frameBytes = GC.GetAllocatedBytesForCurrentThread();
                     if (f == warmup && layers) PrintLayers(host.RenderList);
                     if (f == warmup) covered = Coverage(host.RenderList);
+                    if (f == warmup) cpuFrom = CpuTime.Now();
+                    if (f == warmup + frames) cpu = CpuTime.PerFrame(cpuFrom, frames);
                     if (f == warmup) { sampler?.Start(); b0 = GC.GetAllocatedBytesForCurrentThread(); uploads0 = canvas.Textures.Uploads; renders0 = canvas.Texts.Renders; }
                     if (f == warmup + frames) { pages = canvas.Atlas.PageCount; resetsAll = canvas.Atlas.Resets; }
                     if (f == warmup + frames) { sampler?.Stop(); b1 = GC.GetAllocatedBytesForCurrentThread(); uploads1 = canvas.Textures.Uploads; renders1 = canvas.Texts.Renders; }
@@ -148,6 +151,7 @@ namespace QuiverDuel.Desktop.Bench
                 Mean(rec, n, r => r.Step) * ms, P99(rec, n, r => r.Step) * ms, Mean(rec, n, r => r.Engine) * ms, P99(rec, n, r => r.Engine) * ms,
                 Mean(rec, n, r => r.Paint) * ms, P99(rec, n, r => r.Paint) * ms, Mean(rec, n, r => r.Flush) * ms, P99(rec, n, r => r.Flush) * ms,
                 Mean(rec, n, r => r.Present) * ms, P99(rec, n, r => r.Present) * ms, Mean(rec, n, r => r.Copy) * ms, P99(rec, n, r => r.Copy) * ms));
+            Console.WriteLine("  processor time a frame (the rasteriser's threads among all threads): " + cpu);
             int allocating = 0, drawing = 0, withText = 0;
             long drawBytes = 0;
             for (int i = 0; i < n; i++)
@@ -168,6 +172,7 @@ namespace QuiverDuel.Desktop.Bench
                         "  against a bare MonoGame frame of {0:0} quads covering {5:0.0} screens in one SpriteBatch: p50 {1:0.000} ms, mean {2:0.000} ms; ratio p50 {3:0.00}, mean {4:0.00}",
                         Math.Round(sumQuads / n), bare.p50, bare.mean, Pct(all, 0.50) * ms / bare.p50, MeanOf(all) * ms / bare.mean, covered));
                 else Console.WriteLine("  the bare MonoGame frame could not be measured");
+                if (bare.split != null) Console.WriteLine("  the bare frame's split (mean): " + bare.split);
             }
             Console.WriteLine("  at the end of the fight: " + memoryAtEnd + "; load average " + SessionRun.LoadAverage());
             PrintWorst(rec, n, worst, ms);

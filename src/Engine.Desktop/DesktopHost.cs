@@ -121,6 +121,9 @@ namespace QuiverDuel.Engine.Desktop
                 HardwareModeSwitch = false, // fullscreen is a borderless window over the desktop
                 SynchronizeWithVerticalRetrace = true,
                 GraphicsProfile = GraphicsProfile.HiDef,
+                // Nothing is depth tested: a depth buffer would only be cleared every frame, which
+                // a software rasteriser pays for on every tile.
+                PreferredDepthStencilFormat = DepthFormat.None,
             };
             _windowedW = openW;
             _windowedH = openH;

@@ -106,6 +106,12 @@ namespace QuiverDuel.Engine.Desktop
                                    r.OColor, r.OColor, r.OColor, r.OColor);
                     batch.Draw(r.Tex, false, r.P0, r.P1, r.P2, r.P3, r.Uv0, r.Uv1, r.Uv2, r.Uv3, r.Color, r.Color, r.Color, r.Color);
                 }
+                else if (it.c0 == it.c1 && it.c0 == it.c2 && it.c0 == it.c3)
+                {
+                    // Sprites and images tint all four corners alike.
+                    var tint = Pre(it.c0);
+                    batch.Draw(r.Tex, r.Point, r.Solid, it.p0, it.p1, it.p2, it.p3, r.Uv0, r.Uv1, r.Uv2, r.Uv3, tint, tint, tint, tint);
+                }
                 else
                     batch.Draw(r.Tex, r.Point, r.Solid, it.p0, it.p1, it.p2, it.p3, r.Uv0, r.Uv1, r.Uv2, r.Uv3,
                                Pre(it.c0), Pre(it.c1), Pre(it.c2), Pre(it.c3));
@@ -127,6 +133,8 @@ namespace QuiverDuel.Engine.Desktop
                 if (UseAtlas && atlas.TryGetWhite(out gpu, out var white)) uv0 = uv1 = uv2 = uv3 = white;
                 else gpu = batch.White;
             }
+            // A picture drawn on demand shows from the frame after a worker drew it, unless every picture must show at once.
+            else if (!tex.HasPixels && _canvas.Texts.FrameBudgetMs > 0 && !tex.RequestPixels()) return;
             // Coordinates outside the picture would read its neighbours on a page: such quads keep their own texture.
             else if (UseAtlas && Inside(uv0) && Inside(uv1) && Inside(uv2) && Inside(uv3)
                      && atlas.TryGet(tex, tex.Version, tex.width, tex.height, tex.Pixels, out gpu, out var min, out var max))

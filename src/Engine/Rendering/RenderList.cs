@@ -103,11 +103,19 @@ namespace QuiverDuel.Engine.Rendering
             var comps = go.components;
             for (int i = 0; i < comps.Count; i++)
             {
-                if (!(comps[i] is Renderer r) || r.destroyed || !r.enabled) continue;
+                // Only sprites and lines are drawn. Asking for the two sealed types is a plain type
+                // compare; asking for the abstract base walks every component's class chain.
+                var c = comps[i];
+                Renderer r;
+                if (c is SpriteRenderer sr) r = sr;
+                else if (c is LineRenderer lr) r = lr;
+                else continue;
+                if (r.destroyed || !r.enabled) continue;
                 if (_worldCount == _world.Length) Array.Resize(ref _world, _world.Length * 2);
                 _world[_worldCount++] = new WorldEntry { renderer = r, layer = r.LayerIndex, order = r.sortingOrder };
             }
-            for (int i = 0; i < t.childCount; i++) Collect(t.GetChild(i));
+            var kids = t.children;
+            for (int i = 0; i < kids.Count; i++) Collect(kids[i]);
         }
 
         private bool OffScreen(Vector2 a, Vector2 b, Vector2 c, Vector2 d)

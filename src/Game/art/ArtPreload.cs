@@ -8,10 +8,11 @@ using QuiverDuel.Engine.Rendering;
 namespace QuiverDuel.Art
 {
     /// <summary>
-    /// Draws a list of the <see cref="ArtRegistry"/>'s pictures and makes a list of its sounds on
+    /// Measures a list of the <see cref="ArtRegistry"/>'s pictures and makes a list of its sounds on
     /// worker threads (each draws on its own surfaces), and hands them to the resources on the main
     /// thread a few at a time, so that the frame that first asks for them finds them made. Pictures
-    /// and sounds already loaded are skipped.
+    /// and sounds already loaded are skipped. The pictures about to be shown are drawn too: in a
+    /// window, all of them or those given as shown; the others are drawn when first shown.
     /// </summary>
     public sealed class ArtPreload : IScenePreparation
     {
@@ -32,7 +33,14 @@ namespace QuiverDuel.Art
         public bool Done => _handed >= _paths.Length;
         public bool Contains(string path) => Array.IndexOf(_paths, path) >= 0;
 
-        public ArtPreload(IEnumerable<string> paths, int workers = 0)
+        // In a window every picture of a list without its shown ones is drawn ahead, as it is about
+        // to be shown; headless nothing is shown, so nothing is drawn.
+        private static bool DrawAll => QuiverDuel.GameBoot.prepareInBackground;
+
+        private readonly HashSet<string> _shown;
+
+        /// <param name="shown">The pictures of the list to draw as well; null: all of them in a window, none headless.</param>
+        public ArtPreload(IEnumerable<string> paths, int workers = 0, IEnumerable<string> shown = null)
         {
             var list = new List<string>();
             var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -45,6 +53,7 @@ namespace QuiverDuel.Art
                     list.Add(p);
                 }
             _paths = list.ToArray();
+            if (shown != null) _shown = new HashSet<string>(shown, StringComparer.Ordinal);
             if (workers <= 0) workers = Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
             workers = Math.Min(workers, _paths.Length);
             _workers = new Thread[workers];
@@ -64,8 +73,9 @@ namespace QuiverDuel.Art
                 string p = _paths[i];
                 try
                 {
-                    if (ArtRegistry.HasImage(p)) ArtRegistry.Image(p);
-                    else ArtRegistry.Sound(p);
+                    if (!ArtRegistry.HasImage(p)) ArtRegistry.Sound(p);
+                    else if (_shown != null ? _shown.Contains(p) : DrawAll) ArtRegistry.Image(p);
+                    else ArtRegistry.Measure(p);
                 }
                 catch (Exception e) { Log.Warning("Art: preparing '" + p + "' failed: " + e.Message); }
                 // Handed over even when it failed: the main thread then makes it, or its fallback, on first use.

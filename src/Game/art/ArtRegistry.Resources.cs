@@ -34,17 +34,32 @@ namespace QuiverDuel.Art
 
         /// <summary>
         /// Makes the slow pieces (the music loop) on a worker thread so the first play does not
-        /// stall a frame; the result lands in the art cache, and loading it later is instant.
+        /// stall a frame; the result lands in the art cache, and loading it later is instant. The
+        /// loading screen's pictures come first in a window: its first frames then show them whole.
         /// </summary>
-        public static System.Threading.Tasks.Task WarmUp() =>
-            System.Threading.Tasks.Task.Run(() => { Sound(SoundArt.Path("music")); });
+        public static System.Threading.Tasks.Task WarmUp()
+        {
+            bool shown = QuiverDuel.GameBoot.prepareInBackground;
+            return System.Threading.Tasks.Task.Run(() =>
+            {
+                if (shown) foreach (var p in LoadingScreen) Image(p);
+                Sound(SoundArt.Path("music"));
+            });
+        }
 
-        /// <summary>The sprite of a generated picture, or null when there is none.</summary>
+        static readonly string[] LoadingScreen = { SkyArt.Path(0), UiArt.Logo, UiArt.BarBack, UiArt.BarFillGold, UiArt.LoadingBow };
+
+        /// <summary>
+        /// The sprite of a generated picture, or null when there is none. Laying it out needs only its
+        /// measure; its pixels are drawn when something first shows or reads them (none headless).
+        /// </summary>
         public static Sprite ToSprite(string path)
         {
-            var img = Image(path);
+            var img = Measure(path);
             if (img == null) return null;
-            var tex = Texture.FromPixels(img.Width, img.Height, img.Pixels, path);
+            var tex = img.Pixels != null
+                ? Texture.FromPixels(img.Width, img.Height, img.Pixels, path)
+                : Texture.OnDemand(img.Width, img.Height, () => Image(path)?.Pixels, path);
             return Sprite.Create(tex, new Rect(0, 0, img.Width, img.Height), img.Pivot, img.PixelsPerUnit, img.Border, SpriteName(path));
         }
 

@@ -30,6 +30,8 @@ namespace QuiverDuel.Art
         static readonly object Gate = new object();
         static Entries _entries;
         static readonly Dictionary<string, ArtImage> ImageCache = new Dictionary<string, ArtImage>(StringComparer.Ordinal);
+        // Pictures measured without drawing them: what a sprite needs before anything shows it.
+        static readonly Dictionary<string, ArtImage> MeasureCache = new Dictionary<string, ArtImage>(StringComparer.Ordinal);
         static readonly Dictionary<string, ArtSound> SoundCache = new Dictionary<string, ArtSound>(StringComparer.Ordinal);
         static string[] _imagePaths, _soundPaths;
 
@@ -71,8 +73,31 @@ namespace QuiverDuel.Art
         public static bool HasImage(string path) => path != null && All.Images.ContainsKey(path);
         public static bool HasSound(string path) => path != null && All.Sounds.ContainsKey(path);
 
-        /// <summary>The picture at a path, or null (with one log line) when there is none.</summary>
-        public static ArtImage Image(string path) => Lookup(path, All.Images, ImageCache, (img, p) => img.Name = p, "picture", "draw");
+        /// <summary>The picture at a path, or null (with one log line) when there is none. While measuring, its measure.</summary>
+        public static ArtImage Image(string path) => Sketch.Measuring ? Measure(path)
+            : Lookup(path, All.Images, ImageCache, (img, p) => img.Name = p, "picture", "draw");
+
+        /// <summary>
+        /// The size, pivot, pixels per unit and border of the picture at a path, without its pixels
+        /// (null when there is none): its generator run against sketches that paint nowhere, or the
+        /// drawn picture's when it is made already.
+        /// </summary>
+        public static ArtImage Measure(string path)
+        {
+            lock (Gate)
+            {
+                if (path != null && ImageCache.TryGetValue(path, out var drawn)) return drawn;
+            }
+            return Sketch.Measuring ? MeasureNow(path) : Sketch.Measure(() => MeasureNow(path));
+        }
+
+        static ArtImage MeasureNow(string path) => Lookup(path, All.Images, MeasureCache, (img, p) => img.Name = p, "picture", "draw");
+
+        /// <summary>True when the picture at a path is drawn and kept (its pixels cost nothing more to get).</summary>
+        public static bool IsDrawn(string path)
+        {
+            lock (Gate) return path != null && ImageCache.ContainsKey(path);
+        }
 
         /// <summary>The sound at a path, or null (with one log line) when there is none.</summary>
         public static ArtSound Sound(string path) => Lookup(path, All.Sounds, SoundCache, (snd, p) => snd.Name = p, "sound", "make sound");
@@ -117,6 +142,7 @@ namespace QuiverDuel.Art
             lock (Gate)
             {
                 ImageCache.Clear();
+                MeasureCache.Clear();
                 SoundCache.Clear();
             }
         }

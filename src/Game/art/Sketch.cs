@@ -14,16 +14,38 @@ namespace QuiverDuel.Art
         public readonly SKCanvas C;
         public readonly float Ppu;
         readonly SKBitmap _bmp;
+        readonly int _pw, _ph;
         readonly float _left, _bottom, _w, _h;
+
+        [ThreadStatic] static bool _measuring;
+
+        /// <summary>
+        /// True while this thread only measures: sketches then paint nowhere and hand out pictures
+        /// without pixels, with the size, pivot, pixels per unit and border a drawing would give.
+        /// </summary>
+        public static bool Measuring => _measuring;
+
+        /// <summary>Runs <paramref name="make"/> measuring only (see <see cref="Measuring"/>).</summary>
+        public static T Measure<T>(Func<T> make)
+        {
+            bool was = _measuring;
+            _measuring = true;
+            try { return make(); }
+            finally { _measuring = was; }
+        }
 
         Sketch(float left, float bottom, float w, float h, float ppu)
         {
             _left = left; _bottom = bottom; _w = w; _h = h; Ppu = ppu;
-            int pw = Math.Max(1, (int)MathF.Ceiling(w * ppu));
-            int ph = Math.Max(1, (int)MathF.Ceiling(h * ppu));
-            _bmp = new SKBitmap(new SKImageInfo(pw, ph, SKColorType.Rgba8888, SKAlphaType.Premul));
-            _bmp.Erase(SKColors.Transparent);
-            C = new SKCanvas(_bmp);
+            _pw = Math.Max(1, (int)MathF.Ceiling(w * ppu));
+            _ph = Math.Max(1, (int)MathF.Ceiling(h * ppu));
+            if (_measuring) C = new SKNoDrawCanvas(_pw, _ph);
+            else
+            {
+                _bmp = new SKBitmap(new SKImageInfo(_pw, _ph, SKColorType.Rgba8888, SKAlphaType.Premul));
+                _bmp.Erase(SKColors.Transparent);
+                C = new SKCanvas(_bmp);
+            }
             // Design space: x right, y up, origin at the pivot.
             C.Translate(-left * ppu, (bottom + h) * ppu);
             C.Scale(ppu, -ppu);
@@ -37,8 +59,8 @@ namespace QuiverDuel.Art
         public static Sketch Pivoted(float w, float h, float px, float py, float ppu) =>
             new Sketch(-w * px, -h * py, w, h, ppu);
 
-        public int PixelWidth => _bmp.Width;
-        public int PixelHeight => _bmp.Height;
+        public int PixelWidth => _pw;
+        public int PixelHeight => _ph;
 
         /// <summary>One screen pixel of this surface, in units.</summary>
         public float Px(float px) => px / Ppu;
@@ -49,10 +71,10 @@ namespace QuiverDuel.Art
             var img = new ArtImage
             {
                 Name = name,
-                Width = _bmp.Width,
-                Height = _bmp.Height,
-                Pixels = _bmp.Bytes,
-                Pivot = new Vector2(-_left / (_bmp.Width / Ppu), -_bottom / (_bmp.Height / Ppu)),
+                Width = _pw,
+                Height = _ph,
+                Pixels = _bmp?.Bytes,
+                Pivot = new Vector2(-_left / (_pw / Ppu), -_bottom / (_ph / Ppu)),
                 PixelsPerUnit = Ppu,
                 Border = border,
             };
@@ -62,7 +84,7 @@ namespace QuiverDuel.Art
         public void Dispose()
         {
             C.Dispose();
-            _bmp.Dispose();
+            _bmp?.Dispose();
         }
 
         // ---- painting -------------------------------------------------------------------------
@@ -167,7 +189,7 @@ namespace QuiverDuel.Art
         /// <summary>Draws another generated picture with its pivot at (x, y), turned by rotDeg.</summary>
         public void DrawArt(ArtImage img, float x, float y, float rotDeg = 0, float scale = 1, SKColor? tint = null, float scaleX = 1)
         {
-            if (img == null) return;
+            if (img == null || img.Pixels == null) return;
             var info = new SKImageInfo(img.Width, img.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
             using var data = SKData.CreateCopy(img.Pixels);
             using var image = SKImage.FromPixels(info, data, img.Width * 4);
@@ -186,7 +208,7 @@ namespace QuiverDuel.Art
         /// <summary>Draws a 9-slice picture stretched to w × h units centred on (cx, cy); its border pixels map 1:1 to units × scale.</summary>
         public void DrawNine(ArtImage img, float cx, float cy, float w, float h, float scale = 1)
         {
-            if (img == null) return;
+            if (img == null || img.Pixels == null) return;
             var info = new SKImageInfo(img.Width, img.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
             using var data = SKData.CreateCopy(img.Pixels);
             using var image = SKImage.FromPixels(info, data, img.Width * 4);

@@ -151,6 +151,7 @@ namespace QuiverDuel.Art
         static ArtImage FadeBelow(ArtImage img, float from, float to)
         {
             var px = img.Pixels;
+            if (px == null) return img; // measured only
             for (int y = 0; y < img.Height; y++)
             {
                 float depth = y / img.PixelsPerUnit;   // rows run from the top down

@@ -9,15 +9,20 @@ using QuiverDuel.Engine.Services;
 namespace QuiverDuel
 {
     /// <summary>
-    /// The pictures and sounds the "GamePlay" scene needs when it is built, drawn on workers while the
+    /// The pictures and sounds the "GamePlay" scene needs when it is built, made on workers while the
     /// loading screen shows. The list is the shipped one (what a new player's first build asks for)
     /// and the one this install learned: every path a build still had to make itself is added to
     /// the cache folder's list, so the next launch makes it ahead too (another hero, other bows).
+    /// A build only needs its pictures' sizes; in a window the ones shown up to the end of the second
+    /// fight are drawn ahead as well, from a second pair of lists learned the same way from what the
+    /// window had to draw when it first showed it.
     /// </summary>
     public static class GamePlayPreload
     {
         public const string ShippedFile = "art/gameplay-preload.txt";
         public const string LearnedFile = "art-preload.txt";
+        public const string ShippedShownFile = "art/gameplay-shown.txt";
+        public const string LearnedShownFile = "art-shown.txt";
 
         private static readonly List<string> _madeInBuild = new List<string>();
         private static bool _recording;
@@ -42,14 +47,24 @@ namespace QuiverDuel
         /// <summary>The preparation of an asynchronous "GamePlay" load.</summary>
         public static IScenePreparation Start(bool background)
         {
-            var art = _early ?? new ArtPreload(Paths());
+            var art = _early ?? (background ? Shown() : new ArtPreload(Paths()));
             _early = null;
             art.Blocking = !background;
             return background ? new WithCode(art) : art;
         }
 
+        // In a window: what the build asks for, and what is shown from it up to the end of the second fight, drawn.
+        private static ArtPreload Shown()
+        {
+            var shown = ShownPaths();
+            var paths = Paths();
+            paths.AddRange(shown);
+            return new ArtPreload(paths, 0, shown);
+        }
+
         internal static void ResetStatics()
         {
+            _recordingShown = false;
             _early?.Cancel();
             _early = null;
         }
@@ -70,6 +85,15 @@ namespace QuiverDuel
             var paths = new List<string>();
             Read(Path.Combine(AppPaths.AssetsPath, ShippedFile), paths, true);
             Read(Path.Combine(AppPaths.CachePath, LearnedFile), paths, false);
+            return paths;
+        }
+
+        /// <summary>The pictures drawn ahead in a window: shipped and learned, in that order.</summary>
+        public static List<string> ShownPaths()
+        {
+            var paths = new List<string>();
+            Read(Path.Combine(AppPaths.AssetsPath, ShippedShownFile), paths, true);
+            Read(Path.Combine(AppPaths.CachePath, LearnedShownFile), paths, false);
             return paths;
         }
 
@@ -105,6 +129,7 @@ namespace QuiverDuel
             }
             lock (_madeInBuild) _madeInBuild.Clear();
             _recording = true;
+            StartShown();
         }
 
         /// <summary>Paths the last build made on the main thread.</summary>
@@ -113,7 +138,7 @@ namespace QuiverDuel
             _recording = false;
             List<string> made;
             lock (_madeInBuild) made = new List<string>(_madeInBuild);
-            Learn(made);
+            Learn(made, LearnedFile);
             return made;
         }
 
@@ -138,15 +163,55 @@ namespace QuiverDuel
                 _recording = false;
                 List<string> made;
                 lock (_madeInBuild) made = new List<string>(_madeInBuild);
-                Learn(made);
+                Learn(made, LearnedFile);
+            };
+            host.FrameEnded += check;
+            LearnShownOverTwoFights(host, maxFrames * 3);
+        }
+
+        private static readonly List<string> _shown = new List<string>();
+        private static bool _recordingShown;
+        private static bool _shownHooked;
+
+        private static void StartShown()
+        {
+            if (!_shownHooked)
+            {
+                _shownHooked = true;
+                // Raised on whichever thread drew them: a worker asked by the window, or a screenshot.
+                Texture.PixelsMade += tex =>
+                {
+                    if (_recordingShown && ArtRegistry.HasImage(tex.name)) lock (_shown) _shown.Add(tex.name);
+                };
+            }
+            lock (_shown) _shown.Clear();
+            _recordingShown = true;
+        }
+
+        // A fight's pictures are drawn as it goes on (hits, coins), then its result's: they are learned over two fights.
+        private static void LearnShownOverTwoFights(EngineHost host, int maxFrames)
+        {
+            int frames = 0, fights = 0;
+            bool fighting = false;
+            Action check = null;
+            check = () =>
+            {
+                if (GameManager.is_gameStart && !fighting) fights++;
+                fighting = GameManager.is_gameStart;
+                if ((fights < 2 || fighting) && ++frames < maxFrames && host.Scenes.ActiveScene?.name == GameBoot.GamePlayScene) return;
+                host.FrameEnded -= check;
+                _recordingShown = false;
+                List<string> shown;
+                lock (_shown) shown = new List<string>(_shown);
+                Learn(shown, LearnedShownFile);
             };
             host.FrameEnded += check;
         }
 
-        private static void Learn(List<string> made)
+        private static void Learn(List<string> made, string name)
         {
             if (made.Count == 0) return;
-            string file = Path.Combine(AppPaths.CachePath, LearnedFile);
+            string file = Path.Combine(AppPaths.CachePath, name);
             try
             {
                 var known = new List<string>();
