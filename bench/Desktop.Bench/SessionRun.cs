@@ -28,6 +28,7 @@ namespace QuiverDuel.Desktop.Bench
             public int Texts, AtlasUploads, OwnUploads, Builds, Gc0, Gc1, Gc2;
             public long BuildTicks, TextTicks, AtlasTicks, Bytes;
             public string Built, Scene, SlowText;
+            public bool Held;
         }
 
         public static int Run(string[] args)
@@ -80,7 +81,9 @@ namespace QuiverDuel.Desktop.Bench
                     stepEnded = Stopwatch.GetTimestamp();
                     if (!botSet && GameObject.FindObjectOfType<DuelBot>() is DuelBot bot) { bot.homeEvery = homeEvery; botSet = true; }
                 };
-                host.Drawing += canvas =>
+                // One record a frame: a frame that paints, or one whose paint the engine held back
+                // (it presents nothing, so the next frame's interval starts where its step ended).
+                void Record(FrameCanvas canvas, bool held)
                 {
                     if (!textHooked)
                     {
@@ -93,7 +96,7 @@ namespace QuiverDuel.Desktop.Bench
                             slowText = "\"" + shown.Replace("\n", " ") + "\" " + w + "x" + h;
                         };
                     }
-                    long now = Stopwatch.GetTimestamp();
+                    long now = held ? stepEnded : Stopwatch.GetTimestamp();
                     painted = now;
                     if (last != 0)
                     {
@@ -107,8 +110,9 @@ namespace QuiverDuel.Desktop.Bench
                             Gc0 = GC.CollectionCount(0) - g0, Gc1 = GC.CollectionCount(1) - g1, Gc2 = GC.CollectionCount(2) - g2,
                             Bytes = GC.GetAllocatedBytesForCurrentThread() - bytes,
                             Builds = builds, BuildTicks = buildTicks, Built = slowestBuilt, Scene = sceneLoaded, SlowText = slowText,
+                            Held = held,
                         };
-                        if (rec.Count > 0) { var p = rec[rec.Count - 1]; p.Present = host.PresentTicks; rec[rec.Count - 1] = p; }
+                        if (rec.Count > 0 && !rec[rec.Count - 1].Held) { var p = rec[rec.Count - 1]; p.Present = host.PresentTicks; rec[rec.Count - 1] = p; }
                         rec.Add(r);
                     }
                     if (homeAt < 0 && Phase(engine) == "home")
@@ -124,7 +128,9 @@ namespace QuiverDuel.Desktop.Bench
                     bytes = GC.GetAllocatedBytesForCurrentThread();
                     builds = 0; buildTicks = 0; slowestBuilt = null; slowestBuild = 0; sceneLoaded = null; slowText = null; slowTextTicks = 0;
                     last = now;
-                };
+                }
+                host.Drawing += canvas => Record(canvas, false);
+                host.PaintHeld += () => Record(host.Canvas, true);
                 host.FrameDrawn += (_, _) =>
                 {
                     if (rec.Count == 0) return;
@@ -198,6 +204,7 @@ namespace QuiverDuel.Desktop.Bench
                 if (lines.Count >= worst) continue;
                 var what = new List<string>();
                 if (r.Scene != null) what.Add("scene " + r.Scene + " built");
+                if (r.Held) what.Add("paint held");
                 if (r.Builds > 0) what.Add(string.Format(inv, "{0} pictures/sounds made ({1:0.0} ms, slowest {2})", r.Builds, r.BuildTicks * ms, r.Built));
                 if (r.Texts > 0) what.Add(string.Format(inv, "{0} texts rendered ({1:0.0} ms, slowest {2})", r.Texts, r.TextTicks * ms, r.SlowText));
                 if (r.AtlasUploads > 0) what.Add(string.Format(inv, "{0} atlas uploads ({1:0.0} ms)", r.AtlasUploads, r.AtlasTicks * ms));

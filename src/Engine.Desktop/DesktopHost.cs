@@ -74,6 +74,8 @@ namespace QuiverDuel.Engine.Desktop
         public event Action? BackPressed;
         /// <summary>After the game screen is drawn: the draw calls and quads it took.</summary>
         public event Action<int, int>? FrameDrawn;
+        /// <summary>After a step whose frame draws and presents nothing (the engine holds the paint).</summary>
+        public event Action? PaintHeld;
 
         public FrameCanvas? Canvas { get; private set; }
         /// <summary>The sound output in use: the sound card's, or the silent one when there is none.</summary>
@@ -335,6 +337,13 @@ namespace QuiverDuel.Engine.Desktop
             }
             StepTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
             FramesRun++;
+            // A frame that built a scene leaves the last picture up and paints the new scene next
+            // frame, so the build and the first paint each fit a frame; the last frame always paints.
+            if (Engine.Scenes.HoldingPaint && !StopDue())
+            {
+                SuppressDraw();
+                PaintHeld?.Invoke();
+            }
             base.Update(gameTime);
         }
 

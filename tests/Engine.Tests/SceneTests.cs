@@ -113,6 +113,32 @@ namespace QuiverDuel.Engine.Tests
         }
 
         [Theory]
+        [InlineData(false)]
+        [InlineData(true)]
+        public void OnlyTheStepThatBuildsAnAsyncLoadsSceneHoldsThePaint(bool hold)
+        {
+            using var host = new EngineHost(1);
+            host.Scenes.Register("B", s => { });
+            host.Scenes.RegisterPreparation("B", () => new Prep());
+            host.Scenes.HoldPaintAfterAsyncBuild = hold;
+            host.Scenes.CollectAroundAsyncLoads = true;
+            var op = host.Scenes.LoadSceneAsync("B");
+            var held = new List<bool>();
+            var done = new List<bool>();
+            for (int i = 0; i < 8; i++) { host.Step(1 / 60f); held.Add(host.Scenes.HoldingPaint); done.Add(op.isDone); }
+
+            // The preparing frames and the collection frame paint as usual; the build frame alone holds.
+            int builtAt = done.IndexOf(true);
+            Assert.Equal(4, builtAt);
+            for (int i = 0; i < held.Count; i++) Assert.Equal(hold && i == builtAt, held[i]);
+
+            // A scene replaced at once is drawn in the same frame, as always.
+            host.Scenes.LoadScene("B");
+            host.Step(1 / 60f);
+            Assert.False(host.Scenes.HoldingPaint);
+        }
+
+        [Theory]
         [InlineData(false)] // nothing to prepare: ready on the first frame, no simulated wait
         [InlineData(true)]  // a preparation that fails costs its head start, not the scene
         public void WithoutAWorkingPreparationTheSceneLoadsOnTheFirstFrame(bool failing)

@@ -22,6 +22,16 @@ namespace QuiverDuel.Engine.Core
         /// </summary>
         public bool CollectAroundAsyncLoads { get; set; }
         public int CollectAfterLoadFrames { get; set; } = 20;
+
+        /// <summary>
+        /// For runs that show frames: the frame in which an async load builds its scene presents
+        /// nothing new (the loading screen stays up one frame longer), so that the build and the new
+        /// scene's first paint each get a frame of their own. <see cref="HoldingPaint"/> tells the host.
+        /// </summary>
+        public bool HoldPaintAfterAsyncBuild { get; set; }
+
+        /// <summary>Whether the step just run built an async load's scene under <see cref="HoldPaintAfterAsyncBuild"/>.</summary>
+        public bool HoldingPaint { get; private set; }
         private AsyncOperation? _collectedFor;
         private int _collectIn;
 
@@ -97,6 +107,7 @@ namespace QuiverDuel.Engine.Core
         /// <summary>Advances loads; called once per frame by the host.</summary>
         internal void Tick(float unscaledDt)
         {
+            HoldingPaint = false;
             if (_collectIn > 0 && --_collectIn == 0) GC.Collect(1, GCCollectionMode.Forced, blocking: true);
             for (int i = 0; i < _loads.Count; i++)
             {
@@ -136,6 +147,7 @@ namespace QuiverDuel.Engine.Core
                     }
                     _loads.RemoveAt(i--);
                     LoadScene(op.sceneName);
+                    if (HoldPaintAfterAsyncBuild) HoldingPaint = true;
                     op.Finish();
                 }
             }

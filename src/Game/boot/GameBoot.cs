@@ -85,6 +85,7 @@ namespace QuiverDuel
             host.Scenes.RegisterPreparation(GamePlayScene, () => GamePlayPreload.Start(prepareInBackground));
             // Collections where the player does not feel them; headless loads keep their frames.
             host.Scenes.CollectAroundAsyncLoads = prepareInBackground;
+            host.Scenes.HoldPaintAfterAsyncBuild = prepareInBackground;
             host.Scenes.LoadScene(LoadingScene);
         }
 
