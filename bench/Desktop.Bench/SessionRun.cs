@@ -187,6 +187,14 @@ namespace QuiverDuel.Desktop.Bench
                 n, all[n / 2] * ms, all[Math.Min(n - 1, (int)(n * 0.99))] * ms, all[n - 1] * ms, budget, over, over33));
             foreach (var kv in byPhase)
                 Console.WriteLine(string.Format(inv, "    {0,-9} {1,6} frames, {2} over {3:0.0} ms, {4} over 33.3 ms", kv.Key, kv.Value[0], kv.Value[1], budget, kv.Value[2]));
+            for (int i = 0; i < n; i++)
+            {
+                if (rec[i].Scene == null) continue;
+                var b = rec[i];
+                string next = b.Held && i + 1 < n ? string.Format(inv, "; its first paint next frame {0:0.0} ms (engine {1:0.0}, paint {2:0.0}, {3} texts, {4} atlas uploads)",
+                    rec[i + 1].Interval * ms, rec[i + 1].Engine * ms, rec[i + 1].Paint * ms, rec[i + 1].Texts, rec[i + 1].AtlasUploads) : "";
+                Console.WriteLine(string.Format(inv, "  scene {0} built in #{1}: {2:0.0} ms (engine {3:0.0}, paint {4:0.0}){5}", b.Scene, i, b.Interval * ms, b.Engine * ms, b.Paint * ms, next));
+            }
             // A frame's interval runs from one draw to the next: the frame before's flush and present, the
             // input, then this frame's engine step and its draw list and paint.
             var causes = new SortedDictionary<string, int>(StringComparer.Ordinal);
