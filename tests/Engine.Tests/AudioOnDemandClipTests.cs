@@ -1,5 +1,4 @@
 using System.Threading;
-using System.Threading.Tasks;
 using QuiverDuel.Engine.Audio;
 using QuiverDuel.Engine.Core;
 using Xunit;
@@ -21,11 +20,17 @@ namespace QuiverDuel.Engine.Tests
             Assert.Equal((3, 2, 1000, 0.003f), (clip.samples, clip.channels, clip.frequency, clip.length));
             Assert.False(clip.HasData);
             Assert.Equal(0, makes);
-            var reads = new Task<float[]>[4];
-            for (int i = 0; i < reads.Length; i++) reads[i] = Task.Run(() => clip.RawData);
-            Task.WaitAll(reads);
+            var read = new float[4][];
+            var threads = new Thread[read.Length];
+            for (int i = 0; i < threads.Length; i++)
+            {
+                int k = i;
+                threads[i] = new Thread(() => read[k] = clip.RawData);
+                threads[i].Start();
+            }
+            foreach (var th in threads) th.Join();
             Assert.Equal(1, makes);
-            foreach (var r in reads) Assert.Same(reads[0].Result, r.Result);
+            foreach (var r in read) Assert.Same(read[0], r);
             var back = new float[2];
             Assert.True(clip.GetData(back, 2));
             Assert.Equal(new[] { 0.5f, 0.6f }, back);

@@ -74,7 +74,7 @@ namespace QuiverDuel.Art
                 try
                 {
                     // A sound is made ahead only where it will be heard.
-                    if (!ArtRegistry.HasImage(p)) { if (DrawAll) ArtRegistry.Sound(p); }
+                    if (!ArtRegistry.HasImage(p)) { if (ArtRegistry.SoundsHeard) ArtRegistry.Sound(p); }
                     else if (_shown != null ? _shown.Contains(p) : DrawAll) ArtRegistry.Image(p);
                     else ArtRegistry.Measure(p);
                 }

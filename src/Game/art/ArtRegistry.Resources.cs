@@ -69,16 +69,23 @@ namespace QuiverDuel.Art
         /// The clip of a generated sound, or null when there is none. Its length is measured; its
         /// samples are made when first read (none headless), taken from the registry when made
         /// ahead, so that they are held once and the audio device may let them go once it has them.
-        /// In a window they are read now, as the sound is about to be heard: a first play in a frame
-        /// then finds them made.
+        /// Where sounds are heard they are read now, as the sound is about to be played: a first play
+        /// in a frame then finds them made. Elsewhere one made ahead (the music at boot) is let go.
         /// </summary>
         public static AudioClip ToClip(string path)
         {
             if (!MeasureSound(path, out var m)) return null;
             var clip = AudioClip.OnDemand(path, m.Frames, m.Channels, m.Frequency, () => TakeSamples(path));
-            if (QuiverDuel.GameBoot.prepareInBackground) _ = clip.RawData;
+            if (SoundsHeard) _ = clip.RawData;
+            else lock (Gate) SoundCache.Remove(path);
             return clip;
         }
+
+        /// <summary>
+        /// True in a window with an audio device: sounds are made ahead there. Headless, or with the
+        /// silent backend, a sound is made only if something reads its samples.
+        /// </summary>
+        public static bool SoundsHeard => QuiverDuel.GameBoot.prepareInBackground && !(AudioSystem.Backend is HeadlessAudioBackend);
 
         // Enemy avatars are found by the enemy's template name; other sprites keep their path.
         static string SpriteName(string path)
