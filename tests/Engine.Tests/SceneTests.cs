@@ -80,6 +80,39 @@ namespace QuiverDuel.Engine.Tests
         }
 
         [Theory]
+        [InlineData(false)]
+        [InlineData(true)]
+        public void CollectionsAroundALoadCostOneLoadingFrameAndComeWhileTheNewSceneSitsIdle(bool collect)
+        {
+            using var host = new EngineHost(1);
+            int builtAt = -1;
+            host.Scenes.Register("B", s => builtAt = Time.frameCount);
+            host.Scenes.RegisterPreparation("B", () => new Prep());
+            host.Scenes.CollectAroundAsyncLoads = collect;
+            host.Scenes.CollectAfterLoadFrames = 5;
+            var op = host.Scenes.LoadSceneAsync("B");
+            for (int i = 0; i < 3; i++) host.Step(1 / 60f);
+            Assert.Equal(-1, builtAt);
+
+            int young = System.GC.CollectionCount(1);
+            host.Step(1 / 60f);
+            if (collect)
+            {
+                // The preparation is done: this frame only collects, the next one builds.
+                Assert.True(System.GC.CollectionCount(1) > young);
+                Assert.False(op.isDone);
+                host.Step(1 / 60f);
+            }
+            Assert.True(op.isDone);
+            Assert.Equal(Time.frameCount, builtAt);
+
+            for (int i = 0; i < 4; i++) host.Step(1 / 60f);
+            young = System.GC.CollectionCount(1);
+            host.Step(1 / 60f);
+            if (collect) Assert.True(System.GC.CollectionCount(1) > young);
+        }
+
+        [Theory]
         [InlineData(false)] // nothing to prepare: ready on the first frame, no simulated wait
         [InlineData(true)]  // a preparation that fails costs its head start, not the scene
         public void WithoutAWorkingPreparationTheSceneLoadsOnTheFirstFrame(bool failing)

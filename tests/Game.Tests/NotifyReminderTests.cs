@@ -55,6 +55,23 @@ namespace QuiverDuel.Game.Tests
         }
 
         [Fact]
+        public void RapidChangesReachTheFileInOrderAndTheLatestScheduleIsWhatANewStartReads()
+        {
+            using var f = new MetaFixture();
+            var facility = new DesktopLocalNotifications();
+            for (int round = 0; round < 40; round++)
+                for (int id = 0; id < 4; id++)
+                {
+                    facility.Schedule(f.Clock.Now.AddDays(id + 1), "Quiver Duel", "round " + round, id);
+                    if (round % 7 == 0) facility.Cancel(id);
+                }
+
+            var pending = new DesktopLocalNotifications().Pending.OrderBy(n => n.id).ToList();
+            Assert.Equal(new[] { 0, 1, 2, 3 }, pending.Select(n => n.id));
+            Assert.All(pending, n => Assert.Equal("round 39", n.text));
+        }
+
+        [Fact]
         public void ADueReminderIsShownOnceWhileTheGameRunsAndACancelledOneNever()
         {
             using var f = new MetaFixture();

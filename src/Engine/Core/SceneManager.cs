@@ -14,6 +14,17 @@ namespace QuiverDuel.Engine.Core
         private readonly Dictionary<string, Func<IScenePreparation>> _preparations = new Dictionary<string, Func<IScenePreparation>>();
         private readonly List<AsyncOperation> _loads = new List<AsyncOperation>();
 
+        /// <summary>
+        /// For runs that show frames: an async load with a preparation spends one more loading frame on
+        /// a full blocking collection before its scene is built, and the young objects the build made
+        /// are collected <see cref="CollectAfterLoadFrames"/> frames later, while the new scene sits
+        /// idle, rather than in the middle of the build or of the first moves of play.
+        /// </summary>
+        public bool CollectAroundAsyncLoads { get; set; }
+        public int CollectAfterLoadFrames { get; set; } = 20;
+        private AsyncOperation? _collectedFor;
+        private int _collectIn;
+
         public Scene ActiveScene { get; private set; }
         public Scene PersistentScene { get; }
         public event Action<Scene>? SceneLoaded;
@@ -86,6 +97,7 @@ namespace QuiverDuel.Engine.Core
         /// <summary>Advances loads; called once per frame by the host.</summary>
         internal void Tick(float unscaledDt)
         {
+            if (_collectIn > 0 && --_collectIn == 0) GC.Collect(1, GCCollectionMode.Forced, blocking: true);
             for (int i = 0; i < _loads.Count; i++)
             {
                 var op = _loads[i];
@@ -109,8 +121,19 @@ namespace QuiverDuel.Engine.Core
                     }
                 }
                 if (ready) op.progress = 0.9f;
+                if (ready && op.allowSceneActivation && CollectAroundAsyncLoads && op.preparation != null && _collectedFor != op)
+                {
+                    _collectedFor = op;
+                    GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+                    continue;
+                }
                 if (ready && op.allowSceneActivation)
                 {
+                    if (_collectedFor == op)
+                    {
+                        _collectedFor = null;
+                        _collectIn = CollectAfterLoadFrames;
+                    }
                     _loads.RemoveAt(i--);
                     LoadScene(op.sceneName);
                     op.Finish();

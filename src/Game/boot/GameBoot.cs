@@ -83,6 +83,8 @@ namespace QuiverDuel
                 GamePlayPreload.LearnUntilFirstFight(host);
             });
             host.Scenes.RegisterPreparation(GamePlayScene, () => GamePlayPreload.Start(prepareInBackground));
+            // Collections where the player does not feel them; headless loads keep their frames.
+            host.Scenes.CollectAroundAsyncLoads = prepareInBackground;
             host.Scenes.LoadScene(LoadingScene);
         }
 

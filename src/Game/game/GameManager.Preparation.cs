@@ -107,7 +107,10 @@ public partial class GameManager
         if (Record.missionNum % 10 == 9) AddPicture(UiArt.Chapter(Record.missionNum / 10 + 1));
         // Drawn on workers meanwhile; the steps below then only turn them into sprites.
         prepArt?.Cancel();
-        prepArt = new QuiverDuel.Art.ArtPreload(prepPictures) { Blocking = !QuiverDuel.GameBoot.prepareInBackground };
+        // With frames to show, one worker: a level's few pictures are ready well before its first
+        // wave, and each thread started here held up the frame of the start button.
+        bool shown = QuiverDuel.GameBoot.prepareInBackground;
+        prepArt = new QuiverDuel.Art.ArtPreload(prepPictures, shown ? 1 : 0) { Blocking = !shown };
         isPreparing = true;
     }
 

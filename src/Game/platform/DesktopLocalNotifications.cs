@@ -94,6 +94,7 @@ namespace QuiverDuel.Platform
             if (_schedule != null) return _schedule;
             _schedule = new Schedule_();
             string path = FilePath;
+            Flush();
             if (!File.Exists(path)) return _schedule;
             string text = FileStore.ReadAllText(path);
             var read = string.IsNullOrWhiteSpace(text) ? null : JsonUtility.FromJson<Schedule_>(text);
@@ -107,10 +108,57 @@ namespace QuiverDuel.Platform
             return _schedule;
         }
 
+        // A start cancels and schedules a dozen reminders; each change is a synced file write, so they
+        // go to a writer thread in order (the latest schedule of a file replacing one not yet written)
+        // instead of holding up the frame. Reading the file, and quitting, wait for it.
+        private static readonly object WriteGate = new object();
+        private static readonly List<(string path, string text)> Unwritten = new List<(string, string)>();
+        private static bool _writing, _exitHooked;
+
         private static void Save(Schedule_ s)
         {
-            if (!FileStore.WriteAllText(FilePath, JsonUtility.ToJson(s, true)))
-                Log.Warning("Notifications: could not write " + FilePath);
+            string path = FilePath, text = JsonUtility.ToJson(s, true);
+            lock (WriteGate)
+            {
+                int last = Unwritten.Count - 1;
+                if (last >= 0 && Unwritten[last].path == path) Unwritten[last] = (path, text);
+                else Unwritten.Add((path, text));
+                if (!_exitHooked)
+                {
+                    _exitHooked = true;
+                    AppDomain.CurrentDomain.ProcessExit += (_, _) => Flush();
+                }
+                if (_writing) return;
+                _writing = true;
+            }
+            System.Threading.ThreadPool.UnsafeQueueUserWorkItem(_ => WriteUnwritten(), null);
+        }
+
+        private static void WriteUnwritten()
+        {
+            while (true)
+            {
+                (string path, string text) next;
+                lock (WriteGate)
+                {
+                    if (Unwritten.Count == 0)
+                    {
+                        _writing = false;
+                        System.Threading.Monitor.PulseAll(WriteGate);
+                        return;
+                    }
+                    next = Unwritten[0];
+                    Unwritten.RemoveAt(0);
+                }
+                if (!FileStore.WriteAllText(next.path, next.text)) Log.Warning("Notifications: could not write " + next.path);
+            }
+        }
+
+        /// <summary>Waits until every schedule handed to the writer is on disk.</summary>
+        public static void Flush()
+        {
+            lock (WriteGate)
+                while (_writing) System.Threading.Monitor.Wait(WriteGate);
         }
 
         private void NotifySend(LocalNotification n)
