@@ -115,7 +115,7 @@ namespace QuiverDuel.Desktop.Bench
                         if (rec.Count > 0 && !rec[rec.Count - 1].Held) { var p = rec[rec.Count - 1]; p.Present = host.PresentTicks; rec[rec.Count - 1] = p; }
                         rec.Add(r);
                     }
-                    if (homeAt < 0 && Phase(engine) == "home")
+                    if (homeAt < 0 && !held && Phase(engine) == "home")
                     {
                         homeAt = (DateTime.UtcNow.Ticks - launched) / (double)TimeSpan.TicksPerSecond;
                         var b = host.Window.ClientBounds;
