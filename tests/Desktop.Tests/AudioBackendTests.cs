@@ -143,6 +143,20 @@ namespace QuiverDuel.Desktop.Tests
         }
 
         [Fact]
+        public void A_clip_that_can_make_its_samples_again_lets_them_go_once_converted()
+        {
+            int makes = 0;
+            var clip = AudioClip.OnDemand("made", 11025, 1, 22050, () => { makes++; return Tone(0.5f); });
+            Assert.True(_audio.Play(clip, 1f, false) > 0);
+            Assert.False(clip.HasData);
+            Assert.True(_audio.Play(clip, 1f, false) > 0);
+            Assert.Equal(1, makes);
+            // Samples made from the caller's array stay.
+            _audio.Play(_clip, 1f, false);
+            Assert.True(_clip.HasData);
+        }
+
+        [Fact]
         public void Unknown_voices_and_odd_volumes_are_harmless()
         {
             _audio.Stop(12345);

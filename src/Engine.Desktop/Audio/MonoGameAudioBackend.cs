@@ -158,6 +158,8 @@ namespace QuiverDuel.Engine.Desktop.Audio
                 (clip.BackendData as SoundEffect)?.Dispose();
                 clip.BackendData = effect;
                 clip.BackendVersion = clip.Version;
+                // The device holds its own copy now; a clip that can make its samples again lets them go.
+                clip.ReleaseData();
                 return effect;
             }
             catch (Exception e)

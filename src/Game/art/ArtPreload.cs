@@ -73,7 +73,8 @@ namespace QuiverDuel.Art
                 string p = _paths[i];
                 try
                 {
-                    if (!ArtRegistry.HasImage(p)) ArtRegistry.Sound(p);
+                    // A sound is made ahead only where it will be heard.
+                    if (!ArtRegistry.HasImage(p)) { if (ArtRegistry.SoundsHeard) ArtRegistry.Sound(p); }
                     else if (_shown != null ? _shown.Contains(p) : DrawAll) ArtRegistry.Image(p);
                     else ArtRegistry.Measure(p);
                 }

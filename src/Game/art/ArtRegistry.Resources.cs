@@ -40,9 +40,11 @@ namespace QuiverDuel.Art
         public static System.Threading.Tasks.Task WarmUp()
         {
             bool shown = QuiverDuel.GameBoot.prepareInBackground;
+            // Headless nothing is heard: the music is made only if something reads it.
+            if (!shown) return System.Threading.Tasks.Task.CompletedTask;
             return System.Threading.Tasks.Task.Run(() =>
             {
-                if (shown) foreach (var p in LoadingScreen) Image(p);
+                foreach (var p in LoadingScreen) Image(p);
                 Sound(SoundArt.Path("music"));
             });
         }
@@ -63,14 +65,27 @@ namespace QuiverDuel.Art
             return Sprite.Create(tex, new Rect(0, 0, img.Width, img.Height), img.Pivot, img.PixelsPerUnit, img.Border, SpriteName(path));
         }
 
-        /// <summary>The clip of a generated sound, or null when there is none.</summary>
+        /// <summary>
+        /// The clip of a generated sound, or null when there is none. Its length is measured; its
+        /// samples are made when first read (none headless), taken from the registry when made
+        /// ahead, so that they are held once and the audio device may let them go once it has them.
+        /// Where sounds are heard they are read now, as the sound is about to be played: a first play
+        /// in a frame then finds them made. Elsewhere one made ahead (the music at boot) is let go.
+        /// </summary>
         public static AudioClip ToClip(string path)
         {
-            var snd = Sound(path);
-            if (snd == null) return null;
-            // The clip reads the registry's samples as they are: a copy would hold the music loop twice.
-            return AudioClip.Wrap(path, snd.Samples, snd.Channels, snd.Frequency);
+            if (!MeasureSound(path, out var m)) return null;
+            var clip = AudioClip.OnDemand(path, m.Frames, m.Channels, m.Frequency, () => TakeSamples(path));
+            if (SoundsHeard) _ = clip.RawData;
+            else lock (Gate) SoundCache.Remove(path);
+            return clip;
         }
+
+        /// <summary>
+        /// True in a window with an audio device: sounds are made ahead there. Headless, or with the
+        /// silent backend, a sound is made only if something reads its samples.
+        /// </summary>
+        public static bool SoundsHeard => QuiverDuel.GameBoot.prepareInBackground && !(AudioSystem.Backend is HeadlessAudioBackend);
 
         // Enemy avatars are found by the enemy's template name; other sprites keep their path.
         static string SpriteName(string path)

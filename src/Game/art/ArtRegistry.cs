@@ -20,11 +20,17 @@ namespace QuiverDuel.Art
         {
             internal readonly Dictionary<string, Func<ArtImage>> Images = new Dictionary<string, Func<ArtImage>>(StringComparer.Ordinal);
             internal readonly Dictionary<string, Func<ArtSound>> Sounds = new Dictionary<string, Func<ArtSound>>(StringComparer.Ordinal);
+            internal readonly Dictionary<string, Func<SoundMeasure>> SoundMeasures = new Dictionary<string, Func<SoundMeasure>>(StringComparer.Ordinal);
 
             internal Entries() { }
 
             public void Image(string path, Func<ArtImage> make) => Images[path] = make;
-            public void Sound(string path, Func<ArtSound> make) => Sounds[path] = make;
+            /// <param name="measure">The sound's frames, channels and rate without making it.</param>
+            public void Sound(string path, Func<ArtSound> make, Func<SoundMeasure> measure)
+            {
+                Sounds[path] = make;
+                SoundMeasures[path] = measure;
+            }
         }
 
         static readonly object Gate = new object();
@@ -101,6 +107,52 @@ namespace QuiverDuel.Art
 
         /// <summary>The sound at a path, or null (with one log line) when there is none.</summary>
         public static ArtSound Sound(string path) => Lookup(path, All.Sounds, SoundCache, (snd, p) => snd.Name = p, "sound", "make sound");
+
+        /// <summary>
+        /// The frames, channels and rate of the sound at a path without making it (the made sound's
+        /// when it is made already); false, with one log line, when there is none.
+        /// </summary>
+        public static bool MeasureSound(string path, out SoundMeasure measure)
+        {
+            measure = default;
+            Func<SoundMeasure> m;
+            lock (Gate)
+            {
+                if (path != null && SoundCache.TryGetValue(path, out var made))
+                {
+                    measure = new SoundMeasure(made.Samples.Length / made.Channels, made.Channels, made.Frequency);
+                    return true;
+                }
+                if (path == null || !All.SoundMeasures.TryGetValue(path, out m))
+                {
+                    Log.Warning("Art: no sound at '" + path + "'");
+                    return false;
+                }
+            }
+            measure = m();
+            return true;
+        }
+
+        /// <summary>
+        /// The samples of the sound at a path for a clip that keeps them alone: the made sound's,
+        /// which the registry then forgets, or new ones not kept here. Null when it cannot be made.
+        /// </summary>
+        public static float[] TakeSamples(string path)
+        {
+            lock (Gate)
+            {
+                if (path != null && SoundCache.Remove(path, out var made)) return made.Samples;
+            }
+            Func<ArtSound> make;
+            lock (Gate)
+                if (path == null || !All.Sounds.TryGetValue(path, out make)) return null;
+            try { return make().Samples; }
+            catch (Exception e)
+            {
+                Log.Warning("Art: could not make sound '" + path + "': " + e.Message);
+                return null;
+            }
+        }
 
         static T Lookup<T>(string path, Dictionary<string, Func<T>> makers, Dictionary<string, T> cache, Action<T, string> name,
             string kind, string verb)

@@ -13,4 +13,17 @@ namespace QuiverDuel.Art
 
         public float Length => Samples.Length / (float)(Channels * Frequency);
     }
+
+    /// <summary>What a generated sound will be, known without making it.</summary>
+    public readonly struct SoundMeasure
+    {
+        public readonly int Frames, Channels, Frequency;
+
+        public SoundMeasure(int frames, int channels, int frequency)
+        {
+            Frames = frames;
+            Channels = channels;
+            Frequency = frequency;
+        }
+    }
 }

@@ -25,7 +25,7 @@ namespace QuiverDuel.Art
             for (int i = 0; i < Names.Length; i++)
             {
                 string n = Names[i];
-                c.Sound(Path(n), () => Make(n));
+                c.Sound(Path(n), () => Make(n), () => new SoundMeasure(Measure(n, out int channels), channels, Rate));
             }
         }
 
@@ -69,6 +69,52 @@ namespace QuiverDuel.Art
         }
 
         static ArtSound Mono(float[] s) => new ArtSound { Samples = s, Channels = 1, Frequency = Rate };
+
+        static int Frames(float seconds) => (int)(seconds * Rate);
+
+        /// <summary>
+        /// The frames and channels <see cref="Make"/> gives for a name, without making the samples:
+        /// the same lengths from the same sums (a mix is as long as its longer part).
+        /// </summary>
+        internal static int Measure(string name, out int channels)
+        {
+            channels = 1;
+            switch (name)
+            {
+                case "bow_release": return BowReleaseFrames;
+                case "hit_flesh": return Frames(0.28f);
+                case "hit_wood": return Frames(0.32f);
+                case "hit_metal": return Frames(0.9f);
+                case "head_shot": return Math.Max(Frames(0.7f), Frames(0.3f));
+                case "hurt_1": return Frames(0.32f);
+                case "hurt_2": return Frames(0.28f);
+                case "die": return Frames(0.85f);
+                case "enemy_hurt_1": return Frames(0.32f);
+                case "enemy_hurt_2": return Frames(0.3f);
+                case "enemy_die": return Frames(0.9f);
+                case "coin_drop": return CoinDropFrames;
+                case "coin_pickup": return NotesFrames(2, 0.07f, 0.35f);
+                case "click": return ClickFrames;
+                case "win": return FanfareFrames(FanfareLengths(true));
+                case "lose": return FanfareFrames(FanfareLengths(false));
+                case "music": channels = 2; return MusicFrames;
+                case "unlock": return Frames(0.6f);
+                case "upgrade": return NotesFrames(4, 0.08f, 0.5f);
+                case "spin_tick": return TickFrames;
+                case "reward": return NotesFrames(4, 0.09f, 0.8f);
+                case "platform_hit": return Frames(0.22f);
+                case "rope_hit": return Frames(0.25f);
+                case "swing": return CreakFrames;
+                case "fight_start": return Frames(0.5f);
+                case "freeze": return Frames(0.7f);
+                case "fire": return Frames(0.8f);
+                case "heal": return NotesFrames(4, 0.06f, 0.7f);
+                case "bubble_pop": return Frames(0.12f);
+                case "chest_open": return Math.Max(CreakFrames, NotesFrames(4, 0.05f, 0.6f));
+                case "countdown": return Frames(0.15f);
+                default: return Frames(0.6f); // shield
+            }
+        }
 
         // ---- building blocks ----------------------------------------------------------------
 
@@ -144,9 +190,11 @@ namespace QuiverDuel.Art
 
         // ---- effects -----------------------------------------------------------------------
 
+        static int BowReleaseFrames => (int)(0.42f * Rate);
+
         static float[] BowRelease()
         {
-            int n = (int)(0.42f * Rate);
+            int n = BowReleaseFrames;
             var o = new float[n];
             var whoosh = Noise(n, 7);
             BandPass(whoosh, 1400, 0.7f);
@@ -167,7 +215,7 @@ namespace QuiverDuel.Art
 
         static float[] Thud(float len, float f0, float noiseAmt, int seed)
         {
-            int n = (int)(len * Rate);
+            int n = Frames(len);
             var o = new float[n];
             var nz = Noise(n, seed);
             LowPass(nz, 900);
@@ -184,7 +232,7 @@ namespace QuiverDuel.Art
 
         static float[] Wood(float len, int seed, float pitch = 1f)
         {
-            int n = (int)(len * Rate);
+            int n = Frames(len);
             var nz = Noise(n, seed);
             var a = (float[])nz.Clone();
             var b = (float[])nz.Clone();
@@ -204,7 +252,7 @@ namespace QuiverDuel.Art
 
         static float[] Metal(float len, float pitch, int seed)
         {
-            int n = (int)(len * Rate);
+            int n = Frames(len);
             var o = new float[n];
             float[] parts = { 1f, 2.76f, 5.4f, 8.93f, 3.9f };
             float[] gains = { 1f, 0.6f, 0.4f, 0.25f, 0.3f };
@@ -223,7 +271,7 @@ namespace QuiverDuel.Art
         /// <summary>A grunt: a pulse voice through two formants, the pitch falling.</summary>
         static float[] Voice(float len, float fStart, float fEnd, int vowel, int seed)
         {
-            int n = (int)(len * Rate);
+            int n = Frames(len);
             var src = new float[n];
             double ph = 0;
             var nz = Noise(n, seed);
@@ -250,9 +298,11 @@ namespace QuiverDuel.Art
             return Normalize(o, 0.8f);
         }
 
+        static int CoinDropFrames => (int)(0.7f * Rate);
+
         static float[] CoinDrop()
         {
-            int n = (int)(0.7f * Rate);
+            int n = CoinDropFrames;
             var o = new float[n];
             var r = new ArtRng("coins");
             for (int c = 0; c < 7; c++)
@@ -270,9 +320,11 @@ namespace QuiverDuel.Art
             return Normalize(o, 0.7f);
         }
 
+        static int NotesFrames(int count, float step, float len) => (int)((step * count + len) * Rate);
+
         static float[] Notes(int[] midi, float step, float len, float tail, int wave)
         {
-            int n = (int)((step * midi.Length + len) * Rate);
+            int n = NotesFrames(midi.Length, step, len);
             var o = new float[n];
             for (int k = 0; k < midi.Length; k++)
             {
@@ -294,9 +346,11 @@ namespace QuiverDuel.Art
             return Normalize(o, 0.7f);
         }
 
+        static int ClickFrames => (int)(0.06f * Rate);
+
         static float[] Click()
         {
-            int n = (int)(0.06f * Rate);
+            int n = ClickFrames;
             var o = new float[n];
             for (int i = 0; i < n; i++)
             {
@@ -306,9 +360,11 @@ namespace QuiverDuel.Art
             return Normalize(o, 0.6f);
         }
 
+        static int TickFrames => (int)(0.04f * Rate);
+
         static float[] Tick()
         {
-            int n = (int)(0.04f * Rate);
+            int n = TickFrames;
             var o = Noise(n, 61);
             BandPass(o, 3000, 3);
             for (int i = 0; i < n; i++) o[i] *= MathF.Exp(-i / (float)Rate * 150);
@@ -317,7 +373,7 @@ namespace QuiverDuel.Art
 
         static float[] Sweep(float len, float f0, float f1, int seed, bool shimmer = false)
         {
-            int n = (int)(len * Rate);
+            int n = Frames(len);
             var o = new float[n];
             var nz = Noise(n, seed);
             BandPass(nz, (f0 + f1) / 2, 2);
@@ -337,7 +393,7 @@ namespace QuiverDuel.Art
 
         static float[] Whoosh(float len, int seed)
         {
-            int n = (int)(len * Rate);
+            int n = Frames(len);
             var o = Noise(n, seed);
             BandPass(o, 900, 0.8f);
             for (int i = 0; i < n; i++)
@@ -350,7 +406,7 @@ namespace QuiverDuel.Art
 
         static float[] Crackle(float len, int seed)
         {
-            int n = (int)(len * Rate);
+            int n = Frames(len);
             var o = Noise(n, seed);
             LowPass(o, 2500);
             var r = new ArtRng(seed + 1);
@@ -367,9 +423,11 @@ namespace QuiverDuel.Art
             return Normalize(o, 0.7f);
         }
 
+        static int CreakFrames => (int)(0.7f * Rate);
+
         static float[] Creak()
         {
-            int n = (int)(0.7f * Rate);
+            int n = CreakFrames;
             var o = new float[n];
             double ph = 0;
             var r = new ArtRng("creak");
@@ -386,13 +444,20 @@ namespace QuiverDuel.Art
             return Normalize(o, 0.7f);
         }
 
+        static float[] FanfareLengths(bool win) => win ? new[] { 0.15f, 0.15f, 0.15f, 0.5f, 0.9f } : new[] { 0.35f, 0.35f, 0.35f, 1.1f };
+
+        static int FanfareFrames(float[] lens)
+        {
+            float total = 0;
+            for (int i = 0; i < lens.Length; i++) total += lens[i];
+            return (int)((total + 0.8f) * Rate);
+        }
+
         static float[] Fanfare(bool win)
         {
             int[] notes = win ? new[] { 72, 76, 79, 84, 84 } : new[] { 67, 66, 65, 64 };
-            float[] lens = win ? new[] { 0.15f, 0.15f, 0.15f, 0.5f, 0.9f } : new[] { 0.35f, 0.35f, 0.35f, 1.1f };
-            float total = 0;
-            for (int i = 0; i < lens.Length; i++) total += lens[i];
-            int n = (int)((total + 0.8f) * Rate);
+            float[] lens = FanfareLengths(win);
+            int n = FanfareFrames(lens);
             var o = new float[n];
             float start = 0;
             for (int k = 0; k < notes.Length; k++)
@@ -423,11 +488,13 @@ namespace QuiverDuel.Art
         // ---- music -------------------------------------------------------------------------
 
         /// <summary>A 24 s loop at 120 beats a minute; note tails wrap round so the seam is silent.</summary>
+        const float Bpm = 120, Beat = 60f / Bpm;
+        const int Bars = 12;
+        static int MusicFrames => (int)(Bars * 4 * Beat * Rate);
+
         static ArtSound MusicLoop()
         {
-            const float Bpm = 120, Beat = 60f / Bpm;
-            const int Bars = 12;
-            int n = (int)(Bars * 4 * Beat * Rate);
+            int n = MusicFrames;
             var left = new float[n];
             var right = new float[n];
             // Chords as MIDI roots with a minor flag: C G Am F | C G Am F | F G Em Am ... back to C.
