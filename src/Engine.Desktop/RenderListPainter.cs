@@ -66,6 +66,15 @@ namespace QuiverDuel.Engine.Desktop
             _screenW = list.ScreenWidth;
             _screenH = list.ScreenHeight;
             if (_ready.Length < n) _ready = new Ready[Math.Max(n, _ready.Length * 2)];
+            int resets = _canvas.Atlas.Resets;
+            PrepareItems(items, n, languageTag);
+            // The pages started over into the same texture: spots looked up before are written over.
+            if (_canvas.Atlas.Resets != resets) PrepareItems(items, n, languageTag);
+        }
+
+        private void PrepareItems(DrawItem[] items, int n, string languageTag)
+        {
+            TextsDrawn = 0;
             for (int i = 0; i < n; i++)
             {
                 ref var it = ref items[i];

@@ -15,6 +15,9 @@ namespace QuiverDuel.Engine.Desktop
     /// never a neighbour. A picture whose version changes is uploaded again in place when it still
     /// fits its slot; when the pages are full, they are emptied and refilled as pictures are drawn.
     /// Main thread only, like every GPU call.
+    /// Pages are emptied into the same GPU texture: making a new one costs a software rasteriser
+    /// 20-25 ms, a hitch a player feels in the middle of a fight. Spots handed out earlier in the
+    /// frame are then stale, so whoever looks pictures up asks again (<see cref="Resets"/> tells).
     /// </summary>
     public sealed class TextureAtlas : IDisposable
     {
@@ -50,6 +53,7 @@ namespace QuiverDuel.Engine.Desktop
         private byte[] _scratch = Array.Empty<byte>();
         private int _generation;
         private int _frame;
+        private int _reusedFrame = -1;
 
         /// <summary>Frames a picture may go undrawn before the atlas forgets it.</summary>
         public int KeepFrames = 600;
@@ -61,7 +65,7 @@ namespace QuiverDuel.Engine.Desktop
         /// <summary>GPU textures holding the pages.</summary>
         public int PageCount => _pages.Count;
 
-        public TextureAtlas(GraphicsDevice device, int maxPages = 4)
+        public TextureAtlas(GraphicsDevice device, int maxPages = PagesPerTexture)
         {
             _device = device;
             _packer = new AtlasPacker(PageSize, Math.Max(1, maxPages));
@@ -171,8 +175,14 @@ namespace QuiverDuel.Engine.Desktop
             Resets++;
             _generation++;
             _packer.Clear();
-            _retired.AddRange(_pages);
-            _pages.Clear();
+            // Once a frame the textures are kept and written over; a frame that fills them again
+            // after asking anew gets fresh ones, since its quads already point at these.
+            if (_reusedFrame == _frame)
+            {
+                _retired.AddRange(_pages);
+                _pages.Clear();
+            }
+            _reusedFrame = _frame;
         }
 
         /// <summary>
