@@ -16,7 +16,7 @@ namespace QuiverDuel.Engine.Core
 
         /// <summary>
         /// For runs that show frames: an async load with a preparation spends one more loading frame on
-        /// a full blocking collection before its scene is built, and the young objects the build made
+        /// a blocking collection of the young generations (gen1) before its scene is built, and the young objects the build made
         /// are collected <see cref="CollectAfterLoadFrames"/> frames later, while the new scene sits
         /// idle, rather than in the middle of the build or of the first moves of play.
         /// </summary>
