@@ -26,6 +26,12 @@ namespace QuiverDuel.Engine.Rendering
         private readonly UIPass _ui = new UIPass();
         private WorldEntry[] _world = new WorldEntry[256];
         private int _worldCount;
+        // The renderers the last walk found, in hierarchy order; walked again only when the trees changed shape.
+        private Renderer?[] _found = new Renderer?[256];
+        private int _foundCount;
+        private int _foundVersion;
+        private Scene? _foundPersistent, _foundActive;
+        private bool _foundValid;
         private Matrix3x2 _cam;
         private float _w, _h;
         private long[] _keys = new long[256];
@@ -62,9 +68,15 @@ namespace QuiverDuel.Engine.Rendering
             if (camera != null && camera.isActiveAndEnabled)
             {
                 _cam = camera.WorldToScreenMatrix(screenW, screenH);
-                _worldCount = 0;
-                Collect(host.Scenes.PersistentScene);
-                Collect(host.Scenes.ActiveScene);
+                FindRenderers(host.Scenes.PersistentScene, host.Scenes.ActiveScene);
+                if (_world.Length < _foundCount) _world = new WorldEntry[_found.Length];
+                for (int i = 0; i < _foundCount; i++)
+                {
+                    // Layers and orders are plain fields a game may change any frame: read them afresh.
+                    var r = _found[i]!;
+                    _world[i] = new WorldEntry { renderer = r, layer = r.LayerIndex, order = r.sortingOrder };
+                }
+                _worldCount = _foundCount;
                 // One packed key per renderer (layer, order, then the order found) sorts as plain numbers,
                 // several times faster than a comparison over the entries.
                 if (_keys.Length < _worldCount) _keys = new long[_world.Length];
@@ -89,6 +101,24 @@ namespace QuiverDuel.Engine.Rendering
             _ui.Run(host, screenW, screenH, _buffer, false);
         }
 
+        // A fight has hundreds of objects and few of them change shape in a frame: walking them all
+        // again every frame was the largest part of building the list.
+        private void FindRenderers(Scene persistent, Scene active)
+        {
+            int version = SceneTree.Version;
+            if (_foundValid && version == _foundVersion && persistent == _foundPersistent && active == _foundActive) return;
+            // Read before the walk: a change made while walking is a change the next frame sees.
+            _foundVersion = version;
+            _foundPersistent = persistent;
+            _foundActive = active;
+            Array.Clear(_found, 0, _foundCount);
+            _foundCount = 0;
+            _foundValid = false;
+            Collect(persistent);
+            Collect(active);
+            _foundValid = true;
+        }
+
         private void Collect(Scene scene)
         {
             if (scene == null) return;
@@ -111,8 +141,8 @@ namespace QuiverDuel.Engine.Rendering
                 else if (c is LineRenderer lr) r = lr;
                 else continue;
                 if (r.destroyed || !r.enabled) continue;
-                if (_worldCount == _world.Length) Array.Resize(ref _world, _world.Length * 2);
-                _world[_worldCount++] = new WorldEntry { renderer = r, layer = r.LayerIndex, order = r.sortingOrder };
+                if (_foundCount == _found.Length) Array.Resize(ref _found, _found.Length * 2);
+                _found[_foundCount++] = r;
             }
             var kids = t.children;
             for (int i = 0; i < kids.Count; i++) Collect(kids[i]);
