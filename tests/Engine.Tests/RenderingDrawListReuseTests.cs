@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using QuiverDuel.Engine.Core;
 using QuiverDuel.Engine.Rendering;
+using QuiverDuel.Engine.UI;
 using Xunit;
 
 namespace QuiverDuel.Engine.Tests
@@ -17,6 +18,18 @@ namespace QuiverDuel.Engine.Tests
         {
             public SpriteRenderer A, B, C, Child;
             public GameObject Group;
+            public Canvas Hud, Menu;
+        }
+
+        private static Canvas CanvasWithImage(string name, int order, Transform parent = null)
+        {
+            var c = parent == null ? RenderingTestKit.MakeCanvas(name, order)
+                                   : RenderingTestKit.MakeBox(name, parent, Vector2.Zero, new Vector2(50, 50)).gameObject.AddComponent<Canvas>();
+            c.sortingOrder = order;
+            var img = RenderingTestKit.MakeBox(name + " image", c.transform, Vector2.Zero, new Vector2(10, 10)).gameObject.AddComponent<Image>();
+            img.sprite = RenderingTestKit.MakeSprite(4, 4);
+            img.sprite.texture.name = name;
+            return c;
         }
 
         private static SpriteRenderer Sprite(string name, int order, Transform parent = null)
@@ -32,7 +45,7 @@ namespace QuiverDuel.Engine.Tests
         private static List<string> Names(RenderList list)
         {
             var names = new List<string>();
-            for (int i = 0; i < list.WorldCount; i++) names.Add(list.Items[i].texture?.name ?? "solid");
+            for (int i = 0; i < list.Count; i++) names.Add(list.Items[i].texture?.name ?? "solid");
             return names;
         }
 
@@ -61,6 +74,11 @@ namespace QuiverDuel.Engine.Tests
             ["sorting layer"] = (s, k) => s.C.sortingLayerName = "Back",
             ["moved"] = (s, k) => s.B.transform.position = new Vector2(0.5f, 0),
             ["sprite removed"] = (s, k) => s.B.sprite = null,
+            ["canvas added"] = (s, k) => CanvasWithImage("popup", 1),
+            ["canvas under an object"] = (s, k) => CanvasWithImage("tag", 0, s.Group.transform),
+            ["canvas disabled"] = (s, k) => s.Hud.enabled = false,
+            ["canvas hidden"] = (s, k) => s.Menu.gameObject.SetActive(false),
+            ["canvas order"] = (s, k) => s.Hud.sortingOrder = 5,
             ["kept across a scene load"] = (s, k) =>
             {
                 GameObject.DontDestroyOnLoad(s.B.gameObject);
@@ -89,6 +107,8 @@ namespace QuiverDuel.Engine.Tests
             s.B = Sprite("b", 0, s.Group.transform);
             s.Child = Sprite("child", 0, s.Group.transform);
             s.C = Sprite("c", 0);
+            s.Hud = CanvasWithImage("hud", 2);
+            s.Menu = CanvasWithImage("menu", 3);
             kit.Frame();
 
             var reused = new RenderList();

@@ -53,6 +53,14 @@ namespace QuiverDuel.Engine.UI
         private bool _wantDraw, _wantPicks;
         private float _w, _h;
 
+        // The enabled canvases the last walk found outside other canvases, in hierarchy order; the
+        // scene is walked for them again only when a scene tree changed shape.
+        private Canvas?[] _roots = new Canvas?[16];
+        private int _rootCount;
+        private int _rootsVersion;
+        private Scene? _rootsPersistent, _rootsActive;
+        private bool _rootsValid;
+
         public void Run(EngineHost host, float screenW, float screenH, DrawBuffer? draw, bool collectPicks)
         {
             _w = screenW; _h = screenH;
@@ -65,8 +73,12 @@ namespace QuiverDuel.Engine.UI
             pickCount = 0;
             if (host == null) return;
 
-            FindRootCanvases(host.Scenes.PersistentScene);
-            FindRootCanvases(host.Scenes.ActiveScene);
+            FindRoots(host.Scenes.PersistentScene, host.Scenes.ActiveScene);
+            for (int i = 0; i < _rootCount; i++)
+            {
+                var canvas = _roots[i]!;
+                AddEntry(canvas, new State { node = UILayout.Root(canvas, _w, _h), alpha = 1, interactable = true, blocks = true });
+            }
 
             for (int i = 0; i < _entryCount; i++)
             {
@@ -112,6 +124,21 @@ namespace QuiverDuel.Engine.UI
             return x.seq > y.seq;
         }
 
+        private void FindRoots(Scene persistent, Scene active)
+        {
+            int version = SceneTree.Version;
+            if (_rootsValid && version == _rootsVersion && persistent == _rootsPersistent && active == _rootsActive) return;
+            _rootsVersion = version;
+            _rootsPersistent = persistent;
+            _rootsActive = active;
+            Array.Clear(_roots, 0, _rootCount);
+            _rootCount = 0;
+            _rootsValid = false;
+            FindRootCanvases(persistent);
+            FindRootCanvases(active);
+            _rootsValid = true;
+        }
+
         private void FindRootCanvases(Scene scene)
         {
             if (scene == null) return;
@@ -128,8 +155,8 @@ namespace QuiverDuel.Engine.UI
             {
                 if (canvas.enabled)
                 {
-                    var st = new State { node = UILayout.Root(canvas, _w, _h), alpha = 1, interactable = true, blocks = true };
-                    AddEntry(canvas, st);
+                    if (_rootCount == _roots.Length) Array.Resize(ref _roots, _roots.Length * 2);
+                    _roots[_rootCount++] = canvas;
                 }
                 return;
             }
