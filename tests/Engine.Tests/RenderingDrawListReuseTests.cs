@@ -122,5 +122,24 @@ namespace QuiverDuel.Engine.Tests
             Assert.Equal(Names(fresh), Names(reused));
             for (int i = 0; i < fresh.WorldCount; i++) Assert.Equal(fresh.Items[i].p0, reused.Items[i].p0);
         }
+
+        [Fact]
+        public void LayersRedefinedAfterDrawingReorderTheRenderersOnThem()
+        {
+            using var kit = new RenderingTestKit();
+            SortingLayers.Set("Back", "Front");
+            var cam = RenderingTestKit.MakeCamera();
+            Sprite("a", 0).sortingLayerName = "Front";
+            Sprite("b", 0).sortingLayerName = "Back";
+            Sprite("c", 0).sortingLayerName = "Later";
+            var list = new RenderList();
+            list.Build(kit.Host, cam, 540, 960);
+            Assert.Equal(new[] { "c", "b", "a" }, Names(list).ToArray()); // an unknown layer draws on Default, first
+
+            SortingLayers.Set("Front", "Back");
+            SortingLayers.Add("Later");
+            list.Build(kit.Host, cam, 540, 960);
+            Assert.Equal(new[] { "a", "b", "c" }, Names(list).ToArray());
+        }
     }
 }
