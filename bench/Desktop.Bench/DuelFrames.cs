@@ -64,7 +64,7 @@ namespace QuiverDuel.Desktop.Bench
             long textT = 0, atlasT = 0;
             int texts = 0, atlasUp = 0, ownUp = 0, resets = 0, g0 = 0, g1 = 0, g2 = 0;
             int uploads0 = 0, uploads1 = 0, renders0 = 0, renders1 = 0;
-            int n = 0, direct = 0, pages = 0, resetsAll = 0;
+            int n = 0, direct = 0, pages = 0, resetsAll = 0, walks0 = 0, walks1 = 0;
             var sampler = Array.IndexOf(args, "--alloc-types") >= 0 ? new QuiverDuel.Bench.AllocationSampler { Top = 15 } : null;
             using var engine = new EngineHost(seed);
             BareFrame.Turns bare = null;
@@ -131,7 +131,8 @@ namespace QuiverDuel.Desktop.Bench
                     if (f == warmup) cpuFrom = CpuTime.Now();
                     bool lastOne = recording == frames - 1;
                     if (lastOne) cpu = CpuTime.PerFrame(cpuFrom, frames + skipped);
-                    if (f == warmup) { sampler?.Start(); b0 = GC.GetAllocatedBytesForCurrentThread(); uploads0 = canvas.Textures.Uploads; renders0 = canvas.Texts.Renders; }
+                    if (f == warmup) { sampler?.Start(); b0 = GC.GetAllocatedBytesForCurrentThread(); uploads0 = canvas.Textures.Uploads; renders0 = canvas.Texts.Renders; walks0 = host.RenderList.Walks; }
+                    if (lastOne) walks1 = host.RenderList.Walks;
                     if (lastOne) { pages = canvas.Atlas.PageCount; resetsAll = canvas.Atlas.Resets; }
                     if (lastOne) { sampler?.Stop(); b1 = GC.GetAllocatedBytesForCurrentThread() - pauseBytes; uploads1 = canvas.Textures.Uploads; renders1 = canvas.Texts.Renders; }
                     last = now;
@@ -209,6 +210,7 @@ namespace QuiverDuel.Desktop.Bench
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "  frames that allocated: {0} of {1}; in the draw list and paint alone: {2} frames ({3} of them rendered a text), {4:0.#} bytes/frame",
                 allocating, n, drawing, withText, (double)drawBytes / n));
+            Console.WriteLine("  the scene was walked for renderers in " + (walks1 - walks0) + " of " + n + " frames (the rest kept the last walk)");
             if (withBare && bareAfter)
             {
                 // The yardstick in the same run: a bare MonoGame frame of as many quads, drawn right after.

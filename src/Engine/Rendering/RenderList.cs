@@ -43,6 +43,8 @@ namespace QuiverDuel.Engine.Rendering
         public Color Background { get; private set; } = Color.black;
         public int ScreenWidth { get; private set; }
         public int ScreenHeight { get; private set; }
+        /// <summary>Times the scene trees were walked for renderers (benchmarks read this).</summary>
+        public int Walks { get; private set; }
 
         private struct WorldEntry
         {
@@ -114,6 +116,7 @@ namespace QuiverDuel.Engine.Rendering
             Array.Clear(_found, 0, _foundCount);
             _foundCount = 0;
             _foundValid = false;
+            Walks++;
             Collect(persistent);
             Collect(active);
             _foundValid = true;
