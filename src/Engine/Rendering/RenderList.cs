@@ -28,6 +28,8 @@ namespace QuiverDuel.Engine.Rendering
         private int _worldCount;
         // The renderers the last walk found, in hierarchy order; walked again only when the trees changed shape.
         private Renderer?[] _found = new Renderer?[256];
+        // Each one's transform, found on the way: one pointer less to follow per sprite every frame.
+        private Transform?[] _foundAt = new Transform?[256];
         private int _foundCount;
         private int _foundVersion;
         private Scene? _foundPersistent, _foundActive;
@@ -49,6 +51,7 @@ namespace QuiverDuel.Engine.Rendering
         private struct WorldEntry
         {
             public Renderer? renderer;
+            public Transform? at;
             public int layer, order;
         }
 
@@ -76,7 +79,7 @@ namespace QuiverDuel.Engine.Rendering
                 {
                     // Layers and orders are plain fields a game may change any frame: read them afresh.
                     var r = _found[i]!;
-                    _world[i] = new WorldEntry { renderer = r, layer = r.LayerIndex, order = r.sortingOrder };
+                    _world[i] = new WorldEntry { renderer = r, at = _foundAt[i], layer = r.LayerIndex, order = r.sortingOrder };
                 }
                 _worldCount = _foundCount;
                 // One packed key per renderer (layer, order, then the order found) sorts as plain numbers,
@@ -93,10 +96,10 @@ namespace QuiverDuel.Engine.Rendering
                 {
                     int i = (int)(_keys[k] & 0xFFFFFFFF);
                     var r = _world[i].renderer;
-                    if (r is SpriteRenderer sr) EmitSprite(sr);
+                    if (r is SpriteRenderer sr) EmitSprite(sr, _world[i].at!);
                     else if (r is LineRenderer lr) EmitLine(lr);
                 }
-                for (int i = 0; i < _worldCount; i++) _world[i].renderer = null;
+                for (int i = 0; i < _worldCount; i++) { _world[i].renderer = null; _world[i].at = null; }
                 WorldCount = _buffer.count;
             }
 
@@ -114,6 +117,7 @@ namespace QuiverDuel.Engine.Rendering
             _foundPersistent = persistent;
             _foundActive = active;
             Array.Clear(_found, 0, _foundCount);
+            Array.Clear(_foundAt, 0, _foundCount);
             _foundCount = 0;
             _foundValid = false;
             Walks++;
@@ -144,7 +148,12 @@ namespace QuiverDuel.Engine.Rendering
                 else if (c is LineRenderer lr) r = lr;
                 else continue;
                 if (r.destroyed || !r.enabled) continue;
-                if (_foundCount == _found.Length) Array.Resize(ref _found, _found.Length * 2);
+                if (_foundCount == _found.Length)
+                {
+                    Array.Resize(ref _found, _found.Length * 2);
+                    Array.Resize(ref _foundAt, _found.Length);
+                }
+                _foundAt[_foundCount] = t;
                 _found[_foundCount++] = r;
             }
             var kids = t.children;
@@ -161,11 +170,11 @@ namespace QuiverDuel.Engine.Rendering
             return !(x1 >= 0 && y1 >= 0 && x0 <= _w && y0 <= _h);
         }
 
-        private void EmitSprite(SpriteRenderer sr)
+        private void EmitSprite(SpriteRenderer sr, Transform at)
         {
             var sp = sr.sprite;
             if (sp == null || sp.texture == null || sr.color.a <= 0) return;
-            var m = sr.transform.localToWorld * _cam;
+            var m = at.localToWorld * _cam;
             var size = sr.LocalSize;
             float x0 = -sp.pivot.X * size.X, y0 = -sp.pivot.Y * size.Y;
             float x1 = x0 + size.X, y1 = y0 + size.Y;
