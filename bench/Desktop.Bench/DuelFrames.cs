@@ -19,7 +19,7 @@ namespace QuiverDuel.Desktop.Bench
     /// --layers lists the large quads of the first measured frame; --via-screen draws every frame
     /// through the game screen and a copy, as a scaled window does; --no-atlas gives every picture
     /// its own texture.
-    /// The bare MonoGame frame it is measured against takes turns with the fight: --blocks N (12)
+    /// The bare MonoGame frame it is measured against takes turns with the fight: --blocks N (20)
     /// blocks of frames each, the fight's block then the bare frame's, and the ratio of each pair is
     /// printed beside the ratio over all frames. --bare-after draws all the bare frames after the
     /// fight instead, as one run.
@@ -46,7 +46,7 @@ namespace QuiverDuel.Desktop.Bench
             int worst = Program.IntArg(args, "--worst", 8);
             bool layers = Array.IndexOf(args, "--layers") >= 0;
             bool withBare = Array.IndexOf(args, "--no-bare") < 0, bareAfter = Array.IndexOf(args, "--bare-after") >= 0;
-            int blocks = withBare && !bareAfter ? Math.Clamp(Program.IntArg(args, "--blocks", 12), 1, frames) : 0;
+            int blocks = withBare && !bareAfter ? Math.Clamp(Program.IntArg(args, "--blocks", 20), 1, frames) : 0;
             int blockFrames = blocks > 0 ? frames / blocks : frames;
             if (blocks > 0) frames = blockFrames * blocks;
             string dataDir = Path.Combine(Path.GetTempPath(), "qd-desktopbench-" + Environment.ProcessId);
@@ -224,6 +224,12 @@ namespace QuiverDuel.Desktop.Bench
                 {
                     PrintBare(bare.Mean, bare.P50, bare.Split, bareQuads, covered, all, ms, "");
                     if (bare.BlockP50s != null && bare.BlockP50s.Length == blocks) PrintTurns(rec, blocks, blockFrames, bare.BlockP50s, ms);
+                    double oursCpu = MainThreadMs(cpu), bareCpu = MainThreadMs(bare.Split);
+                    // The part of the frame the game itself decides: the rasteriser's share is the same in both.
+                    if (oursCpu > 0 && bareCpu > 0)
+                        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                            "  main thread processor time a frame against the bare frame's, over the same turns: {0:0.000} ms against {1:0.000} ms, {2:0.00} times",
+                            oursCpu, bareCpu, oursCpu / bareCpu));
                 }
                 else Console.WriteLine("  the bare MonoGame frame could not be measured");
                 bare?.Dispose();
@@ -236,6 +242,16 @@ namespace QuiverDuel.Desktop.Bench
                 sampler.Print();
             }
             return 0;
+        }
+
+        // "main thread 1.234 ms" in a processor time line; 0 when it is not there.
+        private static double MainThreadMs(string line)
+        {
+            if (line == null) return 0;
+            int k = line.IndexOf("main thread ", StringComparison.Ordinal);
+            if (k < 0) return 0;
+            var w = line.Substring(k + 12).Split(' ');
+            return w.Length > 0 && double.TryParse(w[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double v) ? v : 0;
         }
 
         private static void PrintBare(double mean, double p50, string split, double quads, double covered, long[] all, double ms, string when)
