@@ -31,6 +31,7 @@ namespace QuiverDuel.Desktop.Bench
         {
             public long Interval;                            // whole frame
             public long Step, Paint, Flush, Present, Engine, Copy; // parts of it
+            public long List, Prepare; // parts of the paint: the draw list, and the look-ups and uploads
             public int Calls, Quads;
             public int TextRenders, AtlasUploads, OwnUploads, AtlasResets;
             public int Gc0, Gc1, Gc2;
@@ -107,6 +108,7 @@ namespace QuiverDuel.Desktop.Bench
                         recording = n;
                         r.Interval = now - last;
                         r.Engine = host.StepTicks;
+                        r.List = host.ListTicks; r.Prepare = host.PrepareTicks;
                         if (n > 0 && !presentTaken) { rec[n - 1].Present = host.PresentTicks; rec[n - 1].Copy = host.ResolveTicks; }
                         presentTaken = false;
                         // Counted from the last draw up to this one: the texts, uploads and collections this frame cost.
@@ -198,6 +200,9 @@ namespace QuiverDuel.Desktop.Bench
                 Mean(rec, n, r => r.Step) * ms, P99(rec, n, r => r.Step) * ms, Mean(rec, n, r => r.Engine) * ms, P99(rec, n, r => r.Engine) * ms,
                 Mean(rec, n, r => r.Paint) * ms, P99(rec, n, r => r.Paint) * ms, Mean(rec, n, r => r.Flush) * ms, P99(rec, n, r => r.Flush) * ms,
                 Mean(rec, n, r => r.Present) * ms, P99(rec, n, r => r.Present) * ms, Mean(rec, n, r => r.Copy) * ms, P99(rec, n, r => r.Copy) * ms));
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "  in the paint (mean / p50): draw list {0:0.000} / {1:0.000} ms, look-ups and uploads {2:0.000} / {3:0.000} ms",
+                Mean(rec, n, r => r.List) * ms, P50(rec, n, r => r.List) * ms, Mean(rec, n, r => r.Prepare) * ms, P50(rec, n, r => r.Prepare) * ms));
             Console.WriteLine("  processor time a frame (the rasteriser's threads among all threads): " + cpu);
             int allocating = 0, drawing = 0, withText = 0;
             long drawBytes = 0;
@@ -367,6 +372,14 @@ namespace QuiverDuel.Desktop.Bench
             double s = 0;
             for (int i = 0; i < n; i++) s += part(rec[i]);
             return s / n;
+        }
+
+        private static long P50(Frame[] rec, int n, Func<Frame, long> part)
+        {
+            var c = new long[n];
+            for (int i = 0; i < n; i++) c[i] = part(rec[i]);
+            Array.Sort(c);
+            return Pct(c, 0.50);
         }
 
         private static long P99(Frame[] rec, int n, Func<Frame, long> part)

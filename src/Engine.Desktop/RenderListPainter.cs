@@ -38,21 +38,6 @@ namespace QuiverDuel.Engine.Desktop
         }
 
         private Ready[] _ready = new Ready[256];
-
-        // Pictures already looked up in the pages this frame. A fight draws ~160 quads from ~45
-        // pictures, and asking the pages again answers the same until they start over or the
-        // picture changes, so the answer is kept for the frame with what it was asked for.
-        private struct Found
-        {
-            public Texture? Tex;
-            public byte[]? Pixels;
-            public int Version, Width, Height, Resets;
-            public Texture2D? Page;
-            public Vector2 Min, Max;
-        }
-
-        private const int FoundSlots = 64;
-        private readonly Found[] _found = new Found[FoundSlots];
         private RenderList? _prepared;
         private int _preparedCount;
         private float _screenW, _screenH;
@@ -90,8 +75,6 @@ namespace QuiverDuel.Engine.Desktop
         private void PrepareItems(DrawItem[] items, int n, string languageTag)
         {
             TextsDrawn = 0;
-            // Every frame asks the pages once per picture, which also tells them the picture is still in use.
-            Array.Clear(_found);
             for (int i = 0; i < n; i++)
             {
                 ref var it = ref items[i];
@@ -163,7 +146,7 @@ namespace QuiverDuel.Engine.Desktop
             else if (!tex.HasPixels && _canvas.Texts.FrameBudgetMs > 0 && !tex.RequestPixels()) return;
             // Coordinates outside the picture would read its neighbours on a page: such quads keep their own texture.
             else if (UseAtlas && Inside(uv0) && Inside(uv1) && Inside(uv2) && Inside(uv3)
-                     && InPages(atlas, tex, out gpu, out var min, out var max))
+                     && atlas.TryGet(tex, tex.Version, tex.width, tex.height, tex.Pixels, out gpu, out var min, out var max))
             {
                 var size = max - min;
                 uv0 = min + uv0 * size; uv1 = min + uv1 * size; uv2 = min + uv2 * size; uv3 = min + uv3 * size;
@@ -215,22 +198,6 @@ namespace QuiverDuel.Engine.Desktop
             if (opaque) { _opaqueVersion[tex] = v; _seeThroughVersion.Remove(tex); }
             else { _seeThroughVersion[tex] = v; _opaqueVersion.Remove(tex); }
             return opaque;
-        }
-
-        private bool InPages(TextureAtlas atlas, Texture tex, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Texture2D? page, out Vector2 min, out Vector2 max)
-        {
-            int version = tex.Version, width = tex.width, height = tex.height, resets = atlas.Resets;
-            var pixels = tex.Pixels;
-            ref var f = ref _found[System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(tex) & (FoundSlots - 1)];
-            if (f.Tex == tex && f.Page != null && f.Version == version && f.Width == width && f.Height == height && f.Pixels == pixels && f.Resets == resets)
-            {
-                page = f.Page; min = f.Min; max = f.Max;
-                return true;
-            }
-            if (!atlas.TryGet(tex, version, width, height, pixels, out page, out min, out max)) return false;
-            // Asking may have started the pages over: the answer holds from then on.
-            f = new Found { Tex = tex, Pixels = pixels, Version = version, Width = width, Height = height, Resets = atlas.Resets, Page = page, Min = min, Max = max };
-            return true;
         }
 
         private static bool Inside(Vector2 uv) => uv.X >= 0f && uv.X <= 1f && uv.Y >= 0f && uv.Y <= 1f;
