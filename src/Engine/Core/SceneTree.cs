@@ -17,4 +17,27 @@ namespace QuiverDuel.Engine.Core
         // Hosts on other threads (tests) bump it too; no bump may be lost to a race.
         public static void Changed() => Interlocked.Increment(ref _version);
     }
+
+    /// <summary>What a walk over a host's two drawn scenes was made for: it holds while neither the scenes nor the count change.</summary>
+    internal struct SceneTreeStamp
+    {
+        private int _version;
+        private Scene? _persistent, _active;
+        private bool _valid;
+
+        public bool Holds(Scene? persistent, Scene? active) =>
+            _valid && _version == SceneTree.Version && persistent == _persistent && active == _active;
+
+        /// <summary>Taken before the walk: a change made while walking is a change the next frame sees.</summary>
+        public void Begin(Scene? persistent, Scene? active)
+        {
+            _version = SceneTree.Version;
+            _persistent = persistent;
+            _active = active;
+            _valid = false;
+        }
+
+        /// <summary>The walk ended without a fault.</summary>
+        public void Done() => _valid = true;
+    }
 }

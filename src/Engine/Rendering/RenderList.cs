@@ -31,9 +31,7 @@ namespace QuiverDuel.Engine.Rendering
         // Each one's transform, found on the way: one pointer less to follow per sprite every frame.
         private Transform?[] _foundAt = new Transform?[256];
         private int _foundCount;
-        private int _foundVersion;
-        private Scene? _foundPersistent, _foundActive;
-        private bool _foundValid;
+        private SceneTreeStamp _foundFor;
         private Matrix3x2 _cam;
         private float _w, _h;
         private long[] _keys = new long[256];
@@ -110,20 +108,15 @@ namespace QuiverDuel.Engine.Rendering
         // again every frame was the largest part of building the list.
         private void FindRenderers(Scene persistent, Scene active)
         {
-            int version = SceneTree.Version;
-            if (_foundValid && version == _foundVersion && persistent == _foundPersistent && active == _foundActive) return;
-            // Read before the walk: a change made while walking is a change the next frame sees.
-            _foundVersion = version;
-            _foundPersistent = persistent;
-            _foundActive = active;
+            if (_foundFor.Holds(persistent, active)) return;
+            _foundFor.Begin(persistent, active);
             Array.Clear(_found, 0, _foundCount);
             Array.Clear(_foundAt, 0, _foundCount);
             _foundCount = 0;
-            _foundValid = false;
             Walks++;
             Collect(persistent);
             Collect(active);
-            _foundValid = true;
+            _foundFor.Done();
         }
 
         private void Collect(Scene scene)

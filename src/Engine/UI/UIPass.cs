@@ -57,9 +57,7 @@ namespace QuiverDuel.Engine.UI
         // scene is walked for them again only when a scene tree changed shape.
         private Canvas?[] _roots = new Canvas?[16];
         private int _rootCount;
-        private int _rootsVersion;
-        private Scene? _rootsPersistent, _rootsActive;
-        private bool _rootsValid;
+        private SceneTreeStamp _rootsFor;
 
         public void Run(EngineHost host, float screenW, float screenH, DrawBuffer? draw, bool collectPicks)
         {
@@ -126,17 +124,13 @@ namespace QuiverDuel.Engine.UI
 
         private void FindRoots(Scene persistent, Scene active)
         {
-            int version = SceneTree.Version;
-            if (_rootsValid && version == _rootsVersion && persistent == _rootsPersistent && active == _rootsActive) return;
-            _rootsVersion = version;
-            _rootsPersistent = persistent;
-            _rootsActive = active;
+            if (_rootsFor.Holds(persistent, active)) return;
+            _rootsFor.Begin(persistent, active);
             Array.Clear(_roots, 0, _rootCount);
             _rootCount = 0;
-            _rootsValid = false;
             FindRootCanvases(persistent);
             FindRootCanvases(active);
-            _rootsValid = true;
+            _rootsFor.Done();
         }
 
         private void FindRootCanvases(Scene scene)
