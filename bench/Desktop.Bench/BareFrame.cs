@@ -12,7 +12,9 @@ namespace QuiverDuel.Desktop.Bench
     /// alpha) in one SpriteBatch, with nothing else. Prints one line the duel run reads.
     /// --bare [--quads N (150) --warmup N --frames N]
     /// With --blocks N it draws its frames in N blocks, each when told to on its standard input, so
-    /// that another program's frames can take turns with its own (see <see cref="Turns"/>).
+    /// that another program's frames can take turns with its own (see <see cref="Turns"/>); --quads
+    /// is then the most a block may ask for, and each block draws as many as it is told, still
+    /// covering --cover screens.
     /// </summary>
     internal sealed class BareFrame : Game
     {
@@ -29,6 +31,10 @@ namespace QuiverDuel.Desktop.Bench
         private Vector2[] _pos;
         private float[] _rot;
         private float _scale = 1f;
+        // Quads drawn now (all of them unless a block asks for fewer), and the area of the first k.
+        private int _live;
+        private double[] _areaOfFirst;
+        private long _quadSum;
         private long[] _intervals;
         // Parts of the measured frames, summed: the clear and the batch, and the present.
         private long _submitTicks, _presentTicks;
@@ -45,6 +51,7 @@ namespace QuiverDuel.Desktop.Bench
         private BareFrame(int quads, int warmup, int frames, double cover, int blocks = 0)
         {
             _quads = quads; _warmup = warmup; _frames = frames; _cover = cover;
+            _live = quads;
             _blocks = blocks;
             if (blocks > 0) { _blockFrames = Math.Max(1, frames / blocks); _frames = frames = _blockFrames * blocks; }
             _graphics = new GraphicsDeviceManager(this)
@@ -83,7 +90,8 @@ namespace QuiverDuel.Desktop.Bench
             for (int i = 0; i < a.Length; i++) sum += a[i];
             var b = game.GraphicsDevice.PresentationParameters;
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, Mark + " mean {0:0.000} ms, p50 {1:0.000} ms, p99 {2:0.000} ms over {3} frames of {4} quads covering {7:0.0} screens at {5}x{6}; split (mean): clear + batch {8:0.000} ms, present {9:0.000} ms; processor time a frame: {10}",
-                sum / a.Length * ms, a[a.Length / 2] * ms, a[Math.Min(a.Length - 1, (int)(a.Length * 0.99))] * ms, a.Length, game._quads, b.BackBufferWidth, b.BackBufferHeight, game._coverDone,
+                sum / a.Length * ms, a[a.Length / 2] * ms, a[Math.Min(a.Length - 1, (int)(a.Length * 0.99))] * ms, a.Length,
+                blocks > 0 ? (int)Math.Round((double)game._quadSum / Math.Max(1, game._recorded)) : game._quads, b.BackBufferWidth, b.BackBufferHeight, game._coverDone,
                 (double)game._submitTicks / a.Length * ms, (double)game._presentTicks / a.Length * ms, game._cpu));
             return 0;
         }
@@ -127,7 +135,7 @@ namespace QuiverDuel.Desktop.Bench
             private readonly Process _p;
             private readonly System.Text.StringBuilder _out = new System.Text.StringBuilder();
             public readonly int Blocks;
-            public double Mean, P50;
+            public double Mean, P50, Quads;
             public string Split;
             public double[] BlockP50s;
 
@@ -166,12 +174,12 @@ namespace QuiverDuel.Desktop.Bench
                 return false;
             }
 
-            /// <summary>Lets the bare frame draw its next block and waits until it has.</summary>
-            public bool RunBlock()
+            /// <summary>Lets the bare frame draw its next block of <paramref name="quads"/> quads a frame and waits until it has.</summary>
+            public bool RunBlock(int quads)
             {
                 try
                 {
-                    _p.StandardInput.WriteLine("go");
+                    _p.StandardInput.WriteLine("go " + quads.ToString(CultureInfo.InvariantCulture));
                     _p.StandardInput.Flush();
                     return WaitReady();
                 }
@@ -195,6 +203,9 @@ namespace QuiverDuel.Desktop.Bench
                 var words = all.Substring(k + Mark.Length).Split(' ', StringSplitOptions.RemoveEmptyEntries);
                 Mean = double.Parse(words[1], CultureInfo.InvariantCulture);
                 P50 = double.Parse(words[4], CultureInfo.InvariantCulture);
+                // "... over 3000 frames of 154 quads ...": the quads a frame it drew, on the mean.
+                int of = Array.IndexOf(words, "of");
+                if (of >= 0 && of + 1 < words.Length) double.TryParse(words[of + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out Quads);
                 int sp = all.IndexOf("split (mean): ", k, StringComparison.Ordinal);
                 Split = sp < 0 ? null : all.Substring(sp + 14).Split('\n')[0].Trim();
                 int b = all.IndexOf(BlocksMark, StringComparison.Ordinal);
@@ -244,8 +255,16 @@ namespace QuiverDuel.Desktop.Bench
                 _rot[i] = (float)rnd.NextDouble() * 6.28f;
             }
             // Large quads first: the sky and the track cover most of the screen, as in the fight.
-            double area = 0;
-            for (int i = 0; i < _quads; i++) area += (double)_src[i].Width * _src[i].Height;
+            _areaOfFirst = new double[_quads + 1];
+            for (int i = 0; i < _quads; i++) _areaOfFirst[i + 1] = _areaOfFirst[i] + (double)_src[i].Width * _src[i].Height;
+            Draw(_quads);
+        }
+
+        // The first n quads from now on, scaled to cover what was asked.
+        private void Draw(int n)
+        {
+            _live = Math.Clamp(n, 1, _quads);
+            double area = _areaOfFirst[_live];
             double want = _cover > 0 ? _cover * 540 * 960 : area;
             _scale = (float)Math.Sqrt(want / area);
             _coverDone = area * _scale * _scale / (540.0 * 960.0);
@@ -283,6 +302,9 @@ namespace QuiverDuel.Desktop.Bench
                 Console.Out.Flush();
                 string word = Console.In.ReadLine();
                 if (word == null || word == "quit" || _recorded >= _frames) { _quit = true; Exit(); return; }
+                // "go N": the other program's last block drew N quads a frame.
+                var w = word.Split(' ');
+                if (w.Length > 1 && int.TryParse(w[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)) Draw(n);
                 if (!_started) { _started = true; _cpuFrom = CpuTime.Now(); }
                 _blockLeft = _blockFrames;
                 _skip = 2;
@@ -293,7 +315,7 @@ namespace QuiverDuel.Desktop.Bench
             if (_drawn >= _warmup)
             {
                 if (_skip > 0) { _skip--; _skipped++; }
-                else { _intervals[_recorded++] = now - _last; _blockLeft--; _counting = true; }
+                else { _intervals[_recorded++] = now - _last; _blockLeft--; _counting = true; _quadSum += _live; }
             }
             _last = now;
             _drawn++;
@@ -305,7 +327,7 @@ namespace QuiverDuel.Desktop.Bench
         private void Submit()
         {
             _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
-            for (int i = 0; i < _quads; i++)
+            for (int i = 0; i < _live; i++)
             {
                 var s = _src[i];
                 _batch.Draw(_page, _pos[i], s, Color.White, _rot[i], new Vector2(s.Width * 0.5f, s.Height * 0.5f), _scale, SpriteEffects.None, 0f);
@@ -315,7 +337,7 @@ namespace QuiverDuel.Desktop.Bench
 
         protected override void Update(GameTime gameTime)
         {
-            for (int i = 0; i < _quads; i++) _rot[i] += 0.01f;
+            for (int i = 0; i < _live; i++) _rot[i] += 0.01f;
             base.Update(gameTime);
         }
 

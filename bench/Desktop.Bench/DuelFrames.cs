@@ -69,11 +69,8 @@ namespace QuiverDuel.Desktop.Bench
             var sampler = Array.IndexOf(args, "--alloc-types") >= 0 ? new QuiverDuel.Bench.AllocationSampler { Top = 15 } : null;
             using var engine = new EngineHost(seed);
             BareFrame.Turns bare = null;
-            // Quads in the fight's first block: the bare frame is made with as many, after that block.
-            long firstQuads = 0;
-            int firstQuadFrames = 0, skip = 0, skipped = 0, recording = -1;
+            int skip = 0, skipped = 0, recording = -1;
             long pauseBytes = 0, pausedTicks = 0;
-            double bareQuads = 0;
             bool presentTaken = false;
             // Each block after the first costs two frames that are not measured (see the pause below).
             var desktop = new DesktopOptions { MaxFrames = warmup + frames + 2 * blocks + 1, InstallAudio = false, Unthrottled = true, FixedFrameTime = 1f / 60f,
@@ -138,17 +135,19 @@ namespace QuiverDuel.Desktop.Bench
                     if (lastOne) { pages = canvas.Atlas.PageCount; resetsAll = canvas.Atlas.Resets; }
                     if (lastOne) { sampler?.Stop(); b1 = GC.GetAllocatedBytesForCurrentThread() - pauseBytes; uploads1 = canvas.Textures.Uploads; renders1 = canvas.Texts.Renders; }
                     last = now;
-                    // Turns with the bare frame: after each block of ours it draws one of its own while
-                    // this frame waits half drawn. It is started (and warmed up) after our first block.
+                    // Turns with the bare frame: after each block of ours it draws one of its own, of as
+                    // many quads a frame as ours had, while this frame waits half drawn. It is started
+                    // (and warmed up) after our first block.
                     if (blocks > 0 && recording >= 0 && (recording + 1) % blockFrames == 0)
                     {
                         long a0 = GC.GetAllocatedBytesForCurrentThread();
-                        if (bare == null)
-                        {
-                            bareQuads = firstQuadFrames > 0 ? Math.Round((double)firstQuads / firstQuadFrames) : 150;
-                            bare = BareFrame.Turns.Start((int)bareQuads, frames, covered, blocks);
-                        }
-                        if (bare == null || !bare.RunBlock()) { bare?.Dispose(); bare = null; blocks = 0; }
+                        // This frame's own count comes after it is drawn: the block's others tell.
+                        long q = 0;
+                        int from = recording + 1 - blockFrames;
+                        for (int i = from; i < recording; i++) q += rec[i].Quads;
+                        int blockQuads = recording > from ? (int)Math.Round((double)q / (recording - from)) : 150;
+                        bare ??= BareFrame.Turns.Start(Math.Max(1024, 4 * blockQuads), frames, covered, blocks);
+                        if (bare == null || !bare.RunBlock(blockQuads)) { bare?.Dispose(); bare = null; blocks = 0; }
                         if (blocks > 0 && !lastOne) skip = 2;
                         last = Stopwatch.GetTimestamp();
                         pausedTicks = Stopwatch.GetTimestamp() - now;
@@ -160,7 +159,6 @@ namespace QuiverDuel.Desktop.Bench
                 {
                     long now = Stopwatch.GetTimestamp();
                     int f = recording;
-                    if (f >= 0 && f < blockFrames) { firstQuads += quadCount; firstQuadFrames++; }
                     if (f >= 0 && f < frames)
                     {
                         ref var r = ref rec[f];
@@ -227,7 +225,7 @@ namespace QuiverDuel.Desktop.Bench
                 // The bare frame's blocks were drawn between ours; its figures come at its end.
                 if (bare != null && bare.Finish())
                 {
-                    PrintBare(bare.Mean, bare.P50, bare.Split, bareQuads, covered, all, ms, "");
+                    PrintBare(bare.Mean, bare.P50, bare.Split, bare.Quads, covered, all, ms, "");
                     if (bare.BlockP50s != null && bare.BlockP50s.Length == blocks) PrintTurns(rec, blocks, blockFrames, bare.BlockP50s, ms);
                     double oursCpu = MainThreadMs(cpu), bareCpu = MainThreadMs(bare.Split);
                     // The part of the frame the game itself decides: the rasteriser's share is the same in both.
