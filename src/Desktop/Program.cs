@@ -101,6 +101,8 @@ namespace QuiverDuel.Desktop
 
         private static int Run(LaunchOptions options)
         {
+            // Without a window the fight starts within half a second: warm the solver's code beside the boot.
+            if (options.headless && !options.demo) QuiverDuel.Engine.Physics.PhysicsWarmup.Start();
             int seed = options.seed ?? Environment.TickCount;
             using var engine = new EngineHost(seed);
             FfmpegVideoDecoder.Install();
