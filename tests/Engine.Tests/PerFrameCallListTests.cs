@@ -64,36 +64,26 @@ namespace QuiverDuel.Engine.Tests
             m2.log = log; m2.id = "m2";
             Assert.Equal(6, host.Behaviours.Count);
 
-            host.Step(Frame);
-            Assert.Equal("lf.f m1.u h.u m2.u lf.l l.l", string.Join(" ", log));
-
-            // m1 disables lf in its Update and enables it again in the next frame: back at the end of every list.
-            log.Clear();
-            m1.toggle = lf;
-            host.Step(Frame);
-            Assert.Equal("lf.f m1.u h.u m2.u l.l", string.Join(" ", log));
-            log.Clear();
-            host.Step(Frame);
-            Assert.Equal("m1.u h.u m2.u l.l lf.l", string.Join(" ", log));
-            log.Clear();
-            m1.toggle = null;
-            host.Step(Frame);
-            Assert.Equal("lf.f m1.u h.u m2.u l.l lf.l", string.Join(" ", log));
-
-            // A behaviour disabled later in the same pass is not called; enabled in it, it waits for the next pass.
-            log.Clear();
-            h.toggle = m2;
-            host.Step(Frame);
-            Assert.Equal("lf.f m1.u h.u l.l lf.l", string.Join(" ", log));
-            log.Clear();
-            h.toggle = null;
-            m1.toggle = m2;
-            host.Step(Frame);
-            Assert.Equal("lf.f m1.u h.u l.l lf.l", string.Join(" ", log));
-            log.Clear();
-            m1.toggle = null;
-            host.Step(Frame);
-            Assert.Equal("lf.f m1.u h.u m2.u l.l lf.l", string.Join(" ", log));
+            // Each frame: what changes before it, and the calls it makes. m1 disables lf in its Update and
+            // enables it again the next frame: lf goes back at the end of every list. A behaviour disabled
+            // later in the same pass is not called; one enabled in it waits for the next pass.
+            var frames = new (System.Action change, string calls)[]
+            {
+                (() => { }, "lf.f m1.u h.u m2.u lf.l l.l"),
+                (() => m1.toggle = lf, "lf.f m1.u h.u m2.u l.l"),
+                (() => { }, "m1.u h.u m2.u l.l lf.l"),
+                (() => m1.toggle = null, "lf.f m1.u h.u m2.u l.l lf.l"),
+                (() => h.toggle = m2, "lf.f m1.u h.u l.l lf.l"),
+                (() => { h.toggle = null; m1.toggle = m2; }, "lf.f m1.u h.u l.l lf.l"),
+                (() => m1.toggle = null, "lf.f m1.u h.u m2.u l.l lf.l"),
+            };
+            for (int i = 0; i < frames.Length; i++)
+            {
+                log.Clear();
+                frames[i].change();
+                host.Step(Frame);
+                Assert.True(frames[i].calls == string.Join(" ", log), "frame " + i + ": " + string.Join(" ", log));
+            }
             Assert.Equal(6, host.Behaviours.Count);
         }
     }
