@@ -1,7 +1,6 @@
 using System;
 using System.Collections.Concurrent;
 using System.Collections.Generic;
-using System.Reflection;
 
 namespace QuiverDuel.Engine.Core
 {
@@ -36,7 +35,7 @@ namespace QuiverDuel.Engine.Core
             b.registryIndex = _list.Count;
             _list.Add(b);
             int phases = b.phases;
-            if (phases < 0) b.phases = phases = PhasesOf(b.GetType());
+            if (phases < 0) b.phases = phases = PhasesOf(b);
             for (int p = 0; p < _phases.Length; p++)
             {
                 if ((phases & (1 << p)) == 0) continue;
@@ -65,26 +64,20 @@ namespace QuiverDuel.Engine.Core
 
         private static readonly ConcurrentDictionary<Type, int> PhasesByType = new ConcurrentDictionary<Type, int>();
 
-        /// <summary>The per-frame calls (bits in <see cref="Phase"/> order) that <paramref name="type"/> overrides.</summary>
-        internal static int PhasesOf(Type type) => PhasesByType.GetOrAdd(type, static t =>
-            (Overrides(t, nameof(Behaviour.Update)) ? 1 << (int)Phase.Update : 0)
-            | (Overrides(t, nameof(Behaviour.LateUpdate)) ? 1 << (int)Phase.LateUpdate : 0)
-            | (Overrides(t, nameof(Behaviour.FixedUpdate)) ? 1 << (int)Phase.FixedUpdate : 0));
-
-        // Some class between the type and Behaviour overrides the virtual call (a method that only hides it does not count).
-        private static bool Overrides(Type type, string name)
+        /// <summary>The per-frame calls (bits in <see cref="Phase"/> order) that <paramref name="b"/>'s class overrides; worked out once per class.</summary>
+        internal static int PhasesOf(Behaviour b)
         {
-            const BindingFlags declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-            for (var t = type; t != null && t != typeof(Behaviour); t = t.BaseType)
-            {
-                foreach (var m in t.GetMethods(declared))
-                {
-                    if (m.Name != name || m.GetParameters().Length != 0 || !m.IsVirtual) continue;
-                    if (m.GetBaseDefinition().DeclaringType == typeof(Behaviour)) return true;
-                }
-            }
-            return false;
+            var type = b.GetType();
+            if (PhasesByType.TryGetValue(type, out int phases)) return phases;
+            // A delegate to the virtual call binds to the override the call would run.
+            phases = (Overridden(b.Update) ? 1 << (int)Phase.Update : 0)
+                | (Overridden(b.LateUpdate) ? 1 << (int)Phase.LateUpdate : 0)
+                | (Overridden(b.FixedUpdate) ? 1 << (int)Phase.FixedUpdate : 0);
+            PhasesByType.TryAdd(type, phases);
+            return phases;
         }
+
+        private static bool Overridden(Action call) => call.Method.DeclaringType != typeof(Behaviour);
 
         internal void RunStarts()
         {

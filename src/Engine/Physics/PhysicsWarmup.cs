@@ -17,45 +17,32 @@ namespace QuiverDuel.Engine.Physics
     public static class PhysicsWarmup
     {
         private static int _started;
-        private static Thread? _worker;
 
         /// <summary>Starts the worker once per process; later calls do nothing.</summary>
         public static void Start()
         {
             if (Interlocked.Exchange(ref _started, 1) != 0) return;
-            _worker = new Thread(() =>
+            new Thread(() =>
             {
                 // Nothing depends on it: whatever goes wrong here only leaves the code to warm in play.
                 try { Run(Steps); }
                 catch (Exception) { }
-            }) { IsBackground = true, Name = "physics warm-up" };
-            _worker.Start();
+            }) { IsBackground = true, Name = "physics warm-up" }.Start();
         }
-
-        /// <summary>Waits for the worker (tests); true when it is over or was never started.</summary>
-        internal static bool Wait(int milliseconds) => _worker == null || _worker.Join(milliseconds);
 
         // Enough steps for the per-step calls to pass the runtime's call count several times over.
         internal const int Steps = 120;
 
         /// <summary>A ground, a jointed chain of boxes, loose circles, a sensor and a fast box, stepped and queried.</summary>
-        internal static int Run(int steps)
+        internal static void Run(int steps)
         {
             var world = new World(new Vector2(0f, -9.81f));
-            var iterations = new SolverIterations
-            {
-                VelocityIterations = 8,
-                PositionIterations = 3,
-                TOIVelocityIterations = 8,
-                TOIPositionIterations = 20,
-                AutoClearForces = true,
-            };
-            int begun = 0;
-            world.ContactManager.BeginContact = _ => { begun++; return true; };
+            var iterations = Physics2DWorld.Iterations();
+            world.ContactManager.BeginContact = _ => true;
             world.ContactManager.EndContact = _ => { };
-            world.ContactManager.ContactFilter = (a, b) => !a.IsSensor && !b.IsSensor;
+            world.ContactManager.ContactFilter = Physics2DWorld.SolidOnly;
 
-            var ground = Make(world, BodyType.Static, new Vector2(0f, -1f), new PolygonShape(Box(20f, 1f), 1f));
+            Make(world, BodyType.Static, new Vector2(0f, -1f), new PolygonShape(Box(20f, 1f), 1f));
             Body? previous = null;
             for (int i = 0; i < 6; i++)
             {
@@ -83,13 +70,12 @@ namespace QuiverDuel.Engine.Physics
             fast.IsBullet = true;
             fast.LinearVelocity = new Vector2(40f, 2f);
 
-            int seen = 0;
             for (int s = 0; s < steps; s++)
             {
-                world.Step(0.02f, ref iterations);
+                world.Step(QuiverDuel.Engine.Core.GameTime.FixedDeltaTime, ref iterations);
                 var box = new nkast.Aether.Physics2D.Collision.AABB(new Vector2(-3f, -1f), new Vector2(3f, 3f));
-                world.QueryAABB(f => { seen++; return true; }, ref box);
-                world.RayCast((f, p, n, fraction) => { seen++; return fraction; }, new Vector2(-5f, 0.5f), new Vector2(5f, 0.6f));
+                world.QueryAABB(_ => true, ref box);
+                world.RayCast((_, _, _, fraction) => fraction, new Vector2(-5f, 0.5f), new Vector2(5f, 0.6f));
                 var at = new Vector2(0.01f * s, 0.5f);
                 sensor.SetTransform(ref at, 0f);
                 if (s % 40 == 39)
@@ -100,7 +86,6 @@ namespace QuiverDuel.Engine.Physics
                 }
             }
             world.Clear();
-            return begun + seen + (ground.World == null ? 0 : 1);
         }
 
         private static Body Make(World world, BodyType type, Vector2 at, Shape shape)
