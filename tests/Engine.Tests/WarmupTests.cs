@@ -2,6 +2,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using System.Threading;
 using QuiverDuel.Engine.Core;
+using QuiverDuel.Engine.Hosting;
 using QuiverDuel.Engine.Physics;
 using Xunit;
 using static QuiverDuel.Engine.Tests.PhysicsTestKit;
@@ -9,10 +10,11 @@ using static QuiverDuel.Engine.Tests.PhysicsTestKit;
 namespace QuiverDuel.Engine.Tests
 {
     /// <summary>
-    /// The solver warm-up steps a world of its own on another thread while the game's world steps:
-    /// the game's world must come out bit for bit as it does alone.
+    /// The headless warm-ups: the solver's steps a world of its own on another thread while the
+    /// game's world steps, the engine's runs a host of its own before the game's is made. Either
+    /// way the game's world must come out bit for bit as it does without them.
     /// </summary>
-    public class PhysicsWarmupTests
+    public class WarmupTests
     {
         // A jointed limb falling on a floor beside a ball, a trigger and a fast box: poses after 150 steps, as bits.
         private static List<int> Scene()
@@ -70,6 +72,20 @@ namespace QuiverDuel.Engine.Tests
             finally { stop.Set(); worker.Join(); }
             Assert.True(rounds > 0);
             Assert.Equal(alone, beside);
+        }
+
+        [Fact]
+        public void AHostMadeAfterTheThrowawayHostMovesExactlyAsWithoutItAndNothingIsLogged()
+        {
+            var without = Scene();
+            var lines = new List<string>();
+            System.Action<string, bool> log = (line, _) => lines.Add(line);
+            Log.LineWritten += log;
+            try { HostWarmup.Run(); }
+            finally { Log.LineWritten -= log; }
+            Assert.Empty(lines);
+            Assert.Null(EngineHost.Current);
+            Assert.Equal(without, Scene());
         }
     }
 }
