@@ -22,6 +22,8 @@ namespace QuiverDuel.Desktop.Bench
     {
         public static int Main(string[] args)
         {
+            // The game's allocator settings (its Main makes the same call).
+            NativeHeap.Tune();
             if (Array.IndexOf(args, "--duel") >= 0) return DuelFrames.Run(args);
             if (Array.IndexOf(args, "--session") >= 0) return SessionRun.Run(args);
             if (Array.IndexOf(args, "--cold-start") >= 0) return ColdStart.Run(args);
