@@ -5,6 +5,7 @@ using System.Numerics;
 using QuiverDuel.Engine.Core;
 using QuiverDuel.Engine.Desktop;
 using QuiverDuel.Engine.Rendering;
+using QuiverDuel.Engine.Services;
 using QuiverDuel.Engine.UI;
 
 namespace QuiverDuel.Desktop.Bench

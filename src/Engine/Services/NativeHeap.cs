@@ -1,7 +1,7 @@
 using System;
 using System.Runtime.InteropServices;
 
-namespace QuiverDuel.Engine.Desktop
+namespace QuiverDuel.Engine.Services
 {
     /// <summary>
     /// Settings of the C library's allocator for a program with many native threads (the software
@@ -37,6 +37,21 @@ namespace QuiverDuel.Engine.Desktop
             catch (EntryPointNotFoundException) { }
             return _tuned;
         }
+
+        /// <summary>
+        /// Hands the allocator's free pages back to the system (glibc keeps them for reuse): after a
+        /// burst of native drawing that will not come again soon, such as the game scene's load.
+        /// True when some were given back.
+        /// </summary>
+        public static bool Trim()
+        {
+            if (!_tuned) return false;
+            try { return malloc_trim(0) == 1; }
+            catch (EntryPointNotFoundException) { return false; }
+        }
+
+        [DllImport("libc", EntryPoint = "malloc_trim")]
+        private static extern int malloc_trim(nuint pad);
 
         [DllImport("libc", EntryPoint = "mallopt")]
         private static extern int mallopt(int param, int value);
