@@ -18,8 +18,14 @@ namespace QuiverDuel.Engine.Services
 
         /// <summary>Arenas the threads share.</summary>
         public const int Arenas = 2;
-        /// <summary>Blocks from this size on are mapped on their own, and the heap is trimmed past it (glibc's own first value).</summary>
+        /// <summary>Blocks from this size on are mapped on their own (glibc's own first value).</summary>
         public const int LargeBlock = 128 * 1024;
+        /// <summary>
+        /// Free memory the heap keeps at its top (glibc's own ceiling for it): a fixed mmap threshold also
+        /// fixes this one, and trimming at 128 KB would hand back and fault in again the rasteriser's
+        /// blocks every frame. <see cref="Trim"/> gives it back once after the load.
+        /// </summary>
+        public const int KeptTop = 64 << 20;
 
         private static bool _tuned;
 
@@ -31,7 +37,7 @@ namespace QuiverDuel.Engine.Services
             try
             {
                 // mallopt returns 1 on success; musl and others may lack it or ignore it.
-                _tuned = mallopt(ArenaMax, Arenas) == 1 & mallopt(MmapThreshold, LargeBlock) == 1 & mallopt(TrimThreshold, LargeBlock) == 1;
+                _tuned = mallopt(ArenaMax, Arenas) == 1 & mallopt(MmapThreshold, LargeBlock) == 1 & mallopt(TrimThreshold, KeptTop) == 1;
             }
             catch (DllNotFoundException) { }
             catch (EntryPointNotFoundException) { }
