@@ -22,7 +22,7 @@ namespace QuiverDuel.Engine.Services
         public const int LargeBlock = 128 * 1024;
         /// <summary>
         /// Free memory the heap keeps at its top (glibc's own ceiling for it): a fixed mmap threshold also
-        /// fixes this one, and trimming at 128 KB would hand back and fault in again the rasteriser's
+        /// fixes this one, and trimming at 128 KB can hand back and fault in again the rasteriser's
         /// blocks every frame. <see cref="Trim"/> gives it back once after the load.
         /// </summary>
         public const int KeptTop = 64 << 20;
