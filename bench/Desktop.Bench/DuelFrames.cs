@@ -39,6 +39,17 @@ namespace QuiverDuel.Desktop.Bench
             public long TextTicks, AtlasTicks;
         }
 
+        // Where the managed heap's committed memory is, and how full the pages are with the fight's pictures.
+        private static string HeapDetail(long heldArea, int held)
+        {
+            var gc = GC.GetGCMemoryInfo();
+            var loh = gc.GenerationInfo.Length > 3 ? gc.GenerationInfo[3] : default;
+            return string.Format(CultureInfo.InvariantCulture,
+                "  managed heap committed {0:0} MB (large objects {1:0} MB, {2:0.0} MB of it free); atlas pages hold {3} pictures on {4:0.00} pages' area",
+                gc.TotalCommittedBytes / 1048576.0, loh.SizeAfterBytes / 1048576.0, loh.FragmentationAfterBytes / 1048576.0,
+                held, heldArea / (double)TextureAtlas.PageArea);
+        }
+
         public static int Run(string[] args)
         {
             int warmup = Program.IntArg(args, "--warmup", 900);
@@ -57,7 +68,7 @@ namespace QuiverDuel.Desktop.Bench
             DeploymentSettings.Reload();
 
             var rec = new Frame[frames + 1];
-            string memoryAtEnd = null, cpu = "not known";
+            string memoryAtEnd = null, heapAtEnd = null, cpu = "not known";
             var cpuFrom = default(CpuTime);
             double covered = 0;
             long lastDrawn = 0, stepEnded = 0, painted = 0, last = 0, b0 = 0, b1 = 0;
@@ -65,7 +76,8 @@ namespace QuiverDuel.Desktop.Bench
             long textT = 0, atlasT = 0;
             int texts = 0, atlasUp = 0, ownUp = 0, resets = 0, g0 = 0, g1 = 0, g2 = 0;
             int uploads0 = 0, uploads1 = 0, renders0 = 0, renders1 = 0;
-            int n = 0, direct = 0, pages = 0, resetsAll = 0, walks0 = 0, walks1 = 0;
+            int n = 0, direct = 0, pages = 0, resetsAll = 0, walks0 = 0, walks1 = 0, held = 0;
+            long heldArea = 0;
             var sampler = Array.IndexOf(args, "--alloc-types") >= 0 ? new QuiverDuel.Bench.AllocationSampler { Top = 15 } : null;
             using var engine = new EngineHost(seed);
             BareFrame.Turns bare = null;
@@ -132,7 +144,7 @@ namespace QuiverDuel.Desktop.Bench
                     if (lastOne) cpu = CpuTime.PerFrame(cpuFrom, frames + skipped);
                     if (f == warmup) { sampler?.Start(); b0 = GC.GetAllocatedBytesForCurrentThread(); uploads0 = canvas.Textures.Uploads; renders0 = canvas.Texts.Renders; walks0 = host.RenderList.Walks; }
                     if (lastOne) walks1 = host.RenderList.Walks;
-                    if (lastOne) { pages = canvas.Atlas.PageCount; resetsAll = canvas.Atlas.Resets; }
+                    if (lastOne) { pages = canvas.Atlas.PageCount; resetsAll = canvas.Atlas.Resets; heldArea = canvas.Atlas.HeldArea(out held); }
                     if (lastOne) { sampler?.Stop(); b1 = GC.GetAllocatedBytesForCurrentThread() - pauseBytes; uploads1 = canvas.Textures.Uploads; renders1 = canvas.Texts.Renders; }
                     last = now;
                     // Turns with the bare frame: after each block of ours it draws one of its own, of as
@@ -171,6 +183,7 @@ namespace QuiverDuel.Desktop.Bench
                 };
                 host.Run();
                 memoryAtEnd = SessionRun.Memory();
+                heapAtEnd = HeapDetail(heldArea, held);
             }
             if (n < 2) { Console.Error.WriteLine("No frame measured."); return 1; }
             // The last frame's present is never seen.
@@ -238,6 +251,7 @@ namespace QuiverDuel.Desktop.Bench
                 bare?.Dispose();
             }
             Console.WriteLine("  at the end of the fight: " + memoryAtEnd + "; load average " + SessionRun.LoadAverage());
+            Console.WriteLine(heapAtEnd);
             PrintWorst(rec, n, worst, ms);
             if (sampler != null)
             {

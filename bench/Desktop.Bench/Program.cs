@@ -5,6 +5,7 @@ using System.Numerics;
 using QuiverDuel.Engine.Core;
 using QuiverDuel.Engine.Desktop;
 using QuiverDuel.Engine.Rendering;
+using QuiverDuel.Engine.Services;
 using QuiverDuel.Engine.UI;
 
 namespace QuiverDuel.Desktop.Bench
@@ -22,6 +23,8 @@ namespace QuiverDuel.Desktop.Bench
     {
         public static int Main(string[] args)
         {
+            // The game's allocator settings (its Main makes the same call).
+            NativeHeap.Tune();
             if (Array.IndexOf(args, "--duel") >= 0) return DuelFrames.Run(args);
             if (Array.IndexOf(args, "--session") >= 0) return SessionRun.Run(args);
             if (Array.IndexOf(args, "--cold-start") >= 0) return ColdStart.Run(args);

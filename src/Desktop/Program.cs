@@ -16,6 +16,7 @@ namespace QuiverDuel.Desktop
 
         public static int Main(string[] args)
         {
+            NativeHeap.Tune();
             var options = LaunchOptions.Parse(args, out var error);
             if (options == null)
             {

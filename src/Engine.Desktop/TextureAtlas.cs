@@ -65,6 +65,27 @@ namespace QuiverDuel.Engine.Desktop
         /// <summary>GPU textures holding the pages.</summary>
         public int PageCount => _pages.Count;
 
+        /// <summary>
+        /// Pixels the pictures on the pages take now, borders included, and how many they are
+        /// (benchmarks weigh it against the pages' area: what a smaller page texture would have to hold).
+        /// </summary>
+        public long HeldArea(out int pictures)
+        {
+            long area = 0;
+            pictures = 0;
+            foreach (var kv in _entries)
+            {
+                var e = kv.Value;
+                if (e.Generation != _generation) continue;
+                pictures++;
+                area += (long)e.SlotW * e.SlotH;
+            }
+            return area;
+        }
+
+        /// <summary>Pixels of one page.</summary>
+        public const long PageArea = (long)PageSize * PageSize;
+
         public TextureAtlas(GraphicsDevice device, int maxPages = PagesPerTexture)
         {
             _device = device;

@@ -4,6 +4,7 @@ using System.Collections.Generic;
 using System.Threading;
 using QuiverDuel.Engine.Core;
 using QuiverDuel.Engine.Rendering;
+using QuiverDuel.Engine.Services;
 
 namespace QuiverDuel.Art
 {
@@ -19,7 +20,7 @@ namespace QuiverDuel.Art
         private readonly string[] _paths;
         private readonly ConcurrentQueue<string> _made = new ConcurrentQueue<string>();
         private readonly Thread[] _workers;
-        private int _next = -1, _handed;
+        private int _next = -1, _handed, _finished;
         private volatile bool _cancelled;
 
         /// <summary>The first step waits for the workers and hands everything over (a run without frames to spare, and tests: the load then always takes the same frames).</summary>
@@ -82,6 +83,8 @@ namespace QuiverDuel.Art
                 // Handed over even when it failed: the main thread then makes it, or its fallback, on first use.
                 _made.Enqueue(p);
             }
+            // The last worker out gives back what the drawing's surfaces left free in the native heap.
+            if (Interlocked.Increment(ref _finished) == _workers.Length) _ = NativeHeap.Trim();
         }
 
         /// <summary>Hands what the workers made to the resources, within the step's budget.</summary>
