@@ -38,12 +38,14 @@ namespace QuiverDuel
 
         private static int _running;
 
-        // Runtime code whose first call is slow and that a frame of play makes: the reminders read
-        // back their round-trip dates on their first poll, a second into the home screen.
+        // Runtime code whose first call is slow and that a frame of play makes: the ads check their
+        // key with a pattern in the loading screen's first frame; the reminders read back their
+        // round-trip dates on their first poll, a second into the home screen.
         private static void FirstUses()
         {
             try
             {
+                new System.Text.RegularExpressions.Regex("^[0-9a-f]{8}\\z", System.Text.RegularExpressions.RegexOptions.CultureInvariant).IsMatch("0123abcd");
                 var text = DateTime.Now.ToString("o", System.Globalization.CultureInfo.InvariantCulture);
                 DateTime.TryParse(text, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.RoundtripKind, out _);
             }
