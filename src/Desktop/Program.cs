@@ -101,6 +101,13 @@ namespace QuiverDuel.Desktop
 
         private static int Run(LaunchOptions options)
         {
+            // Without a window the fight starts within half a second: its code is warmed first, the
+            // solver's on a worker beside the boot, the engine's on a host thrown away before the game's.
+            if (options.headless && !options.demo)
+            {
+                QuiverDuel.Engine.Physics.PhysicsWarmup.Start();
+                HostWarmup.Run();
+            }
             int seed = options.seed ?? Environment.TickCount;
             using var engine = new EngineHost(seed);
             FfmpegVideoDecoder.Install();

@@ -71,6 +71,36 @@ namespace QuiverDuel.Game.Tests
             Assert.All(pending, n => Assert.Equal("round 39", n.text));
         }
 
+        // The time of each reminder is read from its text once; a text replaced since is read again.
+        [Fact]
+        public void PollingGoesByEachReminderTextAsItStandsNow()
+        {
+            using var f = new MetaFixture();
+            var facility = new DesktopLocalNotifications();
+            var shown = new List<int>();
+            facility.show = n => shown.Add(n.id);
+            var now = new DateTime(2030, 5, 1, 12, 0, 0, DateTimeKind.Local);
+            facility.Schedule(now.AddHours(1), "a", "a", 1);
+            facility.Schedule(now.AddHours(2), "b", "b", 2);
+            var lines = new List<string>();
+            Action<string, bool> log = (line, _) => lines.Add(line);
+            Log.LineWritten += log;
+            try
+            {
+                facility.Poll(now);
+                Assert.Empty(shown);
+                var pending = facility.Pending;
+                pending[1].fireAt = now.AddMinutes(-1).ToString("o", CultureInfo.InvariantCulture);
+                pending[0].fireAt = "soon";
+                facility.Poll(now);
+                facility.Poll(now.AddHours(3));
+            }
+            finally { Log.LineWritten -= log; }
+            Assert.Equal(new[] { 2 }, shown);
+            Assert.Equal(new[] { "Notifications: reminder 1 has no readable time; dropped" }, lines.Where(l => l.StartsWith("Notifications:")));
+            Assert.Empty(facility.Pending);
+        }
+
         [Fact]
         public void ADueReminderIsShownOnceWhileTheGameRunsAndACancelledOneNever()
         {

@@ -13,6 +13,9 @@ namespace QuiverDuel.Engine.Core
     {
         internal bool started;
         internal int registryIndex = -1;
+        // Which per-frame calls the class overrides (-1 until first registered), and where it sits in their lists.
+        internal int phases = -1;
+        internal BehaviourRegistry.PhaseSlots phaseSlot;
 
         public virtual void Start() { }
         public virtual void Update() { }

@@ -182,8 +182,10 @@ namespace QuiverDuel.Engine.Core
                 Advance(c);
                 if (watch != null) BehaviourRegistry.Report(watch, "routine", c.owner, b0);
             }
+            // Routines still running up to the first one that is over stay where they are.
             int w = 0;
-            for (int i = 0; i < _running.Count; i++)
+            while (w < _running.Count && !_running[w].IsDone) w++;
+            for (int i = w; i < _running.Count; i++)
             {
                 var c = _running[i];
                 if (!c.IsDone) _running[w++] = c;

@@ -24,6 +24,8 @@ namespace QuiverDuel.Engine.Core
         private readonly List<Entry> _entries = new List<Entry>(32);
         private bool _ticking;
         private readonly List<Entry> _pending = new List<Entry>(8);
+        private double _earliest = double.PositiveInfinity;
+        private int _marked;
 
         internal Scheduler(EngineHost host) { _host = host; }
 
@@ -39,13 +41,20 @@ namespace QuiverDuel.Engine.Core
         internal void Schedule(Behaviour owner, string name, Action action, float delay, float rate)
         {
             var e = new Entry { owner = owner, name = name, action = action, due = _host.Time.time + Math.Max(0f, delay), rate = rate };
-            if (_ticking) _pending.Add(e); else _entries.Add(e);
+            Add(e);
         }
 
         internal void ScheduleDestroy(GameObject go, float delay)
         {
             var e = new Entry { destroyTarget = go, name = "Destroy", due = _host.Time.time + Math.Max(0f, delay), rate = -1f };
-            if (_ticking) _pending.Add(e); else _entries.Add(e);
+            Add(e);
+        }
+
+        private void Add(in Entry e)
+        {
+            if (_ticking) { _pending.Add(e); return; }
+            _entries.Add(e);
+            Note(e.due);
         }
 
         internal void Cancel(Behaviour owner, string name)
@@ -60,12 +69,12 @@ namespace QuiverDuel.Engine.Core
             Mark(_pending, owner, null);
         }
 
-        private static void Mark(List<Entry> list, Behaviour owner, string? name)
+        private void Mark(List<Entry> list, Behaviour owner, string? name)
         {
             for (int i = 0; i < list.Count; i++)
             {
                 var e = list[i];
-                if (e.owner == owner && (name == null || e.name == name)) { e.cancelled = true; list[i] = e; }
+                if (e.owner == owner && (name == null || e.name == name)) { e.cancelled = true; list[i] = e; _marked++; }
             }
         }
 
@@ -81,6 +90,8 @@ namespace QuiverDuel.Engine.Core
         internal void Tick()
         {
             double now = _host.Time.time + GameTime.Epsilon;
+            // Most frames nothing is due and nothing was cancelled: the passes below would change nothing.
+            if (now < _earliest && _marked == 0 && _pending.Count == 0) return;
             _ticking = true;
             for (int i = 0; i < _entries.Count; i++)
             {
@@ -103,11 +114,19 @@ namespace QuiverDuel.Engine.Core
             }
             _ticking = false;
             int w = 0;
+            _earliest = double.PositiveInfinity;
+            _marked = 0;
             for (int i = 0; i < _entries.Count; i++)
-                if (!_entries[i].cancelled) _entries[w++] = _entries[i];
+                if (!_entries[i].cancelled) { Note(_entries[i].due); _entries[w++] = _entries[i]; }
             _entries.RemoveRange(w, _entries.Count - w);
-            for (int i = 0; i < _pending.Count; i++) if (!_pending[i].cancelled) _entries.Add(_pending[i]);
+            for (int i = 0; i < _pending.Count; i++) if (!_pending[i].cancelled) { Note(_pending[i].due); _entries.Add(_pending[i]); }
             _pending.Clear();
+        }
+
+        // The earliest due time of the calls waiting; a NaN one is due at every tick, so it stays NaN.
+        private void Note(double due)
+        {
+            if (!double.IsNaN(_earliest) && !(due >= _earliest)) _earliest = due;
         }
     }
 }

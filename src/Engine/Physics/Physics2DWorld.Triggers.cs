@@ -13,7 +13,7 @@ namespace QuiverDuel.Engine.Physics
 
         // The solver gets no trigger contacts: its overlap test allocates on every step for every
         // pair near a trigger. Triggers are tested here instead, with proxies cached per collider.
-        private static bool SolidOnly(Fixture a, Fixture b) => !a.IsSensor && !b.IsSensor;
+        internal static bool SolidOnly(Fixture a, Fixture b) => !a.IsSensor && !b.IsSensor;
 
         /// <summary>Each fixture's layer is one the other collides with.</summary>
         internal static bool FiltersMeet(Fixture a, Fixture b) =>

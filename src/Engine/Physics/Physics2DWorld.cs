@@ -47,14 +47,7 @@ namespace QuiverDuel.Engine.Physics
         {
             _host = host;
             world = new World(new AVector2(0f, -9.81f));
-            _iterations = new SolverIterations
-            {
-                VelocityIterations = 8,
-                PositionIterations = 3,
-                TOIVelocityIterations = 8,
-                TOIPositionIterations = 20,
-                AutoClearForces = true,
-            };
+            _iterations = Iterations();
             for (int i = 0; i < 32; i++) _collideMask[i] = ~0;
             // Hinges with no connected body pin to this body at the world origin.
             _ground = new Body();
@@ -94,6 +87,16 @@ namespace QuiverDuel.Engine.Physics
             heap[0].SetTransform(ref at, 0f);
             for (int i = 0; i < count; i++) world.Remove(heap[i]);
         }
+
+        /// <summary>The solver's iterations in every step of a host's world.</summary>
+        internal static SolverIterations Iterations() => new SolverIterations
+        {
+            VelocityIterations = 8,
+            PositionIterations = 3,
+            TOIVelocityIterations = 8,
+            TOIPositionIterations = 20,
+            AutoClearForces = true,
+        };
 
         public Vector2 gravity
         {

@@ -78,8 +78,23 @@ namespace QuiverDuel.Platform
             if (changed) Save(s);
         }
 
-        private static bool TryDue(LocalNotification n, out DateTime at) =>
-            DateTime.TryParse(n.fireAt, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out at);
+        // Polled every second: a reminder's time is read from its text once, and again only when the text is replaced.
+        private sealed class DueTime { public bool read, ok; public string text; public DateTime at; }
+        private readonly System.Runtime.CompilerServices.ConditionalWeakTable<LocalNotification, DueTime> _due =
+            new System.Runtime.CompilerServices.ConditionalWeakTable<LocalNotification, DueTime>();
+
+        private bool TryDue(LocalNotification n, out DateTime at)
+        {
+            var d = _due.GetValue(n, static _ => new DueTime());
+            if (!d.read || !ReferenceEquals(d.text, n.fireAt))
+            {
+                d.ok = DateTime.TryParse(n.fireAt, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out d.at);
+                d.text = n.fireAt;
+                d.read = true;
+            }
+            at = d.at;
+            return d.ok;
+        }
 
         private static bool RemoveId(Schedule_ s, int id)
         {
