@@ -19,6 +19,10 @@ namespace QuiverDuel.Desktop.Bench
     /// --layers lists the large quads of the first measured frame; --via-screen draws every frame
     /// through the game screen and a copy, as a scaled window does; --no-atlas gives every picture
     /// its own texture.
+    /// The bare MonoGame frame it is measured against takes turns with the fight: --blocks N (20)
+    /// blocks of frames each, the fight's block then the bare frame's, and the ratio of each pair is
+    /// printed beside the ratio over all frames. --bare-after draws all the bare frames after the
+    /// fight instead, as one run.
     /// </summary>
     internal static class DuelFrames
     {
@@ -27,6 +31,7 @@ namespace QuiverDuel.Desktop.Bench
         {
             public long Interval;                            // whole frame
             public long Step, Paint, Flush, Present, Engine, Copy; // parts of it
+            public long List, Prepare; // parts of the paint: the draw list, and the look-ups and uploads
             public int Calls, Quads;
             public int TextRenders, AtlasUploads, OwnUploads, AtlasResets;
             public int Gc0, Gc1, Gc2;
@@ -41,6 +46,10 @@ namespace QuiverDuel.Desktop.Bench
             int seed = Program.IntArg(args, "--seed", 7);
             int worst = Program.IntArg(args, "--worst", 8);
             bool layers = Array.IndexOf(args, "--layers") >= 0;
+            bool withBare = Array.IndexOf(args, "--no-bare") < 0, bareAfter = Array.IndexOf(args, "--bare-after") >= 0;
+            int blocks = withBare && !bareAfter ? Math.Clamp(Program.IntArg(args, "--blocks", 20), 1, frames) : 0;
+            int blockFrames = blocks > 0 ? frames / blocks : frames;
+            if (blocks > 0) frames = blockFrames * blocks;
             string dataDir = Path.Combine(Path.GetTempPath(), "qd-desktopbench-" + Environment.ProcessId);
             Directory.CreateDirectory(dataDir);
             var options = new GameOptions { bot = true, dataDir = dataDir };
@@ -56,10 +65,15 @@ namespace QuiverDuel.Desktop.Bench
             long textT = 0, atlasT = 0;
             int texts = 0, atlasUp = 0, ownUp = 0, resets = 0, g0 = 0, g1 = 0, g2 = 0;
             int uploads0 = 0, uploads1 = 0, renders0 = 0, renders1 = 0;
-            int n = 0, direct = 0, pages = 0, resetsAll = 0;
+            int n = 0, direct = 0, pages = 0, resetsAll = 0, walks0 = 0, walks1 = 0;
             var sampler = Array.IndexOf(args, "--alloc-types") >= 0 ? new QuiverDuel.Bench.AllocationSampler { Top = 15 } : null;
             using var engine = new EngineHost(seed);
-            var desktop = new DesktopOptions { MaxFrames = warmup + frames + 1, InstallAudio = false, Unthrottled = true, FixedFrameTime = 1f / 60f,
+            BareFrame.Turns bare = null;
+            int skip = 0, skipped = 0, recording = -1;
+            long pauseBytes = 0, pausedTicks = 0;
+            bool presentTaken = false;
+            // Each block after the first costs two frames that are not measured (see the pause below).
+            var desktop = new DesktopOptions { MaxFrames = warmup + frames + 2 * blocks + 1, InstallAudio = false, Unthrottled = true, FixedFrameTime = 1f / 60f,
                                            PackTextures = Array.IndexOf(args, "--no-atlas") < 0,
                                            DrawDirect = Array.IndexOf(args, "--via-screen") < 0 };
             using (var host = new DesktopHost(engine, desktop))
@@ -77,12 +91,23 @@ namespace QuiverDuel.Desktop.Bench
                     long now = Stopwatch.GetTimestamp();
                     painted = now;
                     int f = host.FramesRun;
-                    if (f > warmup && n < frames)
+                    recording = -1;
+                    if (f > warmup && n < frames && skip > 0)
+                    {
+                        // Right after the bare frame's turn: the interval spans the wait, or begins with it.
+                        skip--;
+                        skipped++;
+                        if (!presentTaken && n > 0) { rec[n - 1].Present = host.PresentTicks; rec[n - 1].Copy = host.ResolveTicks; presentTaken = true; }
+                    }
+                    else if (f > warmup && n < frames)
                     {
                         ref var r = ref rec[n];
+                        recording = n;
                         r.Interval = now - last;
                         r.Engine = host.StepTicks;
-                        if (n > 0) { rec[n - 1].Present = host.PresentTicks; rec[n - 1].Copy = host.ResolveTicks; }
+                        r.List = host.ListTicks; r.Prepare = host.PrepareTicks;
+                        if (n > 0 && !presentTaken) { rec[n - 1].Present = host.PresentTicks; rec[n - 1].Copy = host.ResolveTicks; }
+                        presentTaken = false;
                         // Counted from the last draw up to this one: the texts, uploads and collections this frame cost.
                         r.TextRenders = canvas.Texts.Renders - texts;
                         r.AtlasUploads = canvas.Atlas.Uploads - atlasUp;
@@ -103,24 +128,46 @@ namespace QuiverDuel.Desktop.Bench
                     if (f == warmup && layers) PrintLayers(host.RenderList);
                     if (f == warmup) covered = Coverage(host.RenderList);
                     if (f == warmup) cpuFrom = CpuTime.Now();
-                    if (f == warmup + frames) cpu = CpuTime.PerFrame(cpuFrom, frames);
-                    if (f == warmup) { sampler?.Start(); b0 = GC.GetAllocatedBytesForCurrentThread(); uploads0 = canvas.Textures.Uploads; renders0 = canvas.Texts.Renders; }
-                    if (f == warmup + frames) { pages = canvas.Atlas.PageCount; resetsAll = canvas.Atlas.Resets; }
-                    if (f == warmup + frames) { sampler?.Stop(); b1 = GC.GetAllocatedBytesForCurrentThread(); uploads1 = canvas.Textures.Uploads; renders1 = canvas.Texts.Renders; }
+                    bool lastOne = recording == frames - 1;
+                    if (lastOne) cpu = CpuTime.PerFrame(cpuFrom, frames + skipped);
+                    if (f == warmup) { sampler?.Start(); b0 = GC.GetAllocatedBytesForCurrentThread(); uploads0 = canvas.Textures.Uploads; renders0 = canvas.Texts.Renders; walks0 = host.RenderList.Walks; }
+                    if (lastOne) walks1 = host.RenderList.Walks;
+                    if (lastOne) { pages = canvas.Atlas.PageCount; resetsAll = canvas.Atlas.Resets; }
+                    if (lastOne) { sampler?.Stop(); b1 = GC.GetAllocatedBytesForCurrentThread() - pauseBytes; uploads1 = canvas.Textures.Uploads; renders1 = canvas.Texts.Renders; }
                     last = now;
+                    // Turns with the bare frame: after each block of ours it draws one of its own, of as
+                    // many quads a frame as ours had, while this frame waits half drawn. It is started
+                    // (and warmed up) after our first block.
+                    if (blocks > 0 && recording >= 0 && (recording + 1) % blockFrames == 0)
+                    {
+                        long a0 = GC.GetAllocatedBytesForCurrentThread();
+                        // This frame's own count comes after it is drawn: the block's others tell.
+                        long q = 0;
+                        int from = recording + 1 - blockFrames;
+                        for (int i = from; i < recording; i++) q += rec[i].Quads;
+                        int blockQuads = recording > from ? (int)Math.Round((double)q / (recording - from)) : 150;
+                        bare ??= BareFrame.Turns.Start(Math.Max(1024, 4 * blockQuads), frames, covered, blocks);
+                        if (bare == null || !bare.RunBlock(blockQuads)) { bare?.Dispose(); bare = null; blocks = 0; }
+                        if (blocks > 0 && !lastOne) skip = 2;
+                        last = Stopwatch.GetTimestamp();
+                        pausedTicks = Stopwatch.GetTimestamp() - now;
+                        pauseBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+                        frameBytes = GC.GetAllocatedBytesForCurrentThread();
+                    }
                 };
                 host.FrameDrawn += (drawCalls, quadCount) =>
                 {
                     long now = Stopwatch.GetTimestamp();
-                    int f = host.FramesRun - warmup - 1;
+                    int f = recording;
                     if (f >= 0 && f < frames)
                     {
                         ref var r = ref rec[f];
                         r.Calls = drawCalls; r.Quads = quadCount;
-                        r.Step = stepEnded - lastDrawn; r.Paint = painted - stepEnded; r.Flush = now - painted;
+                        r.Step = stepEnded - lastDrawn; r.Paint = painted - stepEnded; r.Flush = now - painted - pausedTicks;
                         if (host.LastFrameDirect) direct++;
                     }
                     lastDrawn = now;
+                    pausedTicks = 0;
                 };
                 host.Run();
                 memoryAtEnd = SessionRun.Memory();
@@ -151,6 +198,9 @@ namespace QuiverDuel.Desktop.Bench
                 Mean(rec, n, r => r.Step) * ms, P99(rec, n, r => r.Step) * ms, Mean(rec, n, r => r.Engine) * ms, P99(rec, n, r => r.Engine) * ms,
                 Mean(rec, n, r => r.Paint) * ms, P99(rec, n, r => r.Paint) * ms, Mean(rec, n, r => r.Flush) * ms, P99(rec, n, r => r.Flush) * ms,
                 Mean(rec, n, r => r.Present) * ms, P99(rec, n, r => r.Present) * ms, Mean(rec, n, r => r.Copy) * ms, P99(rec, n, r => r.Copy) * ms));
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "  in the paint (mean / p50): draw list {0:0.000} / {1:0.000} ms, look-ups and uploads {2:0.000} / {3:0.000} ms",
+                Mean(rec, n, r => r.List) * ms, P50(rec, n, r => r.List) * ms, Mean(rec, n, r => r.Prepare) * ms, P50(rec, n, r => r.Prepare) * ms));
             Console.WriteLine("  processor time a frame (the rasteriser's threads among all threads): " + cpu);
             int allocating = 0, drawing = 0, withText = 0;
             long drawBytes = 0;
@@ -163,16 +213,29 @@ namespace QuiverDuel.Desktop.Bench
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "  frames that allocated: {0} of {1}; in the draw list and paint alone: {2} frames ({3} of them rendered a text), {4:0.#} bytes/frame",
                 allocating, n, drawing, withText, (double)drawBytes / n));
-            if (Array.IndexOf(args, "--no-bare") < 0)
+            Console.WriteLine("  the scene was walked for renderers in " + (walks1 - walks0) + " of " + n + " frames (the rest kept the last walk)");
+            if (withBare && bareAfter)
             {
                 // The yardstick in the same run: a bare MonoGame frame of as many quads, drawn right after.
-                var bare = BareFrame.RunChild((int)Math.Round(sumQuads / n), Math.Min(frames, 3000), covered);
-                if (bare.p50 > 0)
-                    Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                        "  against a bare MonoGame frame of {0:0} quads covering {5:0.0} screens in one SpriteBatch: p50 {1:0.000} ms, mean {2:0.000} ms; ratio p50 {3:0.00}, mean {4:0.00}",
-                        Math.Round(sumQuads / n), bare.p50, bare.mean, Pct(all, 0.50) * ms / bare.p50, MeanOf(all) * ms / bare.mean, covered));
+                var after = BareFrame.RunChild((int)Math.Round(sumQuads / n), Math.Min(frames, 3000), covered);
+                PrintBare(after.mean, after.p50, after.split, Math.Round(sumQuads / n), covered, all, ms, " drawn after the fight");
+            }
+            else if (withBare)
+            {
+                // The bare frame's blocks were drawn between ours; its figures come at its end.
+                if (bare != null && bare.Finish())
+                {
+                    PrintBare(bare.Mean, bare.P50, bare.Split, bare.Quads, covered, all, ms, "");
+                    if (bare.BlockP50s != null && bare.BlockP50s.Length == blocks) PrintTurns(rec, blocks, blockFrames, bare.BlockP50s, ms);
+                    double oursCpu = MainThreadMs(cpu), bareCpu = MainThreadMs(bare.Split);
+                    // The part of the frame the game itself decides: the rasteriser's share is the same in both.
+                    if (oursCpu > 0 && bareCpu > 0)
+                        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                            "  main thread processor time a frame against the bare frame's, over the same turns: {0:0.000} ms against {1:0.000} ms, {2:0.00} times",
+                            oursCpu, bareCpu, oursCpu / bareCpu));
+                }
                 else Console.WriteLine("  the bare MonoGame frame could not be measured");
-                if (bare.split != null) Console.WriteLine("  the bare frame's split (mean): " + bare.split);
+                bare?.Dispose();
             }
             Console.WriteLine("  at the end of the fight: " + memoryAtEnd + "; load average " + SessionRun.LoadAverage());
             PrintWorst(rec, n, worst, ms);
@@ -182,6 +245,51 @@ namespace QuiverDuel.Desktop.Bench
                 sampler.Print();
             }
             return 0;
+        }
+
+        // "main thread 1.234 ms" in a processor time line; 0 when it is not there.
+        private static double MainThreadMs(string line)
+        {
+            if (line == null) return 0;
+            int k = line.IndexOf("main thread ", StringComparison.Ordinal);
+            if (k < 0) return 0;
+            var w = line.Substring(k + 12).Split(' ');
+            return w.Length > 0 && double.TryParse(w[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double v) ? v : 0;
+        }
+
+        private static void PrintBare(double mean, double p50, string split, double quads, double covered, long[] all, double ms, string when)
+        {
+            if (p50 > 0)
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                    "  against a bare MonoGame frame of {0:0} quads covering {5:0.0} screens in one SpriteBatch: p50 {1:0.000} ms, mean {2:0.000} ms; ratio p50 {3:0.00}, mean {4:0.00}{6}",
+                    quads, p50, mean, Pct(all, 0.50) * ms / p50, MeanOf(all) * ms / mean, covered, when));
+            else Console.WriteLine("  the bare MonoGame frame could not be measured");
+            if (split != null) Console.WriteLine("  the bare frame's split (mean): " + split);
+        }
+
+        // Each of our blocks against the bare frame's block drawn right after it: the load of the
+        // machine changes between blocks, and a pair shares it.
+        private static void PrintTurns(Frame[] rec, int blocks, int blockFrames, double[] bareP50s, double ms)
+        {
+            var ratios = new double[blocks];
+            var block = new long[blockFrames];
+            var parts = new string[blocks];
+            for (int b = 0; b < blocks; b++)
+            {
+                for (int i = 0; i < blockFrames; i++) block[i] = rec[b * blockFrames + i].Interval;
+                Array.Sort(block);
+                double ours = block[blockFrames / 2] * ms;
+                ratios[b] = bareP50s[b] > 0 ? ours / bareP50s[b] : 0;
+                parts[b] = ratios[b].ToString("0.00", CultureInfo.InvariantCulture);
+            }
+            var sorted = (double[])ratios.Clone();
+            Array.Sort(sorted);
+            double median = blocks % 2 == 1 ? sorted[blocks / 2] : (sorted[blocks / 2 - 1] + sorted[blocks / 2]) * 0.5;
+            int within = 0;
+            for (int b = 0; b < blocks; b++) if (ratios[b] <= 1.10) within++;
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "  taking turns in {0} blocks of {1} frames: ratio of block p50s median {2:0.00} (min {3:0.00}, max {4:0.00}; {5} of {0} within 1.10): {6}",
+                blocks, blockFrames, median, sorted[0], sorted[blocks - 1], within, string.Join(" ", parts)));
         }
 
         private static void PrintWorst(Frame[] rec, int n, int count, double ms)
@@ -262,6 +370,14 @@ namespace QuiverDuel.Desktop.Bench
             double s = 0;
             for (int i = 0; i < n; i++) s += part(rec[i]);
             return s / n;
+        }
+
+        private static long P50(Frame[] rec, int n, Func<Frame, long> part)
+        {
+            var c = new long[n];
+            for (int i = 0; i < n; i++) c[i] = part(rec[i]);
+            Array.Sort(c);
+            return Pct(c, 0.50);
         }
 
         private static long P99(Frame[] rec, int n, Func<Frame, long> part)

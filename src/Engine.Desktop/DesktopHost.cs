@@ -95,6 +95,9 @@ namespace QuiverDuel.Engine.Desktop
         public long PresentTicks { get; private set; }
         /// <summary>Ticks from the game screen's last batch to the end of the blit into the window (the GPU finishing the screen).</summary>
         public long ResolveTicks { get; private set; }
+        /// <summary>Ticks the last frame spent building the draw list, and looking up and uploading its pictures and texts.</summary>
+        public long ListTicks { get; private set; }
+        public long PrepareTicks { get; private set; }
         /// <summary>True when the last frame was drawn straight into the window rather than through the game screen.</summary>
         public bool LastFrameDirect { get; private set; }
 
@@ -488,6 +491,7 @@ namespace QuiverDuel.Engine.Desktop
             int w = Options.ScreenWidth, h = Options.ScreenHeight;
             var clear = ClearColor;
             var camera = Options.DrawScene ? Camera.main : null;
+            long listFrom = System.Diagnostics.Stopwatch.GetTimestamp();
             if (Options.DrawScene)
             {
                 try { _list.Build(Engine, camera, w, h); }
@@ -507,6 +511,8 @@ namespace QuiverDuel.Engine.Desktop
             _captureNext = false;
             LastFrameDirect = direct;
             bool prepared = false;
+            long prepareFrom = System.Diagnostics.Stopwatch.GetTimestamp();
+            ListTicks = prepareFrom - listFrom;
             if (Options.DrawScene)
             {
                 try { painter.Prepare(_list, LanguageTags.For(Localization.CurrentLanguage)); prepared = true; }
@@ -515,6 +521,7 @@ namespace QuiverDuel.Engine.Desktop
                     if (++_drawFaults <= 3 || _drawFaults % 600 == 0) Log.Warning("Drawing failed (" + _drawFaults + " so far): " + e);
                 }
             }
+            PrepareTicks = System.Diagnostics.Stopwatch.GetTimestamp() - prepareFrom;
             device.SetRenderTarget(direct ? null : screen);
             _screenBound = !direct;
             device.Clear(QuadBatch.Premultiply(clear));

@@ -13,7 +13,8 @@ namespace QuiverDuel.Desktop.Tests
     /// The window half of the atlas start-over test, in a child process of its own: eight large
     /// pictures fill the pages, then the first four stay and four new ones replace the rest in one
     /// frame, so the pages fill up part-way through that frame, after the kept ones were looked up,
-    /// and the new ones are written over the first page. Leaves DIR/results.txt and the last screen as DIR/screen.rgba.
+    /// and the new ones are written over the first page. The first picture is shown a second time,
+    /// drawn after the new ones. Leaves DIR/results.txt and the last screen as DIR/screen.rgba.
     /// </summary>
     internal static class AtlasStartOverWindowCheck
     {
@@ -26,6 +27,8 @@ namespace QuiverDuel.Desktop.Tests
         /// <summary>The colour of picture <paramref name="i"/>, and where its middle lands on the 540x960 screen.</summary>
         public static (byte r, byte g, byte b) ColourOf(int i) => ((byte)(20 * i + 10), (byte)(i < 8 ? 60 : 200), (byte)(250 - 20 * i));
         public static bool Kept(int i) => i < 4 || i >= 8;
+        /// <summary>Where the second copy of picture 0 has its middle: clear of every other picture's middle.</summary>
+        public static (int x, int y) SecondCopyMiddle => (270, 900);
         public static (int x, int y) MiddleOf(int i)
         {
             int slot = i < 8 ? i : i - 4;
@@ -50,6 +53,12 @@ namespace QuiverDuel.Desktop.Tests
                 shown[i] = s.gameObject;
                 s.gameObject.SetActive(i < 8);
             }
+            // The same picture again, drawn last: looked up once before the pages start over and once after.
+            var copy = new GameObject("picture 0 again").AddComponent<SpriteRenderer>();
+            copy.sprite = shown[0].GetComponent<SpriteRenderer>().sprite;
+            copy.sortingOrder = shown.Length;
+            var (cx, cy) = SecondCopyMiddle;
+            copy.transform.position = new Vector2((cx - 270) / 96f, (480 - cy) / 96f);
             var options = new DesktopOptions { MaxFrames = 600, InstallAudio = false, WindowWidth = 540, WindowHeight = 960 };
             using var host = new DesktopHost(engine, options);
             int draws = 0, resetsBefore = -1;

@@ -40,6 +40,11 @@ namespace QuiverDuel.Desktop.Tests
                 Assert.True((screen[o], screen[o + 1], screen[o + 2]) == (r, g, b),
                     "picture " + i + " shows " + (screen[o], screen[o + 1], screen[o + 2]) + ", not " + (r, g, b));
             }
+            var first = AtlasStartOverWindowCheck.ColourOf(0);
+            var (cx, cy) = AtlasStartOverWindowCheck.SecondCopyMiddle;
+            int c = (cy * 540 + cx) * 4;
+            Assert.True((screen[c], screen[c + 1], screen[c + 2]) == first,
+                "the second copy of picture 0 shows " + (screen[c], screen[c + 1], screen[c + 2]) + ", not " + first);
         }
     }
 }

@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Numerics;
 using QuiverDuel.Engine.Core;
@@ -212,6 +213,119 @@ namespace QuiverDuel.Engine.Tests
             kit.Host.Input.PointerUp(new Vector2(270, 560));
             kit.Frame();
             Assert.Equal(1, clicks);
+        }
+
+        // A list built every frame keeps what it found in the scene between frames: whatever changed
+        // in between, it must show what a list built for the first time shows.
+        private sealed class ReuseScene
+        {
+            public SpriteRenderer A, B, C, Child;
+            public GameObject Group;
+            public Canvas Hud, Menu;
+        }
+
+        private static Canvas CanvasWithImage(string name, int order, Transform parent = null)
+        {
+            var c = parent == null ? RenderingTestKit.MakeCanvas(name, order)
+                                   : RenderingTestKit.MakeBox(name, parent, Vector2.Zero, new Vector2(50, 50)).gameObject.AddComponent<Canvas>();
+            c.sortingOrder = order;
+            var img = RenderingTestKit.MakeBox(name + " image", c.transform, Vector2.Zero, new Vector2(10, 10)).gameObject.AddComponent<Image>();
+            img.sprite = RenderingTestKit.MakeSprite(4, 4);
+            img.sprite.texture.name = name;
+            return c;
+        }
+
+        // Every change a game makes to its scene between two frames, named for the table below.
+        private static readonly Dictionary<string, Action<ReuseScene, RenderingTestKit>> Changes = new()
+        {
+            ["nothing"] = (s, k) => { },
+            ["object added"] = (s, k) => Sprite("new", "Default", 0, Vector2.Zero),
+            ["child added"] = (s, k) => Sprite("new child", "Default", 0, Vector2.Zero, s.Group.transform),
+            ["component added"] = (s, k) =>
+            {
+                var sr = new GameObject("late").AddComponent<SpriteRenderer>();
+                sr.sprite = RenderingTestKit.MakeSprite(10, 10);
+                sr.sprite.texture.name = "late";
+            },
+            ["object hidden"] = (s, k) => s.B.gameObject.SetActive(false),
+            ["parent hidden"] = (s, k) => s.Group.SetActive(false),
+            ["hidden object shown"] = (s, k) => { s.B.gameObject.SetActive(false); s.B.gameObject.SetActive(true); },
+            ["renderer disabled"] = (s, k) => s.A.enabled = false,
+            ["object destroyed"] = (s, k) => { GameObject.Destroy(s.Group); k.Frame(); },
+            ["renderer destroyed"] = (s, k) => { GameObject.Destroy(s.C); k.Frame(); },
+            ["reparented"] = (s, k) => s.A.transform.SetParent(s.Group.transform),
+            ["made a root"] = (s, k) => s.Child.transform.SetParent(null),
+            ["sibling order"] = (s, k) => s.Child.transform.SetAsFirstSibling(),
+            ["sorting order"] = (s, k) => s.A.sortingOrder = 9,
+            ["sorting layer"] = (s, k) => s.C.sortingLayerName = "Back",
+            ["moved"] = (s, k) => s.B.transform.position = new Vector2(0.5f, 0),
+            ["sprite removed"] = (s, k) => s.B.sprite = null,
+            ["canvas added"] = (s, k) => CanvasWithImage("popup", 1),
+            ["canvas under an object"] = (s, k) => CanvasWithImage("tag", 0, s.Group.transform),
+            ["canvas disabled"] = (s, k) => s.Hud.enabled = false,
+            ["canvas hidden"] = (s, k) => s.Menu.gameObject.SetActive(false),
+            ["canvas order"] = (s, k) => s.Hud.sortingOrder = 5,
+            ["kept across a scene load"] = (s, k) =>
+            {
+                GameObject.DontDestroyOnLoad(s.B.gameObject);
+                k.Host.Scenes.Register("Next", scene => Sprite("next", "Default", 0, Vector2.Zero));
+                k.Host.Scenes.LoadScene("Next");
+            },
+        };
+
+        public static TheoryData<string> ChangeNames()
+        {
+            var d = new TheoryData<string>();
+            foreach (var name in Changes.Keys) d.Add(name);
+            return d;
+        }
+
+        [Theory]
+        [MemberData(nameof(ChangeNames))]
+        public void AReusedListShowsTheSceneAsItIsNow(string change)
+        {
+            using var kit = new RenderingTestKit();
+            SortingLayers.Set("Back", "Default");
+            var cam = RenderingTestKit.MakeCamera();
+            GameObject.DontDestroyOnLoad(cam.gameObject);
+            var s = new ReuseScene { A = Sprite("a", "Default", 0, Vector2.Zero) };
+            s.Group = new GameObject("group");
+            s.B = Sprite("b", "Default", 0, Vector2.Zero, s.Group.transform);
+            s.Child = Sprite("child", "Default", 0, Vector2.Zero, s.Group.transform);
+            s.C = Sprite("c", "Default", 0, Vector2.Zero);
+            s.Hud = CanvasWithImage("hud", 2);
+            s.Menu = CanvasWithImage("menu", 3);
+            kit.Frame();
+
+            var reused = new RenderList();
+            reused.Build(kit.Host, cam, 540, 960);
+            reused.Build(kit.Host, cam, 540, 960);
+            Changes[change](s, kit);
+            reused.Build(kit.Host, cam, 540, 960);
+
+            var fresh = new RenderList();
+            fresh.Build(kit.Host, cam, 540, 960);
+            Assert.Equal(TextureNames(fresh), TextureNames(reused));
+            for (int i = 0; i < fresh.WorldCount; i++) Assert.Equal(fresh.Items[i].p0, reused.Items[i].p0);
+        }
+
+        [Fact]
+        public void LayersRedefinedAfterDrawingReorderTheRenderersOnThem()
+        {
+            using var kit = new RenderingTestKit();
+            SortingLayers.Set("Back", "Front");
+            var cam = RenderingTestKit.MakeCamera();
+            Sprite("a", "Front", 0, Vector2.Zero);
+            Sprite("b", "Back", 0, Vector2.Zero);
+            Sprite("c", "Later", 0, Vector2.Zero);
+            var list = new RenderList();
+            list.Build(kit.Host, cam, 540, 960);
+            Assert.Equal(new[] { "c", "b", "a" }, TextureNames(list).ToArray()); // an unknown layer draws on Default, first
+
+            SortingLayers.Set("Front", "Back");
+            SortingLayers.Add("Later");
+            list.Build(kit.Host, cam, 540, 960);
+            Assert.Equal(new[] { "a", "b", "c" }, TextureNames(list).ToArray());
         }
     }
 }

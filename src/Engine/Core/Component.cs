@@ -27,6 +27,7 @@ namespace QuiverDuel.Engine.Core
             {
                 if (_enabled == value) return;
                 _enabled = value;
+                SceneTree.Changed();
                 // Before awake (an inactive object, or a template still building) the flag is all
                 // that changes; activation reads it later.
                 if (gameObject == null || destroyed || !awoken || !gameObject.activeInHierarchy) return;
@@ -115,6 +116,7 @@ namespace QuiverDuel.Engine.Core
             if (enabledNotified) NotifyDisable();
             if (!deactivated) EngineDeactivated();
             destroyed = true;
+            SceneTree.Changed();
             if (awoken)
             {
                 try { OnDestroy(); }

@@ -47,6 +47,7 @@ namespace QuiverDuel.Engine.Core
             if (_activeSelf == value || destroyed) return;
             bool was = activeInHierarchy;
             _activeSelf = value;
+            SceneTree.Changed();
             OnHierarchyActiveMaybeChanged(was);
         }
 
@@ -126,11 +127,16 @@ namespace QuiverDuel.Engine.Core
             if (c.gameObject != null) throw new InvalidOperationException("Component is already attached.");
             c.gameObject = this;
             components.Add(c);
+            SceneTree.Changed();
             c.OnAttached();
             if (activeInHierarchy) c.HandleBecameActive();
         }
 
-        internal void RemoveComponent(Component c) => components.Remove(c);
+        internal void RemoveComponent(Component c)
+        {
+            components.Remove(c);
+            SceneTree.Changed();
+        }
 
         public T? GetComponent<T>() where T : class
         {
@@ -217,6 +223,7 @@ namespace QuiverDuel.Engine.Core
             if (host == null || go == null) return;
             var root = go.transform.root.gameObject;
             root.scene?.roots.Remove(root);
+            SceneTree.Changed();
             host.Scenes.PersistentScene.AddRoot(root);
             root.SetSceneRecursive(host.Scenes.PersistentScene);
         }
@@ -258,6 +265,7 @@ namespace QuiverDuel.Engine.Core
                 components[i].DestroyNow(true);
             }
             destroyed = true;
+            SceneTree.Changed();
             if (transform.parent != null) transform.parent.children.Remove(transform);
             else scene?.roots.Remove(this);
         }

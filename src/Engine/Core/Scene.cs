@@ -17,6 +17,7 @@ namespace QuiverDuel.Engine.Core
         internal void AddRoot(GameObject go)
         {
             if (!roots.Contains(go)) roots.Add(go);
+            SceneTree.Changed();
             go.scene = this;
         }
 

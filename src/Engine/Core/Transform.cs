@@ -136,6 +136,7 @@ namespace QuiverDuel.Engine.Core
             _parent?.children.Remove(this);
             _parent = newParent;
             newParent?.children.Add(this);
+            SceneTree.Changed();
             gameObject.OnParentChanged();
             Invalidate();
             if (worldPositionStays)
@@ -161,6 +162,7 @@ namespace QuiverDuel.Engine.Core
             _parent.children.Remove(this);
             index = Math.Clamp(index, 0, _parent.children.Count);
             _parent.children.Insert(index, this);
+            SceneTree.Changed();
         }
 
         public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);

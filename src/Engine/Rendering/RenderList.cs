@@ -26,6 +26,12 @@ namespace QuiverDuel.Engine.Rendering
         private readonly UIPass _ui = new UIPass();
         private WorldEntry[] _world = new WorldEntry[256];
         private int _worldCount;
+        // The renderers the last walk found, in hierarchy order; walked again only when the trees changed shape.
+        private Renderer?[] _found = new Renderer?[256];
+        // Each one's transform, found on the way: one pointer less to follow per sprite every frame.
+        private Transform?[] _foundAt = new Transform?[256];
+        private int _foundCount;
+        private SceneTreeStamp _foundFor;
         private Matrix3x2 _cam;
         private float _w, _h;
         private long[] _keys = new long[256];
@@ -37,10 +43,13 @@ namespace QuiverDuel.Engine.Rendering
         public Color Background { get; private set; } = Color.black;
         public int ScreenWidth { get; private set; }
         public int ScreenHeight { get; private set; }
+        /// <summary>Times the scene trees were walked for renderers (benchmarks read this).</summary>
+        public int Walks { get; private set; }
 
         private struct WorldEntry
         {
             public Renderer? renderer;
+            public Transform? at;
             public int layer, order;
         }
 
@@ -62,9 +71,15 @@ namespace QuiverDuel.Engine.Rendering
             if (camera != null && camera.isActiveAndEnabled)
             {
                 _cam = camera.WorldToScreenMatrix(screenW, screenH);
-                _worldCount = 0;
-                Collect(host.Scenes.PersistentScene);
-                Collect(host.Scenes.ActiveScene);
+                FindRenderers(host.Scenes.PersistentScene, host.Scenes.ActiveScene);
+                if (_world.Length < _foundCount) _world = new WorldEntry[_found.Length];
+                for (int i = 0; i < _foundCount; i++)
+                {
+                    // Layers and orders are plain fields a game may change any frame: read them afresh.
+                    var r = _found[i]!;
+                    _world[i] = new WorldEntry { renderer = r, at = _foundAt[i], layer = r.LayerIndex, order = r.sortingOrder };
+                }
+                _worldCount = _foundCount;
                 // One packed key per renderer (layer, order, then the order found) sorts as plain numbers,
                 // several times faster than a comparison over the entries.
                 if (_keys.Length < _worldCount) _keys = new long[_world.Length];
@@ -79,14 +94,29 @@ namespace QuiverDuel.Engine.Rendering
                 {
                     int i = (int)(_keys[k] & 0xFFFFFFFF);
                     var r = _world[i].renderer;
-                    if (r is SpriteRenderer sr) EmitSprite(sr);
+                    if (r is SpriteRenderer sr) EmitSprite(sr, _world[i].at!);
                     else if (r is LineRenderer lr) EmitLine(lr);
                 }
-                for (int i = 0; i < _worldCount; i++) _world[i].renderer = null;
+                for (int i = 0; i < _worldCount; i++) { _world[i].renderer = null; _world[i].at = null; }
                 WorldCount = _buffer.count;
             }
 
             _ui.Run(host, screenW, screenH, _buffer, false);
+        }
+
+        // A fight has hundreds of objects and few of them change shape in a frame: walking them all
+        // again every frame was the largest part of building the list.
+        private void FindRenderers(Scene persistent, Scene active)
+        {
+            if (_foundFor.Holds(persistent, active)) return;
+            _foundFor.Begin(persistent, active);
+            Array.Clear(_found, 0, _foundCount);
+            Array.Clear(_foundAt, 0, _foundCount);
+            _foundCount = 0;
+            Walks++;
+            Collect(persistent);
+            Collect(active);
+            _foundFor.Done();
         }
 
         private void Collect(Scene scene)
@@ -111,8 +141,13 @@ namespace QuiverDuel.Engine.Rendering
                 else if (c is LineRenderer lr) r = lr;
                 else continue;
                 if (r.destroyed || !r.enabled) continue;
-                if (_worldCount == _world.Length) Array.Resize(ref _world, _world.Length * 2);
-                _world[_worldCount++] = new WorldEntry { renderer = r, layer = r.LayerIndex, order = r.sortingOrder };
+                if (_foundCount == _found.Length)
+                {
+                    Array.Resize(ref _found, _found.Length * 2);
+                    Array.Resize(ref _foundAt, _found.Length);
+                }
+                _foundAt[_foundCount] = t;
+                _found[_foundCount++] = r;
             }
             var kids = t.children;
             for (int i = 0; i < kids.Count; i++) Collect(kids[i]);
@@ -128,11 +163,11 @@ namespace QuiverDuel.Engine.Rendering
             return !(x1 >= 0 && y1 >= 0 && x0 <= _w && y0 <= _h);
         }
 
-        private void EmitSprite(SpriteRenderer sr)
+        private void EmitSprite(SpriteRenderer sr, Transform at)
         {
             var sp = sr.sprite;
             if (sp == null || sp.texture == null || sr.color.a <= 0) return;
-            var m = sr.transform.localToWorld * _cam;
+            var m = at.localToWorld * _cam;
             var size = sr.LocalSize;
             float x0 = -sp.pivot.X * size.X, y0 = -sp.pivot.Y * size.Y;
             float x1 = x0 + size.X, y1 = y0 + size.Y;

@@ -14,6 +14,8 @@ namespace QuiverDuel.Engine.Rendering
         private static readonly HashSet<string> Reported = new HashSet<string>();
 
         public static int Count => Names.Count;
+        /// <summary>Bumped whenever the layers or their order change, so a layer's position may be kept until then.</summary>
+        public static int Version { get; private set; }
         public static string GetName(int index) => index >= 0 && index < Names.Count ? Names[index] : "Default";
         public static string Last => Names[Names.Count - 1];
 
@@ -22,6 +24,7 @@ namespace QuiverDuel.Engine.Rendering
         {
             Names.Clear();
             Reported.Clear();
+            Version++;
             if (names != null)
                 foreach (var n in names)
                     if (!string.IsNullOrEmpty(n) && !Names.Contains(n)) Names.Add(n);
@@ -31,7 +34,7 @@ namespace QuiverDuel.Engine.Rendering
         /// <summary>Appends a layer on top; a name already there is left where it is.</summary>
         public static void Add(string name)
         {
-            if (!string.IsNullOrEmpty(name) && !Names.Contains(name)) Names.Add(name);
+            if (!string.IsNullOrEmpty(name) && !Names.Contains(name)) { Names.Add(name); Version++; }
         }
 
         /// <summary>The sort position of a layer; unknown names log once and sort as "Default".</summary>

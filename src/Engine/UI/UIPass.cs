@@ -53,6 +53,12 @@ namespace QuiverDuel.Engine.UI
         private bool _wantDraw, _wantPicks;
         private float _w, _h;
 
+        // The enabled canvases the last walk found outside other canvases, in hierarchy order; the
+        // scene is walked for them again only when a scene tree changed shape.
+        private Canvas?[] _roots = new Canvas?[16];
+        private int _rootCount;
+        private SceneTreeStamp _rootsFor;
+
         public void Run(EngineHost host, float screenW, float screenH, DrawBuffer? draw, bool collectPicks)
         {
             _w = screenW; _h = screenH;
@@ -65,8 +71,12 @@ namespace QuiverDuel.Engine.UI
             pickCount = 0;
             if (host == null) return;
 
-            FindRootCanvases(host.Scenes.PersistentScene);
-            FindRootCanvases(host.Scenes.ActiveScene);
+            FindRoots(host.Scenes.PersistentScene, host.Scenes.ActiveScene);
+            for (int i = 0; i < _rootCount; i++)
+            {
+                var canvas = _roots[i]!;
+                AddEntry(canvas, new State { node = UILayout.Root(canvas, _w, _h), alpha = 1, interactable = true, blocks = true });
+            }
 
             for (int i = 0; i < _entryCount; i++)
             {
@@ -112,6 +122,17 @@ namespace QuiverDuel.Engine.UI
             return x.seq > y.seq;
         }
 
+        private void FindRoots(Scene persistent, Scene active)
+        {
+            if (_rootsFor.Holds(persistent, active)) return;
+            _rootsFor.Begin(persistent, active);
+            Array.Clear(_roots, 0, _rootCount);
+            _rootCount = 0;
+            FindRootCanvases(persistent);
+            FindRootCanvases(active);
+            _rootsFor.Done();
+        }
+
         private void FindRootCanvases(Scene scene)
         {
             if (scene == null) return;
@@ -128,8 +149,8 @@ namespace QuiverDuel.Engine.UI
             {
                 if (canvas.enabled)
                 {
-                    var st = new State { node = UILayout.Root(canvas, _w, _h), alpha = 1, interactable = true, blocks = true };
-                    AddEntry(canvas, st);
+                    if (_rootCount == _roots.Length) Array.Resize(ref _roots, _roots.Length * 2);
+                    _roots[_rootCount++] = canvas;
                 }
                 return;
             }
