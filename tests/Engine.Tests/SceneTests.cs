@@ -106,10 +106,116 @@ namespace QuiverDuel.Engine.Tests
             Assert.True(op.isDone);
             Assert.Equal(Time.frameCount, builtAt);
 
+            // The young objects of the build: the youngest generation N frames later, the next one in the frame after.
             for (int i = 0; i < 4; i++) host.Step(1 / 60f);
+            int youngest = System.GC.CollectionCount(0);
+            host.Step(1 / 60f);
+            if (collect) Assert.True(System.GC.CollectionCount(0) > youngest);
             young = System.GC.CollectionCount(1);
             host.Step(1 / 60f);
             if (collect) Assert.True(System.GC.CollectionCount(1) > young);
+        }
+
+        [Theory]
+        [InlineData(false)]
+        [InlineData(true)]
+        public void AnAsyncLoadInPartsWakesTheWholeSceneAtOnceAsALoadAtOnceDoes(bool inParts)
+        {
+            using var host = new EngineHost(1) { RethrowComponentExceptions = true };
+            var log = new List<string>();
+            bool partsSeeOld = false;
+            IEnumerator Parts(Scene s)
+            {
+                var a = new GameObject("a");
+                a.AddComponent(new Probe(log, "a"));
+                new GameObject("a1", a.transform).AddComponent(new Probe(log, "a1"));
+                yield return null;
+                // Each part builds into the new scene, as a load at once does.
+                partsSeeOld |= GameObject.Find("old") != null;
+                new GameObject("b").AddComponent(new Probe(log, "b") { OnAwake = p => log.Add(GameObject.Find("a1") != null ? "b.sees-a1" : "b.alone") });
+                yield return null;
+                new Prefab("c", parent =>
+                {
+                    var c = new GameObject("c", parent);
+                    c.AddComponent(new Probe(log, "c"));
+                    return c;
+                }).Instantiate();
+            }
+            host.Scenes.RegisterInParts("B", Parts);
+            host.Scenes.RegisterPreparation("B", () => new Prep { Frames = 2 });
+            host.Scenes.BuildAsyncLoadsInParts = inParts;
+            host.Scenes.HoldPaintAfterAsyncBuild = true;
+            var old = new GameObject("old");
+            int spawned = 0;
+            // The old scene goes on between parts; what it makes then wakes at once, not with the new scene.
+            old.AddComponent(new Probe(log, "old")
+            {
+                OnUpdateDo = p => new GameObject("spawn").AddComponent(new Probe(log, "spawn" + spawned++))
+            });
+            host.Step(1 / 60f);
+
+            var op = host.Scenes.LoadSceneAsync("B");
+            var frames = new List<List<string>>();
+            var held = new List<bool>();
+            for (int i = 0; i < 6 && !op.isDone; i++)
+            {
+                log.Clear();
+                host.Step(1 / 60f);
+                frames.Add(new List<string>(log));
+                held.Add(host.Scenes.HoldingPaint);
+                if (!op.isDone)
+                {
+                    Assert.Equal("Untitled", host.Scenes.ActiveScene.name);
+                    Assert.Null(GameObject.Find("a"));
+                    Assert.DoesNotContain("a.awake", log);
+                    Assert.Contains("old.update", log);
+                    Assert.Contains("spawn" + (spawned - 1) + ".awake", log);
+                }
+            }
+
+            Assert.True(op.isDone);
+            Assert.Equal(inParts ? 4 : 2, frames.Count);
+            Assert.False(partsSeeOld);
+            Assert.Equal("B", host.Scenes.ActiveScene.name);
+            for (int i = 0; i < held.Count; i++) Assert.Equal(i == held.Count - 1, held[i]);
+            // The frame that replaces the scene: the old one goes, then everything made wakes in the order it was made.
+            var last = frames[frames.Count - 1];
+            int from = last.IndexOf("old.disable");
+            Assert.Equal(new[]
+            {
+                "old.disable", "old.destroy",
+                "a.awake", "a.enable", "a1.awake", "a1.enable", "b.awake", "b.sees-a1", "b.enable", "c.awake", "c.enable",
+                "a.start", "a1.start", "b.start", "c.start",
+            }, last.GetRange(from, 15));
+            Assert.NotNull(GameObject.Find("c"));
+        }
+
+        [Fact]
+        public void APartThatFailsIsReportedAndTheSceneComesWithWhatWasMade()
+        {
+            using var host = new EngineHost(1);
+            using var capture = new Log.Capture();
+            var log = new List<string>();
+            IEnumerator Parts(Scene s)
+            {
+                new GameObject("a").AddComponent(new Probe(log, "a"));
+                yield return null;
+                throw new System.InvalidOperationException("no second part");
+            }
+            host.Scenes.RegisterInParts("B", Parts);
+            host.Scenes.BuildAsyncLoadsInParts = true;
+            var op = host.Scenes.LoadSceneAsync("B");
+            host.Step(1 / 60f);
+            Assert.False(op.isDone);
+            host.Step(1 / 60f);
+
+            Assert.True(op.isDone);
+            Assert.Equal("B", host.Scenes.ActiveScene.name);
+            Assert.Contains("a.awake", log);
+            Assert.Contains(capture.Lines, l => l.Contains("no second part"));
+            // The build was closed: what comes next wakes at once.
+            new GameObject("later").AddComponent(new Probe(log, "later"));
+            Assert.Contains("later.awake", log);
         }
 
         [Theory]

@@ -111,6 +111,28 @@ namespace QuiverDuel.Engine.Core
 
         internal void DeferActivation(Component c) => _deferredActivation.Add(c);
 
+        /// <summary>
+        /// Sets the open outermost build aside so that frames can run between parts of it: what it made
+        /// moves to <paramref name="made"/>, not awake, and later objects wake as usual.
+        /// <see cref="ResumeBuild"/> opens it again with what it had made.
+        /// </summary>
+        internal void SuspendBuild(List<Component> made)
+        {
+            if (_buildDepth != 1) throw new InvalidOperationException("Only an outermost build can be set aside.");
+            int start = _buildStarts[_buildStarts.Count - 1];
+            for (int i = start; i < _deferredActivation.Count; i++) made.Add(_deferredActivation[i]);
+            _deferredActivation.RemoveRange(start, _deferredActivation.Count - start);
+            _buildStarts.RemoveAt(_buildStarts.Count - 1);
+            _buildDepth = 0;
+        }
+
+        internal void ResumeBuild(List<Component> made)
+        {
+            BeginBuild();
+            _deferredActivation.AddRange(made);
+            made.Clear();
+        }
+
         internal void QueueDestroy(GameObject go)
         {
             if (go == null || go.destroyed || go.destroyQueued) return;

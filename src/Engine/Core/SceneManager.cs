@@ -1,4 +1,5 @@
 using System;
+using System.Collections;
 using System.Collections.Generic;
 
 namespace QuiverDuel.Engine.Core
@@ -12,13 +13,15 @@ namespace QuiverDuel.Engine.Core
         private readonly EngineHost _host;
         private readonly Dictionary<string, Action<Scene>> _builders = new Dictionary<string, Action<Scene>>();
         private readonly Dictionary<string, Func<IScenePreparation>> _preparations = new Dictionary<string, Func<IScenePreparation>>();
+        private readonly Dictionary<string, Func<Scene, IEnumerator>> _partBuilders = new Dictionary<string, Func<Scene, IEnumerator>>();
         private readonly List<AsyncOperation> _loads = new List<AsyncOperation>();
 
         /// <summary>
         /// For runs that show frames: an async load with a preparation spends one more loading frame on
         /// a blocking collection of the young generations (gen1) before its scene is built, and the young objects the build made
-        /// are collected <see cref="CollectAfterLoadFrames"/> frames later, while the new scene sits
-        /// idle, rather than in the middle of the build or of the first moves of play.
+        /// are collected <see cref="CollectAfterLoadFrames"/> frames later (gen0, then gen1 in the next
+        /// frame), while the new scene sits idle, rather than in the middle of the build or of the
+        /// first moves of play.
         /// </summary>
         public bool CollectAroundAsyncLoads { get; set; }
         public int CollectAfterLoadFrames { get; set; } = 20;
@@ -29,6 +32,25 @@ namespace QuiverDuel.Engine.Core
         /// scene's first paint each get a frame of their own. <see cref="HoldingPaint"/> tells the host.
         /// </summary>
         public bool HoldPaintAfterAsyncBuild { get; set; }
+
+        /// <summary>
+        /// For runs that show frames: an async load of a scene registered with
+        /// <see cref="RegisterInParts"/> makes one part of it a frame, once its preparation is done,
+        /// while the old scene stays active and shown. The new scene's objects wait unawake and
+        /// unseen; the frame of the last part replaces the old scene and wakes them all in the order
+        /// they were made, as a load at once does.
+        /// </summary>
+        public bool BuildAsyncLoadsInParts { get; set; }
+
+        private sealed class PartBuild
+        {
+            public readonly AsyncOperation op;
+            public readonly Scene scene;
+            public readonly List<Component> made = new List<Component>();
+            public IEnumerator? parts;
+            public PartBuild(AsyncOperation op, Scene scene) { this.op = op; this.scene = scene; }
+        }
+        private PartBuild? _partBuild;
 
         /// <summary>Whether the step just run built an async load's scene under <see cref="HoldPaintAfterAsyncBuild"/>.</summary>
         public bool HoldingPaint { get; private set; }
@@ -46,7 +68,25 @@ namespace QuiverDuel.Engine.Core
             PersistentScene = new Scene("DontDestroyOnLoad");
         }
 
-        public void Register(string name, Action<Scene> builder) => _builders[name] = builder;
+        public void Register(string name, Action<Scene> builder)
+        {
+            _builders[name] = builder;
+            _partBuilders.Remove(name);
+        }
+
+        /// <summary>
+        /// A builder that yields between parts of its work. A load at once runs all of it in one go;
+        /// see <see cref="BuildAsyncLoadsInParts"/> for async loads.
+        /// </summary>
+        public void RegisterInParts(string name, Func<Scene, IEnumerator> builder)
+        {
+            _builders[name] = scene =>
+            {
+                var parts = builder(scene);
+                while (parts.MoveNext()) { }
+            };
+            _partBuilders[name] = builder;
+        }
 
         /// <summary>
         /// Work an asynchronous load of the scene does before the scene is built (pictures drawn on
@@ -67,8 +107,18 @@ namespace QuiverDuel.Engine.Core
                 Log.Warning("Scene '" + name + "' couldn't be loaded because it has not been added to the build.");
                 return;
             }
-            var old = ActiveScene;
             var scene = new Scene(name);
+            Replace(scene);
+            _host.BeginBuild();
+            try { build(scene); }
+            catch (Exception e) { EngineHost.ReportException(null, "scene " + name, e); }
+            finally { _host.EndBuild(); }
+            SceneLoaded?.Invoke(scene);
+        }
+
+        private void Replace(Scene scene)
+        {
+            var old = ActiveScene;
             ActiveScene = scene;
             if (old != null)
             {
@@ -78,11 +128,40 @@ namespace QuiverDuel.Engine.Core
                     old.roots[i].DestroyNow();
                 old.roots.Clear();
             }
-            _host.BeginBuild();
-            try { build(scene); }
-            catch (Exception e) { EngineHost.ReportException(null, "scene " + name, e); }
-            finally { _host.EndBuild(); }
-            SceneLoaded?.Invoke(scene);
+        }
+
+        /// <summary>Makes the next part of an async load's scene; true once the last part is made.</summary>
+        private bool BuildPart(AsyncOperation op, Func<Scene, IEnumerator> builder)
+        {
+            var b = _partBuild;
+            if (b != null && b.op != op) return false; // another load's parts come first
+            if (b == null) _partBuild = b = new PartBuild(op, new Scene(op.sceneName));
+            // While a part is made the new scene is the active one, as during a load at once.
+            var shown = ActiveScene;
+            ActiveScene = b.scene;
+            _host.ResumeBuild(b.made);
+            bool more = false;
+            try
+            {
+                b.parts ??= builder(b.scene);
+                more = b.parts.MoveNext();
+            }
+            catch (Exception e) { EngineHost.ReportException(null, "scene " + op.sceneName, e); }
+            finally
+            {
+                _host.SuspendBuild(b.made);
+                ActiveScene = shown;
+            }
+            return !more;
+        }
+
+        private void ActivatePartBuild(PartBuild b)
+        {
+            _partBuild = null;
+            Replace(b.scene);
+            _host.ResumeBuild(b.made);
+            _host.EndBuild();
+            SceneLoaded?.Invoke(b.scene);
         }
 
         /// <summary>Starts loading a scene over several frames; it replaces the active one when allowed to activate.</summary>
@@ -108,7 +187,8 @@ namespace QuiverDuel.Engine.Core
         internal void Tick(float unscaledDt)
         {
             HoldingPaint = false;
-            if (_collectIn > 0 && --_collectIn == 0) GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+            // The youngest generation, then the next in the frame after: each pause is about half of one collection of both.
+            if (_collectIn > 0 && --_collectIn <= 1) GC.Collect(1 - _collectIn, GCCollectionMode.Forced, blocking: true);
             for (int i = 0; i < _loads.Count; i++)
             {
                 var op = _loads[i];
@@ -140,13 +220,16 @@ namespace QuiverDuel.Engine.Core
                 }
                 if (ready && op.allowSceneActivation)
                 {
+                    if (BuildAsyncLoadsInParts && _partBuilders.TryGetValue(op.sceneName, out var parts) && !BuildPart(op, parts))
+                        continue;
                     if (_collectedFor == op)
                     {
                         _collectedFor = null;
-                        _collectIn = CollectAfterLoadFrames;
+                        _collectIn = CollectAfterLoadFrames + 1;
                     }
                     _loads.RemoveAt(i--);
-                    LoadScene(op.sceneName);
+                    if (_partBuild != null && _partBuild.op == op) ActivatePartBuild(_partBuild);
+                    else LoadScene(op.sceneName);
                     if (HoldPaintAfterAsyncBuild) HoldingPaint = true;
                     op.Finish();
                 }

@@ -32,11 +32,25 @@ namespace QuiverDuel
             var painter = Loaded("QuiverDuel.Engine.Desktop");
             new Thread(() => Run(typeof(GameManager).Assembly, typeof(EngineHost).Assembly)) { IsBackground = true, Name = "code warm-up", Priority = ThreadPriority.BelowNormal }.Start();
             var physics = Referenced(typeof(EngineHost).Assembly, "Aether.Physics2D");
-            new Thread(() => Run(painter, physics)) { IsBackground = true, Name = "code warm-up 2", Priority = ThreadPriority.BelowNormal }.Start();
+            new Thread(() => { FirstUses(); Run(painter, physics); }) { IsBackground = true, Name = "code warm-up 2", Priority = ThreadPriority.BelowNormal }.Start();
             InstantiationWarmup.Start(typeof(GameManager).Assembly, typeof(EngineHost).Assembly, painter, physics);
         }
 
         private static int _running;
+
+        // Runtime code whose first call is slow and that a frame of play makes: the ads check their
+        // key with a pattern in the loading screen's first frame; the reminders read back their
+        // round-trip dates on their first poll, a second into the home screen.
+        private static void FirstUses()
+        {
+            try
+            {
+                new System.Text.RegularExpressions.Regex("^[0-9a-f]{8}\\z", System.Text.RegularExpressions.RegexOptions.CultureInvariant).IsMatch("0123abcd");
+                var text = DateTime.Now.ToString("o", System.Globalization.CultureInfo.InvariantCulture);
+                DateTime.TryParse(text, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.RoundtripKind, out _);
+            }
+            catch (Exception e) { Log.Warning("Code warm-up: " + e.Message); }
+        }
 
         private static void Run(Assembly a, Assembly b)
         {

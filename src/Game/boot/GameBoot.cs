@@ -1,4 +1,5 @@
 using System;
+using System.Collections;
 using QuiverDuel.Engine.Core;
 using QuiverDuel.Engine.Services;
 
@@ -75,18 +76,30 @@ namespace QuiverDuel
                 LoadingSceneBuilder.Build(scene);
                 loadingSceneExtras?.Invoke(scene);
             });
-            host.Scenes.Register(GamePlayScene, scene =>
-            {
-                GamePlayPreload.BeginBuild();
-                try { (gamePlayBuilder ?? global::GamePlaySceneBuilder.Build)(scene); }
-                finally { GamePlayPreload.EndBuild(); }
-                GamePlayPreload.LearnUntilFirstFight(host);
-            });
+            host.Scenes.RegisterInParts(GamePlayScene, scene => BuildGamePlay(host, scene));
             host.Scenes.RegisterPreparation(GamePlayScene, () => GamePlayPreload.Start(prepareInBackground));
             // Collections where the player does not feel them; headless loads keep their frames.
             host.Scenes.CollectAroundAsyncLoads = prepareInBackground;
             host.Scenes.HoldPaintAfterAsyncBuild = prepareInBackground;
+            host.Scenes.BuildAsyncLoadsInParts = prepareInBackground;
             host.Scenes.LoadScene(LoadingScene);
+        }
+
+        // In a window the parts are made one a frame behind the loading bar (see SceneManager.BuildAsyncLoadsInParts).
+        private static IEnumerator BuildGamePlay(EngineHost host, Scene scene)
+        {
+            GamePlayPreload.BeginBuild();
+            try
+            {
+                if (gamePlayBuilder != null) gamePlayBuilder(scene);
+                else
+                {
+                    var parts = global::GamePlaySceneBuilder.BuildInParts(scene);
+                    while (parts.MoveNext()) yield return null;
+                }
+            }
+            finally { GamePlayPreload.EndBuild(); }
+            GamePlayPreload.LearnUntilFirstFight(host);
         }
 
         internal static void ResetStatics()

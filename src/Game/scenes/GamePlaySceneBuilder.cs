@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using QuiverDuel.Art;
 using QuiverDuel.Engine.Animation;
@@ -45,59 +46,78 @@ public static class GamePlaySceneBuilder
 
     public static void Build(Scene scene)
     {
+        // Everything is made inside one build so that every component wakes with its references set.
+        new Prefab("GamePlay", parent =>
+        {
+            GameObject root = null;
+            var parts = BuildInParts(parent, made => root = made);
+            while (parts.MoveNext()) { }
+            return root;
+        }).Instantiate();
+    }
+
+    /// <summary>
+    /// The same scene in parts of a few milliseconds each, for a load that makes one part a frame
+    /// behind the loading screen; the caller holds the build open until the last part, so nothing
+    /// wakes before the whole scene is made.
+    /// </summary>
+    public static IEnumerator BuildInParts(Scene scene) => BuildInParts(null, null);
+
+    static IEnumerator BuildInParts(Transform parent, System.Action<GameObject> made)
+    {
         ArtRegistry.RegisterAll();
         var data = DataHolder.instance != null ? DataHolder.instance.gameData : null;
         int chapter = data != null ? System.Math.Max(0, data.missionNum / 10) : 0;
 
-        // Everything is made inside one build so that every component wakes with its references set.
-        GameManager gm = null;
-        new Prefab("GamePlay", parent =>
-        {
-            var root = new GameObject("GamePlay", parent);
-            var cameraRig = BuildCamera(root.transform, chapter, out var camAnim);
-            var sound = BuildSound(root.transform);
-            var pool = BuildPool(root.transform);
+        var root = new GameObject("GamePlay", parent);
+        made?.Invoke(root);
+        var cameraRig = BuildCamera(root.transform, chapter, out var camAnim);
+        var sound = BuildSound(root.transform);
+        var pool = BuildPool(root.transform);
+        yield return null;
 
-            var gmObject = new GameObject("GameManager", root.transform);
-            gm = gmObject.AddComponent<GameManager>();
-            gm.cameraObject = cameraRig.gameObject;
-            gm.camAnim = camAnim;
-            gm.colorStarts = ArtColors.ChapterColors();
-            gm.audioSource = gmObject.AddComponent<AudioSource>();
-            gm.e_AudioClip.gameWin = Clip("win");
-            gm.e_AudioClip.gameLose = Clip("lose");
-            BuildAimMarks(gm, root.transform);
+        var gmObject = new GameObject("GameManager", root.transform);
+        var gm = gmObject.AddComponent<GameManager>();
+        gm.cameraObject = cameraRig.gameObject;
+        gm.camAnim = camAnim;
+        gm.colorStarts = ArtColors.ChapterColors();
+        gm.audioSource = gmObject.AddComponent<AudioSource>();
+        gm.e_AudioClip.gameWin = Clip("win");
+        gm.e_AudioClip.gameLose = Clip("lose");
+        BuildAimMarks(gm, root.transform);
 
-            var hero = FighterTemplates.Hero().Instantiate(root.transform).GetComponent<Hero>();
-            hero.transform.position = new Vector2(0f, 8f);
-            hero.gameManager = gm;
-            gm.hero = hero;
-            // The hero's own moving platform, for waves fought from one.
-            hero.platformDynamic = GamePlayTemplates.PlatformDynamicPrefab.Instantiate(root.transform).GetComponent<PlatformDynamic>();
-            cameraRig.gameObject.GetComponent<CameraMove>().hero = hero.gameObject;
+        var hero = FighterTemplates.Hero().Instantiate(root.transform).GetComponent<Hero>();
+        hero.transform.position = new Vector2(0f, 8f);
+        hero.gameManager = gm;
+        gm.hero = hero;
+        // The hero's own moving platform, for waves fought from one.
+        hero.platformDynamic = GamePlayTemplates.PlatformDynamicPrefab.Instantiate(root.transform).GetComponent<PlatformDynamic>();
+        cameraRig.gameObject.GetComponent<CameraMove>().hero = hero.gameObject;
 
-            BuildObstacles(gm, root.transform);
-            gm.effect_enemy = CombatTemplates.ArrowSkillStatus.Instantiate(root.transform).GetComponent<ArrowSkillParrent>();
-            var bubble = CombatTemplates.Bubble(hero);
+        BuildObstacles(gm, root.transform);
+        gm.effect_enemy = CombatTemplates.ArrowSkillStatus.Instantiate(root.transform).GetComponent<ArrowSkillParrent>();
+        var bubble = CombatTemplates.Bubble(hero);
 
-            // Coins fly to the counter at the top left; the target rides with the camera.
-            var coinTarget = new GameObject("CoinTarget", cameraRig);
-            coinTarget.transform.localPosition = new Vector2(-2.25f, 4.45f);
-            gm.targetCoinPosition = coinTarget.transform;
+        // Coins fly to the counter at the top left; the target rides with the camera.
+        var coinTarget = new GameObject("CoinTarget", cameraRig);
+        coinTarget.transform.localPosition = new Vector2(-2.25f, 4.45f);
+        gm.targetCoinPosition = coinTarget.transform;
+        yield return null;
 
-            var gameCanvas = GamePlayScreenBuilder.Build(root.transform, gm, hero, bubble);
-            PauseBuilder.Build(root.transform, gm);
-            FightHintsBuilder.Build(gm);
-            LevelEndBuilder.Build(root.transform, gm);
-            WantedListBuilder.Build(gm);
-            RewardBuilder.BuildForWinScreen(gm);
-            // The rewarded videos, interstitials and banner of every screen go through this manager.
-            AdsSceneObjects.Add(root.transform);
-            // The promotions of the maker's other games on the home screen.
-            PromoHomeBuilder.Build(root.transform, gameCanvas);
-            if (QuiverDuel.GameBoot.Options.bot) gmObject.AddComponent<DuelBot>();
-            return root;
-        }).Instantiate();
+        var gameCanvas = GamePlayScreenBuilder.Build(root.transform, gm, hero, bubble);
+        yield return null;
+
+        PauseBuilder.Build(root.transform, gm);
+        FightHintsBuilder.Build(gm);
+        LevelEndBuilder.Build(root.transform, gm);
+        WantedListBuilder.Build(gm);
+        RewardBuilder.BuildForWinScreen(gm);
+        // The rewarded videos, interstitials and banner of every screen go through this manager.
+        AdsSceneObjects.Add(root.transform);
+        // The promotions of the maker's other games on the home screen.
+        PromoHomeBuilder.Build(root.transform, gameCanvas);
+        if (QuiverDuel.GameBoot.Options.bot) gmObject.AddComponent<DuelBot>();
+        yield return null;
     }
 
     static Transform BuildCamera(Transform parent, int chapter, out Animator anim)
